@@ -1,0 +1,1 @@
+Console.WriteLine(typeof(Raylib_cs.Raylib).Name);

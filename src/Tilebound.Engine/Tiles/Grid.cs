@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Tilebound.Engine.Tiles;
+
+/// <summary>
+/// A rectangular cell grid on the plane. World-to-cell floors per axis; a cell's centre is
+/// <c>origin + (c + 0.5) × size</c>. The z axis takes part in both conversions.
+/// </summary>
+public sealed class Grid
+{
+    public Grid(Vector3 origin, Vector3 cellSize)
+    {
+        if (cellSize.X <= 0 || cellSize.Y <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
+        }
+
+        Origin = origin;
+        CellSize = cellSize.Z <= 0 ? cellSize with { Z = 1 } : cellSize;
+    }
+
+    public Vector3 Origin { get; }
+
+    public Vector3 CellSize { get; }
+
+    public GridCoord WorldToCell(Vector3 world) => new(
+        (int)MathF.Floor((world.X - Origin.X) / CellSize.X),
+        (int)MathF.Floor((world.Y - Origin.Y) / CellSize.Y),
+        (int)MathF.Floor((world.Z - Origin.Z) / CellSize.Z));
+
+    public Vector3 CellCenter(GridCoord cell) => new(
+        Origin.X + ((cell.X + 0.5f) * CellSize.X),
+        Origin.Y + ((cell.Y + 0.5f) * CellSize.Y),
+        Origin.Z + ((cell.Z + 0.5f) * CellSize.Z));
+
+    /// <summary>The centre on the plane (z = origin z), used where z carries no meaning.</summary>
+    public Vector2 CellCenter2D(int x, int y) => new(
+        Origin.X + ((x + 0.5f) * CellSize.X),
+        Origin.Y + ((y + 0.5f) * CellSize.Y));
+}

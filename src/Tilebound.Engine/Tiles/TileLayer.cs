@@ -1,0 +1,95 @@
+namespace Tilebound.Engine.Tiles;
+
+/// <summary>
+/// A rectangular layer of tiles on a grid. Cell (x, y) of the grid is stored at
+/// (x - MinX, y - MinY); anything outside the rectangle holds no tile.
+/// A tile is an index into <see cref="Tiles"/>; 0 means empty.
+/// </summary>
+public sealed class TileLayer
+{
+    private readonly int[] _tiles;
+
+    public TileLayer(string name, Grid grid, int minX, int minY, int width, int height, TileSet? tileSet = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        Name = name;
+        Grid = grid;
+        MinX = minX;
+        MinY = minY;
+        Width = width;
+        Height = height;
+        TileSet = tileSet;
+        _tiles = new int[width * height];
+    }
+
+    public string Name { get; }
+
+    public Grid Grid { get; }
+
+    public int MinX { get; }
+
+    public int MinY { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Where the layer's tile ids are drawn from; null for logic-only layers.</summary>
+    public TileSet? TileSet { get; }
+
+    public bool Visible { get; set; } = true;
+
+    /// <summary>Sorting layer of the tiles when drawn (tile layers draw before sprites of the same layer).</summary>
+    public string SortingLayer { get; set; } = "Default";
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>When set, the layer is an obstacle for ray and line casts on these physics layers.</summary>
+    public int BlocksCastsOnLayer { get; set; } = -1;
+
+    public bool HasTile(int x, int y)
+    {
+        return TileAt(x, y) != 0;
+    }
+
+    public bool HasTile(GridCoord cell) => cell.Z == 0 && HasTile(cell.X, cell.Y);
+
+    public int TileAt(int x, int y)
+    {
+        var lx = x - MinX;
+        var ly = y - MinY;
+        if ((uint)lx >= (uint)Width || (uint)ly >= (uint)Height)
+        {
+            return 0;
+        }
+
+        return _tiles[(ly * Width) + lx];
+    }
+
+    public void SetTile(int x, int y, int tile)
+    {
+        var lx = x - MinX;
+        var ly = y - MinY;
+        if ((uint)lx >= (uint)Width || (uint)ly >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"cell ({x}, {y}) is outside layer '{Name}'");
+        }
+
+        _tiles[(ly * Width) + lx] = tile;
+    }
+
+    public int CountTiles()
+    {
+        var n = 0;
+        foreach (var t in _tiles)
+        {
+            if (t != 0)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}

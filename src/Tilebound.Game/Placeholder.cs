@@ -1,0 +1,1 @@
+namespace Tilebound.Game; public static class Placeholder {}
