@@ -1,0 +1,445 @@
+using System.Numerics;
+using Tilebound.Engine.Timing;
+
+namespace Tilebound.Engine.Core;
+
+/// <summary>
+/// The live objects of one loaded scene, with the scene's routine scheduler and collision world.
+/// Components added while the scene is being built (or while a template is being instantiated)
+/// are registered first and woken together afterwards, in creation order, so siblings can see
+/// each other in <c>Awake</c>.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<(GameObject Obj, float At)> _delayedDestroy = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private int _deferDepth;
+    private int _nextCreation;
+    private bool _componentsDirty;
+
+    internal Scene(GameRuntime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Scheduler = new Scheduler(runtime.Time, runtime.Log);
+        Physics = new Physics.PhysicsWorld(this);
+    }
+
+    public string Name { get; }
+
+    public GameRuntime Runtime { get; }
+
+    public Scheduler Scheduler { get; private set; }
+
+    public Physics.PhysicsWorld Physics { get; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    internal List<Component> ComponentsInOrder => _components;
+
+    /// <summary>Makes an empty active object at the origin, optionally under a parent.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(this, name) { CreationIndex = _nextCreation++ };
+        _objects.Add(obj);
+        if (parent is not null)
+        {
+            obj.transform.SetParent(parent, false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>
+    /// Builds a fresh object from <paramref name="template"/>; its components are woken before this
+    /// returns and start before their first update.
+    /// </summary>
+    public GameObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        BeginDeferred();
+        GameObject obj;
+        try
+        {
+            obj = CreateObject(template.Name, parent);
+            obj.transform.position = position;
+            obj.transform.rotation = rotation;
+            template.Build(obj);
+        }
+        finally
+        {
+            EndDeferred();
+        }
+
+        return obj;
+    }
+
+    /// <summary>Holds back Awake/OnEnable of new components until the matching <see cref="EndDeferred"/>.</summary>
+    public void BeginDeferred() => _deferDepth++;
+
+    public void EndDeferred()
+    {
+        if (_deferDepth == 0)
+        {
+            throw new InvalidOperationException("EndDeferred without BeginDeferred");
+        }
+
+        if (--_deferDepth > 0)
+        {
+            return;
+        }
+
+        // Registered first, woken after: a component's Awake may add more, which wake in turn.
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.IsDestroyed && c.gameObject.activeInHierarchy)
+            {
+                Wake(c);
+            }
+        }
+
+        _pendingAwake.Clear();
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreationIndex = _nextCreation++;
+        _components.Add(c);
+        Physics.OnComponentAdded(c);
+        if (_deferDepth > 0)
+        {
+            _pendingAwake.Add(c);
+        }
+        else if (c.gameObject.activeInHierarchy)
+        {
+            Wake(c);
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken)
+        {
+            return;
+        }
+
+        c.Awoken = true;
+        Runtime.Guard(c, static x => x.Awake(), "Awake");
+        if (c.enabled && !c.IsDestroyed && c.gameObject.activeInHierarchy && !c.LiveEnabled)
+        {
+            c.LiveEnabled = true;
+            Runtime.Guard(c, static x => x.OnEnable(), "OnEnable");
+        }
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.Awoken)
+        {
+            return;
+        }
+
+        var shouldBeLive = c.enabled && c.gameObject.activeInHierarchy && !c.IsDestroyed;
+        if (shouldBeLive && !c.LiveEnabled)
+        {
+            c.LiveEnabled = true;
+            Physics.OnComponentStateChanged(c);
+            Runtime.Guard(c, static x => x.OnEnable(), "OnEnable");
+        }
+        else if (!shouldBeLive && c.LiveEnabled)
+        {
+            c.LiveEnabled = false;
+            Physics.OnComponentStateChanged(c);
+            Runtime.Guard(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Applies an activation change to an object and everything below it.</summary>
+    internal void OnActivationChanged(GameObject obj)
+    {
+        var active = obj.activeInHierarchy;
+        if (!active)
+        {
+            Scheduler.StopAllFor(obj);
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (active && !c.Awoken)
+            {
+                if (_deferDepth > 0)
+                {
+                    if (!_pendingAwake.Contains(c))
+                    {
+                        _pendingAwake.Add(c);
+                    }
+                }
+                else
+                {
+                    Wake(c);
+                }
+            }
+            else
+            {
+                RefreshEnabled(c);
+            }
+        }
+
+        Physics.OnObjectStateChanged(obj);
+        for (var i = 0; i < obj.transform.childCount; i++)
+        {
+            var child = obj.transform.GetChild(i).gameObject;
+            if (child.activeSelf)
+            {
+                OnActivationChanged(child);
+            }
+        }
+    }
+
+    /// <summary>Destroys the object (and its children) at the end of this frame, or after a delay.</summary>
+    public void Destroy(GameObject? obj, float delaySeconds = 0)
+    {
+        if (!obj.Exists() || obj.DestroyRequested)
+        {
+            return;
+        }
+
+        if (delaySeconds > 0)
+        {
+            _delayedDestroy.Add((obj, Runtime.Time.GameTime + delaySeconds));
+            return;
+        }
+
+        obj.DestroyRequested = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component.Exists() && !_componentDestroyQueue.Contains(component))
+        {
+            _componentDestroyQueue.Add(component);
+        }
+    }
+
+    /// <summary>Marks an object to survive scene loads (a root object only).</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.transform.SetParent(null);
+        obj.IsPersistent = true;
+    }
+
+    /// <summary>End-of-frame commit of every destruction requested so far.</summary>
+    internal void ApplyDestructions()
+    {
+        var now = Runtime.Time.GameTime;
+        for (var i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = _delayedDestroy[i];
+            if (now >= at || obj.IsDestroyed)
+            {
+                _delayedDestroy.RemoveAt(i);
+                Destroy(obj);
+            }
+        }
+
+        if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var c in _componentDestroyQueue)
+        {
+            DestroyComponentNow(c);
+        }
+
+        _componentDestroyQueue.Clear();
+
+        // Destruction callbacks may request more destructions; they take effect in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+        CompactIfDirty();
+    }
+
+    internal void CompactIfDirty()
+    {
+        if (!_componentsDirty)
+        {
+            return;
+        }
+
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _componentsDirty = false;
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        for (var i = obj.transform.childCount - 1; i >= 0; i--)
+        {
+            DestroyNow(obj.transform.GetChild(i).gameObject);
+        }
+
+        Scheduler.StopAllFor(obj);
+        for (var i = obj.Components.Count - 1; i >= 0; i--)
+        {
+            FinishComponent(obj.Components[i]);
+        }
+
+        obj.IsDestroyed = true;
+        obj.transform.SetParent(null, true);
+        _componentsDirty = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Scheduler.StopAll(c);
+        Scheduler.CancelInvoke(c, null);
+        FinishComponent(c);
+        c.gameObject.RemoveComponent(c);
+        _componentsDirty = true;
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.LiveEnabled)
+        {
+            c.LiveEnabled = false;
+            Runtime.Guard(c, static x => x.OnDisable(), "OnDisable");
+        }
+
+        if (c.Awoken)
+        {
+            Runtime.Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+
+        c.IsDestroyed = true;
+        Physics.OnComponentRemoved(c);
+    }
+
+    /// <summary>Tears the scene down for a scene change, keeping persistent objects alive.</summary>
+    internal void Unload(Scene next)
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsPersistent && obj.transform.parent is null)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        _componentsDirty = true;
+        CompactIfDirty();
+        foreach (var obj in _objects)
+        {
+            next.Adopt(obj);
+        }
+
+        Scheduler.TransferPersistentTo(next.Scheduler);
+        _objects.Clear();
+        _components.Clear();
+    }
+
+    private void Adopt(GameObject obj)
+    {
+        obj.Scene = this;
+        obj.CreationIndex = _nextCreation++;
+        _objects.Add(obj);
+        foreach (var c in obj.Components)
+        {
+            c.CreationIndex = _nextCreation++;
+            _components.Add(c);
+            Physics.OnComponentAdded(c);
+        }
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.activeInHierarchy && o.tag == tag)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.activeInHierarchy && o.tag == tag)
+            {
+                results.Add(o);
+            }
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.IsDestroyed && o.activeInHierarchy && o.name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.isActiveAndEnabled))
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.isActiveAndEnabled))
+            {
+                results.Add(t);
+            }
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Tilebound.Engine.Core;
+
+/// <summary>
+/// Position, rotation about z (degrees) and scale, relative to the parent. Children follow their
+/// parent's position, rotation and scale.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => gameObject = owner;
+
+    public GameObject gameObject { get; }
+
+    public Transform? parent { get; private set; }
+
+    public IReadOnlyList<Transform> children => _children;
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public float localRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 position
+    {
+        get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float rotation
+    {
+        get => parent is null ? _localRotation : parent.rotation + _localRotation;
+        set => _localRotation = parent is null ? value : value - parent.rotation;
+    }
+
+    public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = local * lossyScale;
+        var r = rotation * (MathF.PI / 180f);
+        if (r != 0)
+        {
+            var (s, c) = MathF.SinCos(r);
+            scaled = new Vector3((scaled.X * c) - (scaled.Y * s), (scaled.X * s) + (scaled.Y * c), scaled.Z);
+        }
+
+        return position + scaled;
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var d = world - position;
+        var r = -rotation * (MathF.PI / 180f);
+        if (r != 0)
+        {
+            var (s, c) = MathF.SinCos(r);
+            d = new Vector3((d.X * c) - (d.Y * s), (d.X * s) + (d.Y * c), d.Z);
+        }
+
+        var scale = lossyScale;
+        return new Vector3(
+            scale.X == 0 ? 0 : d.X / scale.X,
+            scale.Y == 0 ? 0 : d.Y / scale.Y,
+            scale.Z == 0 ? 0 : d.Z / scale.Z);
+    }
+
+    /// <summary>Re-parents, keeping the world position unless <paramref name="worldPositionStays"/> is false.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent)
+        {
+            return;
+        }
+
+        for (var p = newParent; p is not null; p = p.parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{gameObject.name}' cannot become a child of its own descendant");
+            }
+        }
+
+        var world = position;
+        var worldRot = rotation;
+        parent?._children.Remove(this);
+        parent = newParent;
+        newParent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            position = world;
+            rotation = worldRot;
+        }
+
+        gameObject.OnParentChanged();
+    }
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children)
+        {
+            if (c.gameObject.name == childName)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+}

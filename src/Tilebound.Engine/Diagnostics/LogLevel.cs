@@ -1,0 +1,8 @@
+namespace Tilebound.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

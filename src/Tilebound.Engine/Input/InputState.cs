@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Tilebound.Engine.Input;
+
+/// <summary>
+/// The input of the current frame as game code reads it. Pointer button 0 is the primary
+/// pointer (left click, a tap), 1 the secondary one (right click).
+/// </summary>
+public sealed class InputState
+{
+    private readonly InputFrame _frame = new();
+    private readonly HashSet<Key> _pressed = [];
+    private IInputSource? _source;
+
+    public IInputSource? Source
+    {
+        get => _source;
+        set => _source = value;
+    }
+
+    public Vector2 PointerPosition => _frame.PointerPosition;
+
+    public bool GetPointerDown(int button) => button == 0 ? _frame.PrimaryDown : _frame.SecondaryDown;
+
+    public bool GetPointerUp(int button) => button == 0 ? _frame.PrimaryUp : _frame.SecondaryUp;
+
+    public bool GetPointer(int button) => button == 0 ? _frame.PrimaryHeld : _frame.SecondaryHeld;
+
+    public bool GetKeyDown(Key key) => _pressed.Contains(key);
+
+    public bool GetKey(Key key) => _frame.KeysHeld.Contains(key) || _pressed.Contains(key);
+
+    public bool AnyKeyDown => _pressed.Count > 0 || _frame.PrimaryDown || _frame.SecondaryDown;
+
+    public float WheelDelta => _frame.WheelDelta;
+
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>A key press consumed by a UI widget (a focused text field) is not seen by hotkeys.</summary>
+    public void ConsumeKey(Key key) => _pressed.Remove(key);
+
+    internal void Poll(int frameNumber)
+    {
+        _frame.ClearEvents();
+        _source?.Poll(frameNumber, _frame);
+        _pressed.Clear();
+        foreach (var k in _frame.KeysPressed)
+        {
+            _pressed.Add(k);
+        }
+
+        // PERF: only allocate a string in frames where something was typed.
+        TypedText = _frame.TypedText.Length == 0 ? "" : _frame.TypedText.ToString();
+    }
+}

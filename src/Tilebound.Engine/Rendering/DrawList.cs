@@ -1,0 +1,76 @@
+namespace Tilebound.Engine.Rendering;
+
+/// <summary>A reusable, growing list of draw commands (no allocation once warm).</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[1024];
+
+    public int Count { get; private set; }
+
+    public ref DrawCommand this[int index] => ref _items[index];
+
+    public ReadOnlySpan<DrawCommand> AsSpan() => _items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public ref DrawCommand Add()
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        ref var c = ref _items[Count++];
+        c = default;
+        return ref c;
+    }
+
+    public void AddSprite(Texture texture, RectInt source, float x, float y, float w, float h, Color color,
+        bool flipX = false, bool flipY = false, float rotation = 0)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Sprite;
+        c.Texture = texture;
+        c.Source = source;
+        c.X = x;
+        c.Y = y;
+        c.Width = w;
+        c.Height = h;
+        c.Color = color;
+        c.FlipX = flipX;
+        c.FlipY = flipY;
+        c.Rotation = rotation;
+    }
+
+    public void AddRect(float x, float y, float w, float h, Color color)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Rect;
+        c.X = x;
+        c.Y = y;
+        c.Width = w;
+        c.Height = h;
+        c.Color = color;
+    }
+
+    public void AddText(string text, float x, float y, float fontSize, Color color)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Text;
+        c.Text = text;
+        c.X = x;
+        c.Y = y;
+        c.FontSize = fontSize;
+        c.Color = color;
+    }
+
+    public void AddClip(float x, float y, float w, float h)
+    {
+        ref var c = ref Add();
+        c.Kind = DrawKind.Clip;
+        c.X = x;
+        c.Y = y;
+        c.Width = w;
+        c.Height = h;
+    }
+}
