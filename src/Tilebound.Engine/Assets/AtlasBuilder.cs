@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tilebound.Engine.Rendering;
 
 namespace Tilebound.Engine.Assets;
@@ -109,12 +108,5 @@ public static class AtlasBuilder
                 Array.Copy(f.Pixels, s, dst, d, 4);
             }
         }
-    }
-
-    /// <summary>The sprite's pivot in pixels from its region's top-left, handy for hosts that draw by pixel.</summary>
-    public static Vector2 PixelPivot(Sprite sprite)
-    {
-        ArgumentNullException.ThrowIfNull(sprite);
-        return new Vector2(sprite.Pivot.X * sprite.Region.Width, (1 - sprite.Pivot.Y) * sprite.Region.Height);
     }
 }
