@@ -1,1 +1,0 @@
-namespace Tilebound.Game; public static class Placeholder {}
