@@ -1,0 +1,60 @@
+using Tilebound.Engine.Assets;
+
+namespace Tilebound.ContentBuild;
+
+/// <summary>
+/// Turns the authored content (text sprite sheets, the world layout) into the files the game and
+/// the Tiled editor read: sheet previews, the world tileset image and the world map.
+/// </summary>
+public static class ContentBuilder
+{
+    public const string SpritesDir = "content/sprites";
+    public const string PreviewDir = "content/sprites/preview";
+    public const string MapsDir = "content/maps";
+    public const string WorldMapPath = "content/maps/world.tmj";
+
+    /// <summary>Reads sources under <paramref name="sourceRoot"/>, writes under <paramref name="outputRoot"/>; returns the written paths relative to it.</summary>
+    public static IReadOnlyList<string> Build(string sourceRoot, string outputRoot)
+    {
+        var written = new List<string>();
+        void Write(string relative, byte[] bytes)
+        {
+            var path = Path.Combine(outputRoot, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, bytes);
+            written.Add(relative);
+        }
+
+        var sheets = LoadSheets(sourceRoot);
+        foreach (var sheet in sheets)
+        {
+            Write($"{PreviewDir}/{sheet.Name}.png", SheetPreview.Render(sheet));
+        }
+
+        foreach (var (relative, bytes) in WorldBuilder.Build(sourceRoot, sheets))
+        {
+            Write(relative, bytes);
+        }
+
+        return written;
+    }
+
+    public static List<SpriteSheet> LoadSheets(string sourceRoot) =>
+        Directory.GetFiles(Path.Combine(sourceRoot, SpritesDir), "*.sheet.txt")
+            .Order(StringComparer.Ordinal)
+            .Select(f => SpriteSheet.Parse(File.ReadAllText(f), Path.GetRelativePath(sourceRoot, f)))
+            .ToList();
+
+    public static string FindRepositoryRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tilebound.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new IOException($"no Tilebound.slnx above {start}");
+    }
+}

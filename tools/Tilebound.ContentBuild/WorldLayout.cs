@@ -1,0 +1,169 @@
+namespace Tilebound.ContentBuild;
+
+/// <summary>
+/// The authored world: a legend of characters and a grid of them, one line per map row, top row
+/// first. A legend line is <c>C feature[+feature...] [ObjectType [name=N] [key=value ...]]</c>.
+/// Lines starting with <c>#</c> are comments; the grid follows a line reading <c>map</c>.
+/// </summary>
+public sealed class WorldLayout
+{
+    private WorldLayout(string file, int width, int height, string[] rows, Dictionary<char, LegendEntry> legend, int firstRowLine)
+    {
+        File = file;
+        Width = width;
+        Height = height;
+        Rows = rows;
+        Legend = legend;
+        FirstRowLine = firstRowLine;
+    }
+
+    public string File { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Map rows, top (Tiled row 0) first.</summary>
+    public IReadOnlyList<string> Rows { get; }
+
+    public IReadOnlyDictionary<char, LegendEntry> Legend { get; }
+
+    public int FirstRowLine { get; }
+
+    /// <summary>The legend entry at a column and Tiled row; outside the map, null.</summary>
+    public LegendEntry? At(int col, int row) =>
+        col < 0 || row < 0 || col >= Width || row >= Height ? null : Legend[Rows[row][col]];
+
+    public bool Has(int col, int row, string feature) => At(col, row)?.Features.Contains(feature) ?? false;
+
+    public static WorldLayout Parse(string text, string file)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        var legend = new Dictionary<char, LegendEntry>();
+        var rows = new List<string>();
+        var inLegend = false;
+        var inMap = false;
+        var firstRowLine = 0;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd();
+            var lineNo = i + 1;
+            if (inMap)
+            {
+                if (line.Length == 0)
+                {
+                    continue;
+                }
+
+                foreach (var c in line)
+                {
+                    if (!legend.ContainsKey(c))
+                    {
+                        throw new FormatException($"{file}:{lineNo}: character '{c}' is not in the legend");
+                    }
+                }
+
+                rows.Add(line);
+                continue;
+            }
+
+            var trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed[0] == '#')
+            {
+                continue;
+            }
+
+            if (trimmed == "legend")
+            {
+                inLegend = true;
+            }
+            else if (trimmed == "map")
+            {
+                inMap = true;
+                firstRowLine = lineNo + 1;
+            }
+            else if (inLegend)
+            {
+                var entry = LegendEntry.Parse(trimmed, file, lineNo);
+                if (!legend.TryAdd(entry.Symbol, entry))
+                {
+                    throw new FormatException($"{file}:{lineNo}: legend character '{entry.Symbol}' is defined twice");
+                }
+            }
+            else
+            {
+                throw new FormatException($"{file}:{lineNo}: expected 'legend' or 'map'");
+            }
+        }
+
+        if (rows.Count == 0)
+        {
+            throw new FormatException($"{file}: no map rows");
+        }
+
+        var width = rows[0].Length;
+        for (var r = 0; r < rows.Count; r++)
+        {
+            if (rows[r].Length != width)
+            {
+                throw new FormatException($"{file}: map row {r} has {rows[r].Length} characters, row 0 has {width}");
+            }
+        }
+
+        return new WorldLayout(file, width, rows.Count, [.. rows], legend, firstRowLine);
+    }
+}
+
+/// <summary>One legend character: the features that make up its cell and the object placed there, if any.</summary>
+public sealed record LegendEntry(char Symbol, IReadOnlySet<string> Features, string? ObjectType, string? ObjectName, IReadOnlyDictionary<string, string> Properties)
+{
+    public static readonly IReadOnlySet<string> KnownFeatures = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "grass", "flowers", "road", "plaza", "floor", "water", "wall", "tree", "pine", "rock", "bush",
+        "fence", "house", "bluehouse", "door", "crate", "barrel", "sign", "lamp", "pad",
+    };
+
+    public static LegendEntry Parse(string line, string file, int lineNo)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length < 2 || parts[0].Length != 1)
+        {
+            throw new FormatException($"{file}:{lineNo}: expected 'C feature[+feature] [ObjectType key=value...]'");
+        }
+
+        var features = new HashSet<string>(parts[1].Split('+'), StringComparer.Ordinal);
+        foreach (var f in features)
+        {
+            if (!KnownFeatures.Contains(f))
+            {
+                throw new FormatException($"{file}:{lineNo}: unknown feature '{f}'");
+            }
+        }
+
+        string? type = null, name = null;
+        var props = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 2; i < parts.Length; i++)
+        {
+            var eq = parts[i].IndexOf('=', StringComparison.Ordinal);
+            if (eq < 0 && type is null && i == 2)
+            {
+                type = parts[i];
+            }
+            else if (eq > 0 && parts[i][..eq] == "name")
+            {
+                name = parts[i][(eq + 1)..];
+            }
+            else if (eq > 0)
+            {
+                props[parts[i][..eq]] = parts[i][(eq + 1)..];
+            }
+            else
+            {
+                throw new FormatException($"{file}:{lineNo}: '{parts[i]}' is not key=value");
+            }
+        }
+
+        return new LegendEntry(parts[0][0], features, type, name, props);
+    }
+}
