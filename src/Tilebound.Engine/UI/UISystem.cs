@@ -1,28 +1,263 @@
+using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 
 namespace Tilebound.Engine.UI;
 
-/// <summary>Pointer dispatch to UI widgets and the UI draw pass.</summary>
+/// <summary>
+/// Pointer dispatch to UI widgets and the UI draw pass, over every enabled canvas on an active
+/// object of the running scene.
+/// <para>Pointer (frame step 1, before any <c>Update</c>): the topmost raycast-target graphic
+/// under the pointer is found (highest canvas <see cref="Canvas.sortingOrder"/>, then the
+/// latest in drawing order); its nearest enabled <see cref="Selectable"/> or
+/// <see cref="IPointerClickHandler"/>, looking up from it, handles the pointer. A click is a
+/// press and a release over the same handler; pressing on one and releasing on another does
+/// nothing. Only the primary pointer uses selectables; both pointers click
+/// <see cref="IPointerClickHandler"/>s. Then the focused text field takes the frame's typing.</para>
+/// <para>Draw (after the world): canvases by sorting order, each tree in hierarchy order.</para>
+/// </summary>
 public sealed class UISystem
 {
     private readonly GameRuntime _runtime;
+    private readonly List<Canvas> _canvases = [];
+    private readonly UIWalker _walker = new();
+    private readonly UIDrawContext _drawContext = new();
+    private readonly Component?[] _pressed = new Component?[2];
+    private InputField? _focused;
 
     internal UISystem(GameRuntime runtime) => _runtime = runtime;
 
-    /// <summary>True when the pointer is over a UI element this frame.</summary>
+    /// <summary>
+    /// True for the whole frame when, at the frame's start, the pointer was over a raycast-target
+    /// graphic of an active canvas. Game code tests it before treating a tap as a world tap.
+    /// </summary>
     public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The raycast-target graphic under the pointer at the frame's start.</summary>
+    public Graphic? GraphicUnderPointer { get; private set; }
+
+    /// <summary>The widget (selectable or click handler) under the pointer at the frame's start.</summary>
+    public Component? Hovered { get; private set; }
+
+    /// <summary>The widget the primary pointer went down on and is still held over or away from.</summary>
+    public Component? PressedPrimary => _pressed[0];
+
+    /// <summary>The text field that takes the typing, if any.</summary>
+    public InputField? FocusedInputField => _focused.Exists() ? _focused : null;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+        {
+            _canvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Focus(InputField? field) => _focused = field;
 
     internal void ProcessPointer(Scene scene)
     {
-        _ = scene;
-        _ = _runtime;
-        IsPointerOverUI = false;
+        var input = _runtime.Input;
+        var pointer = input.PointerPosition;
+        SortCanvases();
+        _walker.Hit = null;
+        var screen = _runtime.Screen;
+        Camera? camera = null;
+        var cameraFound = false;
+        foreach (var canvas in _canvases)
+        {
+            if (!Takes(canvas, scene))
+            {
+                continue;
+            }
+
+            if (canvas.renderMode == CanvasRenderMode.WorldSpace && !cameraFound)
+            {
+                camera = _runtime.MainCamera;
+                cameraFound = true;
+            }
+
+            var scale = canvas.ScaleFor(screen);
+            if (canvas.TryRootRect(screen, scale, camera) is { } root)
+            {
+                _walker.Raycast(canvas, root, new Vector2(pointer.X / scale, (screen.Height - pointer.Y) / scale));
+            }
+        }
+
+        GraphicUnderPointer = _walker.Hit;
+        IsPointerOverUI = GraphicUnderPointer is not null;
+        Hovered = FindHandler(GraphicUnderPointer);
+
+        HandleButton(0, input.GetPointerDown(0), input.GetPointer(0), input.GetPointerUp(0), pointer);
+        HandleButton(1, input.GetPointerDown(1), false, input.GetPointerUp(1), pointer);
+
+        var field = FocusedInputField;
+        if (field is not null)
+        {
+            if (field.IsInteractable())
+            {
+                Guard(field, _runtime.Input, static (f, input) => f.ProcessKeyboard(input));
+            }
+            else
+            {
+                Guard(field, 0, static (f, _) => f.DeactivateInputField());
+            }
+        }
     }
 
     internal void Draw(Scene scene, DrawList list)
     {
-        _ = scene;
-        _ = list;
+        SortCanvases();
+        var screen = _runtime.Screen;
+        var ctx = _drawContext;
+        ctx.List = list;
+        ctx.Measurer = _runtime.TextMeasurer;
+        ctx.ScreenHeight = screen.Height;
+        ctx.UnscaledTime = _runtime.Time.UnscaledTime;
+        Camera? camera = null;
+        var cameraFound = false;
+        foreach (var canvas in _canvases)
+        {
+            if (!Takes(canvas, scene))
+            {
+                continue;
+            }
+
+            if (canvas.renderMode == CanvasRenderMode.WorldSpace && !cameraFound)
+            {
+                camera = _runtime.MainCamera;
+                cameraFound = true;
+            }
+
+            ctx.Scale = canvas.ScaleFor(screen);
+            if (canvas.TryRootRect(screen, ctx.Scale, camera) is { } root)
+            {
+                _walker.Draw(canvas, root, ctx);
+            }
+        }
     }
+
+    private static bool Takes(Canvas canvas, Scene scene) =>
+        canvas.isActiveAndEnabled && canvas.gameObject.Scene == scene && !canvas.IsNested;
+
+    private void HandleButton(int button, bool down, bool held, bool up, Vector2 pointer)
+    {
+        var hovered = Hovered;
+        if (down)
+        {
+            _pressed[button] = hovered;
+            if (button == 0)
+            {
+                var focused = FocusedInputField;
+                if (focused is not null && hovered != focused)
+                {
+                    Guard(focused, 0, static (f, _) => f.DeactivateInputField());
+                }
+
+                if (hovered is Selectable s && s.IsInteractable())
+                {
+                    Guard(s, pointer, static (x, p) => x.PointerDown(p));
+                }
+            }
+        }
+        else if (held && button == 0 && _pressed[0] is Selectable dragged && dragged.IsInteractable())
+        {
+            Guard(dragged, pointer, static (x, p) => x.PointerDrag(p));
+        }
+
+        if (!up)
+        {
+            return;
+        }
+
+        var pressed = _pressed[button];
+        _pressed[button] = null;
+        if (pressed is null || pressed != hovered || !pressed.isActiveAndEnabled)
+        {
+            return;
+        }
+
+        if (pressed is Selectable selectable)
+        {
+            if (button == 0 && selectable.IsInteractable())
+            {
+                Guard(selectable, 0, static (x, _) => x.PointerClick());
+            }
+        }
+        else if (pressed is IPointerClickHandler handler)
+        {
+            try
+            {
+                handler.OnPointerClick(button);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                _runtime.Log.Error($"Erro em {pressed.GetType().Name}.OnPointerClick: {ex}", pressed.gameObject);
+            }
+        }
+    }
+
+    /// <summary>The nearest enabled widget at or above the hit graphic, up to its canvas.</summary>
+    private static Component? FindHandler(Graphic? hit)
+    {
+        for (var t = hit?.transform; t is not null; t = t.parent)
+        {
+            var components = t.gameObject.Components;
+            Canvas? canvas = null;
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c is Canvas found)
+                {
+                    canvas = found;
+                }
+                else if ((c is Selectable || c is IPointerClickHandler) && c.isActiveAndEnabled)
+                {
+                    return c;
+                }
+            }
+
+            if (canvas is not null && !canvas.IsNested)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private void Guard<T, TArg>(T c, TArg arg, Action<T, TArg> action)
+        where T : Component
+    {
+        try
+        {
+            action(c, arg);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            _runtime.Log.Error($"Erro em {c.GetType().Name}: {ex}", c.gameObject);
+        }
+    }
+
+    /// <summary>Insertion sort by sorting order, then creation: nearly always already sorted.</summary>
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && After(_canvases[j], c))
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool After(Canvas a, Canvas b) =>
+        a.sortingOrder > b.sortingOrder || (a.sortingOrder == b.sortingOrder && a.CreationIndex > b.CreationIndex);
 }

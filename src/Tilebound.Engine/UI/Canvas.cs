@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Rendering;
+
+namespace Tilebound.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree: every object below it (through the transform hierarchy) that has a
+/// <see cref="RectTransform"/> is laid out, drawn and clicked as UI. Canvas units are reference
+/// pixels; the scale factor is min(window width / reference width, window height / reference
+/// height), so the whole reference layout always fits and the extra room of a wider or taller
+/// window goes to the longer axis, where anchors keep things at the edges. Canvases draw in
+/// ascending <see cref="sortingOrder"/> (creation order on ties); a canvas below another canvas is
+/// part of the outer one.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1280, 720);
+
+    public int sortingOrder;
+
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Window pixels per canvas unit for the current window.</summary>
+    public float ScaleFactor => ScaleFor(Runtime.Screen);
+
+    /// <summary>The window's size in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = Runtime.Screen;
+            var scale = ScaleFor(s);
+            return new Vector2(s.Width / scale, s.Height / scale);
+        }
+    }
+
+    /// <summary>A window pixel (y down) in canvas units (y up from the window's bottom edge).</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screen)
+    {
+        var s = Runtime.Screen;
+        var scale = ScaleFor(s);
+        return new Vector2(screen.X / scale, (s.Height - screen.Y) / scale);
+    }
+
+    /// <summary>A rectangle in canvas units as window pixels (top-left corner, y down).</summary>
+    public Rect CanvasToScreenRect(Rect rect)
+    {
+        var s = Runtime.Screen;
+        return ToScreen(rect, ScaleFor(s), s.Height);
+    }
+
+    /// <summary>The rectangle that the canvas's children are laid out in, in canvas units.</summary>
+    public Rect RootRect => TryRootRect(Runtime.Screen, ScaleFor(Runtime.Screen), Runtime.MainCamera) ?? default;
+
+    /// <summary>True when another canvas above this one owns its tree.</summary>
+    public bool IsNested => transform.parent?.gameObject.GetComponentInParent<Canvas>() is not null;
+
+    internal float ScaleFor(Screen screen)
+    {
+        var rw = referenceResolution.X > 0 ? referenceResolution.X : 1280;
+        var rh = referenceResolution.Y > 0 ? referenceResolution.Y : 720;
+        return MathF.Max(0.01f, MathF.Min(screen.Width / rw, screen.Height / rh));
+    }
+
+    internal static Rect ToScreen(Rect rect, float scale, int screenHeight) =>
+        new(rect.X * scale, screenHeight - (rect.YMax * scale), rect.Width * scale, rect.Height * scale);
+
+    /// <summary>Null for a world-space canvas when there is no camera to place it with.</summary>
+    internal Rect? TryRootRect(Screen screen, float scale, Camera? camera)
+    {
+        if (renderMode == CanvasRenderMode.ScreenSpaceOverlay)
+        {
+            return new Rect(0, 0, screen.Width / scale, screen.Height / scale);
+        }
+
+        if (camera is null)
+        {
+            return null;
+        }
+
+        // The canvas's own rect transform gives the size and pivot around the projected point.
+        var p = camera.WorldToScreenPoint(transform.position);
+        var at = new Vector2(p.X / scale, (screen.Height - p.Y) / scale);
+        var rt = GetComponent<RectTransform>();
+        var size = rt?.sizeDelta ?? Vector2.Zero;
+        var pivot = rt?.pivot ?? new Vector2(0.5f, 0.5f);
+        return new Rect(at.X - (pivot.X * size.X), at.Y - (pivot.Y * size.Y), size.X, size.Y);
+    }
+
+    protected internal override void OnEnable() => Runtime.UI.AddCanvas(this);
+
+    protected internal override void OnDisable() => Runtime.UI.RemoveCanvas(this);
+}

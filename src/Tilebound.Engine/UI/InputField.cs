@@ -1,0 +1,255 @@
+using System.Text;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.Rendering;
+
+namespace Tilebound.Engine.UI;
+
+/// <summary>
+/// A one-line text field. Pressing the primary pointer on it focuses it (the UI system keeps at
+/// most one focused field, see <see cref="UISystem.FocusedInputField"/>); pressing anywhere else,
+/// Enter or Escape ends the edit and raises <see cref="onEndEdit"/>. While focused it takes the
+/// typed characters, Backspace, Delete, Left, Right, Home and End, and consumes every key press
+/// except the function keys, so typing a name never fires a hotkey. It shows its text in
+/// <see cref="textComponent"/> (markup off, so typed brackets stay text) and shows
+/// <see cref="placeholder"/> while the text is empty.
+/// </summary>
+public sealed class InputField : Selectable
+{
+    private readonly StringBuilder _edit = new();
+    private string _text = "";
+    private int _caret;
+
+    public InputField()
+    {
+        onValueChanged = new UIEvent<string>(this);
+        onEndEdit = new UIEvent<string>(this);
+    }
+
+    public UIEvent<string> onValueChanged { get; }
+
+    public UIEvent<string> onEndEdit { get; }
+
+    public Text? textComponent;
+
+    public Graphic? placeholder;
+
+    /// <summary>Most characters kept; 0 means no limit.</summary>
+    public int characterLimit;
+
+    public InputContentType contentType = InputContentType.Standard;
+
+    public Color caretColor = new(50, 50, 50);
+
+    public bool isFocused => Runtime.UI.FocusedInputField == this;
+
+    public int caretPosition => _caret;
+
+    /// <summary>The text; setting it applies the character limit and the content type and raises <see cref="onValueChanged"/> on a change.</summary>
+    public string text
+    {
+        get => _text;
+        set => SetText(value, true);
+    }
+
+    public void SetTextWithoutNotify(string value) => SetText(value, false);
+
+    /// <summary>Focuses the field (ending another field's edit).</summary>
+    public void ActivateInputField()
+    {
+        if (!IsInteractable() || isFocused)
+        {
+            return;
+        }
+
+        Runtime.UI.FocusedInputField?.DeactivateInputField();
+        Runtime.UI.Focus(this);
+        _caret = _text.Length;
+    }
+
+    /// <summary>Ends the edit when focused and raises <see cref="onEndEdit"/>.</summary>
+    public void DeactivateInputField()
+    {
+        if (isFocused)
+        {
+            Runtime.UI.Focus(null);
+            onEndEdit.Invoke(_text);
+        }
+    }
+
+    internal override void PointerDown(System.Numerics.Vector2 screen) => ActivateInputField();
+
+    protected internal override void OnDisable() => DeactivateInputField();
+
+    private void SetText(string? value, bool notify)
+    {
+        _edit.Clear();
+        foreach (var ch in value ?? "")
+        {
+            TryAppend(_edit, _edit.Length, ch);
+        }
+
+        var filtered = _edit.Length == (value?.Length ?? 0) ? value ?? "" : _edit.ToString();
+        _caret = Math.Min(_caret, filtered.Length);
+        if (string.Equals(filtered, _text, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _text = filtered;
+        if (notify)
+        {
+            onValueChanged.Invoke(_text);
+        }
+    }
+
+    /// <summary>Inserts <paramref name="ch"/> at <paramref name="at"/> when the limit and the content type allow it.</summary>
+    private bool TryAppend(StringBuilder into, int at, char ch)
+    {
+        if (char.IsControl(ch) || (characterLimit > 0 && into.Length >= characterLimit))
+        {
+            return false;
+        }
+
+        if (contentType == InputContentType.IntegerNumber && !char.IsAsciiDigit(ch) &&
+            !(ch == '-' && at == 0 && (into.Length == 0 || into[0] != '-')))
+        {
+            return false;
+        }
+
+        into.Insert(at, ch);
+        return true;
+    }
+
+    /// <summary>Applies this frame's typing (called by the UI system while focused).</summary>
+    internal void ProcessKeyboard(InputState input)
+    {
+        _edit.Clear().Append(_text);
+        var caret = Math.Min(_caret, _edit.Length);
+        foreach (var ch in input.TypedText)
+        {
+            if (TryAppend(_edit, caret, ch))
+            {
+                caret++;
+            }
+        }
+
+        if (input.GetKeyDown(Key.Backspace) && caret > 0)
+        {
+            _edit.Remove(--caret, 1);
+        }
+
+        if (input.GetKeyDown(Key.Delete) && caret < _edit.Length)
+        {
+            _edit.Remove(caret, 1);
+        }
+
+        if (input.GetKeyDown(Key.Left))
+        {
+            caret = Math.Max(0, caret - 1);
+        }
+
+        if (input.GetKeyDown(Key.Right))
+        {
+            caret = Math.Min(_edit.Length, caret + 1);
+        }
+
+        if (input.GetKeyDown(Key.Home))
+        {
+            caret = 0;
+        }
+
+        if (input.GetKeyDown(Key.End))
+        {
+            caret = _edit.Length;
+        }
+
+        var ends = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape);
+        ConsumeTypingKeys(input);
+
+        // PERF: a new string only in frames that changed the text.
+        _caret = caret;
+        if (!Matches(_edit, _text))
+        {
+            _text = _edit.ToString();
+            onValueChanged.Invoke(_text);
+        }
+
+        _caret = Math.Min(_caret, _text.Length);
+        if (ends)
+        {
+            DeactivateInputField();
+        }
+    }
+
+    private static void ConsumeTypingKeys(InputState input)
+    {
+        for (var k = Key.A; k <= Key.Delete; k++)
+        {
+            input.ConsumeKey(k);
+        }
+
+        for (var k = Key.Left; k <= Key.RightControl; k++)
+        {
+            input.ConsumeKey(k);
+        }
+    }
+
+    private static bool Matches(StringBuilder sb, string s)
+    {
+        if (sb.Length != s.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (sb[i] != s[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Shows the text and the placeholder (called by the UI passes before the children).</summary>
+    internal void SyncDisplay()
+    {
+        if (textComponent.Exists())
+        {
+            textComponent.richText = false;
+            textComponent.wordWrap = false;
+            textComponent.text = _text;
+        }
+
+        if (placeholder.Exists())
+        {
+            var show = _text.Length == 0;
+            if (placeholder.enabled != show)
+            {
+                placeholder.enabled = show;
+            }
+        }
+    }
+
+    /// <summary>Draws the blinking caret after the text (called by the draw pass after the children).</summary>
+    internal void DrawCaret(UIDrawContext context)
+    {
+        if (!isFocused || !textComponent.Exists() || !textComponent.isActiveAndEnabled ||
+            ((int)(context.UnscaledTime * 2f) & 1) == 1)
+        {
+            return;
+        }
+
+        var t = textComponent;
+        var rt = t.rectTransform;
+        var rect = context.ToScreen(rt is not null ? rt.CanvasRect : GetComponent<RectTransform>()?.CanvasRect ?? default);
+        var px = t.fontSize * context.Scale;
+        var full = context.Measurer.MeasureWidth(_text, px);
+        var before = context.Measurer.MeasureWidth(_text.AsSpan(0, Math.Min(_caret, _text.Length)), px);
+        var x = rect.X + ((rect.Width - full) * t.alignment.Horizontal()) + before;
+        var y = rect.Y + ((rect.Height - px) * t.alignment.Vertical());
+        context.List.AddRect(MathF.Round(x), MathF.Round(y), MathF.Max(1, MathF.Round(context.Scale * 2)), MathF.Round(px), caretColor);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tilebound.Engine.UI;
+
+/// <summary>Padding inside a layout group's rectangle, in canvas units.</summary>
+public readonly record struct RectOffset(float Left, float Right, float Top, float Bottom);

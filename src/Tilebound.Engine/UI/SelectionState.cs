@@ -1,0 +1,9 @@
+namespace Tilebound.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

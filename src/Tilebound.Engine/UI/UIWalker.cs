@@ -1,0 +1,115 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+
+namespace Tilebound.Engine.UI;
+
+/// <summary>
+/// Walks one canvas's tree in drawing order: an object, then its children in child order
+/// (later siblings draw on top). Each visit lays out the object's rectangle from its parent's,
+/// runs its layout group and slider and field upkeep, then hit-tests or draws its graphics.
+/// Inactive objects and their subtrees are skipped. Allocates nothing.
+/// </summary>
+internal sealed class UIWalker
+{
+    private bool _drawing;
+    private Vector2 _pointer;
+    private UIDrawContext? _context;
+
+    /// <summary>The topmost raycast-target graphic under the pointer found so far.</summary>
+    public Graphic? Hit { get; set; }
+
+    /// <summary>Hit-tests the canvas at a point in canvas units; a later (higher) hit replaces <see cref="Hit"/>.</summary>
+    public void Raycast(Canvas canvas, Rect root, Vector2 pointerUnits)
+    {
+        _drawing = false;
+        _pointer = pointerUnits;
+        Visit(canvas.gameObject, root, true);
+    }
+
+    public void Draw(Canvas canvas, Rect root, UIDrawContext context)
+    {
+        _drawing = true;
+        _context = context;
+        Visit(canvas.gameObject, root, true);
+        _context = null;
+    }
+
+    private void Visit(GameObject obj, Rect parentRect, bool isRoot)
+    {
+        if (!obj.activeSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        var rect = parentRect;
+        if (!isRoot)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RectTransform rt)
+                {
+                    rect = rt.ComputeIn(parentRect);
+                    break;
+                }
+            }
+        }
+
+        InputField? field = null;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case LayoutGroup group:
+                    group.Arrange(rect);
+                    break;
+                case Slider slider:
+                    slider.UpdateVisuals();
+                    break;
+                case InputField f:
+                    f.SyncDisplay();
+                    field = f;
+                    break;
+            }
+
+            if (_drawing && c is Selectable s)
+            {
+                s.ApplyTransition();
+            }
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic g || !g.isActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (_drawing)
+            {
+                g.Draw(_context!, _context!.ToScreen(rect));
+            }
+            else if (g.raycastTarget && rect.Contains(_pointer))
+            {
+                Hit = g;
+            }
+        }
+
+        var t = obj.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            Visit(t.GetChild(i).gameObject, rect, false);
+        }
+
+        if (_drawing && field is not null)
+        {
+            field.DrawCaret(_context!);
+        }
+    }
+}
