@@ -28,33 +28,53 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
     }
 
     public float localRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            Changed();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
     }
 
     /// <summary>World position.</summary>
     public Vector3 position
     {
         get => parent is null ? _localPosition : parent.TransformPoint(_localPosition);
-        set => _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+            Changed();
+        }
     }
 
     /// <summary>World rotation about z in degrees.</summary>
     public float rotation
     {
         get => parent is null ? _localRotation : parent.rotation + _localRotation;
-        set => _localRotation = parent is null ? value : value - parent.rotation;
+        set
+        {
+            _localRotation = parent is null ? value : value - parent.rotation;
+            Changed();
+        }
     }
 
     public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
@@ -116,8 +136,12 @@ public sealed class Transform
             rotation = worldRot;
         }
 
+        Changed();
         gameObject.OnParentChanged();
     }
+
+    /// <summary>Tells the collision world, which re-indexes this object's colliders and its children's.</summary>
+    private void Changed() => gameObject.Scene.Physics.OnTransformChanged(this);
 
     public Transform? Find(string childName)
     {

@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace Tilebound.Engine.Physics;
+
+/// <summary>
+/// A uniform grid of buckets keyed by cell; each shape collider sits in every cell its world
+/// rectangle reaches. Shapes reaching more than <see cref="MaxCellsPerCollider"/> cells (or with
+/// non-finite bounds) live in one oversized list that every query tests.
+/// </summary>
+internal sealed class SpatialHash
+{
+    public const int MaxCellsPerCollider = 256;
+
+    // PERF: buckets are kept when they empty, so a character walking back and forth reuses them.
+    private readonly Dictionary<long, List<Collider2D>> _buckets = [];
+    private readonly List<Collider2D> _oversized = [];
+    private float _cellSize;
+    private int _minX = int.MaxValue;
+    private int _minY = int.MaxValue;
+    private int _maxX = int.MinValue;
+    private int _maxY = int.MinValue;
+
+    public SpatialHash(float cellSize) => _cellSize = cellSize;
+
+    public float CellSize => _cellSize;
+
+    /// <summary>Empties the hash and takes a new cell size; callers insert everything again.</summary>
+    public void Reset(float cellSize)
+    {
+        _cellSize = cellSize;
+        _buckets.Clear();
+        _oversized.Clear();
+        _minX = _minY = int.MaxValue;
+        _maxX = _maxY = int.MinValue;
+    }
+
+    /// <summary>Puts a collider where its <see cref="Collider2D.WorldBounds"/> are, moving it if needed.</summary>
+    public void Place(Collider2D c)
+    {
+        var cells = CellsFor(c.WorldBounds);
+        if (cells == c.Cells)
+        {
+            return;
+        }
+
+        Remove(c);
+        c.Cells = cells;
+        if (cells.Placement == HashPlacement.Oversized)
+        {
+            _oversized.Add(c);
+            return;
+        }
+
+        for (var y = cells.MinY; y <= cells.MaxY; y++)
+        {
+            for (var x = cells.MinX; x <= cells.MaxX; x++)
+            {
+                var key = Key(x, y);
+                if (!_buckets.TryGetValue(key, out var bucket))
+                {
+                    bucket = [];
+                    _buckets.Add(key, bucket);
+                }
+
+                bucket.Add(c);
+            }
+        }
+
+        _minX = Math.Min(_minX, cells.MinX);
+        _minY = Math.Min(_minY, cells.MinY);
+        _maxX = Math.Max(_maxX, cells.MaxX);
+        _maxY = Math.Max(_maxY, cells.MaxY);
+    }
+
+    public void Remove(Collider2D c)
+    {
+        var cells = c.Cells;
+        c.Cells = HashCells.None;
+        if (cells.Placement == HashPlacement.None)
+        {
+            return;
+        }
+
+        if (cells.Placement == HashPlacement.Oversized)
+        {
+            _oversized.Remove(c);
+            return;
+        }
+
+        for (var y = cells.MinY; y <= cells.MaxY; y++)
+        {
+            for (var x = cells.MinX; x <= cells.MaxX; x++)
+            {
+                if (_buckets.TryGetValue(Key(x, y), out var bucket))
+                {
+                    // Order inside a bucket carries no meaning: queries sort by registration.
+                    var i = bucket.IndexOf(c);
+                    if (i >= 0)
+                    {
+                        bucket[i] = bucket[^1];
+                        bucket.RemoveAt(bucket.Count - 1);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="results"/> every collider whose cells meet the rectangle, each once
+    /// (colliders already carrying <paramref name="stamp"/> are skipped, the others get it).
+    /// </summary>
+    public void Gather(Bounds2D area, int stamp, List<Collider2D> results)
+    {
+        AddOnce(_oversized, stamp, results);
+        if (_maxX < _minX || !IsFinite(area))
+        {
+            return;
+        }
+
+        // Clip to the occupied cells in floating point, so a huge query never overflows.
+        var x0 = Cell(MathF.Max(area.Min.X, _minX * _cellSize));
+        var y0 = Cell(MathF.Max(area.Min.Y, _minY * _cellSize));
+        var x1 = Math.Min(Cell(MathF.Min(area.Max.X, (_maxX + 1) * _cellSize)), _maxX);
+        var y1 = Math.Min(Cell(MathF.Min(area.Max.Y, (_maxY + 1) * _cellSize)), _maxY);
+        x0 = Math.Max(x0, _minX);
+        y0 = Math.Max(y0, _minY);
+        if (x0 > x1 || y0 > y1)
+        {
+            return;
+        }
+
+        // PERF: a query wider than the populated buckets walks the buckets instead of the cells.
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > _buckets.Count)
+        {
+            foreach (var (key, bucket) in _buckets)
+            {
+                var (x, y) = Unkey(key);
+                if (x >= x0 && x <= x1 && y >= y0 && y <= y1)
+                {
+                    AddOnce(bucket, stamp, results);
+                }
+            }
+
+            return;
+        }
+
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                if (_buckets.TryGetValue(Key(x, y), out var bucket))
+                {
+                    AddOnce(bucket, stamp, results);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Finds the nearest hit among the colliders that <paramref name="accept"/> lets through, walking
+    /// the cells along the ray in order and stopping once no later cell can hold a nearer hit.
+    /// </summary>
+    public void Raycast(Vector2 origin, Vector2 direction, float maxDistance, int stamp, ref RayQuery query)
+    {
+        foreach (var c in _oversized)
+        {
+            query.Test(c, stamp);
+        }
+
+        if (_maxX < _minX)
+        {
+            return;
+        }
+
+        var lo = new Vector2(_minX, _minY) * _cellSize;
+        var hi = new Vector2(_maxX + 1, _maxY + 1) * _cellSize;
+        if (!Shapes2D.Slab(origin.X, direction.X, lo.X, hi.X, out var enterX, out var exitX)
+            || !Shapes2D.Slab(origin.Y, direction.Y, lo.Y, hi.Y, out var enterY, out var exitY))
+        {
+            return;
+        }
+
+        var t0 = MathF.Max(0, MathF.Max(enterX, enterY));
+        var t1 = MathF.Min(maxDistance, MathF.Min(exitX, exitY));
+        if (!(t0 <= t1))
+        {
+            return;
+        }
+
+        var p = origin + (direction * t0);
+        var cx = Math.Clamp(Cell(p.X), _minX, _maxX);
+        var cy = Math.Clamp(Cell(p.Y), _minY, _maxY);
+        var stepX = Math.Sign(direction.X);
+        var stepY = Math.Sign(direction.Y);
+        var deltaX = stepX != 0 ? _cellSize / MathF.Abs(direction.X) : float.PositiveInfinity;
+        var deltaY = stepY != 0 ? _cellSize / MathF.Abs(direction.Y) : float.PositiveInfinity;
+        var nextX = stepX != 0 ? (((cx + (stepX > 0 ? 1 : 0)) * _cellSize) - origin.X) / direction.X : float.PositiveInfinity;
+        var nextY = stepY != 0 ? (((cy + (stepY > 0 ? 1 : 0)) * _cellSize) - origin.Y) / direction.Y : float.PositiveInfinity;
+
+        for (var guard = (_maxX - _minX) + (_maxY - _minY) + 3; guard > 0; guard--)
+        {
+            if (_buckets.TryGetValue(Key(cx, cy), out var bucket))
+            {
+                foreach (var c in bucket)
+                {
+                    query.Test(c, stamp);
+                }
+            }
+
+            var exit = MathF.Min(nextX, nextY);
+            // Strictly nearer: an equal-distance hit in the next cell may still win on order.
+            if (query.Distance < exit || exit > t1)
+            {
+                return;
+            }
+
+            if (nextX <= nextY)
+            {
+                cx += stepX;
+                nextX += deltaX;
+            }
+            else
+            {
+                cy += stepY;
+                nextY += deltaY;
+            }
+
+            if (cx < _minX || cx > _maxX || cy < _minY || cy > _maxY)
+            {
+                return;
+            }
+        }
+    }
+
+    private HashCells CellsFor(Bounds2D b)
+    {
+        if (!IsFinite(b))
+        {
+            return new HashCells(0, 0, -1, -1, HashPlacement.Oversized);
+        }
+
+        var w = MathF.Floor(b.Max.X / _cellSize) - MathF.Floor(b.Min.X / _cellSize) + 1;
+        var h = MathF.Floor(b.Max.Y / _cellSize) - MathF.Floor(b.Min.Y / _cellSize) + 1;
+        if (w * h > MaxCellsPerCollider || MathF.Abs(b.Min.X / _cellSize) > 1e9f || MathF.Abs(b.Max.Y / _cellSize) > 1e9f
+            || MathF.Abs(b.Max.X / _cellSize) > 1e9f || MathF.Abs(b.Min.Y / _cellSize) > 1e9f)
+        {
+            return new HashCells(0, 0, -1, -1, HashPlacement.Oversized);
+        }
+
+        return new HashCells(Cell(b.Min.X), Cell(b.Min.Y), Cell(b.Max.X), Cell(b.Max.Y), HashPlacement.Buckets);
+    }
+
+    private int Cell(float v) => (int)MathF.Floor(v / _cellSize);
+
+    private static bool IsFinite(Bounds2D b) =>
+        float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
+
+    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+
+    private static (int X, int Y) Unkey(long key) => ((int)(key >> 32), (int)key);
+
+    private static void AddOnce(List<Collider2D> source, int stamp, List<Collider2D> results)
+    {
+        foreach (var c in source)
+        {
+            if (c.Stamp != stamp)
+            {
+                c.Stamp = stamp;
+                results.Add(c);
+            }
+        }
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using Tilebound.Engine.Tiles;
+
+namespace Tilebound.Engine.Physics;
+
+/// <summary>
+/// Makes the tiles of a layer solid on the object's physics layer. Casts walk the grid cells the
+/// ray crosses instead of testing one box per tile. Cells are half-open like
+/// <see cref="Grid.WorldToCell"/>: a point or a ray running along a cell edge belongs to the cell
+/// above or to the right, and a ray through an exact cell corner passes diagonally between the two
+/// side cells. Tile colliders are never triggers, whatever <see cref="Collider2D.isTrigger"/> says.
+/// </summary>
+public sealed class TilemapCollider2D : Collider2D
+{
+    /// <summary>The tiles that block; the grid is the layer's own, not the object's transform.</summary>
+    public TileLayer? layer;
+
+    /// <summary>Which tile ids count as solid; null means every tile.</summary>
+    public Func<int, bool>? cellFilter;
+
+    internal override bool IsTileCollider => true;
+
+    public bool IsSolid(int x, int y)
+    {
+        var id = layer?.TileAt(x, y) ?? 0;
+        return id != 0 && (cellFilter is null || cellFilter(id));
+    }
+
+    internal override Bounds2D ComputeBounds()
+    {
+        if (layer is null)
+        {
+            return default;
+        }
+
+        var o = new Vector2(layer.Grid.Origin.X, layer.Grid.Origin.Y);
+        var cs = CellSize(layer);
+        return new Bounds2D(o + (new Vector2(layer.MinX, layer.MinY) * cs),
+            o + (new Vector2(layer.MinX + layer.Width, layer.MinY + layer.Height) * cs));
+    }
+
+    internal override void UpdateWorldShape() => WorldBounds = ComputeBounds();
+
+    internal override bool ContainsPoint(Vector2 point)
+    {
+        if (layer is null)
+        {
+            return false;
+        }
+
+        var c = ToCells(layer, point);
+        return IsSolid((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y));
+    }
+
+    internal override bool OverlapsCircle(Vector2 center, float radius)
+    {
+        if (layer is null || !(radius > 0))
+        {
+            return false;
+        }
+
+        var cs = CellSize(layer);
+        var origin = new Vector2(layer.Grid.Origin.X, layer.Grid.Origin.Y);
+        if (!CellRange(layer, center - new Vector2(radius), center + new Vector2(radius), out var x0, out var y0, out var x1, out var y1))
+        {
+            return false;
+        }
+
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                if (!IsSolid(x, y))
+                {
+                    continue;
+                }
+
+                var min = origin + (new Vector2(x, y) * cs);
+                var cell = new Bounds2D(min, min + cs);
+                if (Vector2.DistanceSquared(cell.ClosestPoint(center), center) < radius * radius)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    internal override bool OverlapsBox(Bounds2D box)
+    {
+        if (layer is null || !CellRange(layer, box.Min, box.Max, out var x0, out var y0, out var x1, out var y1))
+        {
+            return false;
+        }
+
+        var cs = CellSize(layer);
+        var origin = new Vector2(layer.Grid.Origin.X, layer.Grid.Origin.Y);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var min = origin + (new Vector2(x, y) * cs);
+                if (IsSolid(x, y) && new Bounds2D(min, min + cs).Overlaps(box))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Tile layers do not touch each other; against a shape, the shape decides.</summary>
+    internal override bool OverlapsShapeOf(Collider2D other) => !other.IsTileCollider && other.OverlapsShapeOf(this);
+
+    internal override bool CastRay(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal) =>
+        TileRaycaster.Cast(this, origin, direction, maxDistance, out distance, out normal);
+
+    internal static Vector2 CellSize(TileLayer layer) => new(layer.Grid.CellSize.X, layer.Grid.CellSize.Y);
+
+    internal static Vector2 ToCells(TileLayer layer, Vector2 world) =>
+        (world - new Vector2(layer.Grid.Origin.X, layer.Grid.Origin.Y)) / CellSize(layer);
+
+    /// <summary>The layer's cells that a world rectangle reaches, clipped to the layer; false when none.</summary>
+    private static bool CellRange(TileLayer layer, Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    {
+        var a = ToCells(layer, min);
+        var b = ToCells(layer, max);
+        x0 = 0;
+        y0 = 0;
+        x1 = -1;
+        y1 = -1;
+        if (!float.IsFinite(a.X) || !float.IsFinite(a.Y) || !float.IsFinite(b.X) || !float.IsFinite(b.Y))
+        {
+            return false;
+        }
+
+        // Clip in floating point first so a huge rectangle never overflows the cell indices.
+        x0 = (int)MathF.Floor(MathF.Max(a.X, layer.MinX));
+        y0 = (int)MathF.Floor(MathF.Max(a.Y, layer.MinY));
+        x1 = (int)MathF.Floor(MathF.Min(b.X, layer.MinX + layer.Width - 1));
+        y1 = (int)MathF.Floor(MathF.Min(b.Y, layer.MinY + layer.Height - 1));
+        return x0 <= x1 && y0 <= y1;
+    }
+}
