@@ -1,0 +1,459 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Timing;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Persistence;
+using Tilebound.Game.World;
+
+namespace Tilebound.Game.Player;
+
+/// <summary>
+/// Walks the player along a route of cells, one cell centre after the other, at a speed set by
+/// level and equipment. A route that arrives mid-step waits for the next cell; an enemy in the
+/// cell just entered pushes the player back; teleports on request; loads the save when placed
+/// and saves when the game quits.
+/// </summary>
+public sealed class PlayerMovement : Component
+{
+    public float baseMoveSpeed = 2.0f;
+    public float speedIncreasePercent = 0.008f;
+    public float speedBonusMultiplier = 0.05f;
+
+    public PlayerAnimation? playerAnimation;
+    public PlayerLevel? playerLevel;
+    public Text? speedText;
+    public Vector2 targetPosition;
+    public PlayerPathController? pathController;
+
+    /// <summary>Layers on which enemies' colliders lie.</summary>
+    public LayerMask enemyLayers;
+    public float overlapCheckRadius = 0.1f;
+    public float pushbackStunDuration = 0.2f;
+    public float minDistanceToReachTileCenter = 0.01f;
+
+    public bool isMoving;
+    public SaveLoadManager? saveLoadManager;
+    public GridOccupancyManager? gridOccupancyManager;
+    public int totalEquipmentSpeedBonus;
+    public float currentCalculatedMoveSpeed;
+    public Cell lastValidCell;
+    public List<Cell>? currentAstarPath;
+    public int astarPathIndex;
+    public bool isFollowingAstarPath;
+    public List<Cell>? newPathRequested;
+    public bool isNewPathPending;
+    public bool isCastingBlockingMovement;
+
+    private readonly List<Collider2D> _overlaps = new(8);
+    private Coroutine? _walkRoutine;
+
+    private bool IsBlocked => playerAnimation.Exists() &&
+                              (playerAnimation.isStunnedByPushback || (playerAnimation.isCastingSpell && isCastingBlockingMovement));
+
+    private bool WalkRoutineRunning => _walkRoutine is { IsDone: false };
+
+    protected override void Awake()
+    {
+        playerAnimation = GetComponent<PlayerAnimation>();
+        playerLevel = GetComponent<PlayerLevel>();
+        saveLoadManager = FindObjectOfType<SaveLoadManager>(includeInactive: true);
+        pathController ??= FindObjectOfType<PlayerPathController>(includeInactive: true);
+        gridOccupancyManager = GridOccupancyManager.Instance.Exists() ? GridOccupancyManager.Instance : null;
+        currentCalculatedMoveSpeed = baseMoveSpeed;
+
+        if (!playerAnimation.Exists() || playerAnimation.grid is null)
+        {
+            Log.Error("[PlayerMovement] PlayerAnimation ou seu Grid não atribuído! Desabilitando script PlayerMovement.", gameObject);
+            enabled = false;
+            return;
+        }
+
+        if (!playerLevel.Exists())
+        {
+            Log.Error("[PlayerMovement] PlayerLevel não atribuído!", gameObject);
+        }
+
+        if (!saveLoadManager.Exists())
+        {
+            Log.Warning("[PlayerMovement] SaveLoadManager não encontrado na cena.", gameObject);
+        }
+
+        if (!pathController.Exists())
+        {
+            Log.Warning("[PlayerMovement] PlayerPathController não encontrado na cena! Movimento por A* não funcionará.", gameObject);
+        }
+
+        if (gridOccupancyManager is null)
+        {
+            Log.Error("[PlayerMovement] GridOccupancyManager.Instance nulo! Garanta que há um objeto com o script GridOccupancyManager na cena.", gameObject);
+        }
+
+        pathController ??= FindObjectOfType<PlayerPathController>(includeInactive: true);
+        if (pathController.Exists() && !pathController.playerMovement.Exists())
+        {
+            pathController.playerMovement = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        var p = transform.position;
+        var centre = playerAnimation!.GetNearestTileCenter(new Vector2(p.X, p.Y));
+        transform.position = new Vector3(centre, 0);
+        targetPosition = centre;
+        lastValidCell = CellOf(centre);
+
+        if (saveLoadManager.Exists())
+        {
+            saveLoadManager.LoadGame(this);
+        }
+
+        UpdateMoveSpeed();
+        playerAnimation.UpdateSprite();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (saveLoadManager.Exists())
+        {
+            saveLoadManager.SaveGame(this);
+        }
+    }
+
+    /// <summary>Terrain by the player's layers, and no enemy standing there; reservations are ignored.</summary>
+    public bool IsCellWalkableForPlayer(Cell cell)
+    {
+        if (!playerAnimation.Exists() || playerAnimation.grid is null || !playerAnimation.IsWalkable(cell))
+        {
+            return false;
+        }
+
+        return gridOccupancyManager is null || !gridOccupancyManager.IsTileOccupied(cell);
+    }
+
+    public void FollowPath(List<Cell>? path)
+    {
+        if (IsBlocked)
+        {
+            Log.Warning("[PlayerMovement] Tentativa de FollowPath enquanto stunnado ou castando bloqueia movimento ignorada.", gameObject);
+            NotifyController();
+            return;
+        }
+
+        if (path is null || path.Count == 0)
+        {
+            Log.Warning("[PlayerMovement] FollowPath chamado com caminho nulo ou vazio.", gameObject);
+            CancelAstarPath(true);
+            NotifyController();
+            return;
+        }
+
+        if (isMoving && WalkRoutineRunning)
+        {
+            newPathRequested = path;
+            isNewPathPending = true;
+            Log.Info("[PlayerMovement] Novo caminho solicitado. O player continuará para o próximo tile e então recalculará.", gameObject);
+            return;
+        }
+
+        CancelAstarPath(true);
+        currentAstarPath = [.. path];
+        astarPathIndex = 0;
+        isFollowingAstarPath = true;
+
+        if (currentAstarPath[0] == CellOf(targetPosition))
+        {
+            astarPathIndex = 1;
+        }
+
+        if (astarPathIndex < currentAstarPath.Count)
+        {
+            _walkRoutine = StartCoroutine(MoveAlongAstarPath(currentAstarPath));
+            StartWalkAnimation();
+        }
+        else
+        {
+            Log.Info("[PlayerMovement] Caminho A* trivial (destino é a célula atual).", gameObject);
+            isFollowingAstarPath = false;
+            SetAnimationIdle();
+            NotifyController();
+            currentAstarPath = null;
+        }
+    }
+
+    /// <summary>Stops at once; the position is left where it is, possibly between two cells.</summary>
+    public void CancelAstarPath(bool stopAnimation)
+    {
+        if (_walkRoutine is not null)
+        {
+            StopCoroutine(_walkRoutine);
+            _walkRoutine = null;
+        }
+
+        isMoving = false;
+        isFollowingAstarPath = false;
+        currentAstarPath = null;
+        newPathRequested = null;
+        isNewPathPending = false;
+        astarPathIndex = 0;
+
+        if (stopAnimation && playerAnimation.Exists() && !(playerAnimation.isCastingSpell && !isCastingBlockingMovement))
+        {
+            SetAnimationIdle();
+        }
+    }
+
+    /// <summary>Puts the player on the cell centre nearest to a 2D position.</summary>
+    public void TeleportTo(Vector2 position)
+    {
+        CancelAstarPath(true);
+        var centre = playerAnimation.Exists() ? playerAnimation.GetNearestTileCenter(position) : position;
+        transform.position = new Vector3(centre, 0);
+        targetPosition = centre;
+        isMoving = false;
+        SetAnimationIdle();
+        lastValidCell = CellOf(centre);
+    }
+
+    public void SetTotalEquipmentSpeedBonus(int totalBonus)
+    {
+        if (totalBonus != totalEquipmentSpeedBonus)
+        {
+            totalEquipmentSpeedBonus = totalBonus;
+            UpdateMoveSpeed();
+        }
+    }
+
+    public void RecalculateSpeedOnLevelUp()
+    {
+        Log.Info("[PlayerMovement] Recalculando velocidade por level up.", gameObject);
+        UpdateMoveSpeed();
+    }
+
+    public void SetCastingBlockingMovement(bool isBlockingState)
+    {
+        if (isBlockingState == isCastingBlockingMovement)
+        {
+            return;
+        }
+
+        isCastingBlockingMovement = isBlockingState;
+        if (isBlockingState)
+        {
+            CancelAstarPath(true);
+            NotifyController();
+        }
+    }
+
+    public bool IsCurrentlyAvailableForPathCommand() => !isMoving && !IsBlocked && !isNewPathPending;
+
+    public bool IsCurrentlyMoving() => isMoving;
+
+    public void UpdateMoveSpeed()
+    {
+        if (!playerLevel.Exists())
+        {
+            Log.Error("[PlayerMovement] PlayerLevel nulo em UpdateMoveSpeed!", gameObject);
+            return;
+        }
+
+        var speed = baseMoveSpeed;
+        var level = playerLevel.currentLevel;
+        if (level >= 2)
+        {
+            speed *= 1 + (speedIncreasePercent * (level - 1));
+        }
+
+        speed += speedBonusMultiplier * totalEquipmentSpeedBonus;
+        currentCalculatedMoveSpeed = MathF.Max(0.1f, speed);
+        if (speedText is not null)
+        {
+            speedText.text = "Speed: " + currentCalculatedMoveSpeed.ToString("F2", CultureInfo.InvariantCulture);
+        }
+    }
+
+    private IEnumerator MoveAlongAstarPath(List<Cell> path)
+    {
+        isMoving = true;
+        StartWalkAnimation();
+        var grid = playerAnimation!.grid!;
+
+        while (astarPathIndex < path.Count)
+        {
+            var next = path[astarPathIndex];
+            var corner = grid.Origin + (new Vector3(next.x, next.y, next.z) * grid.CellSize);
+            var target = playerAnimation.GetNearestTileCenter(new Vector2(corner.X, corner.Y));
+            targetPosition = target;
+            var here = CellOf(new Vector2(transform.position.X, transform.position.Y));
+            var step = new Cell(next.x - here.x, next.y - here.y, next.z - here.z);
+            if (step.x != 0 || step.y != 0 || step.z != 0)
+            {
+                playerAnimation.SetDirection(step);
+            }
+
+            while (Vector2.Distance(Flat(transform.position), target) > minDistanceToReachTileCenter)
+            {
+                if (IsBlocked)
+                {
+                    Log.Info("[PlayerMovement] MoveAlongAstarPath interrompida por Stun/Pushback ou Casting Que Bloqueia.", gameObject);
+                    CancelAstarPath(true);
+                    NotifyController();
+                    yield break;
+                }
+
+                var moved = MoveTowards(Flat(transform.position), target, currentCalculatedMoveSpeed * Time.DeltaTime);
+                transform.position = new Vector3(moved, 0);
+                yield return null;
+            }
+
+            transform.position = new Vector3(target, 0);
+            if (CheckForOverlapAndPushback(next))
+            {
+                yield break;
+            }
+
+            lastValidCell = next;
+            astarPathIndex++;
+
+            if (isNewPathPending)
+            {
+                Log.Info($"[PlayerMovement] Novo caminho pendente detectado no tile {next}. Interrompendo caminho atual e iniciando novo.", gameObject);
+                isNewPathPending = false;
+                break;
+            }
+        }
+
+        isMoving = false;
+        _walkRoutine = null;
+        if (newPathRequested is not null)
+        {
+            var queued = newPathRequested;
+            newPathRequested = null;
+            FollowPath(queued);
+            yield break;
+        }
+
+        SetAnimationIdle();
+        if (isFollowingAstarPath)
+        {
+            NotifyController();
+        }
+
+        currentAstarPath = null;
+        isFollowingAstarPath = false;
+        astarPathIndex = 0;
+    }
+
+    private bool CheckForOverlapAndPushback(Cell cell)
+    {
+        var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
+        if (grid is null)
+        {
+            Log.Warning("[PlayerMovement] Grid nulo em CheckForOverlapAndPushback.", gameObject);
+            return false;
+        }
+
+        var centre = grid.CellCenter(cell.ToGridCoord());
+        _overlaps.Clear();
+        Scene.Physics.OverlapCircleAll(new Vector2(centre.X, centre.Y), overlapCheckRadius, enemyLayers, _overlaps);
+        if (IsBlocked)
+        {
+            return false;
+        }
+
+        foreach (var col in _overlaps)
+        {
+            if (IsOwnCollider(col) || !col.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            ForceMoveBack();
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool IsOwnCollider(Collider2D col)
+    {
+        for (var t = col.transform; t is not null; t = t.parent)
+        {
+            if (t == transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ForceMoveBack()
+    {
+        if (IsBlocked)
+        {
+            return;
+        }
+
+        CancelAstarPath(true);
+        var grid = playerAnimation!.grid!;
+        var centre = grid.CellCenter(lastValidCell.ToGridCoord());
+        transform.position = new Vector3(centre.X, centre.Y, 0);
+        targetPosition = new Vector2(centre.X, centre.Y);
+        isMoving = false;
+        playerAnimation.SetStunned(true);
+        StartCoroutine(EndStunAfterDelay());
+    }
+
+    private IEnumerator EndStunAfterDelay()
+    {
+        yield return new WaitForSeconds(pushbackStunDuration);
+        if (playerAnimation.Exists())
+        {
+            playerAnimation.SetStunned(false);
+        }
+    }
+
+    private void StartWalkAnimation()
+    {
+        if (playerAnimation.Exists())
+        {
+            playerAnimation.SetIsMoving(true);
+        }
+    }
+
+    private void SetAnimationIdle()
+    {
+        if (playerAnimation.Exists())
+        {
+            playerAnimation.SetIsMoving(false);
+            playerAnimation.UpdateSprite();
+        }
+    }
+
+    private void NotifyController()
+    {
+        if (pathController.Exists())
+        {
+            pathController.NotifyPathCompleted();
+        }
+    }
+
+    private Cell CellOf(Vector2 worldPosition)
+    {
+        var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
+        return grid is null ? Cell.Sentinel : Cell.FromGridCoord(grid.WorldToCell(new Vector3(worldPosition, 0)));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxDelta)
+    {
+        var d = target - current;
+        var dist = d.Length();
+        return dist <= maxDelta || dist == 0 ? target : current + (d / dist * maxDelta);
+    }
+}

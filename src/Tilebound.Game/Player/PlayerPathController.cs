@@ -1,0 +1,315 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Tiles;
+using Tilebound.Game.Classes;
+using Tilebound.Game.Enemies;
+using Tilebound.Game.World;
+
+namespace Tilebound.Game.Player;
+
+/// <summary>
+/// Turns a tap on the playing field into a route of cells for <see cref="PlayerMovement"/>,
+/// computes the Knight's approach to an enemy, and shows a marker on the chosen cell.
+/// </summary>
+public sealed class PlayerPathController : Component
+{
+    public PlayerMovement? playerMovement;
+    public Pathfinder? pathfinder;
+    public Grid? grid;
+    public ObjectTemplate? targetMarkerTemplate;
+    public List<Vector3> waypointsToVisitInOrder = [];
+    public MageAbilities? mageAbilities;
+    public GameObject? currentTargetSpriteInstance;
+    public Cell finalDestinationCell;
+    public PlayerClassManager? playerClassManager;
+
+    private readonly List<Cell> _stops = new(8);
+    private Func<Cell, bool>? _playerRule;
+
+    private bool IsKnight => playerClassManager.Exists() && playerClassManager.currentClass == PlayerClassType.Knight;
+
+    private bool IsKnightWithTarget => IsKnight && TargetSystem.Instance.Exists() && TargetSystem.Instance.currentEnemy.Exists();
+
+    private bool Ready => playerMovement.Exists() && pathfinder.Exists() && grid is not null;
+
+    protected override void Awake()
+    {
+        if (!playerMovement.Exists())
+        {
+            playerMovement = GetComponent<PlayerMovement>();
+        }
+
+        if (playerMovement.Exists() && !playerMovement.pathController.Exists())
+        {
+            playerMovement.pathController = this;
+        }
+
+        pathfinder = Pathfinder.Instance.Exists() ? Pathfinder.Instance : null;
+        mageAbilities = FindObjectOfType<MageAbilities>(includeInactive: true);
+        playerClassManager = playerMovement.Exists()
+            ? playerMovement.GetComponent<PlayerClassManager>()
+            : null;
+        playerClassManager ??= FindObjectOfType<PlayerClassManager>(includeInactive: true);
+
+        if (grid is null)
+        {
+            var anim = playerMovement.Exists() ? playerMovement.GetComponent<PlayerAnimation>() : null;
+            grid = anim?.grid ?? FindObjectOfType<SceneGrid>(includeInactive: true)?.grid;
+        }
+
+        HideTargetSprite();
+
+        if (!playerClassManager.Exists())
+        {
+            Log.Warning("[PlayerPathController] PlayerClassManager não encontrado.", gameObject);
+        }
+
+        if (!playerMovement.Exists())
+        {
+            Log.Error("[PlayerPathController] PlayerMovement não encontrado!", gameObject);
+        }
+        else
+        {
+            // PERF: one delegate for every search instead of one per call.
+            _playerRule = playerMovement.IsCellWalkableForPlayer;
+        }
+
+        if (!pathfinder.Exists())
+        {
+            Log.Error("[PlayerPathController] Pathfinder Instance não encontrado!", gameObject);
+        }
+
+        if (grid is null)
+        {
+            Log.Error("[PlayerPathController] Grid não encontrada!", gameObject);
+        }
+    }
+
+    protected override void Update() => HandleMouseInput();
+
+    private void HandleMouseInput()
+    {
+        var input = Runtime.Input;
+        if (!input.GetPointerDown(0))
+        {
+            return;
+        }
+
+        if (Runtime.UI.IsPointerOverUI || (mageAbilities.Exists() && mageAbilities.isSpellSelectedAndTargeting) || !Ready)
+        {
+            return;
+        }
+
+        var camera = Runtime.MainCamera;
+        if (camera is null)
+        {
+            return;
+        }
+
+        var world = camera.ScreenToWorldPoint(input.PointerPosition);
+        var tapped = Cell.FromGridCoord(grid!.WorldToCell(new Vector3(world.X, world.Y, 0)));
+
+        var hit = Scene.Physics.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 0f, LayerMask.Everything);
+        var enemyTap = hit.Collider.Exists() && hit.Collider.GetComponent<EnemyTarget>() is not null;
+
+        if (!enemyTap && IsKnightWithTarget)
+        {
+            TargetSystem.Instance!.ClearTarget();
+        }
+
+        if (enemyTap || playerMovement!.IsCellWalkableForPlayer(tapped))
+        {
+            finalDestinationCell = tapped;
+            if (enemyTap && IsKnight)
+            {
+                HideTargetSprite();
+            }
+            else
+            {
+                UpdateTargetSprite(grid.CellCenter(tapped.ToGridCoord()));
+            }
+
+            CalculateAndProcessNewPath(finalDestinationCell);
+        }
+        else
+        {
+            HideTargetSprite();
+            playerMovement.CancelAstarPath(stopAnimation: true);
+            NotifyPathCompleted();
+        }
+    }
+
+    /// <summary>Walks up to a neighbour of the enemy's cell, the one closest to the player.</summary>
+    public void MoveToEngageTarget(GameObject? targetEnemy)
+    {
+        var anim = playerMovement.Exists() ? playerMovement.GetComponent<PlayerAnimation>() : null;
+        if (!Ready || !targetEnemy.Exists() || anim is null || anim.grid is null)
+        {
+            Log.Error("[PlayerPathController] MoveToEngageTarget: Referências faltando ou target nulo.", gameObject);
+            return;
+        }
+
+        var enemyCell = Cell.FromGridCoord(grid!.WorldToCell(targetEnemy.transform.position));
+        var playerCell = Cell.FromGridCoord(grid.WorldToCell(playerMovement!.transform.position));
+
+        var found = false;
+        var best = enemyCell;
+        var bestDistance = float.MaxValue;
+        foreach (var n in Pathfinder.GetNeighbors(enemyCell))
+        {
+            if (!playerMovement.IsCellWalkableForPlayer(n))
+            {
+                continue;
+            }
+
+            float dx = n.x - playerCell.x, dy = n.y - playerCell.y, dz = n.z - playerCell.z;
+            var d = (dx * dx) + (dy * dy) + (dz * dz);
+            if (!found || d < bestDistance)
+            {
+                found = true;
+                best = n;
+                bestDistance = d;
+            }
+        }
+
+        finalDestinationCell = best;
+        if (IsKnight)
+        {
+            HideTargetSprite();
+        }
+        else
+        {
+            UpdateTargetSprite(grid.CellCenter(finalDestinationCell.ToGridCoord()));
+        }
+
+        var alreadyThere = found && IsKnight && playerCell == best && !playerMovement.isMoving;
+        if (!alreadyThere)
+        {
+            CalculateAndProcessNewPath(finalDestinationCell);
+        }
+    }
+
+    /// <summary>A route ended, was cancelled or refused.</summary>
+    public void NotifyPathCompleted()
+    {
+        if (!IsKnightWithTarget)
+        {
+            HideTargetSprite();
+        }
+    }
+
+    internal void CalculateAndProcessNewPath(Cell ultimateDestinationCell)
+    {
+        if (!Ready || _playerRule is null)
+        {
+            return;
+        }
+
+        _stops.Clear();
+        _stops.Add(Cell.FromGridCoord(grid!.WorldToCell(playerMovement!.transform.position)));
+        foreach (var w in waypointsToVisitInOrder)
+        {
+            var c = Cell.FromGridCoord(grid.WorldToCell(w));
+            if (c != _stops[^1])
+            {
+                _stops.Add(c);
+            }
+        }
+
+        if (ultimateDestinationCell != _stops[^1])
+        {
+            _stops.Add(ultimateDestinationCell);
+        }
+
+        if (_stops.Count == 1)
+        {
+            if (!IsKnightWithTarget)
+            {
+                HideTargetSprite();
+            }
+
+            if (!playerMovement.isMoving)
+            {
+                playerMovement.CancelAstarPath(stopAnimation: false);
+            }
+
+            NotifyPathCompleted();
+            return;
+        }
+
+        var route = new List<Cell>();
+        for (var i = 0; i + 1 < _stops.Count; i++)
+        {
+            var from = _stops[i];
+            var to = _stops[i + 1];
+            if (from == to)
+            {
+                continue;
+            }
+
+            var segment = pathfinder!.FindPathRoute(from, to, _playerRule);
+            if (segment is null || segment.Count == 0)
+            {
+                Fail();
+                return;
+            }
+
+            var start = route.Count > 0 && segment[0] == route[^1] ? 1 : 0;
+            for (var k = start; k < segment.Count; k++)
+            {
+                route.Add(segment[k]);
+            }
+        }
+
+        if (route.Count == 0)
+        {
+            Fail();
+            return;
+        }
+
+        playerMovement.FollowPath(route);
+    }
+
+    private void Fail()
+    {
+        if (!IsKnightWithTarget)
+        {
+            HideTargetSprite();
+        }
+
+        if (!playerMovement!.isMoving)
+        {
+            playerMovement.CancelAstarPath(stopAnimation: true);
+        }
+
+        NotifyPathCompleted();
+    }
+
+    internal void UpdateTargetSprite(Vector3 position)
+    {
+        if (targetMarkerTemplate is null)
+        {
+            return;
+        }
+
+        if (!currentTargetSpriteInstance.Exists())
+        {
+            currentTargetSpriteInstance = Instantiate(targetMarkerTemplate, position);
+        }
+        else
+        {
+            currentTargetSpriteInstance.transform.position = position;
+        }
+
+        currentTargetSpriteInstance.SetActive(true);
+    }
+
+    internal void HideTargetSprite()
+    {
+        if (currentTargetSpriteInstance.Exists())
+        {
+            currentTargetSpriteInstance.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Tilebound.Engine.Core;
+
+namespace Tilebound.Game.Player;
+
+/// <summary>The player's health and mana. (Vitals rules grow here.)</summary>
+public sealed class PlayerStats : Component
+{
+}
