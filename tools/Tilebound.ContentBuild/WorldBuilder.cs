@@ -193,6 +193,10 @@ public static class WorldBuilder
                 Catalog.Animate(a, [a, b], PadFrameMs);
                 Set("Decoration", col, row, a);
             }
+            else if (e.Features.FirstOrDefault(x => x is "bones" or "rubble") is { } litter)
+            {
+                Set("Decoration", col, row, Plain(litter));
+            }
             else if (e.Features.Contains("flowers"))
             {
                 Set("Decoration", col, row, Plain(flowers[h % 4]));
@@ -275,7 +279,7 @@ public static class WorldBuilder
 
                 gid = Composed("fence_post", null, pieces);
             }
-            else if (f.FirstOrDefault(x => x is "bush" or "crate" or "barrel" or "sign" or "lamp") is { } thing)
+            else if (f.FirstOrDefault(x => x is "bush" or "crate" or "barrel" or "sign" or "lamp" or "well") is { } thing)
             {
                 gid = Plain(thing);
             }

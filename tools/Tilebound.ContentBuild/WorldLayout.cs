@@ -121,7 +121,7 @@ public sealed record LegendEntry(char Symbol, IReadOnlySet<string> Features, str
     public static readonly IReadOnlySet<string> KnownFeatures = new HashSet<string>(StringComparer.Ordinal)
     {
         "grass", "flowers", "road", "plaza", "floor", "water", "wall", "tree", "pine", "rock", "bush",
-        "fence", "house", "bluehouse", "door", "crate", "barrel", "sign", "lamp", "pad",
+        "fence", "house", "bluehouse", "door", "crate", "barrel", "sign", "lamp", "well", "pad", "bones", "rubble",
     };
 
     public static LegendEntry Parse(string line, string file, int lineNo)
