@@ -33,6 +33,9 @@ public sealed class PlayerAnimation : Component
 
     public List<Sprite?> hitSprites = [];
 
+    // Hit frames per class and facing (up, down, left, right); the shared list is the fallback.
+    private readonly Dictionary<PlayerClassType, Sprite?[]> _classHitSprites = [];
+
     public float walkAnimationFrameDuration = 0.15f;
     public float attackAnimationDuration = 0.3f;
 
@@ -120,10 +123,7 @@ public sealed class PlayerAnimation : Component
 
         if (isStunnedByPushback)
         {
-            if (hitSprites.Count > 0)
-            {
-                spriteRenderer.sprite = hitSprites[0];
-            }
+            ShowHit();
         }
         else if (isAttacking || isCastingSpell)
         {
@@ -252,10 +252,7 @@ public sealed class PlayerAnimation : Component
             isCastingSpell = false;
             hitAnimationTimer = 0;
             hitFrame = 0;
-            if (hitSprites.Count > 0 && spriteRenderer.Exists())
-            {
-                spriteRenderer.sprite = hitSprites[0];
-            }
+            ShowHit();
         }
         else
         {
@@ -292,6 +289,13 @@ public sealed class PlayerAnimation : Component
     }
 
     public void SetClassSprites(PlayerClassType newClass) => HandleClassChanged(newClass);
+
+    /// <summary>Hit frames of one class, in the order up, down, left, right.</summary>
+    public void SetClassHitSprites(PlayerClassType cls, Sprite?[] upDownLeftRight)
+    {
+        ArgumentNullException.ThrowIfNull(upDownLeftRight);
+        _classHitSprites[cls] = upDownLeftRight;
+    }
 
     /// <summary>Shows the idle sprite now, unless another drawing state holds.</summary>
     public void UpdateSprite() => ShowIdle();
@@ -350,6 +354,29 @@ public sealed class PlayerAnimation : Component
         }
 
         spriteRenderer.enabled = true;
+    }
+
+    private void ShowHit()
+    {
+        if (!spriteRenderer.Exists())
+        {
+            return;
+        }
+
+        if (_classHitSprites.TryGetValue(CurrentClass, out var perFacing) && perFacing.Length == 4)
+        {
+            var own = Pick(lastDirection, perFacing[0], perFacing[1], perFacing[2], perFacing[3]);
+            if (own is not null)
+            {
+                spriteRenderer.sprite = own;
+                return;
+            }
+        }
+
+        if (hitSprites.Count > 0)
+        {
+            spriteRenderer.sprite = hitSprites[0];
+        }
     }
 
     private void FaceSelectedTarget()

@@ -1,5 +1,6 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
+using Tilebound.Game.Content;
 
 namespace Tilebound.Game.Shell;
 
@@ -20,8 +21,13 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(SplashScene, scene => BuildPlaceholder(scene));
         runtime.Scenes.Register(MainMenuScene, scene => BuildPlaceholder(scene));
-        runtime.Scenes.Register(GameScene, scene => BuildPlaceholder(scene));
-        _ = contentRoot;
+        GameLayers.Define();
+        GameContent? content = null;
+        runtime.Scenes.Register(GameScene, scene =>
+        {
+            content ??= GameContent.Load(contentRoot, runtime.Log);
+            GameSceneBuilder.Build(scene, content);
+        });
     }
 
     private static void BuildPlaceholder(Scene scene)

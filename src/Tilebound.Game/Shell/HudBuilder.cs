@@ -1,0 +1,61 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Classes;
+using Tilebound.Game.Player;
+
+namespace Tilebound.Game.Shell;
+
+/// <summary>
+/// The Game scene's HUD in the phone layout it was designed for: large touch targets along the
+/// bottom and right edges, texts at the top.
+/// </summary>
+internal static class HudBuilder
+{
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 BottomRight = new(1, 0);
+    private static readonly Vector2 TopCenter = new(0.5f, 1);
+
+    public sealed record Hud(GameObject Canvas, HotkeyButtons Hotkeys);
+
+    public static Hud Build(UiFactory ui, GameObject player)
+    {
+        var canvas = ui.Canvas("HUD", 0);
+        var hotkeys = canvas.AddComponent<HotkeyButtons>();
+        var root = canvas.transform;
+
+        var classes = player.GetComponent<PlayerClassManager>()!;
+        var size = new Vector2(92, 92);
+        classes.knightButton = ui.Button("KnightButton", root, BottomRight, new Vector2(-24, 24 + 2 * 104), size, "1 Knight", "icon_knight");
+        classes.mageButton = ui.Button("MageButton", root, BottomRight, new Vector2(-24, 24 + 104), size, "2 Mage", "icon_mage");
+        classes.archerButton = ui.Button("ArcherButton", root, BottomRight, new Vector2(-24, 24), size, "3 Archer", "icon_archer");
+        hotkeys.Bind(Key.Digit1, classes.knightButton);
+        hotkeys.Bind(Key.Digit2, classes.mageButton);
+        hotkeys.Bind(Key.Digit3, classes.archerButton);
+
+        // One slot for the class ability; each class's button object lives there and only the current one shows.
+        var spellSize = new Vector2(120, 120);
+        var spellPos = new Vector2(-24 - 104, 24);
+        classes.knightSpellButtonObject = SpellButton(ui, root, hotkeys, "KnightSpellButton", spellPos, spellSize, "icon_knight_ability");
+        classes.mageSpellButtonObject = SpellButton(ui, root, hotkeys, "MageSpellButton", spellPos, spellSize, "icon_mage_ability");
+        classes.archerSpellButtonObject = SpellButton(ui, root, hotkeys, "ArcherSpellButton", spellPos, spellSize, "icon_archer_ability");
+
+        classes.feedbackText = ui.Label("ClassFeedback", root, TopCenter, new Vector2(0, -96), new Vector2(640, 36), "", 26);
+
+        var movement = player.GetComponent<PlayerMovement>()!;
+        movement.speedText = ui.Label("SpeedText", root, TopRight, new Vector2(-16, -12), new Vector2(220, 28), "Speed: ", 20,
+            TextAnchor.MiddleRight);
+        _ = TopLeft;
+        return new Hud(canvas, hotkeys);
+    }
+
+    private static GameObject SpellButton(UiFactory ui, Transform root, HotkeyButtons hotkeys, string name, Vector2 pos, Vector2 size, string icon)
+    {
+        var button = ui.Button(name, root, BottomRight, pos, size, "Q", icon, 20);
+        hotkeys.Bind(Key.Q, button);
+        button.gameObject.SetActive(false);
+        return button.gameObject;
+    }
+}
