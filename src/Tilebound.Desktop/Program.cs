@@ -1,1 +1,8 @@
-Console.WriteLine(typeof(Raylib_cs.Raylib).Name);
+using Tilebound.Desktop.Hosting;
+
+namespace Tilebound.Desktop;
+
+internal static class Program
+{
+    private static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error);
+}

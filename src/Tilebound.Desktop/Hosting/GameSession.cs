@@ -1,0 +1,38 @@
+using Tilebound.Desktop.Options;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Input;
+using Tilebound.Game.Shell;
+
+namespace Tilebound.Desktop.Hosting;
+
+/// <summary>
+/// The game as both hosts run it: the runtime with the scripted input wrapped around the host's
+/// own, the game's scenes registered, and the first scene loaded.
+/// </summary>
+internal static class GameSession
+{
+    public static GameRuntime Start(HostOptions options, HostDevices devices, string dataFolder, string contentRoot, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(devices);
+        var input = new ScriptedInputSource(devices.Input);
+        options.Script?.ApplyTo(input);
+
+        var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = dataFolder,
+            Platform = devices.Platform,
+            Audio = devices.Audio,
+            Input = input,
+            TextMeasurer = devices.TextMeasurer,
+            Log = log,
+            Seed = options.Seed,
+            SortingLayers = GameBootstrap.CreateSortingLayers(),
+        });
+        runtime.Screen.Resize(options.Width, options.Height);
+        GameBootstrap.Configure(runtime, contentRoot);
+        runtime.LoadScene(options.Scene ?? GameBootstrap.SplashScene);
+        return runtime;
+    }
+}

@@ -1,0 +1,42 @@
+using Tilebound.Desktop.Options;
+using Tilebound.Engine.Audio;
+using Tilebound.Engine.Platform;
+using Tilebound.Engine.Rendering;
+
+namespace Tilebound.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game without a window or Raylib: fixed 1/60 s frames as fast as the machine goes,
+/// silent audio, approximate text metrics. Scripts and quits work as in a window; there is no
+/// picture, so screenshots are logged and skipped.
+/// </summary>
+internal static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(HostOptions options, HostContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var devices = new HostDevices(null, new SilentAudioDevice(), new NullPlatform(), new ApproximateTextMeasurer());
+        var runtime = GameSession.Start(options, devices, context.DataFolder, context.ContentRoot, context.Log);
+        var plan = new FramePlan(options);
+        while (!runtime.QuitRequested)
+        {
+            runtime.Step(FrameSeconds);
+            runtime.Draw();
+            var frame = runtime.Time.FrameCount;
+            foreach (var path in plan.ScreenshotsAfter(frame))
+            {
+                context.Log.Info($"[Captura] Sem janela (--headless): a captura '{path}' do quadro {frame} foi ignorada.");
+            }
+
+            if (plan.QuitsAfter(frame))
+            {
+                runtime.Quit();
+            }
+        }
+
+        context.Log.Info($"[Tilebound] Fim após {runtime.Time.FrameCount} quadros.");
+        return 0;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Text;
+
+namespace Tilebound.Desktop.Hosting;
+
+/// <summary>The run's log file in the data folder; the previous run's is kept beside it.</summary>
+internal static class LogFile
+{
+    public const string Name = "tilebound.log";
+    public const string PreviousName = "tilebound.prev.log";
+
+    /// <summary>Moves the last run's log aside and opens a fresh one for writing.</summary>
+    /// <exception cref="IOException">The folder cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder cannot be written.</exception>
+    public static StreamWriter Open(string folder)
+    {
+        var path = Path.Combine(folder, Name);
+        if (File.Exists(path))
+        {
+            File.Move(path, Path.Combine(folder, PreviousName), overwrite: true);
+        }
+
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+    }
+}

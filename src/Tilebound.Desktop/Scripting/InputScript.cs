@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Tilebound.Desktop.Options;
+using Tilebound.Engine.Input;
+
+namespace Tilebound.Desktop.Scripting;
+
+/// <summary>
+/// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
+/// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
+/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line), <c>screenshot PATH.png</c>,
+/// <c>quit</c>. Blank lines and lines starting with '#' are skipped. The whole script is checked
+/// when loaded, so a mistake on line 40 stops the run before the first frame.
+/// </summary>
+internal sealed class InputScript
+{
+    private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
+
+    public IReadOnlyList<ScriptAction> Actions { get; }
+
+    public int LastFrame
+    {
+        get
+        {
+            var last = 0;
+            foreach (var a in Actions)
+            {
+                last = Math.Max(last, a.Frame);
+            }
+
+            return last;
+        }
+    }
+
+    /// <exception cref="ScriptException">The file cannot be read or has a bad line.</exception>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException($"cannot read script '{path}': {OneLine(ex.Message)}");
+        }
+
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads script text; <paramref name="source"/> names it in error messages.</summary>
+    /// <exception cref="ScriptException">A line is not a valid action.</exception>
+    public static InputScript Parse(string text, string source)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var actions = new List<ScriptAction>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r').Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+
+            actions.Add(ParseLine(line, $"{source}:{i + 1}: "));
+        }
+
+        return new InputScript(actions);
+    }
+
+    /// <summary>Queues the input actions; screenshots and quits are the host's to carry out.</summary>
+    public void ApplyTo(ScriptedInputSource input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        foreach (var a in Actions)
+        {
+            switch (a.Kind)
+            {
+                case ScriptActionKind.Click:
+                    input.Click(a.Frame, a.Position);
+                    break;
+                case ScriptActionKind.RightClick:
+                    input.Click(a.Frame, a.Position, secondary: true);
+                    break;
+                case ScriptActionKind.Key:
+                    input.Key(a.Frame, a.Key);
+                    break;
+                case ScriptActionKind.Type:
+                    input.Type(a.Frame, a.Text);
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    private static ScriptAction ParseLine(string line, string where)
+    {
+        var (frameText, rest) = NextWord(line);
+        var (action, args) = NextWord(rest);
+        if (!int.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+        {
+            throw new ScriptException($"{where}expected 'FRAME ACTION ARGS' with FRAME a whole number from 1, got '{frameText}'");
+        }
+
+        if (action.Length == 0)
+        {
+            throw new ScriptException($"{where}frame {frame} has no action");
+        }
+
+        switch (action.ToLowerInvariant())
+        {
+            case "click":
+            case "rclick":
+                var kind = action.Equals("click", StringComparison.OrdinalIgnoreCase) ? ScriptActionKind.Click : ScriptActionKind.RightClick;
+                return new ScriptAction(frame, kind) { Position = Point(action, args, where) };
+            case "key":
+                if (args.Contains(' ', StringComparison.Ordinal) || !KeyNames.TryParse(args, out var key))
+                {
+                    throw new ScriptException(
+                        $"{where}unknown key '{args}' (a letter, a digit, ESCAPE, ENTER, TAB, SPACE, BACKSPACE, F1-F12, LEFT, RIGHT, UP or DOWN)");
+                }
+
+                return new ScriptAction(frame, ScriptActionKind.Key) { Key = key };
+            case "type":
+                if (args.Length == 0)
+                {
+                    throw new ScriptException($"{where}type needs the text to type");
+                }
+
+                return new ScriptAction(frame, ScriptActionKind.Type) { Text = args };
+            case "screenshot":
+                if (!CommandLine.IsPngPath(args))
+                {
+                    throw new ScriptException($"{where}screenshot needs a file path ending in .png");
+                }
+
+                return new ScriptAction(frame, ScriptActionKind.Screenshot) { Text = args };
+            case "quit":
+                if (args.Length != 0)
+                {
+                    throw new ScriptException($"{where}quit takes no arguments");
+                }
+
+                return new ScriptAction(frame, ScriptActionKind.Quit);
+            default:
+                throw new ScriptException($"{where}unknown action '{action}'");
+        }
+    }
+
+    private static Vector2 Point(string action, string args, string where)
+    {
+        var (xText, rest) = NextWord(args);
+        var (yText, extra) = NextWord(rest);
+        if (extra.Length != 0 ||
+            !float.TryParse(xText, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
+            !float.TryParse(yText, NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ||
+            !float.IsFinite(x) || !float.IsFinite(y) || x < 0 || y < 0)
+        {
+            throw new ScriptException($"{where}{action} expects X Y in window pixels, got '{args}'");
+        }
+
+        return new Vector2(x, y);
+    }
+
+    private static (string Word, string Remainder) NextWord(string text)
+    {
+        var space = text.IndexOfAny([' ', '\t']);
+        return space < 0 ? (text, "") : (text[..space], text[(space + 1)..].TrimStart(' ', '\t'));
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ");
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Tilebound.Engine.Input;
+
+namespace Tilebound.Desktop.Scripting;
+
+/// <summary>One line of a script: what happens at which frame. Unused fields stay default.</summary>
+internal sealed record ScriptAction(int Frame, ScriptActionKind Kind)
+{
+    public Vector2 Position { get; init; }
+
+    public Key Key { get; init; }
+
+    /// <summary>Typed text, or the screenshot's file path.</summary>
+    public string Text { get; init; } = "";
+}

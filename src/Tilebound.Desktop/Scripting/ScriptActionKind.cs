@@ -1,0 +1,11 @@
+namespace Tilebound.Desktop.Scripting;
+
+internal enum ScriptActionKind
+{
+    Click,
+    RightClick,
+    Key,
+    Type,
+    Screenshot,
+    Quit,
+}

@@ -1,0 +1,125 @@
+using Raylib_cs;
+using Tilebound.Desktop.Hosting;
+using Tilebound.Desktop.Options;
+using Tilebound.Engine.Audio;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Input;
+using static Raylib_cs.Raylib;
+
+namespace Tilebound.Desktop.Window;
+
+/// <summary>
+/// Runs the game in a resizable Raylib window at up to 60 frames a second. Each frame: the window
+/// size goes to the runtime, the runtime steps by the real frame time (at most 0.1 s, so a stall
+/// does not become one huge step), the draw list is drawn, screenshots due after this frame are
+/// saved, and a planned quit happens. Escape belongs to the game; the close button quits normally.
+/// </summary>
+internal static class WindowHost
+{
+    public const string Title = "Tilebound";
+    public const float MaxFrameSeconds = 0.1f;
+
+    public static int Run(HostOptions options, HostContext context)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(context);
+        var log = context.Log;
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(options.Width, options.Height, Title);
+        if (!IsWindowReady())
+        {
+            log.Error("[Janela] Não foi possível abrir a janela (sem servidor gráfico?). Use --headless para rodar sem janela.");
+            return 1;
+        }
+
+        RaylibAudioDevice? audio = null;
+        RaylibRenderer? renderer = null;
+        try
+        {
+            SetExitKey(KeyboardKey.Null);
+            SetTargetFPS(60);
+            SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+            audio = OpenAudio(log);
+            renderer = new RaylibRenderer();
+            var devices = new HostDevices(new RaylibInputSource(), (IAudioDevice?)audio ?? new SilentAudioDevice(),
+                new DesktopPlatform(), renderer.CreateTextMeasurer());
+            var runtime = GameSession.Start(options, devices, context.DataFolder, context.ContentRoot, log);
+            runtime.Screen.Fullscreen = options.Fullscreen;
+            Loop(runtime, renderer, new FramePlan(options), log);
+            return 0;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            if (audio is not null)
+            {
+                audio.Dispose();
+                CloseAudioDevice();
+            }
+
+            CloseWindow();
+        }
+    }
+
+    private static void Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, Log log)
+    {
+        while (!runtime.QuitRequested)
+        {
+            if (WindowShouldClose())
+            {
+                runtime.Quit();
+                break;
+            }
+
+            runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
+            runtime.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+            var frame = runtime.Time.FrameCount;
+            if (runtime.Input.GetKeyDown(Key.F11))
+            {
+                runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
+            }
+
+            // The game may ask for fullscreen too, so the window follows the flag, not the key.
+            if (runtime.Screen.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                ToggleBorderlessWindowed();
+            }
+
+            var list = runtime.Draw();
+            BeginDrawing();
+            ClearBackground(Color.Black);
+            renderer.Draw(list);
+            var shots = plan.ScreenshotsAfter(frame);
+            if (shots.Count > 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                foreach (var path in shots)
+                {
+                    Screenshots.Save(path, frame, log);
+                }
+            }
+
+            EndDrawing();
+            if (plan.QuitsAfter(frame))
+            {
+                runtime.Quit();
+            }
+        }
+    }
+
+    private static RaylibAudioDevice? OpenAudio(Log log)
+    {
+        InitAudioDevice();
+        if (IsAudioDeviceReady())
+        {
+            log.Info("[Áudio] Dispositivo de áudio pronto.");
+            return new RaylibAudioDevice();
+        }
+
+        log.Warning("[Áudio] Nenhum dispositivo de áudio; o jogo segue em silêncio.");
+        return null;
+    }
+}

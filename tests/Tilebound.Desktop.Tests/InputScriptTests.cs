@@ -1,0 +1,69 @@
+using System.Numerics;
+using Tilebound.Desktop.Scripting;
+using Tilebound.Engine.Input;
+
+namespace Tilebound.Desktop.Tests;
+
+public class InputScriptTests
+{
+    private const string Script = """
+        # a tour of every action
+        1 click 640 360
+        2 rclick 10.5 20
+
+          3 key escape
+        3 key F11
+        4 type  Olá, mundo #1
+        5 screenshot shots/five.png
+        9 quit
+        """;
+
+    [Fact]
+    public void Actions_reach_the_game_at_their_frames_through_the_scripted_input()
+    {
+        var script = InputScript.Parse(Script, "tour.txt");
+        var input = new ScriptedInputSource();
+        script.ApplyTo(input);
+        var frame = new InputFrame();
+
+        input.Poll(1, frame);
+        Assert.True(frame.PrimaryDown && frame.PrimaryUp, "a click is down and up in its frame");
+        Assert.Equal(new Vector2(640, 360), frame.PointerPosition);
+
+        input.Poll(2, frame);
+        Assert.True(frame.SecondaryDown && frame.SecondaryUp && !frame.PrimaryDown);
+        Assert.Equal(new Vector2(10.5f, 20), frame.PointerPosition);
+
+        input.Poll(3, frame);
+        Assert.Equal([Key.Escape, Key.F11], frame.KeysPressed);
+
+        input.Poll(4, frame);
+        Assert.Equal("Olá, mundo #1", frame.TypedText.ToString());
+
+        Assert.Equal(9, script.LastFrame);
+        Assert.Contains(script.Actions, a => a is { Frame: 5, Kind: ScriptActionKind.Screenshot, Text: "shots/five.png" });
+        Assert.Contains(script.Actions, a => a is { Frame: 9, Kind: ScriptActionKind.Quit });
+    }
+
+    [Theory]
+    [InlineData("5 jump", "s.txt:1: unknown action 'jump'")]
+    [InlineData("# ok\n\n5 quit\n6 dance 1", "s.txt:4: unknown action 'dance'")]
+    [InlineData("0 quit", "s.txt:1: expected 'FRAME ACTION ARGS'")]
+    [InlineData("-3 quit", "s.txt:1: expected 'FRAME ACTION ARGS'")]
+    [InlineData("quit", "s.txt:1: expected 'FRAME ACTION ARGS'")]
+    [InlineData("7", "s.txt:1: frame 7 has no action")]
+    [InlineData("1 click 10", "s.txt:1: click expects X Y in window pixels, got '10'")]
+    [InlineData("1 rclick 1 2 3", "s.txt:1: rclick expects X Y")]
+    [InlineData("1 click -1 5", "s.txt:1: click expects X Y")]
+    [InlineData("1 key JUMP", "s.txt:1: unknown key 'JUMP'")]
+    [InlineData("1 key F13", "s.txt:1: unknown key 'F13'")]
+    [InlineData("1 key", "s.txt:1: unknown key ''")]
+    [InlineData("1 type", "s.txt:1: type needs the text")]
+    [InlineData("1 screenshot shot.bmp", "s.txt:1: screenshot needs a file path ending in .png")]
+    [InlineData("1 quit now", "s.txt:1: quit takes no arguments")]
+    public void A_bad_line_is_refused_with_its_line_number(string text, string expected)
+    {
+        var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));
+        Assert.StartsWith(expected, ex.Message, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,77 @@
+using Tilebound.Desktop.Tests.Support;
+
+namespace Tilebound.Desktop.Tests;
+
+/// <summary>The real executable, run without a window.</summary>
+public class ProcessTests
+{
+    [Theory]
+    [InlineData(new[] { "--foo" }, "tilebound: unknown option '--foo' (try --help)")]
+    [InlineData(new[] { "--width" }, "tilebound: --width needs a value (try --help)")]
+    [InlineData(new[] { "--seed", "seven" }, "tilebound: --seed expects a whole number, got 'seven'")]
+    [InlineData(new[] { "--height", "10" }, "tilebound: --height must be between 240 and 4320, got 10")]
+    [InlineData(new[] { "--scene", "Dungeon" }, "tilebound: unknown scene 'Dungeon'")]
+    [InlineData(new[] { "--script", "{dir}/script.txt" }, "tilebound: {dir}/script.txt:3: unknown action 'jump'")]
+    [InlineData(new[] { "--script", "{dir}/missing.txt" }, "tilebound: cannot read script '{dir}/missing.txt'")]
+    public void A_bad_option_exits_2_with_one_line_on_standard_error_and_touches_nothing(string[] args, string expected)
+    {
+        using var temp = new TempFolder();
+        temp.Write("script.txt", "# warm up\n1 key A\n2 jump\n");
+        var data = temp["data"];
+
+        var run = TileboundProcess.Run([.. args.Select(a => a.Replace("{dir}", temp.Path)), "--headless", "--data-dir", data]);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(expected.Replace("{dir}", temp.Path), line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "a refused start created the data folder");
+    }
+
+    [Fact]
+    public void A_headless_scripted_quit_ends_normally_and_leaves_this_and_the_previous_log()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        temp.Write("first.txt", "2 click 640 360\n3 key ESCAPE\n4 type olá\n5 quit\n");
+        temp.Write("second.txt", "7 quit\n");
+
+        var first = TileboundProcess.Run(["--headless", "--data-dir", data, "--script", temp["first.txt"], "--scene", "GameScene"]);
+        var second = TileboundProcess.Run(["--headless", "--data-dir", data, "--script", temp["second.txt"], "--seed", "3"]);
+
+        Assert.True(first.ExitCode == 0, $"first run exited {first.ExitCode}:\n{first.Output}\n{first.Errors}");
+        Assert.True(second.ExitCode == 0, $"second run exited {second.ExitCode}:\n{second.Output}\n{second.Errors}");
+        Assert.Contains("Fim após 5 quadros", File.ReadAllText(Path.Combine(data, "tilebound.prev.log")), StringComparison.Ordinal);
+        var log = File.ReadAllText(Path.Combine(data, "tilebound.log"));
+        Assert.Contains("Fim após 7 quadros", log, StringComparison.Ordinal);
+        Assert.Contains(data, log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_screenshots_are_logged_as_skipped_and_the_data_folder_can_come_from_the_environment()
+    {
+        using var temp = new TempFolder();
+        var data = temp["from-env"];
+
+        var run = TileboundProcess.Run(
+            ["--headless", "--screenshot", $"3:{temp["shot.png"]}", "--quit-after-frames", "4"],
+            new Dictionary<string, string?> { ["TILEBOUND_DATA_DIR"] = data });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.False(File.Exists(temp["shot.png"]));
+        var log = File.ReadAllText(Path.Combine(data, "tilebound.log"));
+        Assert.Contains($"a captura '{temp["shot.png"]}' do quadro 3 foi ignorada", log, StringComparison.Ordinal);
+        Assert.Contains("Fim após 4 quadros", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_0()
+    {
+        var run = TileboundProcess.Run(["--help"]);
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--seed", "--scene", "--script", "--screenshot", "--quit-after-frames", "--headless", "--width", "--height", "--fullscreen" })
+        {
+            Assert.Contains(option, run.Output, StringComparison.Ordinal);
+        }
+    }
+}

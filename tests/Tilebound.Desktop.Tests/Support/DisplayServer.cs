@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Tilebound.Desktop.Tests.Support;
+
+/// <summary>
+/// An X display for window tests: the session's own when DISPLAY is set, else a private Xvfb on a
+/// free display number, started once for the test collection and killed afterwards.
+/// </summary>
+public sealed partial class DisplayServer : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    public DisplayServer()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+
+        var xvfb = FindXvfb();
+        if (xvfb is null)
+        {
+            Problem = "no DISPLAY and no Xvfb on PATH";
+            return;
+        }
+
+        for (var n = 90; n < 140 && Display is null; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo(xvfb)
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            var process = Process.Start(start)!;
+            process.OutputDataReceived += (_, _) => { };
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(20);
+            }
+
+            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                _xvfb = process;
+                Display = $":{n}";
+            }
+            else
+            {
+                // Another server took the number first, or this one failed: try the next.
+                Stop(process);
+            }
+        }
+
+        Problem = Display is null ? "Xvfb did not start on any display from :90 to :139" : null;
+    }
+
+    /// <summary>True when the window tests can run: a display exists or Xvfb can make one.</summary>
+    public static bool CanProvide =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindXvfb() is not null;
+
+    /// <summary>The display to use, like ":91"; null when none could be had (see <see cref="Problem"/>).</summary>
+    public string? Display { get; }
+
+    public string? Problem { get; }
+
+    /// <summary>Points this test process's own native code (GLFW) at the display.</summary>
+    public void UseInThisProcess()
+    {
+        if (Display is not null && Environment.GetEnvironmentVariable("DISPLAY") != Display)
+        {
+            // .NET keeps its own copy of the environment; native libraries read the C one.
+            _ = SetEnv("DISPLAY", Display, 1);
+            Environment.SetEnvironmentVariable("DISPLAY", Display);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is not null)
+        {
+            Stop(_xvfb);
+        }
+    }
+
+    private static void Stop(Process process)
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        process.Dispose();
+    }
+
+    private static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "Xvfb")))
+            {
+                return Path.Combine(dir, "Xvfb");
+            }
+        }
+
+        return null;
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Tilebound.Desktop.Tests.Support;
+
+/// <summary>Runs the built game executable (<c>dotnet Tilebound.dll</c>) and waits for it.</summary>
+public static class TileboundProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    /// <summary>The desktop build of the same configuration as these tests.</summary>
+    public static string ExecutablePath
+    {
+        get
+        {
+            var testBin = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var configuration = testBin.Parent!.Name;
+            var path = Path.Combine(RepoRoot(), "src", "Tilebound.Desktop", "bin", configuration, testBin.Name, "Tilebound.dll");
+            return File.Exists(path) ? path : throw new FileNotFoundException("the desktop project is not built", path);
+        }
+    }
+
+    public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // Tests choose the data folder themselves; a developer's own setting must not leak in.
+        start.Environment.Remove("TILEBOUND_DATA_DIR");
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[k] = v;
+        }
+
+        using var process = Process.Start(start)!;
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"tilebound {string.Join(' ', args)} did not exit within {Timeout}");
+        }
+
+        return new ProcessResult(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tilebound.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("Tilebound.slnx not found above " + AppContext.BaseDirectory);
+    }
+}
