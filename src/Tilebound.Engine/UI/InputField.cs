@@ -97,6 +97,7 @@ public sealed class InputField : Selectable
         }
 
         _text = filtered;
+        SyncDisplay();
         if (notify)
         {
             onValueChanged.Invoke(_text);
@@ -172,6 +173,7 @@ public sealed class InputField : Selectable
         if (!Matches(_edit, _text))
         {
             _text = _edit.ToString();
+            SyncDisplay();
             onValueChanged.Invoke(_text);
         }
 
@@ -213,7 +215,7 @@ public sealed class InputField : Selectable
         return true;
     }
 
-    /// <summary>Shows the text and the placeholder (called by the UI passes before the children).</summary>
+    /// <summary>Shows the text and the placeholder (on each change, and in the UI passes for references set later).</summary>
     internal void SyncDisplay()
     {
         if (textComponent.Exists())
