@@ -1,0 +1,117 @@
+using System.Numerics;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Tests.Support;
+using Tilebound.Engine.Tiles;
+using Xunit;
+using static Tilebound.Engine.Tests.Physics.PhysicsKit;
+
+namespace Tilebound.Engine.Tests.Physics;
+
+public sealed class TileCastTests
+{
+    private const int Walls = 3;
+
+    // y=4 .....#..
+    // y=3 ........   (a gap in the wall column x=5)
+    // y=2 ...###..
+    // y=1 ..~..#..   ('~' is water)
+    // y=0 .....#..
+    private static readonly string[] Map = [".....#..", "........", "...###..", "..~..#..", ".....#.."];
+
+    public static TheoryData<string, Vector2, Vector2, bool, Vector2?, Vector2> Rays => new()
+    {
+        { "a shallow diagonal stops at the water", new(0.5f, 0.5f), new(2, 1), false, new(2, 1.25f), -Vector2.UnitX },
+        { "water filtered out, it stops at the wall", new(0.5f, 0.5f), new(2, 1), true, new(3.5f, 2), -Vector2.UnitY },
+        { "through the gap in the wall", new(0.5f, 3.5f), Vector2.UnitX, true, null, default },
+        { "from outside the layer", new(-5, 2.5f), Vector2.UnitX, true, new(3, 2.5f), -Vector2.UnitX },
+        { "down the wall column", new(5.5f, 10), -Vector2.UnitY, true, new(5.5f, 5), Vector2.UnitY },
+        { "start inside a wall", new(3.5f, 2.5f), Vector2.UnitX, true, new(3.5f, 2.5f), -Vector2.UnitX },
+        { "along a row edge the row above counts", new(0, 3), Vector2.UnitX, true, null, default },
+        { "along the edge below a wall row it blocks", new(0, 2), Vector2.UnitX, true, new(3, 2), -Vector2.UnitX },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void Ray_walks_the_cells_it_crosses_and_stops_at_the_first_solid_one(
+        string what, Vector2 origin, Vector2 direction, bool skipWater, Vector2? expected, Vector2 normal)
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var tiles = PhysicsKit.Tiles(scene, "walls", Walls, Map);
+            tiles.cellFilter = skipWater ? id => id != '~' : null;
+        });
+
+        var hit = world.Scene.Physics.Raycast(origin, direction, 20, LayerMask.Of(Walls));
+
+        if (expected is not { } point)
+        {
+            Assert.False(hit.Hit, $"{what}: hit at {hit.Point}");
+            return;
+        }
+
+        Assert.True(hit.Hit, $"{what}: no hit");
+        Assert.Equal("walls", hit.Collider!.name);
+        Assert.True(Vector2.Distance(point, hit.Point) < 1e-4f, $"{what}: point {hit.Point}");
+        Assert.Equal(Vector2.Distance(origin, point), hit.Distance, 4);
+        Assert.Equal(normal, hit.Normal);
+    }
+
+    [Fact]
+    public void Ray_through_an_exact_corner_passes_between_two_diagonal_walls()
+    {
+        using var world = new TestWorld(scene => PhysicsKit.Tiles(scene, "walls", Walls, "#.", ".#"));
+        var physics = world.Scene.Physics;
+
+        Assert.False(physics.Raycast(new Vector2(0.5f, 0.5f), new Vector2(1, 1), 5, LayerMask.Of(Walls)).Hit);
+        Assert.True(physics.Raycast(new Vector2(0.5f, 0.5f), new Vector2(1, 1.01f), 5, LayerMask.Of(Walls)).Hit);
+    }
+
+    [Fact]
+    public void Layer_grid_origin_and_cell_size_place_the_cells()
+    {
+        using var world = new TestWorld(scene =>
+        {
+            var layer = new TileLayer("big", new Grid(new Vector3(10, 10, 0), new Vector3(2, 2, 1)), 0, 0, 4, 1);
+            layer.SetTile(1, 0, 7);
+            var obj = scene.CreateObject("big");
+            obj.layer = Walls;
+            obj.AddComponent<TilemapCollider2D>().layer = layer;
+        });
+        var physics = world.Scene.Physics;
+
+        var hit = physics.Raycast(new Vector2(10.5f, 11), Vector2.UnitX, 10, LayerMask.Of(Walls));
+        Assert.Equal(1.5f, hit.Distance, 4);
+        Assert.NotNull(physics.OverlapPoint(new Vector2(13.9f, 11.9f), LayerMask.Of(Walls)));
+        Assert.Null(physics.OverlapPoint(new Vector2(14.1f, 11), LayerMask.Of(Walls)));
+    }
+
+    [Fact]
+    public void Point_circle_and_touch_queries_test_the_cells_they_cover()
+    {
+        BoxCollider2D? onWall = null;
+        BoxCollider2D? inGap = null;
+        TilemapCollider2D? walls = null;
+        using var world = new TestWorld(scene =>
+        {
+            walls = PhysicsKit.Tiles(scene, "walls", Walls, Map);
+            onWall = Box(scene, "onWall", new Vector2(4.5f, 2.5f), new Vector2(0.5f, 0.5f));
+            inGap = Box(scene, "inGap", new Vector2(5.5f, 3.5f), new Vector2(0.9f, 0.9f));
+        });
+        var physics = world.Scene.Physics;
+        var mask = LayerMask.Of(Walls);
+
+        Assert.Same(walls, physics.OverlapPoint(new Vector2(3.5f, 2.5f), mask));
+        Assert.Same(walls, physics.OverlapPoint(new Vector2(3.5f, 2f), mask));
+        Assert.Null(physics.OverlapPoint(new Vector2(3.5f, 3f), mask));
+        Assert.Null(physics.OverlapPoint(new Vector2(3.5f, 2.5f), LayerMask.Of(0)));
+
+        Assert.Same(walls, physics.OverlapCircle(new Vector2(2.5f, 1.5f), 0.3f, mask));
+        Assert.Null(physics.OverlapCircle(new Vector2(5.5f, 3.5f), 0.5f, mask));
+        Assert.Same(walls, physics.OverlapCircle(new Vector2(5.5f, 3.5f), 0.51f, mask));
+        walls!.cellFilter = id => id != '~';
+        Assert.Null(physics.OverlapCircle(new Vector2(2.5f, 1.5f), 0.3f, mask));
+
+        Assert.True(physics.IsTouching(onWall, walls));
+        Assert.False(physics.IsTouching(inGap, walls));
+    }
+}
