@@ -64,6 +64,44 @@ public class ProcessTests
     }
 
     [Fact]
+    public void A_termination_signal_is_a_normal_quit()
+    {
+        using var temp = new TempFolder();
+        var log = Path.Combine(temp["data"], "tilebound.log");
+        using var process = TileboundProcess.Start(["--headless", "--data-dir", temp["data"], "--quit-after-frames", "100000000"]);
+
+        // Wait until the game runs frames (its log is open), then ask it to stop.
+        var deadline = DateTime.UtcNow + TileboundProcess.Timeout;
+        while (!process.HasExited && DateTime.UtcNow < deadline && !(File.Exists(log) && ReadShared(log).Contains("Pasta de dados", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(20);
+        }
+
+        Signals.Terminate(process.Id);
+        var run = TileboundProcess.WaitFor(process);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        Assert.Contains("[Tilebound] Fim após", ReadShared(log), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null, "a variável DISPLAY não está definida")]
+    [InlineData(":1999", "o servidor gráfico ':1999' não responde")]
+    public void Without_a_display_the_window_run_says_so_and_exits_1(string? display, string reason)
+    {
+        using var temp = new TempFolder();
+
+        var run = TileboundProcess.Run(["--data-dir", temp.Path], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = null,
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"[Janela] Não foi possível abrir a janela: {reason}. Use --headless", File.ReadAllText(Path.Combine(temp.Path, "tilebound.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
         var run = TileboundProcess.Run(["--help"]);
@@ -73,5 +111,12 @@ public class ProcessTests
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
     }
 }

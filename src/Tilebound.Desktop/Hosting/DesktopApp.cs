@@ -51,6 +51,7 @@ internal static class DesktopApp
 
         using (logFile)
         {
+            using var stop = StopRequest.ListenToSignals();
             var log = new Log();
             log.AddSink(new TextWriterLogSink(output));
             log.AddSink(new TextWriterLogSink(logFile));
@@ -63,7 +64,7 @@ internal static class DesktopApp
                 log.Error($"[Tilebound] Pasta de conteúdo não encontrada junto de '{AppContext.BaseDirectory}'.");
             }
 
-            var context = new HostContext(dataFolder, contentRoot, log);
+            var context = new HostContext(dataFolder, contentRoot, log, stop);
             try
             {
                 return options.Headless ? HeadlessHost.Run(options, context) : WindowHost.Run(options, context);

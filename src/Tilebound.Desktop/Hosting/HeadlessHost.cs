@@ -25,18 +25,19 @@ internal static class HeadlessHost
             runtime.Step(FrameSeconds);
             runtime.Draw();
             var frame = runtime.Time.FrameCount;
-            foreach (var path in plan.ScreenshotsAfter(frame))
+            var shots = plan.ScreenshotsAfter(frame);
+            for (var i = 0; i < shots.Count; i++)
             {
-                context.Log.Info($"[Captura] Sem janela (--headless): a captura '{path}' do quadro {frame} foi ignorada.");
+                context.Log.Info($"[Captura] Sem janela (--headless): a captura '{shots[i]}' do quadro {frame} foi ignorada.");
             }
 
-            if (plan.QuitsAfter(frame))
+            if (plan.QuitsAfter(frame) || context.Stop.IsRequested)
             {
                 runtime.Quit();
             }
         }
 
         context.Log.Info($"[Tilebound] Fim após {runtime.Time.FrameCount} quadros.");
-        return 0;
+        return DesktopApp.ExitOk;
     }
 }

@@ -2,5 +2,6 @@ using Tilebound.Engine.Diagnostics;
 
 namespace Tilebound.Desktop.Hosting;
 
-/// <summary>What every host gets from startup: the data folder, the content folder and the open log.</summary>
-internal sealed record HostContext(string DataFolder, string ContentRoot, Log Log);
+/// <summary>What every host gets from startup: the data folder, the content folder, the open log, and
+/// whether the user asked from outside to stop.</summary>
+internal sealed record HostContext(string DataFolder, string ContentRoot, Log Log, StopRequest Stop);

@@ -26,13 +26,19 @@ internal static class WindowHost
         ArgumentNullException.ThrowIfNull(context);
         var log = context.Log;
 
+        if (DisplayProbe.Problem() is { } problem)
+        {
+            log.Error($"[Janela] Não foi possível abrir a janela: {problem}. Use --headless para rodar sem janela.");
+            return DesktopApp.ExitFailure;
+        }
+
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.Width, options.Height, Title);
         if (!IsWindowReady())
         {
-            log.Error("[Janela] Não foi possível abrir a janela (sem servidor gráfico?). Use --headless para rodar sem janela.");
-            return 1;
+            log.Error("[Janela] Não foi possível abrir a janela. Use --headless para rodar sem janela.");
+            return DesktopApp.ExitFailure;
         }
 
         RaylibAudioDevice? audio = null;
@@ -48,8 +54,8 @@ internal static class WindowHost
                 new DesktopPlatform(), renderer.CreateTextMeasurer());
             var runtime = GameSession.Start(options, devices, context.DataFolder, context.ContentRoot, log);
             runtime.Screen.Fullscreen = options.Fullscreen;
-            Loop(runtime, renderer, new FramePlan(options), log);
-            return 0;
+            Loop(runtime, renderer, new FramePlan(options), context);
+            return DesktopApp.ExitOk;
         }
         finally
         {
@@ -64,11 +70,11 @@ internal static class WindowHost
         }
     }
 
-    private static void Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, Log log)
+    private static void Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context)
     {
         while (!runtime.QuitRequested)
         {
-            if (WindowShouldClose())
+            if (WindowShouldClose() || context.Stop.IsRequested)
             {
                 runtime.Quit();
                 break;
@@ -96,9 +102,9 @@ internal static class WindowHost
             if (shots.Count > 0)
             {
                 Rlgl.DrawRenderBatchActive();
-                foreach (var path in shots)
+                for (var i = 0; i < shots.Count; i++)
                 {
-                    Screenshots.Save(path, frame, log);
+                    Screenshots.Save(shots[i], frame, context.Log);
                 }
             }
 

@@ -21,6 +21,13 @@ public static class TileboundProcess
 
     public static ProcessResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var process = Start(args, environment);
+        return WaitFor(process);
+    }
+
+    /// <summary>Starts the game; the caller waits with <see cref="WaitFor"/>.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             UseShellExecute = false,
@@ -38,17 +45,30 @@ public static class TileboundProcess
         start.Environment.Remove("TILEBOUND_DATA_DIR");
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
         {
-            start.Environment[k] = v;
+            if (v is null)
+            {
+                start.Environment.Remove(k);
+            }
+            else
+            {
+                start.Environment[k] = v;
+            }
         }
 
-        using var process = Process.Start(start)!;
+        var process = Process.Start(start)!;
         process.StandardInput.Close();
+        return process;
+    }
+
+    public static ProcessResult WaitFor(Process process)
+    {
+        ArgumentNullException.ThrowIfNull(process);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"tilebound {string.Join(' ', args)} did not exit within {Timeout}");
+            throw new TimeoutException($"tilebound did not exit within {Timeout}");
         }
 
         return new ProcessResult(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
