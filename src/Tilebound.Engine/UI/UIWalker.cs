@@ -6,7 +6,8 @@ namespace Tilebound.Engine.UI;
 /// <summary>
 /// Walks one canvas's tree in drawing order: an object, then its children in child order
 /// (later siblings draw on top). Each visit lays out the object's rectangle from its parent's,
-/// runs its layout group and slider and field upkeep, then hit-tests or draws its graphics.
+/// runs its layout group and widget upkeep (slider fill, toggle mark, field text), then
+/// hit-tests or draws its graphics.
 /// Inactive objects and their subtrees are skipped. Allocates nothing.
 /// </summary>
 internal sealed class UIWalker
@@ -59,7 +60,7 @@ internal sealed class UIWalker
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.isActiveAndEnabled)
+            if (!c.LiveEnabled || c.IsDestroyed)
             {
                 continue;
             }
@@ -71,6 +72,9 @@ internal sealed class UIWalker
                     break;
                 case Slider slider:
                     slider.UpdateVisuals();
+                    break;
+                case Toggle toggle:
+                    toggle.UpdateVisuals();
                     break;
                 case InputField f:
                     f.SyncDisplay();
@@ -86,7 +90,8 @@ internal sealed class UIWalker
 
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Graphic g || !g.isActiveAndEnabled)
+            // PERF: the live flag stands for enabled-on-an-active-object without walking up the parents.
+            if (components[i] is not Graphic g || !g.LiveEnabled || g.IsDestroyed)
             {
                 continue;
             }

@@ -221,6 +221,31 @@ public class PointerDispatchTests
     }
 
     [Fact]
+    public void A_toggle_flips_on_click_and_shows_its_mark_only_when_on()
+    {
+        Toggle toggle = null!;
+        Image mark = null!;
+        using var world = new TestWorld(scene =>
+        {
+            var canvas = UIBuild.Canvas(scene);
+            var box = UIBuild.Image(scene, "sound", canvas, 100, 100, 50, 50);
+            toggle = box.gameObject.AddComponent<Toggle>();
+            mark = UIBuild.Image(scene, "mark", box, 10, 10, 30, 30);
+            toggle.graphic = mark;
+        });
+        var changes = new List<bool>();
+        toggle.onValueChanged.AddListener(changes.Add);
+
+        world.ClickOn(toggle);
+        Assert.False(mark.enabled);
+        world.ClickOn(toggle);
+        toggle.SetIsOnWithoutNotify(false);
+
+        Assert.Equal([false, true], changes);
+        Assert.False(mark.enabled);
+    }
+
+    [Fact]
     public void The_target_graphic_shows_the_hover_pressed_and_disabled_tints()
     {
         var (world, a, _, _) = TwoButtons();

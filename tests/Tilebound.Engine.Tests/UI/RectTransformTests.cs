@@ -77,4 +77,36 @@ public class RectTransformTests
         var drawn = world.Commands(Rendering.DrawKind.Rect)[0];
         Assert.Equal((1770f, 0f, 150f, 150f), (drawn.X, drawn.Y, drawn.Width, drawn.Height));
     }
+
+    [Fact]
+    public void A_world_space_canvas_follows_its_object_through_the_camera_without_blocking_taps()
+    {
+        Text number = null!;
+        using var world = new TestWorld(scene =>
+        {
+            // 720 pixels high: 48 window pixels per world unit.
+            scene.CreateObject("camera").AddComponent<Rendering.Camera>();
+            var popup = scene.CreateObject("popup");
+            popup.transform.position = new Vector3(2, 1, 0);
+            var canvas = popup.AddComponent<Canvas>();
+            canvas.renderMode = CanvasRenderMode.WorldSpace;
+            popup.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 20);
+            number = UIBuild.Text(scene, "number", canvas, 0, 0, 0, 0, "12");
+            number.rectTransform!.StretchToParent();
+            number.fontSize = 10;
+            number.alignment = TextAnchor.MiddleCenter;
+        });
+
+        // Centre at (640 + 96, 360 - 48); "12" is 12 × 10 pixels.
+        var drawn = Assert.Single(world.Commands(Rendering.DrawKind.Text));
+        Assert.Equal((730f, 307f), (drawn.X, drawn.Y));
+
+        number.transform.parent!.position = new Vector3(-1, 0, 0);
+        drawn = Assert.Single(world.Commands(Rendering.DrawKind.Text));
+        Assert.Equal((586f, 355f), (drawn.X, drawn.Y));
+
+        world.Input.MovePointer(world.NextFrame, new Vector2(592, 360));
+        world.Step();
+        Assert.False(world.Runtime.UI.IsPointerOverUI, "floating numbers must not block taps");
+    }
 }
