@@ -79,7 +79,11 @@ public sealed class InputField : Selectable
 
     internal override void PointerDown(System.Numerics.Vector2 screen) => ActivateInputField();
 
-    protected internal override void OnDisable() => DeactivateInputField();
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        DeactivateInputField();
+    }
 
     private void SetText(string? value, bool notify)
     {

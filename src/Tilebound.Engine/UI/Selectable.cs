@@ -80,6 +80,22 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>A disabled widget leaves its graphic as it found it.</summary>
+    protected internal override void OnDisable()
+    {
+        var g = EffectiveGraphic;
+        if (g is null)
+        {
+            return;
+        }
+
+        g.TransitionTint = Color.White;
+        if (g is Image image)
+        {
+            image.OverrideSprite = null;
+        }
+    }
+
     /// <summary>The primary pointer went down over this widget (it is interactable).</summary>
     internal virtual void PointerDown(Vector2 screen)
     {

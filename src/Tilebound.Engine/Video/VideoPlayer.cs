@@ -11,7 +11,8 @@ namespace Tilebound.Engine.Video;
 /// shown for 1 / frames-per-second. When the last frame has been shown for its full time,
 /// <see cref="loopPointReached"/> is raised; a looping player then starts again at frame 0 (and
 /// raises it again at every loop), any other stops on the last frame with
-/// <see cref="isPlaying"/> false while <see cref="isPrepared"/> stays true.
+/// <see cref="isPlaying"/> false while <see cref="isPrepared"/> stays true. Disabling the player
+/// pauses it.
 /// </summary>
 public sealed class VideoPlayer : Component
 {
