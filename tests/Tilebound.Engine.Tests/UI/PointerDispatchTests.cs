@@ -264,5 +264,14 @@ public class PointerDispatchTests
         Assert.Equal(new Color(0, 250, 0), Drawn());
         a.interactable = false;
         Assert.Equal(new Color(0, 0, 250), Drawn());
+
+        // A sprite swap shows the state's sprite, and the image's own one where none is set.
+        var off = UIBuild.Sprite(2, 2);
+        a.GetComponent<Image>()!.sprite = UIBuild.Sprite(1, 1);
+        a.transition = SelectableTransition.SpriteSwap;
+        a.disabledSprite = off;
+        Assert.Equal((off.Texture, Color.White), world.Commands(DrawKind.Sprite).Select(c => (c.Texture, c.Color)).First());
+        a.interactable = true;
+        Assert.Equal(1, world.Commands(DrawKind.Sprite)[0].Source.Width);
     }
 }
