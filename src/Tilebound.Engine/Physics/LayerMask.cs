@@ -8,9 +8,8 @@ public readonly record struct LayerMask(int value)
     public static LayerMask Everything => new(-1);
 
     /// <summary>The set of the given layer indices; indices outside 0–31 are left out.</summary>
-    public static LayerMask Of(params int[] layers)
+    public static LayerMask Of(params ReadOnlySpan<int> layers)
     {
-        ArgumentNullException.ThrowIfNull(layers);
         var bits = 0;
         foreach (var layer in layers)
         {
@@ -27,9 +26,8 @@ public readonly record struct LayerMask(int value)
     /// The set of the named layers of <see cref="PhysicsLayers"/>. Unknown names are left out (check
     /// them with <see cref="PhysicsLayers.NameToLayer"/> where a missing layer is a fault).
     /// </summary>
-    public static LayerMask GetMask(params string[] names)
+    public static LayerMask GetMask(params ReadOnlySpan<string> names)
     {
-        ArgumentNullException.ThrowIfNull(names);
         var bits = 0;
         foreach (var n in names)
         {

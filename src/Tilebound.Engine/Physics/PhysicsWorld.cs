@@ -154,7 +154,7 @@ public sealed class PhysicsWorld
         return a.OverlapsShapeOf(b);
     }
 
-    internal static bool IsQueryable(Collider2D c, LayerMask mask) => c.isActiveAndEnabled && mask.Contains(c.gameObject.layer);
+    internal static bool IsQueryable(Collider2D c, LayerMask mask) => mask.Contains(c.gameObject.layer) && c.isActiveAndEnabled;
 
     internal void OnComponentAdded(Component c)
     {

@@ -12,7 +12,7 @@ internal sealed class SpatialHash
     public const int MaxCellsPerCollider = 256;
 
     // PERF: buckets are kept when they empty, so a character walking back and forth reuses them.
-    private readonly Dictionary<long, List<Collider2D>> _buckets = [];
+    private readonly Dictionary<long, List<Collider2D>> _buckets = new(CellKeyComparer.Instance);
     private readonly List<Collider2D> _oversized = [];
     private float _cellSize;
     private int _minX = int.MaxValue;
@@ -258,6 +258,19 @@ internal sealed class SpatialHash
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
     private static (int X, int Y) Unkey(long key) => ((int)(key >> 32), (int)key);
+
+    /// <summary>
+    /// PERF: the default hash of a long folds its halves with xor, so cells (x, y) and (y, x), and
+    /// whole diagonals, collide; a multiplicative mix spreads grid keys evenly.
+    /// </summary>
+    private sealed class CellKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly CellKeyComparer Instance = new();
+
+        public bool Equals(long x, long y) => x == y;
+
+        public int GetHashCode(long obj) => (int)(((ulong)obj * 0x9E3779B97F4A7C15UL) >> 32);
+    }
 
     private static void AddOnce(List<Collider2D> source, int stamp, List<Collider2D> results)
     {
