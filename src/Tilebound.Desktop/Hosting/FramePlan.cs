@@ -52,7 +52,7 @@ internal sealed class FramePlan
     public bool HasScreenshots => _screenshots.Count > 0;
 
     public IReadOnlyList<string> ScreenshotsAfter(int frame) =>
-        _screenshots.TryGetValue(frame, out var list) ? list : [];
+        _screenshots.TryGetValue(frame, out var list) ? list : Array.Empty<string>();
 
     public bool QuitsAfter(int frame) => QuitFrame is { } q && frame >= q;
 

@@ -37,7 +37,8 @@ internal static class HeadlessHost
             }
         }
 
-        context.Log.Info($"[Tilebound] Fim após {runtime.Time.FrameCount} quadros.");
+        var frames = runtime.Time.FrameCount;
+        context.Log.Info($"[Tilebound] Fim após {frames} {(frames == 1 ? "quadro" : "quadros")}.");
         return DesktopApp.ExitOk;
     }
 }
