@@ -14,8 +14,9 @@ namespace Tilebound.Game.World;
 /// <remarks>
 /// PERF: a search touches at most 4 cells per expansion plus the start, so nodes live in a fixed
 /// pool of slots found through an open-addressing table from cell to slot, and the open list is a
-/// binary heap of slots with decrease-key. Table entries carry the generation of the search that
-/// wrote them, so nothing is cleared or allocated between searches.
+/// binary heap of (key, slot) entries with decrease-key, the key packing f and h. Table entries
+/// carry the generation of the search that wrote them, so nothing is cleared or allocated between
+/// searches.
 /// </remarks>
 public sealed class AStarSearch
 {
@@ -28,7 +29,7 @@ public sealed class AStarSearch
     private const byte ClosedFlag = 2;
 
     private readonly Node[] _nodes = new Node[SlotCapacity];
-    private readonly int[] _heap = new int[SlotCapacity];
+    private readonly HeapEntry[] _heap = new HeapEntry[SlotCapacity];
     private readonly TableEntry[] _table = new TableEntry[TableSize];
     private int _generation;
     private int _slotCount;
@@ -99,7 +100,6 @@ public sealed class AStarSearch
         startNode.Parent = -1;
         startNode.G = 0;
         startNode.H = ManhattanDistance(start, target);
-        startNode.F = startNode.G + startNode.H;
         startNode.Flags = OpenFlag;
         Push(startSlot);
 
@@ -151,9 +151,8 @@ public sealed class AStarSearch
             if (g < known.G)
             {
                 known.G = g;
-                known.F = g + known.H;
                 known.Parent = currentSlot;
-                SiftUp(known.HeapIndex);
+                DecreaseKey(slot);
             }
 
             return;
@@ -170,7 +169,6 @@ public sealed class AStarSearch
         node.Parent = currentSlot;
         node.G = g;
         node.H = ManhattanDistance(neighbour, target);
-        node.F = g + node.H;
         node.Flags = OpenFlag;
         Push(added);
     }
@@ -247,35 +245,26 @@ public sealed class AStarSearch
         }
     }
 
-    /// <summary>Heap order: lower f, then lower h, then opened earlier (lower slot).</summary>
-    private bool Before(int a, int b)
+    /// <summary>
+    /// f = g + h (the same single-precision sum a list scan compares) in the high half, h in the
+    /// low half: both are never negative, and the bits of non-negative floats sort like the floats.
+    /// </summary>
+    private HeapEntry Entry(int slot)
     {
-        ref var na = ref _nodes[a];
-        ref var nb = ref _nodes[b];
-        if (na.F != nb.F)
-        {
-            return na.F < nb.F;
-        }
-
-        if (na.H != nb.H)
-        {
-            return na.H < nb.H;
-        }
-
-        return a < b;
+        ref var node = ref _nodes[slot];
+        var f = node.G + node.H;
+        var key = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(node.H);
+        return new HeapEntry { Key = key, Slot = slot };
     }
 
-    private void Push(int slot)
-    {
-        var i = _heapCount++;
-        _heap[i] = slot;
-        _nodes[slot].HeapIndex = i;
-        SiftUp(i);
-    }
+    /// <summary>Heap order: lower f, then lower h, then opened earlier (slots are handed out in opening order).</summary>
+    private static bool Before(in HeapEntry a, in HeapEntry b) => a.Key < b.Key || (a.Key == b.Key && a.Slot < b.Slot);
+
+    private void Push(int slot) => SiftUp(_heapCount++, Entry(slot));
 
     private int Pop()
     {
-        var top = _heap[0];
+        var top = _heap[0].Slot;
         _heapCount--;
         if (_heapCount > 0)
         {
@@ -286,55 +275,61 @@ public sealed class AStarSearch
         return top;
     }
 
-    private void SiftUp(int i)
+    private void DecreaseKey(int slot) => SiftUp(_nodes[slot].HeapIndex, Entry(slot));
+
+    private void SiftUp(int i, HeapEntry entry)
     {
-        var slot = _heap[i];
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            var parentSlot = _heap[parent];
-            if (!Before(slot, parentSlot))
+            var p = _heap[parent];
+            if (!Before(entry, p))
             {
                 break;
             }
 
-            _heap[i] = parentSlot;
-            _nodes[parentSlot].HeapIndex = i;
+            _heap[i] = p;
+            _nodes[p.Slot].HeapIndex = i;
             i = parent;
         }
 
-        _heap[i] = slot;
-        _nodes[slot].HeapIndex = i;
+        _heap[i] = entry;
+        _nodes[entry.Slot].HeapIndex = i;
     }
 
-    /// <summary>Places <paramref name="slot"/> from the root down, the root having been removed.</summary>
-    private void SiftDown(int slot)
+    private void SiftDown(HeapEntry entry)
     {
         var i = 0;
         var half = _heapCount >> 1;
         while (i < half)
         {
             var child = (2 * i) + 1;
-            var childSlot = _heap[child];
+            var c = _heap[child];
             var right = child + 1;
-            if (right < _heapCount && Before(_heap[right], childSlot))
+            if (right < _heapCount && Before(_heap[right], c))
             {
                 child = right;
-                childSlot = _heap[right];
+                c = _heap[right];
             }
 
-            if (!Before(childSlot, slot))
+            if (!Before(c, entry))
             {
                 break;
             }
 
-            _heap[i] = childSlot;
-            _nodes[childSlot].HeapIndex = i;
+            _heap[i] = c;
+            _nodes[c.Slot].HeapIndex = i;
             i = child;
         }
 
-        _heap[i] = slot;
-        _nodes[slot].HeapIndex = i;
+        _heap[i] = entry;
+        _nodes[entry.Slot].HeapIndex = i;
+    }
+
+    private struct HeapEntry
+    {
+        public ulong Key;
+        public int Slot;
     }
 
     private struct Node
@@ -342,7 +337,6 @@ public sealed class AStarSearch
         public Cell Cell;
         public float G;
         public float H;
-        public float F;
         public int Parent;
         public int HeapIndex;
         public byte Flags;

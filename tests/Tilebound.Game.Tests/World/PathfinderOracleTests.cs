@@ -1,0 +1,222 @@
+using System.Text;
+using CsCheck;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Game.Tests.Support;
+using Tilebound.Game.World;
+using Xunit;
+
+namespace Tilebound.Game.Tests.World;
+
+/// <summary>The fast search against the plain list-scan search on random maps.</summary>
+public class PathfinderOracleTests
+{
+    private static readonly Gen<PathCase> Cases =
+        from width in Gen.Int[1, 40]
+        from height in Gen.Int[1, 40]
+        from wallPercent in Gen.Int[0, 60]
+        from rolls in Gen.Int[0, 99].Array[width * height]
+        from start in Gen.Select(Gen.Int[-1, width], Gen.Int[-1, height])
+        from target in Gen.Select(Gen.Int[-1, width], Gen.Int[-1, height])
+        from clearEnds in Gen.Int[0, 5]
+        from wallInTarget in Gen.Int[0, 5]
+        from openBeyond in Gen.Int[0, 3]
+        select PathCase.Make(
+            width,
+            height,
+            Array.ConvertAll(rolls, roll => roll < wallPercent),
+            new Cell(start.Item1, start.Item2, 0),
+            new Cell(target.Item1, target.Item2, 0),
+            clearEndCells: clearEnds > 0,
+            wallInTarget: wallInTarget == 0,
+            openBeyond: openBeyond == 0);
+
+    [Fact]
+    public void The_fast_search_gives_the_reference_route_warnings_and_walkability_calls()
+    {
+        using var world = new GameTestWorld(scene =>
+        {
+            new AsciiMap(".").AddTo(scene);
+            scene.CreateObject("Pathfinder").AddComponent<Pathfinder>();
+        });
+        var pathfinder = Pathfinder.Instance!;
+
+        // One pathfinder for every case, so search state reused across calls is exercised too.
+        Cases.Sample(
+            c =>
+            {
+                var fastCalls = new List<Cell>();
+                world.Captured.Clear();
+                var fast = pathfinder.FindPathRoute(c.Start, c.Target, cell =>
+                {
+                    fastCalls.Add(cell);
+                    return c.IsWalkable(cell);
+                });
+                var fastLog = world.LogText;
+
+                var referenceCalls = new List<Cell>();
+                world.Captured.Clear();
+                var reference = ReferenceLinearScanPathfinder.FindPathRoute(pathfinder, c.Start, c.Target, cell =>
+                {
+                    referenceCalls.Add(cell);
+                    return c.IsWalkable(cell);
+                });
+                var referenceLog = world.LogText;
+
+                var why = Compare(c, fast, reference, fastLog, referenceLog, fastCalls, referenceCalls);
+                if (why is not null)
+                {
+                    throw new InvalidOperationException($"{why}\n{c}\nfast route:\n{c.Render(fast)}\nreference route:\n{c.Render(reference)}");
+                }
+            },
+            iter: 600,
+            threads: 1,
+            print: c => c.ToString());
+    }
+
+    private static string? Compare(
+        PathCase c, List<Cell>? fast, List<Cell>? reference, string fastLog, string referenceLog, List<Cell> fastCalls, List<Cell> referenceCalls)
+    {
+        if (fastLog != referenceLog)
+        {
+            return $"log differs: fast '{fastLog}', reference '{referenceLog}'";
+        }
+
+        if ((fast is null) != (reference is null) || (fast is not null && !fast.SequenceEqual(reference!)))
+        {
+            return "routes differ";
+        }
+
+        if (!fastCalls.SequenceEqual(referenceCalls))
+        {
+            return $"walkability asked in another order: {fastCalls.Count} calls against {referenceCalls.Count}";
+        }
+
+        var shortest = c.ShortestDistance();
+        if (fast is null)
+        {
+            return fastLog.Length == 0 && shortest >= 0 ? $"silent failure although a route of {shortest} steps exists" : null;
+        }
+
+        var previous = c.Start;
+        foreach (var cell in fast)
+        {
+            if (Pathfinder.CalculateManhattanDistance(previous, cell) != 1 || cell.z != previous.z || !c.IsWalkable(cell))
+            {
+                return $"step {previous} -> {cell} is not one walkable cell up, down, left or right";
+            }
+
+            previous = cell;
+        }
+
+        if (previous != c.Target)
+        {
+            return $"the route ends at {previous}";
+        }
+
+        return fast.Count != shortest ? $"route of {fast.Count} steps, shortest is {shortest}" : null;
+    }
+
+    /// <summary>A random map; outside it every cell is blocked, or open when <c>OpenBeyond</c>.</summary>
+    private sealed record PathCase(int Width, int Height, bool[] Walls, Cell Start, Cell Target, bool OpenBeyond)
+    {
+        /// <summary>
+        /// Mostly with ground under both ends, so most cases get past the end checks; sometimes
+        /// with walls around the target, so that big or open maps run into the expansion cap.
+        /// </summary>
+        public static PathCase Make(
+            int width, int height, bool[] walls, Cell start, Cell target, bool clearEndCells, bool wallInTarget, bool openBeyond)
+        {
+            var c = new PathCase(width, height, walls, start, target, openBeyond);
+            if (wallInTarget)
+            {
+                foreach (var wall in Pathfinder.GetNeighbors(target))
+                {
+                    if (c.Inside(wall.x, wall.y))
+                    {
+                        walls[(wall.y * width) + wall.x] = true;
+                    }
+                }
+            }
+
+            if (clearEndCells)
+            {
+                foreach (var end in (ReadOnlySpan<Cell>)[start, target])
+                {
+                    if (c.Inside(end.x, end.y))
+                    {
+                        walls[(end.y * width) + end.x] = false;
+                    }
+                }
+            }
+
+            return c;
+        }
+
+        private bool Inside(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
+
+        public bool IsWalkable(Cell cell) =>
+            cell.z == 0 && (Inside(cell.x, cell.y) ? !Walls[(cell.y * Width) + cell.x] : OpenBeyond);
+
+        /// <summary>Breadth-first distance from start to target, or -1 when unreachable.</summary>
+        public int ShortestDistance()
+        {
+            if (!IsWalkable(Start) || !IsWalkable(Target))
+            {
+                return -1;
+            }
+
+            // With an open outside, a shortest route never needs to leave the ring around the map.
+            var distance = new Dictionary<Cell, int> { [Start] = 0 };
+            var queue = new Queue<Cell>([Start]);
+            while (queue.TryDequeue(out var cell))
+            {
+                if (cell == Target)
+                {
+                    return distance[cell];
+                }
+
+                foreach (var next in Pathfinder.GetNeighbors(cell))
+                {
+                    if (next.x >= -1 && next.y >= -1 && next.x <= Width && next.y <= Height
+                        && IsWalkable(next) && distance.TryAdd(next, distance[cell] + 1))
+                    {
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+
+            return -1;
+        }
+
+        /// <summary>The map with a one-cell border, top row first: '#' wall, 'S', 'T', '*' route.</summary>
+        public string Render(List<Cell>? route)
+        {
+            if (route is null)
+            {
+                return "(none)\n";
+            }
+
+            var text = new StringBuilder();
+            for (var y = Height; y >= -1; y--)
+            {
+                for (var x = -1; x <= Width; x++)
+                {
+                    var cell = new Cell(x, y, 0);
+                    text.Append(
+                        cell == Start ? 'S'
+                        : cell == Target ? 'T'
+                        : route.Contains(cell) ? '*'
+                        : IsWalkable(cell) ? '.'
+                        : '#');
+                }
+
+                text.Append('\n');
+            }
+
+            return text.ToString();
+        }
+
+        public override string ToString() =>
+            $"{Width} × {Height}, start {Start}, target {Target}, outside {(OpenBeyond ? "open" : "blocked")}\n{Render([])}";
+    }
+}
