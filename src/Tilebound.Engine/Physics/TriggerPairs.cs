@@ -62,15 +62,6 @@ internal sealed class TriggerPairs
         _current.RemoveAll(static p => p.Dropped);
     }
 
-    /// <summary>Forgets every pair without callbacks (the scene is going away).</summary>
-    public void Clear()
-    {
-        _previous.Clear();
-        _current.Clear();
-        _previousKeys.Clear();
-        _currentKeys.Clear();
-    }
-
     private void Collect(PhysicsWorld world, SpatialHash hash, List<Collider2D> colliders)
     {
         // The current set becomes the previous one; the old previous is reused for the new current.
