@@ -56,19 +56,29 @@ public sealed class Scene
 
     /// <summary>
     /// Builds a fresh object from <paramref name="template"/>; its components are woken before this
-    /// returns and start before their first update.
+    /// returns and start before their first update. A template that throws leaves nothing behind:
+    /// the half-built object is destroyed before its components wake, and the error goes on up.
     /// </summary>
     public GameObject Instantiate(ObjectTemplate template, Vector3 position, float rotation = 0, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         BeginDeferred();
-        GameObject obj;
+        GameObject? obj = null;
         try
         {
             obj = CreateObject(template.Name, parent);
             obj.transform.position = position;
             obj.transform.rotation = rotation;
             template.Build(obj);
+        }
+        catch
+        {
+            if (obj is not null)
+            {
+                DestroyNow(obj);
+            }
+
+            throw;
         }
         finally
         {
