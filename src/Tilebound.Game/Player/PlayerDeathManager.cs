@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Classes;
+
+namespace Tilebound.Game.Player;
+
+/// <summary>
+/// Takes over when the player's health reaches 0: takes experience away, freezes the game behind
+/// the death screen and, on confirmation, revives the player at the revival point with full health.
+/// </summary>
+public sealed class PlayerDeathManager : Component
+{
+    public GameObject? deathCanvas;
+    public Text? deathMessage;
+    public Button? confirmButton;
+    public Vector2 revivePosition;
+    public PlayerLevel? playerLevel;
+    public PlayerStats? playerStats;
+    public PlayerMovement? playerMovement;
+
+    public static PlayerDeathManager? Instance { get; private set; }
+
+    /// <summary>What the last death took away (0 at the top level, where nothing is left to lose).</summary>
+    public int LastExperienceLost { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+
+        Instance = this;
+    }
+
+    protected override void Start()
+    {
+        playerLevel = FindObjectOfType<PlayerLevel>(includeInactive: true);
+        playerStats = FindObjectOfType<PlayerStats>(includeInactive: true);
+        playerMovement = FindObjectOfType<PlayerMovement>(includeInactive: true);
+        if (!playerLevel.Exists())
+        {
+            Log.Error("[PlayerDeathManager] PlayerLevel não encontrado!", gameObject);
+        }
+
+        if (!playerStats.Exists())
+        {
+            Log.Error("[PlayerDeathManager] PlayerStats não encontrado!", gameObject);
+        }
+
+        if (!playerMovement.Exists())
+        {
+            Log.Error("[PlayerDeathManager] PlayerMovement não encontrado!", gameObject);
+        }
+
+        if (deathCanvas is null)
+        {
+            Log.Error("[PlayerDeathManager] Death Canvas não atribuído!", gameObject);
+        }
+        else
+        {
+            deathCanvas.SetActive(false);
+        }
+
+        if (confirmButton is null)
+        {
+            Log.Error("[PlayerDeathManager] Confirm Button não atribuído!", gameObject);
+        }
+        else
+        {
+            confirmButton.onClick.AddListener(OnConfirmDeath);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        confirmButton?.onClick.RemoveListener(OnConfirmDeath);
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public void HandleDeath()
+    {
+        if (!playerLevel.Exists() || !playerStats.Exists() || !playerMovement.Exists())
+        {
+            Log.Error("[PlayerDeathManager] HandleDeath chamado, mas referências cruciais estão faltando!", gameObject);
+            return;
+        }
+
+        if (TargetSystem.Instance.Exists())
+        {
+            TargetSystem.Instance.ClearTarget();
+        }
+
+        var lost = ExperienceLost(playerLevel.GetRequiredXP(playerLevel.currentLevel));
+        LastExperienceLost = lost;
+        playerLevel.SetCurrentXP(playerLevel.currentXP - lost);
+        if (deathMessage is not null)
+        {
+            deathMessage.text = $"Você morreu e perdeu {lost} de experiência.";
+        }
+
+        Time.TimeScale = 0;
+        deathCanvas?.SetActive(true);
+        playerMovement.enabled = false;
+    }
+
+    public void OnConfirmDeath()
+    {
+        if (!playerLevel.Exists() || !playerStats.Exists() || !playerMovement.Exists())
+        {
+            return;
+        }
+
+        Time.TimeScale = 1;
+        deathCanvas?.SetActive(false);
+        playerMovement.TeleportTo(revivePosition);
+        playerStats.SetCurrentHealth(playerStats.maxHealth);
+        playerLevel.UpdateXPUI();
+        playerMovement.enabled = true;
+    }
+
+    /// <summary>
+    /// Half the requirement of the current level, at least 1. At the top level the requirement is
+    /// the unreachable value and the experience is always 0, so nothing is lost.
+    /// </summary>
+    internal static int ExperienceLost(float requirement)
+    {
+        if (requirement >= float.MaxValue || float.IsNaN(requirement) || float.IsInfinity(requirement))
+        {
+            return 0;
+        }
+
+        var half = Math.Floor(requirement * 0.5);
+        return half >= int.MaxValue ? int.MaxValue : Math.Max(1, (int)half);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Player;
+
+namespace Tilebound.Game.Shell;
+
+/// <summary>
+/// Health, mana and experience on the HUD, the consumable buttons with counts and cooldown looks,
+/// the consumable feedback line, the character panel and the death screen.
+/// </summary>
+internal static class VitalsHudBuilder
+{
+    public static readonly Color HealthRed = new(177, 62, 83);
+    public static readonly Color ManaBlue = new(59, 93, 201);
+    public static readonly Color ExperienceGold = new(255, 205, 117);
+
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 BottomLeft = new(0, 0);
+    private static readonly Vector2 BottomCenter = new(0.5f, 0);
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 TopRight = new(1, 1);
+
+    public static void Build(UiFactory ui, HudBuilder.Hud hud, GameObject player, PlayerDeathManager death)
+    {
+        var root = hud.Canvas.transform;
+        var stats = player.GetComponent<PlayerStats>()!;
+        var level = player.GetComponent<PlayerLevel>()!;
+
+        // Top-left: the three main bars.
+        var panel = ui.Panel("VitalsPanel", root, TopLeft, new Vector2(12, -12), new Vector2(380, 118));
+        (stats.healthSliderHUD, stats.currentHealthText) = Bar(ui, panel.transform, "HealthBar", new Vector2(10, -10), new Vector2(360, 30), HealthRed);
+        (stats.manaSliderHUD, stats.currentManaText) = Bar(ui, panel.transform, "ManaBar", new Vector2(10, -46), new Vector2(360, 30), ManaBlue);
+        (level.xpSlider, level.levelText) = Bar(ui, panel.transform, "ExperienceBar", new Vector2(10, -82), new Vector2(360, 26), ExperienceGold);
+
+        // Bottom-left: potions and scroll, large touch targets.
+        var size = new Vector2(92, 92);
+        stats.healthPotionUseButton = Consumable(ui, root, hud.Hotkeys, Key.H, "HealthPotionButton", new Vector2(24, 24), size, "icon_potion", "H", out stats.healthPotionCountText);
+        stats.manaPotionUseButton = Consumable(ui, root, hud.Hotkeys, Key.M, "ManaPotionButton", new Vector2(24 + 104, 24), size, "icon_mana_potion", "M", out stats.manaPotionCountText);
+        stats.teleportScrollUseButton = Consumable(ui, root, hud.Hotkeys, Key.T, "TeleportScrollButton", new Vector2(24 + 208, 24), size, "icon_scroll", "T", out stats.teleportScrollCountText);
+        var cooldowns = hud.Canvas.AddComponent<ConsumableCooldowns>();
+        cooldowns.stats = stats;
+        cooldowns.potion = Overlay(ui, stats.healthPotionUseButton);
+        cooldowns.manaPotion = Overlay(ui, stats.manaPotionUseButton);
+        cooldowns.scroll = Overlay(ui, stats.teleportScrollUseButton);
+
+        stats.consumableFeedbackText = ui.Label("ConsumableFeedback", root, BottomCenter, new Vector2(0, 150), new Vector2(640, 36), "", 26);
+
+        // The level-up popup appears above the player's head.
+        var popupAnchor = ui.Scene.CreateObject("LevelUpPopupPosition", player.transform);
+        popupAnchor.transform.localPosition = new Vector3(0, 2.2f, 0);
+        level.popupPosition = popupAnchor.transform;
+
+        BuildCharacterPanel(ui, hud, stats, level);
+        BuildDeathScreen(ui, death);
+    }
+
+    private static void BuildCharacterPanel(UiFactory ui, HudBuilder.Hud hud, PlayerStats stats, PlayerLevel level)
+    {
+        var root = hud.Canvas.transform;
+        var button = ui.Button("CharacterButton", root, TopRight, new Vector2(-24, -48), new Vector2(84, 84), "C", "icon_character");
+        hud.Hotkeys.Bind(Key.C, button);
+
+        var panel = ui.Panel("CharacterPanel", root, Center, Vector2.Zero, new Vector2(620, 470));
+        var p = panel.transform;
+        ui.Label("Title", p, TopLeft, new Vector2(20, -12), new Vector2(580, 36), "Personagem", 28, TextAnchor.MiddleLeft);
+        var close = ui.Button("CloseButton", p, TopRight, new Vector2(-10, -10), new Vector2(44, 44), "X", null, 22);
+
+        (stats.healthSliderMain, _) = Bar(ui, p, "HealthBarMain", new Vector2(20, -58), new Vector2(580, 28), HealthRed, withText: false);
+        (stats.manaSliderMain, _) = Bar(ui, p, "ManaBarMain", new Vector2(20, -92), new Vector2(580, 28), ManaBlue, withText: false);
+        (level.xpSliderOther, _) = Bar(ui, p, "ExperienceBarMain", new Vector2(20, -126), new Vector2(580, 24), ExperienceGold, withText: false);
+
+        (level.meleeXpSlider, level.meleeLevelText) = Bar(ui, p, "MeleeSkill", new Vector2(20, -170), new Vector2(580, 30), ExperienceGold);
+        (level.defenseXpSlider, level.defenseLevelText) = Bar(ui, p, "DefenseSkill", new Vector2(20, -208), new Vector2(580, 30), ExperienceGold);
+        (level.magicXpSlider, level.magicLevelText) = Bar(ui, p, "MagicSkill", new Vector2(20, -246), new Vector2(580, 30), ExperienceGold);
+        (level.distanceXpSlider, level.distanceLevelText) = Bar(ui, p, "DistanceSkill", new Vector2(20, -284), new Vector2(580, 30), ExperienceGold);
+
+        var sheet = panel.gameObject.AddComponent<CharacterPanel>();
+        sheet.playerLevel = level;
+        sheet.damageText = ui.Label("DamageText", p, TopLeft, new Vector2(20, -330), new Vector2(580, 30), "", 22, TextAnchor.MiddleLeft);
+        sheet.criticalText = ui.Label("CriticalText", p, TopLeft, new Vector2(20, -364), new Vector2(580, 30), "", 22, TextAnchor.MiddleLeft);
+        sheet.defenseText = ui.Label("DefenseText", p, TopLeft, new Vector2(20, -398), new Vector2(580, 30), "", 22, TextAnchor.MiddleLeft);
+
+        button.onClick.AddListener(sheet.Toggle);
+        close.onClick.AddListener(sheet.Close);
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildDeathScreen(UiFactory ui, PlayerDeathManager death)
+    {
+        var canvas = ui.Canvas("DeathCanvas", 100);
+        var dim = canvas.AddComponent<Image>();
+        dim.color = new Color(26, 28, 44, 200);
+        var box = ui.Panel("DeathBox", canvas.transform, Center, Vector2.Zero, new Vector2(640, 260));
+        death.deathMessage = ui.Label("DeathMessage", box.transform, TopLeft, new Vector2(20, -30), new Vector2(600, 100), "", 28);
+        death.confirmButton = ui.Button("ConfirmButton", box.transform, BottomCenter, new Vector2(0, 24), new Vector2(240, 76), "Reviver", null, 26);
+        death.deathCanvas = canvas;
+    }
+
+    private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill, bool withText = true)
+    {
+        var track = ui.Panel(name, parent, TopLeft, topLeftOffset, size, new Color(26, 28, 44, 230));
+        track.sprite = ui.Content.Sprite("ui_bar_track");
+        track.raycastTarget = false;
+
+        var fillRt = ui.Rect("Fill", track.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        fillRt.anchorMin = Vector2.Zero;
+        fillRt.anchorMax = Vector2.One;
+        fillRt.sizeDelta = new Vector2(-4, -4);
+        fillRt.pivot = new Vector2(0.5f, 0.5f);
+        var fillImage = fillRt.gameObject.AddComponent<Image>();
+        fillImage.sprite = ui.Content.Sprite("ui_bar_fill");
+        fillImage.color = fill;
+        fillImage.raycastTarget = false;
+
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.fillRect = fillRt;
+        slider.interactable = false;
+        slider.transition = SelectableTransition.None;
+
+        Text? label = null;
+        if (withText)
+        {
+            label = ui.Label("Text", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, "", size.Y >= 30 ? 20 : 18);
+        }
+
+        return (slider, label);
+    }
+
+    private static Button Consumable(UiFactory ui, Transform root, HotkeyButtons hotkeys, Key key, string name, Vector2 pos, Vector2 size,
+        string icon, string caption, out Text count)
+    {
+        var button = ui.Button(name, root, BottomLeft, pos, size, caption, icon, 18);
+        hotkeys.Bind(key, button);
+        count = ui.Label("Count", button.transform, new Vector2(1, 1), new Vector2(-6, -4), new Vector2(40, 20), "0", 16, TextAnchor.UpperRight);
+        return button;
+    }
+
+    private static Image Overlay(UiFactory ui, Button button)
+    {
+        var rt = ui.Rect("Cooldown", button.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        rt.anchorMin = Vector2.Zero;
+        rt.anchorMax = Vector2.One;
+        rt.sizeDelta = Vector2.Zero;
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = new Color(26, 28, 44, 170);
+        image.fillMethod = FillMethod.Radial360;
+        image.fillAmount = 0;
+        image.raycastTarget = false;
+        return image;
+    }
+}
