@@ -23,6 +23,8 @@ public sealed class PhysicsWorld
 
     private const float ZeroLength = 1e-6f;
 
+    private const float EndSlack = 1e-6f;
+
     private readonly Scene _scene;
     private readonly List<Collider2D> _colliders = [];
     private readonly List<TilemapCollider2D> _tilemaps = [];
@@ -81,8 +83,11 @@ public sealed class PhysicsWorld
 
         var dir = direction / length;
         Sync();
-        var query = new RayQuery(origin, dir, distance, mask);
-        _hash.Raycast(origin, dir, distance, NextStamp(), ref query);
+
+        // A hit right at the far end must not be lost to rounding in the normalised direction.
+        var limit = distance * (1 + EndSlack);
+        var query = new RayQuery(origin, dir, limit, mask);
+        _hash.Raycast(origin, dir, limit, NextStamp(), ref query);
         foreach (var tiles in _tilemaps)
         {
             query.Consider(tiles);
@@ -93,8 +98,9 @@ public sealed class PhysicsWorld
             return default;
         }
 
-        var fraction = float.IsPositiveInfinity(distance) ? 0 : query.Distance / distance;
-        return new RaycastHit2D(query.Best, origin + (dir * query.Distance), query.Normal, query.Distance, fraction);
+        var at = MathF.Min(query.Distance, distance);
+        var fraction = float.IsPositiveInfinity(distance) ? 0 : at / distance;
+        return new RaycastHit2D(query.Best, origin + (dir * at), query.Normal, at, fraction);
     }
 
     /// <summary>The first collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>

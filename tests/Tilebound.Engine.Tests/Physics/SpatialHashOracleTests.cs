@@ -88,30 +88,25 @@ public sealed class SpatialHashOracleTests
 
             Assert.Equal(expected, physics.OverlapCircleAll(p.A, p.Radius, mask));
 
+            // Grazing contacts are within rounding either way, so the scan judges with each shape
+            // grown by the tolerance (could be hit) and shrunk by it (must be hit).
             var hit = physics.Linecast(p.A, p.B, mask);
-            var best = float.PositiveInfinity;
-            var bestDistanceOfReported = float.PositiveInfinity;
-            for (var i = 0; i < shapes.Length; i++)
+            var line = $"line {p.A} -> {p.B}";
+            if (hit.Hit)
             {
-                if (Live(shapes[i], mask) && SegmentEntry(shapes[i], p.A, p.B) is { } t)
-                {
-                    best = MathF.Min(best, t);
-                    if (colliders[i] == hit.Collider)
-                    {
-                        bestDistanceOfReported = t;
-                    }
-                }
+                var reported = shapes[colliders.IndexOf(hit.Collider!)];
+                Assert.True(Live(reported, mask), $"{line} hit a collider that is switched off or on another layer");
+                Assert.True(SegmentEntry(reported, p.A, p.B, Tolerance) is { } t && t <= hit.Distance + Tolerance,
+                    $"{line}: {reported} is not on the line at {hit.Distance}");
             }
 
-            if (float.IsPositiveInfinity(best))
+            var limit = hit.Hit ? hit.Distance - Tolerance : float.PositiveInfinity;
+            foreach (var s in shapes)
             {
-                Assert.False(hit.Hit, $"line {p.A} -> {p.B} hit {hit.Collider} but a scan finds nothing");
-            }
-            else
-            {
-                Assert.True(hit.Hit, $"line {p.A} -> {p.B} missed; a scan finds a hit at {best}");
-                Assert.True(MathF.Abs(hit.Distance - best) < Tolerance, $"line {p.A} -> {p.B}: hit at {hit.Distance}, scan at {best}");
-                Assert.True(MathF.Abs(bestDistanceOfReported - best) < Tolerance, "the reported collider is not the nearest");
+                if (Live(s, mask) && SegmentEntry(s, p.A, p.B, -Tolerance) is { } t)
+                {
+                    Assert.True(t >= limit, $"{line}: a scan finds {s} at {t}, the cast {hit.Collider?.ToString() ?? "nothing"} at {hit.Distance}");
+                }
             }
         }
     }
@@ -131,29 +126,33 @@ public sealed class SpatialHashOracleTests
         return Vector2.DistanceSquared(nearest, center) < radius * radius;
     }
 
-    /// <summary>Distance from <paramref name="a"/> at which the segment first meets the closed shape.</summary>
-    private static float? SegmentEntry(Shape s, Vector2 a, Vector2 b)
+    /// <summary>
+    /// Distance from <paramref name="a"/> at which the segment first meets the closed shape grown by
+    /// <paramref name="grow"/> (shrunk when negative; the segment's end moves the same way).
+    /// </summary>
+    private static float? SegmentEntry(Shape s, Vector2 a, Vector2 b, float grow)
     {
         var length = Vector2.Distance(a, b);
         var d = b - a;
+        var uMax = length == 0 ? 1 : 1 + (grow / length);
         float? u;
         if (s.IsCircle)
         {
-            // |a + u·d - c|² = r², the smaller root in [0, 1] (or 0 when a is inside).
+            // |a + u·d - c|² = r², the smaller root (or 0 when a is inside).
             var m = a - s.At;
-            var r = s.Size.X / 2;
+            var r = (s.Size.X / 2) + grow;
             var qa = Vector2.Dot(d, d);
             var qb = 2 * Vector2.Dot(m, d);
             var qc = Vector2.Dot(m, m) - (r * r);
             var disc = (qb * qb) - (4 * qa * qc);
-            u = qc <= 0 ? 0 : disc < 0 || qa == 0 ? null : (-qb - MathF.Sqrt(disc)) / (2 * qa);
+            u = r < 0 ? null : qc <= 0 ? 0 : disc < 0 || qa == 0 ? null : (-qb - MathF.Sqrt(disc)) / (2 * qa);
         }
         else
         {
             // Liang–Barsky clipping of the segment to the box.
-            var half = s.Size * 0.5f;
-            float lo = 0, hi = 1;
-            var inside = true;
+            var half = (s.Size * 0.5f) + new Vector2(grow);
+            float lo = 0, hi = uMax;
+            var inside = half.X >= 0 && half.Y >= 0;
             foreach (var (p0, dp, min, max) in new[] { (a.X, d.X, s.At.X - half.X, s.At.X + half.X), (a.Y, d.Y, s.At.Y - half.Y, s.At.Y + half.Y) })
             {
                 if (dp == 0)
@@ -171,6 +170,6 @@ public sealed class SpatialHashOracleTests
             u = inside && lo <= hi ? lo : null;
         }
 
-        return u is >= 0 and <= 1 ? u * length : null;
+        return u is >= 0 && u <= uMax ? u * length : null;
     }
 }
