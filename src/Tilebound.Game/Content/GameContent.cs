@@ -3,6 +3,7 @@ using Tilebound.Engine.Audio;
 using Tilebound.Engine.Audio.Synth;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
+using Tilebound.Game.Items;
 
 namespace Tilebound.Game.Content;
 
@@ -33,6 +34,8 @@ public sealed class GameContent
 
     public SpriteAtlas? Atlas { get; }
 
+    public ItemCatalog Items { get; private set; } = new();
+
     public static GameContent Load(string root, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -52,6 +55,7 @@ public sealed class GameContent
 
         var content = new GameContent(root, map, LoadAtlas(Path.Combine(root, "sprites"), log)) { MapIsFallback = fallback };
         content.LoadSounds(Path.Combine(root, "sounds"), log);
+        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log);
         return content;
     }
 

@@ -1,5 +1,6 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
+using Tilebound.Game.Effects;
 
 namespace Tilebound.Game.Player;
 
@@ -57,6 +58,28 @@ public sealed class Teleporter : Component
         var p = destination.position;
         mover.TeleportTo(new System.Numerics.Vector2(p.X, p.Y));
 
-        // The arrival effect comes from the object pools.
+        var pools = ObjectPoolManager.Instance;
+        if (!useContextEffect || !pools.Exists() || string.IsNullOrEmpty(teleportEffectPoolTag))
+        {
+            return;
+        }
+
+        var effect = pools.SpawnFromPool(teleportEffectPoolTag, p, 0);
+        if (!effect.Exists())
+        {
+            return;
+        }
+
+        var autoReturn = effect.GetComponent<PooledObjectAutoReturn>();
+        if (autoReturn is not null)
+        {
+            autoReturn.StartLifetime(teleportEffectPoolTag, teleportEffectLifetime);
+        }
+        else
+        {
+            Log.Warning("Efeito de teleporte '" + effect.name + "' não possui o script PooledObjectAutoReturn. Ele não retornará automaticamente à pool.", effect);
+        }
+
+        // Effects here are flipbooks that start on activation; there is no animation controller to trigger.
     }
 }

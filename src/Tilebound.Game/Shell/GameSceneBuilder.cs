@@ -2,17 +2,26 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
+using Tilebound.Game.Effects;
 using Tilebound.Game.Player;
 
 namespace Tilebound.Game.Shell;
 
-/// <summary>Assembles the Game scene: the world from the map, the player, the camera and the HUD.</summary>
+/// <summary>Assembles the Game scene: pools, the world from the map, the player, the camera and the HUD.</summary>
 internal static class GameSceneBuilder
 {
     public static void Build(Scene scene, GameContent content)
     {
+        var templates = new PoolTemplates(content);
+        PoolConfiguration.CreateManager(scene, templates, Path.Combine(content.Root, "pools.json"));
+
         var world = WorldBuilder.Build(scene, content);
         var player = PlayerBuilder.Build(scene, content, world);
+        ConfigureVitals(player, content, templates);
+
+        var deathObject = scene.CreateObject("PlayerDeathManager");
+        var death = deathObject.AddComponent<PlayerDeathManager>();
+        death.revivePosition = new Vector2(world.RevivalPoint.X, world.RevivalPoint.Y);
 
         var cam = scene.CreateObject("Main Camera");
         cam.tag = "MainCamera";
@@ -20,6 +29,26 @@ internal static class GameSceneBuilder
         cam.AddComponent<Camera>().orthographicSize = 7.5f;
         cam.AddComponent<CameraFollow>().player = player.transform;
 
-        HudBuilder.Build(new UiFactory(scene, content), player);
+        var ui = new UiFactory(scene, content);
+        var hud = HudBuilder.Build(ui, player);
+        VitalsHudBuilder.Build(ui, hud, player, death);
+    }
+
+    private static void ConfigureVitals(GameObject player, GameContent content, PoolTemplates templates)
+    {
+        var level = player.GetComponent<PlayerLevel>()!;
+        level.levelUpSound = content.Sound("levelup");
+        level.levelUpVFXTemplate = templates.Create("LevelUpVFX") ?? templates.Create("HealthEffect");
+
+        var stats = player.GetComponent<PlayerStats>()!;
+        stats.damagePopupTemplate = templates.Create("DamagePopup");
+        stats.hitEffectTemplate = templates.Create("HitEffect");
+        stats.healEffectTemplate = templates.Create("HealthEffect");
+        stats.manaEffectTemplate = templates.Create("ManaEffect") ?? templates.Create("HealthEffect");
+        stats.potionUseSound = content.Sound("potion");
+        stats.manaPotionUseSound = content.Sound("mana_potion") ?? content.Sound("potion");
+        stats.teleportUseSound = content.Sound("teleport");
+        stats.teleportUseEffectTemplate = templates.Create("TeleportEffect");
+        stats.teleportScrollItemData = content.Items.Find("Teleport Scroll");
     }
 }

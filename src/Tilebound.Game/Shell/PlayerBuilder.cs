@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
@@ -20,6 +21,7 @@ internal static class PlayerBuilder
 
         var renderer = player.AddComponent<SpriteRenderer>();
         renderer.sortingLayerName = "Characters";
+        player.AddComponent<AudioSource>();
 
         var anim = player.AddComponent<PlayerAnimation>();
         anim.grid = world.Grid;

@@ -89,6 +89,7 @@ internal static class WorldBuilder
             box.size = o.IsPoint ? Vector2.One : o.Size;
             box.isTrigger = true;
             var tp = obj.AddComponent<Teleporter>();
+            tp.useContextEffect = true;
             var target = o.Property("destination");
             tp.destination = target is not null && destinations.TryGetValue(target, out var t) ? t : null;
         }
