@@ -25,8 +25,6 @@ public sealed class AStarSearch
     private const int SlotCapacity = (4 * MaxExpansions) + 1;
     private const int TableSize = 8192; // a power of two, more than twice SlotCapacity
     private const int TableMask = TableSize - 1;
-    private const byte OpenFlag = 1;
-    private const byte ClosedFlag = 2;
 
     private readonly Node[] _nodes = new Node[SlotCapacity];
     private readonly HeapEntry[] _heap = new HeapEntry[SlotCapacity];
@@ -100,7 +98,7 @@ public sealed class AStarSearch
         startNode.Parent = -1;
         startNode.G = 0;
         startNode.H = ManhattanDistance(start, target);
-        startNode.Flags = OpenFlag;
+        startNode.Closed = false;
         Push(startSlot);
 
         var expansions = 0;
@@ -109,7 +107,7 @@ public sealed class AStarSearch
             expansions++;
             var current = Pop();
             ref var node = ref _nodes[current];
-            node.Flags = (byte)((node.Flags & ~OpenFlag) | ClosedFlag);
+            node.Closed = true;
             var cell = node.Cell;
             if (cell == target)
             {
@@ -136,15 +134,16 @@ public sealed class AStarSearch
         if (slot >= 0)
         {
             ref var known = ref _nodes[slot];
-            if ((known.Flags & ClosedFlag) != 0)
+            if (known.Closed)
             {
                 return;
             }
 
             if (!walkability.IsWalkable(neighbour, current))
             {
-                // Closed, yet still in the open list: it can still be chosen, as in the list scan.
-                known.Flags |= ClosedFlag;
+                // A test that depends on the cell being expanded may now say no: the node is closed but,
+                // as in the list scan, stays open and can still be chosen.
+                known.Closed = true;
                 return;
             }
 
@@ -160,7 +159,7 @@ public sealed class AStarSearch
 
         if (!walkability.IsWalkable(neighbour, current))
         {
-            _nodes[AddSlot(neighbour, position)].Flags = ClosedFlag;
+            _nodes[AddSlot(neighbour, position)].Closed = true;
             return;
         }
 
@@ -169,7 +168,7 @@ public sealed class AStarSearch
         node.Parent = currentSlot;
         node.G = g;
         node.H = ManhattanDistance(neighbour, target);
-        node.Flags = OpenFlag;
+        node.Closed = false;
         Push(added);
     }
 
@@ -339,7 +338,7 @@ public sealed class AStarSearch
         public float H;
         public int Parent;
         public int HeapIndex;
-        public byte Flags;
+        public bool Closed;
     }
 
     private struct TableEntry

@@ -20,6 +20,7 @@ public class PathfinderOracleTests
         from clearEnds in Gen.Int[0, 5]
         from wallInTarget in Gen.Int[0, 5]
         from openBeyond in Gen.Int[0, 3]
+        from fickle in Gen.Int[0, 7]
         select PathCase.Make(
             width,
             height,
@@ -28,7 +29,8 @@ public class PathfinderOracleTests
             new Cell(target.Item1, target.Item2, 0),
             clearEndCells: clearEnds > 0,
             wallInTarget: wallInTarget == 0,
-            openBeyond: openBeyond == 0);
+            openBeyond: openBeyond == 0,
+            fickle: fickle == 0);
 
     [Fact]
     public void The_fast_search_gives_the_reference_route_warnings_and_walkability_calls()
@@ -46,20 +48,12 @@ public class PathfinderOracleTests
             {
                 var fastCalls = new List<Cell>();
                 world.Captured.Clear();
-                var fast = pathfinder.FindPathRoute(c.Start, c.Target, cell =>
-                {
-                    fastCalls.Add(cell);
-                    return c.IsWalkable(cell);
-                });
+                var fast = pathfinder.FindPathRoute(c.Start, c.Target, c.Checker(fastCalls));
                 var fastLog = world.LogText;
 
                 var referenceCalls = new List<Cell>();
                 world.Captured.Clear();
-                var reference = ReferenceLinearScanPathfinder.FindPathRoute(pathfinder, c.Start, c.Target, cell =>
-                {
-                    referenceCalls.Add(cell);
-                    return c.IsWalkable(cell);
-                });
+                var reference = ReferenceLinearScanPathfinder.FindPathRoute(pathfinder, c.Start, c.Target, c.Checker(referenceCalls));
                 var referenceLog = world.LogText;
 
                 var why = Compare(c, fast, reference, fastLog, referenceLog, fastCalls, referenceCalls);
@@ -91,6 +85,11 @@ public class PathfinderOracleTests
             return $"walkability asked in another order: {fastCalls.Count} calls against {referenceCalls.Count}";
         }
 
+        if (c.Fickle)
+        {
+            return null; // routes through cells the test later refused are not shortest or walkable
+        }
+
         var shortest = c.ShortestDistance();
         if (fast is null)
         {
@@ -116,17 +115,21 @@ public class PathfinderOracleTests
         return fast.Count != shortest ? $"route of {fast.Count} steps, shortest is {shortest}" : null;
     }
 
-    /// <summary>A random map; outside it every cell is blocked, or open when <c>OpenBeyond</c>.</summary>
-    private sealed record PathCase(int Width, int Height, bool[] Walls, Cell Start, Cell Target, bool OpenBeyond)
+    /// <summary>
+    /// A random map; outside it every cell is blocked, or open when <c>OpenBeyond</c>. A fickle
+    /// case's test refuses some cells when asked again, as a test that depends on the cell being
+    /// expanded may: open nodes then get closed.
+    /// </summary>
+    private sealed record PathCase(int Width, int Height, bool[] Walls, Cell Start, Cell Target, bool OpenBeyond, bool Fickle)
     {
         /// <summary>
         /// Mostly with ground under both ends, so most cases get past the end checks; sometimes
         /// with walls around the target, so that big or open maps run into the expansion cap.
         /// </summary>
         public static PathCase Make(
-            int width, int height, bool[] walls, Cell start, Cell target, bool clearEndCells, bool wallInTarget, bool openBeyond)
+            int width, int height, bool[] walls, Cell start, Cell target, bool clearEndCells, bool wallInTarget, bool openBeyond, bool fickle)
         {
-            var c = new PathCase(width, height, walls, start, target, openBeyond);
+            var c = new PathCase(width, height, walls, start, target, openBeyond, fickle);
             if (wallInTarget)
             {
                 foreach (var wall in Pathfinder.GetNeighbors(target))
@@ -156,6 +159,18 @@ public class PathfinderOracleTests
 
         public bool IsWalkable(Cell cell) =>
             cell.z == 0 && (Inside(cell.x, cell.y) ? !Walls[(cell.y * Width) + cell.x] : OpenBeyond);
+
+        /// <summary>The walkability test of one search, noting every cell it is asked about.</summary>
+        public Func<Cell, bool> Checker(List<Cell> calls)
+        {
+            var asked = new Dictionary<Cell, int>();
+            return cell =>
+            {
+                calls.Add(cell);
+                var times = asked[cell] = asked.GetValueOrDefault(cell) + 1;
+                return IsWalkable(cell) && !(Fickle && times > 1 && (cell.x + cell.y) % 3 == 0);
+            };
+        }
 
         /// <summary>Breadth-first distance from start to target, or -1 when unreachable.</summary>
         public int ShortestDistance()
@@ -217,6 +232,6 @@ public class PathfinderOracleTests
         }
 
         public override string ToString() =>
-            $"{Width} × {Height}, start {Start}, target {Target}, outside {(OpenBeyond ? "open" : "blocked")}\n{Render([])}";
+            $"{Width} × {Height}, start {Start}, target {Target}, outside {(OpenBeyond ? "open" : "blocked")}{(Fickle ? ", fickle" : "")}\n{Render([])}";
     }
 }
