@@ -4,43 +4,59 @@ namespace Tilebound.Desktop.Window;
 
 /// <summary>
 /// Checks that a window can open before Raylib tries: Raylib's GLFW build crashes the process
-/// when it finds no display, instead of reporting it.
+/// when it finds no display, instead of reporting it. The probe's connection stays open until
+/// the window exists, because an X server with no clients left resets and refuses connections
+/// for a moment (Xvfb does), which would catch GLFW in between.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
-    /// <summary>Null when a window can open, else why not.</summary>
-    public static string? Problem()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return null;
-        }
+    private IntPtr _connection;
 
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+    private DisplayProbe()
+    {
+    }
+
+    /// <summary>Null when a window can open, else why not.</summary>
+    public string? Problem { get; private set; }
+
+    public static DisplayProbe Check()
+    {
+        var probe = new DisplayProbe();
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            return null;
+            return probe;
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return "a variável DISPLAY não está definida";
+            probe.Problem = "a variável DISPLAY não está definida";
+            return probe;
         }
 
         try
         {
-            var connection = XOpenDisplay(IntPtr.Zero);
-            if (connection == IntPtr.Zero)
+            probe._connection = XOpenDisplay(IntPtr.Zero);
+            if (probe._connection == IntPtr.Zero)
             {
-                return $"o servidor gráfico '{display}' não responde";
+                probe.Problem = $"o servidor gráfico '{display}' não responde";
             }
-
-            _ = XCloseDisplay(connection);
-            return null;
         }
         catch (DllNotFoundException)
         {
-            return "a biblioteca libX11 não está instalada";
+            probe.Problem = "a biblioteca libX11 não está instalada";
+        }
+
+        return probe;
+    }
+
+    public void Dispose()
+    {
+        if (_connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(_connection);
+            _connection = IntPtr.Zero;
         }
     }
 

@@ -36,6 +36,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         PlaySound(sound);
     }
 
+    /// <summary>How many voices (the sound and its aliases) a clip has loaded so far.</summary>
+    public int VoiceCount(AudioClip clip) => _sounds.TryGetValue(clip.Id, out var v) ? v.Count : 0;
+
     public void Dispose()
     {
         foreach (var v in _sounds.Values)
@@ -73,6 +76,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         private readonly List<Sound> _all = [main];
         private int _next;
+
+        public int Count => _all.Count;
 
         public Sound Free()
         {

@@ -26,15 +26,19 @@ internal static class WindowHost
         ArgumentNullException.ThrowIfNull(context);
         var log = context.Log;
 
-        if (DisplayProbe.Problem() is { } problem)
+        using (var probe = DisplayProbe.Check())
         {
-            log.Error($"[Janela] Não foi possível abrir a janela: {problem}. Use --headless para rodar sem janela.");
-            return DesktopApp.ExitFailure;
+            if (probe.Problem is { } problem)
+            {
+                log.Error($"[Janela] Não foi possível abrir a janela: {problem}. Use --headless para rodar sem janela.");
+                return DesktopApp.ExitFailure;
+            }
+
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            InitWindow(options.Width, options.Height, Title);
         }
 
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        InitWindow(options.Width, options.Height, Title);
         if (!IsWindowReady())
         {
             log.Error("[Janela] Não foi possível abrir a janela. Use --headless para rodar sem janela.");

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Tilebound.Desktop.Tests.Support;
 
@@ -7,7 +6,7 @@ namespace Tilebound.Desktop.Tests.Support;
 /// An X display for window tests: the session's own when DISPLAY is set, else a private Xvfb on a
 /// free display number, started once for the test collection and killed afterwards.
 /// </summary>
-public sealed partial class DisplayServer : IDisposable
+public sealed class DisplayServer : IDisposable
 {
     private readonly Process? _xvfb;
 
@@ -40,7 +39,7 @@ public sealed partial class DisplayServer : IDisposable
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
             {
                 start.ArgumentList.Add(a);
             }
@@ -85,9 +84,7 @@ public sealed partial class DisplayServer : IDisposable
     {
         if (Display is not null && Environment.GetEnvironmentVariable("DISPLAY") != Display)
         {
-            // .NET keeps its own copy of the environment; native libraries read the C one.
-            _ = SetEnv("DISPLAY", Display, 1);
-            Environment.SetEnvironmentVariable("DISPLAY", Display);
+            NativeEnvironment.Set("DISPLAY", Display);
         }
     }
 
@@ -103,7 +100,13 @@ public sealed partial class DisplayServer : IDisposable
     {
         try
         {
+            // SIGTERM lets Xvfb remove its socket and lock file; SIGKILL would leave them behind.
             if (!process.HasExited)
+            {
+                Signals.Terminate(process.Id);
+            }
+
+            if (!process.WaitForExit(5000))
             {
                 process.Kill();
                 process.WaitForExit(5000);
@@ -129,7 +132,4 @@ public sealed partial class DisplayServer : IDisposable
 
         return null;
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }
