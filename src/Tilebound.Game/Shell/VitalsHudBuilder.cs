@@ -30,10 +30,11 @@ internal static class VitalsHudBuilder
         var level = player.GetComponent<PlayerLevel>()!;
 
         // Top-left: the three main bars.
-        var panel = ui.Panel("VitalsPanel", root, TopLeft, new Vector2(12, -12), new Vector2(380, 118));
-        (stats.healthSliderHUD, stats.currentHealthText) = Bar(ui, panel.transform, "HealthBar", new Vector2(10, -10), new Vector2(360, 30), HealthRed);
-        (stats.manaSliderHUD, stats.currentManaText) = Bar(ui, panel.transform, "ManaBar", new Vector2(10, -46), new Vector2(360, 30), ManaBlue);
-        (level.xpSlider, level.levelText) = Bar(ui, panel.transform, "ExperienceBar", new Vector2(10, -82), new Vector2(360, 26), ExperienceGold);
+        var panel = ui.Panel("VitalsPanel", root, TopLeft, new Vector2(12, -12), new Vector2(380, 146));
+        level.playerNameText = ui.Label("PlayerName", panel.transform, TopLeft, new Vector2(12, -6), new Vector2(356, 26), "", 20, TextAnchor.MiddleLeft);
+        (stats.healthSliderHUD, stats.currentHealthText) = Bar(ui, panel.transform, "HealthBar", new Vector2(10, -36), new Vector2(360, 30), HealthRed);
+        (stats.manaSliderHUD, stats.currentManaText) = Bar(ui, panel.transform, "ManaBar", new Vector2(10, -72), new Vector2(360, 30), ManaBlue);
+        (level.xpSlider, level.levelText) = Bar(ui, panel.transform, "ExperienceBar", new Vector2(10, -108), new Vector2(360, 26), ExperienceGold);
 
         // Bottom-left: potions and scroll, large touch targets.
         var size = new Vector2(92, 92);
@@ -85,6 +86,7 @@ internal static class VitalsHudBuilder
 
         button.onClick.AddListener(sheet.Toggle);
         close.onClick.AddListener(sheet.Close);
+        hud.Hotkeys.BindClose(close);
         panel.gameObject.SetActive(false);
     }
 
