@@ -44,6 +44,21 @@ public class WindowTests(DisplayServer display)
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
     }
 
+    [WindowFact]
+    public void Fullscreen_fills_the_screen_and_F11_gives_the_window_back()
+    {
+        using var temp = new TempFolder();
+        temp.Write("script.txt", $"5 screenshot {temp["full.png"]}\n6 key F11\n12 screenshot {temp["window.png"]}\n13 quit\n");
+
+        var run = RunInWindow(["--data-dir", temp["data"], "--fullscreen", "--width", "800", "--height", "600", "--script", temp["script.txt"]], temp);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var full = Png.Decode(File.ReadAllBytes(temp["full.png"]), "full");
+        var window = Png.Decode(File.ReadAllBytes(temp["window.png"]), "window");
+        Assert.NotEqual((800, 600), (full.Width, full.Height));
+        Assert.Equal((800, 600), (window.Width, window.Height));
+    }
+
     private ProcessResult RunInWindow(string[] args, TempFolder temp)
     {
         Assert.True(display.Display is not null, display.Problem);
