@@ -1,0 +1,161 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Content;
+
+namespace Tilebound.Game.Effects;
+
+/// <summary>
+/// The catalog of object templates that pool configurations name: one default look for every
+/// pool tag the game requests, built from the game's sprites. A sprite that the atlas lacks leaves
+/// the renderer empty (nothing is drawn) rather than failing, so the game runs before its art
+/// exists. Every sprite effect and popup carries <see cref="PooledObjectAutoReturn"/>; popups also
+/// carry <see cref="DamagePopup"/>. Components of later work add their own templates with
+/// <see cref="Register"/>.
+/// </summary>
+public sealed class PoolTemplates
+{
+    private static readonly Color PopupOutline = new(26, 28, 44);
+
+    private readonly Dictionary<string, Func<ObjectTemplate>> _factories = new(StringComparer.Ordinal);
+    private readonly GameContent? _content;
+
+    /// <param name="content">The loaded sprites; null builds every template without art.</param>
+    public PoolTemplates(GameContent? content)
+    {
+        _content = content;
+
+        Register("DamagePopup", () => Popup("DamagePopup", Color.White, 22, floatSpeed: 2f, destroyTime: 1f, sparkleFrames: []));
+        Register("LevelUpPopup", () => Popup("LevelUpPopup", new Color(255, 205, 117), 26, floatSpeed: 0.75f, destroyTime: 3f,
+            sparkleFrames: Frames("fx_levelup")));
+
+        Register("HitEffect", () => SpriteEffect("HitEffect", "Effects", 0, 12, Frames("fx_hit")));
+        Register("HealthEffect", () => SpriteEffect("HealthEffect", "Effects", 0, 6, Frames("fx_heal")));
+        Register("DeathEffect", () => SpriteEffect("DeathEffect", "Effects", 0, 6, Frames("fx_death", "fx_hit")));
+        Register("TeleportEffect", () => SpriteEffect("TeleportEffect", "Effects", 0, 8, Frames("fx_teleport")));
+        Register("EnemyAreaAttackVFX", () => SpriteEffect("EnemyAreaAttackVFX", "Effects", -1, 10, Frames("fx_enemy_area", "fx_area")));
+        Register("AreaAttackVFX", () => SpriteEffect("AreaAttackVFX", "Effects", -1, 10, Frames("fx_area")));
+        Register("MageAoEVFX", () => SpriteEffect("MageAoEVFX", "Effects", -1, 10, Frames("fx_mage_aoe", "fx_area")));
+
+        Register("EnemyProjectile", () => SpriteEffect("EnemyProjectile", "Effects", 1, 10, Frames("proj_enemy", "proj_bolt")));
+        Register("MagicBolt", () => SpriteEffect("MagicBolt", "Effects", 1, 10, Frames("proj_bolt")));
+        Register("Arrow", () => SpriteEffect("Arrow", "Effects", 1, 0, Frames("proj_arrow")));
+        Register("SpellArrow", () => SpriteEffect("SpellArrow", "Effects", 1, 10, Frames("proj_spell_arrow", "proj_arrow")));
+        Register("MageAoETravelProjectile", () => SpriteEffect("MageAoETravelProjectile", "Effects", 1, 10, Frames("proj_aoe", "proj_bolt")));
+
+        Register("GoldLoot", () => SpriteEffect("GoldLoot", "Decoration", 5, 0, Frames("loot_gold")));
+
+        // Blood stains are found in the scene by their tag when blood is switched off.
+        Register("BloodDecal", () => SpriteEffect("BloodDecal", "Decoration", 0, 0, Frames("blood"), sceneTag: "BloodDecal"));
+    }
+
+    /// <summary>Every template name the catalog knows.</summary>
+    public IReadOnlyCollection<string> Names => _factories.Keys;
+
+    public bool Contains(string name) => _factories.ContainsKey(name);
+
+    /// <summary>A fresh template for <paramref name="name"/>, or null for a name the catalog does not know.</summary>
+    public ObjectTemplate? Create(string name) => _factories.TryGetValue(name, out var factory) ? factory() : null;
+
+    /// <summary>Adds a template under <paramref name="name"/>, replacing any earlier one of that name.</summary>
+    public void Register(string name, Func<ObjectTemplate> factory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(factory);
+        _factories[name] = factory;
+    }
+
+    /// <summary>
+    /// The animation frames of the first base name the atlas has: "base_0", "base_1", … up to the
+    /// first gap, or the single sprite "base". Empty when none exists.
+    /// </summary>
+    private Sprite[] Frames(params string[] baseNames)
+    {
+        if (_content is null)
+        {
+            return [];
+        }
+
+        var frames = new List<Sprite>();
+        foreach (var baseName in baseNames)
+        {
+            for (var i = 0; _content.Sprite(baseName + "_" + i) is { } frame; i++)
+            {
+                frames.Add(frame);
+            }
+
+            if (frames.Count == 0 && _content.Sprite(baseName) is { } single)
+            {
+                frames.Add(single);
+            }
+
+            if (frames.Count > 0)
+            {
+                break;
+            }
+        }
+
+        return [.. frames];
+    }
+
+    /// <summary>A sprite on a sorting layer, animated when there are several frames, that returns to its pool.</summary>
+    private static ObjectTemplate SpriteEffect(string name, string sortingLayer, int order, float framesPerSecond, Sprite[] frames,
+        string? sceneTag = null) =>
+        new(name, obj =>
+        {
+            AddSprite(obj, sortingLayer, order, framesPerSecond, frames);
+            obj.AddComponent<PooledObjectAutoReturn>();
+            if (sceneTag is not null)
+            {
+                obj.tag = sceneTag;
+            }
+        });
+
+    private static ObjectTemplate Popup(string name, Color textColor, float fontSize, float floatSpeed, float destroyTime, Sprite[] sparkleFrames) =>
+        new(name, obj =>
+        {
+            // A world-space canvas follows the object through the camera; canvas units are reference pixels.
+            var canvas = obj.AddComponent<Canvas>();
+            canvas.renderMode = CanvasRenderMode.WorldSpace;
+            canvas.sortingOrder = -100;
+            obj.AddComponent<RectTransform>().sizeDelta = new Vector2(160, 40);
+
+            var label = obj.Scene.CreateObject("Text", obj.transform);
+            label.AddComponent<RectTransform>().StretchToParent();
+            var text = label.AddComponent<Text>();
+            text.fontSize = fontSize;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.wordWrap = false;
+            text.color = textColor;
+
+            // The outline keeps digits readable over grass, water and stone alike.
+            text.outlineColor = PopupOutline;
+            text.outlineWidth = 2;
+
+            if (sparkleFrames.Length > 0)
+            {
+                AddSprite(obj.Scene.CreateObject("Sparkle", obj.transform), "Popups", 0, 8, sparkleFrames);
+            }
+
+            var popup = obj.AddComponent<DamagePopup>();
+            popup.floatSpeed = floatSpeed;
+            popup.destroyTime = destroyTime;
+            obj.AddComponent<PooledObjectAutoReturn>();
+        });
+
+    private static void AddSprite(GameObject obj, string sortingLayer, int order, float framesPerSecond, Sprite[] frames)
+    {
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.sortingLayerName = sortingLayer;
+        renderer.sortingOrder = order;
+        renderer.sprite = frames.Length > 0 ? frames[0] : null;
+        if (frames.Length > 1 && framesPerSecond > 0)
+        {
+            var animator = obj.AddComponent<SpriteAnimator>();
+            animator.target = renderer;
+            animator.frames = [.. frames];
+            animator.framesPerSecond = framesPerSecond;
+        }
+    }
+}

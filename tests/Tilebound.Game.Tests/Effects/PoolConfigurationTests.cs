@@ -1,0 +1,123 @@
+using Tilebound.ContentBuild;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Canvas = Tilebound.Engine.UI.Canvas;
+using Tilebound.Game.Content;
+using Tilebound.Game.Effects;
+using Tilebound.Game.Tests.Support;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Effects;
+
+public class PoolConfigurationTests
+{
+    /// <summary>Every pool tag that components request by default.</summary>
+    private static readonly string[] s_gameTags =
+    [
+        "DamagePopup", "HitEffect", "HealthEffect", "DeathEffect", "GoldLoot", "BloodDecal", "EnemyProjectile",
+        "EnemyAreaAttackVFX", "LevelUpPopup", "TeleportEffect", "MagicBolt", "Arrow", "SpellArrow", "AreaAttackVFX",
+        "MageAoEVFX", "MageAoETravelProjectile",
+    ];
+
+    private static string ContentRoot => Path.Combine(ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory), "content");
+
+    [Fact]
+    public void The_committed_pool_file_builds_every_game_tag_with_the_game_art_and_no_complaint()
+    {
+        GameContent content = null!;
+        using var world = new GameTestWorld(scene =>
+        {
+            content = GameContent.Load(ContentRoot, scene.Runtime.Log);
+            PoolConfiguration.CreateManager(scene, content, Path.Combine(ContentRoot, PoolConfiguration.FileName));
+        });
+        world.Step();
+
+        var manager = ObjectPoolManager.Instance!;
+        Assert.True(manager.Exists(), "no manager registered");
+        Assert.Equal(s_gameTags.Order(), manager.poolDictionary.Keys.Order());
+        Assert.All(manager.pools, pool => Assert.InRange(pool.size, 5, 30));
+        Assert.All(manager.pools, pool => Assert.Equal(pool.size, manager.poolDictionary[pool.tag!].Count));
+        Assert.True(world.Messages(LogLevel.Warning).Count == 0 && world.Messages(LogLevel.Error).Count == 0, world.LogText);
+    }
+
+    [Fact]
+    public void Every_template_builds_an_object_that_returns_itself_and_popups_are_outlined_world_space_texts()
+    {
+        using var world = new GameTestWorld(_ => { });
+        var templates = new PoolTemplates(null);
+        Assert.Superset(templates.Names.ToHashSet(), s_gameTags.ToHashSet());
+
+        foreach (var name in templates.Names)
+        {
+            var obj = world.Scene.Instantiate(templates.Create(name)!, default);
+            Assert.True(obj.GetComponent<PooledObjectAutoReturn>() is not null, name + " has no automatic return");
+            if (name.EndsWith("Popup", StringComparison.Ordinal))
+            {
+                Assert.Equal(CanvasRenderMode.WorldSpace, obj.GetComponent<Canvas>()!.renderMode);
+                Assert.NotNull(obj.GetComponent<DamagePopup>());
+                var text = obj.GetComponentInChildren<Text>()!;
+                Assert.True(text.outlineColor.A > 0, name + " text has no outline");
+            }
+            else
+            {
+                Assert.True(obj.GetComponent<SpriteRenderer>() is not null, name + " has no sprite renderer");
+            }
+        }
+
+        Assert.Equal("BloodDecal", world.Scene.Instantiate(templates.Create("BloodDecal")!, default).tag);
+        Assert.Null(templates.Create("Dragon"));
+        world.Step();
+        Assert.Empty(world.Captured.Entries);
+    }
+
+    public static TheoryData<string, string, int> BrokenFiles => new()
+    {
+        { "not json {", "[PoolConfiguration] JSON inválido em 'pools.json'", 0 },
+        { """{ "tag": "HitEffect" }""", "[PoolConfiguration] 'pools.json' deve conter uma lista de pools {tag, template, size}. Nenhuma pool será criada.", 0 },
+        { """[ 5, { "tag": "B", "template": "HitEffect", "size": 2 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' não é um objeto {tag, template, size}. Entrada ignorada.", 1 },
+        {
+            """[ { "tag": "A", "template": "Dragon", "size": 3 }, { "tag": "B", "template": "HitEffect", "size": 2 } ]""",
+            "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): template desconhecido 'Dragon'. Entrada ignorada.", 1
+        },
+        { """[ { "tag": "A", "size": 3 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'template' ausente ou não é um texto. Entrada ignorada.", 0 },
+        { """[ { "tag": "A", "template": "HitEffect", "size": "ten" } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'size' ausente ou não é um número inteiro. Entrada ignorada.", 0 },
+        { """[ { "tag": "A", "template": "HitEffect", "size": 2.5 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'size' ausente ou não é um número inteiro. Entrada ignorada.", 0 },
+        { """[ { "tag": 7, "template": "HitEffect", "size": 2 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json': 'tag' deve ser um texto. Entrada ignorada.", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_or_entry_gives_one_error_and_is_skipped(string json, string error, int pools)
+    {
+        var log = new Log();
+        var captured = new CaptureLogSink();
+        log.AddSink(captured);
+
+        var loaded = PoolConfiguration.Parse(json, "pools.json", new PoolTemplates(null), log);
+
+        Assert.Equal(pools, loaded.Count);
+        var line = Assert.Single(captured.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith(error, line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_gives_a_manager_without_pools_and_an_oversized_pool_is_cut_down()
+    {
+        var log = new Log();
+        var captured = new CaptureLogSink();
+        log.AddSink(captured);
+        var templates = new PoolTemplates(null);
+
+        Assert.Empty(PoolConfiguration.Load(Path.Combine(Path.GetTempPath(), "no-such-dir", "pools.json"), templates, log));
+        var huge = PoolConfiguration.Parse("""[ { "tag": "A", "template": "HitEffect", "size": 2000000000 } ]""", "pools.json", templates, log);
+
+        Assert.Equal(PoolConfiguration.MaxSize, Assert.Single(huge).size);
+        Assert.Collection(captured.Entries,
+            e => Assert.StartsWith("[PoolConfiguration] Não foi possível ler o arquivo de pools", e.Message, StringComparison.Ordinal),
+            e => Assert.Equal((LogLevel.Warning, "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'size' 2000000000 reduzido para 1000."),
+                (e.Level, e.Message)));
+    }
+}
