@@ -21,7 +21,10 @@ public class LevelLifecycleTests
 
         Assert.Same(rig.Level, PlayerLevel.Instance);
         Assert.False(duplicate.gameObject.Exists(), "the duplicate's object still exists");
-        Assert.Contains("[PlayerLevel] Instância duplicada destruída em Second.", rig.World.Messages(LogLevel.Warning));
+        Assert.Equal(
+            ["[PlayerLevel] Instância duplicada destruída em Second."],
+            rig.World.Messages(LogLevel.Warning).FindAll(m => m.StartsWith("[PlayerLevel]", StringComparison.Ordinal)));
+        Assert.Equal(1, rig.World.Captured.Count("CalculateStatsForLevel"));
 
         rig.World.Scene.Destroy(rig.Level.gameObject);
         rig.World.Step();
