@@ -8,6 +8,7 @@ using static Raylib_cs.Raylib;
 namespace Tilebound.Desktop.Tests;
 
 /// <summary>The Raylib audio device against ALSA's null sound card, which plays into nothing.</summary>
+[Collection(WindowCollection.Name)] // one test at a time may use Raylib in this process
 public class AudioDeviceTests
 {
     [Fact]

@@ -84,18 +84,19 @@ internal static class WindowHost
                 break;
             }
 
+            // The game may ask for fullscreen too, so the window follows the flag, not the key;
+            // it changes before the frame so the frame is laid out for the new size.
+            if (runtime.Screen.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                ToggleBorderlessWindowed();
+            }
+
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
             runtime.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
             var frame = runtime.Time.FrameCount;
             if (runtime.Input.GetKeyDown(Key.F11))
             {
                 runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
-            }
-
-            // The game may ask for fullscreen too, so the window follows the flag, not the key.
-            if (runtime.Screen.Fullscreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
-            {
-                ToggleBorderlessWindowed();
             }
 
             var list = runtime.Draw();
