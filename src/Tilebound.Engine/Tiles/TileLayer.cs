@@ -45,9 +45,6 @@ public sealed class TileLayer
 
     public int SortingOrder { get; set; }
 
-    /// <summary>When set, the layer is an obstacle for ray and line casts on these physics layers.</summary>
-    public int BlocksCastsOnLayer { get; set; } = -1;
-
     public bool HasTile(int x, int y)
     {
         return TileAt(x, y) != 0;
