@@ -42,7 +42,7 @@ public static class TiledMapLoader
         var height = root.PositiveInt("height");
         var tileWidth = root.PositiveInt("tilewidth");
         var tileHeight = root.PositiveInt("tileheight");
-        var grid = new Grid(Vector3.Zero, Vector3.One);
+        var grid = new Grid(Vector3.Zero, new Vector3(1, 1, 0));
         var tileSet = new TileSet();
         var textures = new List<Texture>();
         foreach (var ts in root.Array("tilesets"))

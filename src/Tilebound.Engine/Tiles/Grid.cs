@@ -4,19 +4,20 @@ namespace Tilebound.Engine.Tiles;
 
 /// <summary>
 /// A rectangular cell grid on the plane. World-to-cell floors per axis; a cell's centre is
-/// <c>origin + (c + 0.5) × size</c>. The z axis takes part in both conversions.
+/// <c>origin + (c + 0.5) × size</c>. The z axis takes part in both conversions; a flat grid
+/// (z size 0, the usual case) puts every position in layer z = 0 and every centre at the origin's z.
 /// </summary>
 public sealed class Grid
 {
     public Grid(Vector3 origin, Vector3 cellSize)
     {
-        if (cellSize.X <= 0 || cellSize.Y <= 0)
+        if (cellSize.X <= 0 || cellSize.Y <= 0 || cellSize.Z < 0)
         {
-            throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive");
+            throw new ArgumentOutOfRangeException(nameof(cellSize), "cell size must be positive in x and y and not negative in z");
         }
 
         Origin = origin;
-        CellSize = cellSize.Z <= 0 ? cellSize with { Z = 1 } : cellSize;
+        CellSize = cellSize;
     }
 
     public Vector3 Origin { get; }
@@ -26,7 +27,7 @@ public sealed class Grid
     public GridCoord WorldToCell(Vector3 world) => new(
         (int)MathF.Floor((world.X - Origin.X) / CellSize.X),
         (int)MathF.Floor((world.Y - Origin.Y) / CellSize.Y),
-        (int)MathF.Floor((world.Z - Origin.Z) / CellSize.Z));
+        CellSize.Z == 0 ? 0 : (int)MathF.Floor((world.Z - Origin.Z) / CellSize.Z));
 
     public Vector3 CellCenter(GridCoord cell) => new(
         Origin.X + ((cell.X + 0.5f) * CellSize.X),

@@ -19,21 +19,11 @@ public static class GameBootstrap
     public static void Configure(GameRuntime runtime, string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(SplashScene, scene => BuildPlaceholder(scene));
-        runtime.Scenes.Register(MainMenuScene, scene => BuildPlaceholder(scene));
         GameLayers.Define();
         GameContent? content = null;
-        runtime.Scenes.Register(GameScene, scene =>
-        {
-            content ??= GameContent.Load(contentRoot, runtime.Log);
-            GameSceneBuilder.Build(scene, content);
-        });
-    }
-
-    private static void BuildPlaceholder(Scene scene)
-    {
-        var cam = scene.CreateObject("Main Camera");
-        cam.tag = "MainCamera";
-        cam.AddComponent<Camera>();
+        GameContent Content() => content ??= GameContent.Load(contentRoot, runtime.Log);
+        runtime.Scenes.Register(SplashScene, scene => MenuScenesBuilder.BuildSplash(scene, Content()));
+        runtime.Scenes.Register(MainMenuScene, scene => MenuScenesBuilder.BuildMainMenu(scene, Content()));
+        runtime.Scenes.Register(GameScene, scene => GameSceneBuilder.Build(scene, Content()));
     }
 }

@@ -12,7 +12,7 @@ namespace Tilebound.Game.Tests.Support;
 /// the non-walkable layer), ' ' no tile at all; any other character is ground that marks its cell,
 /// found with <see cref="Find"/> (for example 'P' for the player, 'E' for enemies).
 /// The grid has its origin at (0, 0, 0) and cells of one world unit, so a cell's centre is
-/// (x + 0.5, y + 0.5, 0.5).
+/// (x + 0.5, y + 0.5, 0).
 /// </summary>
 public sealed class AsciiMap
 {
@@ -37,7 +37,7 @@ public sealed class AsciiMap
         _rows = rows;
         Width = rows[0].Length;
         Height = rows.Length;
-        Grid = new Grid(Vector3.Zero, Vector3.One);
+        Grid = new Grid(Vector3.Zero, new Vector3(1, 1, 0));
         Ground = new TileLayer("Ground", Grid, 0, 0, Width, Height);
         NonWalkable = new TileLayer("NonWalkable", Grid, 0, 0, Width, Height);
         for (var y = 0; y < Height; y++)

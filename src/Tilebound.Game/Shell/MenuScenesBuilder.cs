@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Engine.Video;
+using Tilebound.Game.Content;
+
+namespace Tilebound.Game.Shell;
+
+/// <summary>The splash scene (a short pixel-art clip) and the main menu.</summary>
+internal static class MenuScenesBuilder
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static void BuildSplash(Scene scene, GameContent content)
+    {
+        AddCamera(scene);
+        var ui = new UiFactory(scene, content);
+        var canvas = ui.Canvas("SplashCanvas", 0);
+        var backdrop = canvas.AddComponent<Image>();
+        backdrop.color = new Color(26, 28, 44);
+
+        // The backdrop is not a UI target, so a tap anywhere on it skips the clip.
+        backdrop.raycastTarget = false;
+        ui.Label("Title", canvas.transform, Center, new Vector2(0, 150), new Vector2(900, 90), "Tilebound", 72);
+
+        var screen = ui.Rect("Video", canvas.transform, Center, new Vector2(0, -30), new Vector2(288, 360));
+        var image = screen.gameObject.AddComponent<Image>();
+        image.raycastTarget = false;
+        var player = canvas.AddComponent<VideoPlayer>();
+        player.targetImage = image;
+        var clip = SplashClip(content);
+        if (clip is not null)
+        {
+            player.clip = clip;
+        }
+
+        canvas.AddComponent<SplashScreenManager>().videoPlayer = clip is null ? null : player;
+    }
+
+    public static void BuildMainMenu(Scene scene, GameContent content)
+    {
+        AddCamera(scene);
+        var ui = new UiFactory(scene, content);
+        var canvas = ui.Canvas("MainMenuCanvas", 0);
+        canvas.AddComponent<Image>().color = new Color(26, 28, 44);
+        ui.Label("Title", canvas.transform, Center, new Vector2(0, 200), new Vector2(900, 90), "Tilebound", 72);
+
+        var hero = ui.Rect("Heroes", canvas.transform, Center, new Vector2(0, 60), new Vector2(300, 100));
+        var names = new[] { "knight_idle_down", "mage_idle_down", "archer_idle_down" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var slot = ui.Rect(names[i], hero.transform, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 96, 0), new Vector2(64, 80));
+            slot.gameObject.AddComponent<Image>().sprite = content.Sprite(names[i]);
+        }
+
+        var loader = canvas.AddComponent<SceneLoader>();
+        var play = ui.Button("PlayButton", canvas.transform, Center, new Vector2(0, -70), new Vector2(320, 84), "Jogar", null, 30);
+        play.onClick.AddListener(() => loader.LoadSceneByName(GameBootstrap.GameScene));
+        var quitter = canvas.AddComponent<QuitButton>();
+        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -170), new Vector2(320, 84), "Sair", null, 30);
+        quit.onClick.AddListener(quitter.OnQuitButtonClicked);
+
+        var hotkeys = canvas.AddComponent<HotkeyButtons>();
+        hotkeys.Bind(Engine.Input.Key.Enter, play);
+    }
+
+    private static void AddCamera(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.tag = "MainCamera";
+        cam.AddComponent<Camera>();
+    }
+
+    /// <summary>The three heroes walking towards the viewer, one after another.</summary>
+    private static VideoClip? SplashClip(GameContent content)
+    {
+        var frames = new List<Sprite>();
+        foreach (var cls in new[] { "knight", "mage", "archer" })
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var s = content.Sprite($"{cls}_walk_down_{i % 2}");
+                if (s is not null)
+                {
+                    frames.Add(s);
+                }
+            }
+        }
+
+        return frames.Count == 0 ? null : new VideoClip("splash", frames, 5f);
+    }
+}
