@@ -178,8 +178,11 @@ public sealed class Scene
             Scheduler.StopAllFor(obj);
         }
 
-        foreach (var c in obj.Components)
+        // PERF: indexed, because enumerating the read-only list boxes an enumerator on every (de)activation.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (active && !c.Awoken)
             {
                 if (_deferDepth > 0)

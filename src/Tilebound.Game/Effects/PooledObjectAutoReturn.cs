@@ -22,6 +22,8 @@ public sealed class PooledObjectAutoReturn : Component
     /// <summary>The pending return timer, if any.</summary>
     public Coroutine? returnRoutine;
 
+    private WaitForSeconds? _wait;
+
     /// <summary>
     /// (Re)starts the timer: after <paramref name="duration"/> seconds (at least
     /// <see cref="MinimumLifetime"/>) the object goes back to pool <paramref name="tag"/>. An
@@ -54,7 +56,13 @@ public sealed class PooledObjectAutoReturn : Component
 
     private IEnumerator ReturnAfterLifetime()
     {
-        yield return new WaitForSeconds(lifetime);
+        // PERF: a copy respawned with the same lifetime reuses its wait object.
+        if (_wait is null || _wait.Seconds != lifetime)
+        {
+            _wait = new WaitForSeconds(lifetime);
+        }
+
+        yield return _wait;
 
         var manager = ObjectPoolManager.Instance;
         if (manager.Exists())
