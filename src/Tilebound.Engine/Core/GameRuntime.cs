@@ -143,6 +143,25 @@ public sealed class GameRuntime
         QuitRequested = true;
     }
 
+    /// <summary>
+    /// Ends the runtime: every object is destroyed at once (their <c>OnDisable</c> and
+    /// <c>OnDestroy</c> run, so process-wide slots and event subscriptions are released) and no
+    /// more frames run. Call it after <see cref="Quit"/> when the host exits, and in tests.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        IsShutDown = true;
+        QuitRequested = true;
+        Scene.DestroyAllNow();
+    }
+
+    public bool IsShutDown { get; private set; }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaSeconds"/>.</summary>
     public void Step(float unscaledDeltaSeconds)
     {

@@ -355,6 +355,29 @@ public sealed class Scene
         Physics.OnComponentRemoved(c);
     }
 
+    /// <summary>Destroys every object now, persistent ones included (the runtime is shutting down).</summary>
+    internal void DestroyAllNow()
+    {
+        var roots = new List<GameObject>();
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.transform.parent is null)
+            {
+                roots.Add(obj);
+            }
+        }
+
+        foreach (var obj in roots)
+        {
+            DestroyNow(obj);
+        }
+
+        _delayedDestroy.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        CompactIfDirty();
+    }
+
     /// <summary>Tears the scene down for a scene change, keeping persistent objects alive.</summary>
     internal void Unload(Scene next)
     {

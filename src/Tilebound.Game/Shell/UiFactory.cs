@@ -44,7 +44,9 @@ internal sealed class UiFactory(Scene scene, GameContent content)
         var rt = Rect(name, parent, anchor, position, size);
         var image = rt.gameObject.AddComponent<Image>();
         image.sprite = Content.Sprite("ui_panel");
-        image.color = fill ?? PanelFill;
+
+        // The panel art carries its own colours; a plain fill stands in when it is missing.
+        image.color = fill ?? (image.sprite is null ? PanelFill : Color.White);
         return image;
     }
 

@@ -103,8 +103,9 @@ internal static class VitalsHudBuilder
 
     private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill, bool withText = true)
     {
-        var track = ui.Panel(name, parent, TopLeft, topLeftOffset, size, new Color(26, 28, 44, 230));
-        track.sprite = ui.Content.Sprite("ui_bar_track");
+        var trackSprite = ui.Content.Sprite("ui_bar_track");
+        var track = ui.Panel(name, parent, TopLeft, topLeftOffset, size, trackSprite is null ? new Color(26, 28, 44, 230) : Color.White);
+        track.sprite = trackSprite;
         track.raycastTarget = false;
 
         var fillRt = ui.Rect("Fill", track.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);

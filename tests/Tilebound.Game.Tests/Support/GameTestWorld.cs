@@ -15,7 +15,7 @@ namespace Tilebound.Game.Tests.Support;
 /// Assert.Empty(world.Messages(LogLevel.Error));
 /// </code>
 /// Always dispose it: disposing destroys every object, so the next test finds the managers'
-/// Instance slots empty. A runtime that has quit runs no more frames and cannot be torn down.
+/// Instance slots empty.
 /// </summary>
 public sealed class GameTestWorld : IDisposable
 {
@@ -86,22 +86,8 @@ public sealed class GameTestWorld : IDisposable
 
     public void Dispose()
     {
-        var roots = new List<GameObject>();
-        foreach (var obj in Scene.Objects)
-        {
-            if (obj.transform.parent is null)
-            {
-                roots.Add(obj);
-            }
-        }
-
-        foreach (var obj in roots)
-        {
-            Scene.Destroy(obj);
-        }
-
-        // Destructions take effect at the end of a frame.
-        Runtime.Step(FrameSeconds);
+        // Destroys everything at once, even after a quit, so the next test finds the Instance slots empty.
+        Runtime.Shutdown();
         try
         {
             Directory.Delete(DataFolder, recursive: true);
