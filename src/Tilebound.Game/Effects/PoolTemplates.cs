@@ -30,13 +30,17 @@ public sealed class PoolTemplates
         Register("LevelUpPopup", () => Popup("LevelUpPopup", new Color(255, 205, 117), 26, floatSpeed: 0.75f, destroyTime: 3f,
             sparkleFrames: Frames("fx_levelup")));
 
-        Register("HitEffect", () => SpriteEffect("HitEffect", "Effects", 0, 12, Frames("fx_hit")));
-        Register("HealthEffect", () => SpriteEffect("HealthEffect", "Effects", 0, 6, Frames("fx_heal")));
-        Register("DeathEffect", () => SpriteEffect("DeathEffect", "Effects", 0, 6, Frames("fx_death", "fx_hit")));
-        Register("TeleportEffect", () => SpriteEffect("TeleportEffect", "Effects", 0, 8, Frames("fx_teleport")));
-        Register("EnemyAreaAttackVFX", () => SpriteEffect("EnemyAreaAttackVFX", "Effects", -1, 10, Frames("fx_enemy_area", "fx_area")));
-        Register("AreaAttackVFX", () => SpriteEffect("AreaAttackVFX", "Effects", -1, 10, Frames("fx_area")));
-        Register("MageAoEVFX", () => SpriteEffect("MageAoEVFX", "Effects", -1, 10, Frames("fx_mage_aoe", "fx_area")));
+        // Frame rates let one-shot effects (hit, death, teleport, area cells) play about once over their
+        // default lifetime; sparkles and projectiles loop.
+        Register("HitEffect", () => SpriteEffect("HitEffect", "Effects", 0, 6, Frames("fx_hit")));
+        Register("HealthEffect", () => SpriteEffect("HealthEffect", "Effects", 0, 8, Frames("fx_heal")));
+        Register("DeathEffect", () => SpriteEffect("DeathEffect", "Effects", 0, 3, Frames("fx_death", "fx_hit")));
+        Register("ManaEffect", () => SpriteEffect("ManaEffect", "Effects", 0, 8, Frames("fx_mana", "fx_heal")));
+        Register("LevelUpVFX", () => SpriteEffect("LevelUpVFX", "Effects", 0, 6, Frames("fx_levelup")));
+        Register("TeleportEffect", () => SpriteEffect("TeleportEffect", "Effects", 0, 3, Frames("fx_teleport")));
+        Register("EnemyAreaAttackVFX", () => SpriteEffect("EnemyAreaAttackVFX", "Effects", -1, 4, Frames("fx_enemy_area", "fx_area")));
+        Register("AreaAttackVFX", () => SpriteEffect("AreaAttackVFX", "Effects", -1, 3, Frames("fx_area")));
+        Register("MageAoEVFX", () => SpriteEffect("MageAoEVFX", "Effects", -1, 3, Frames("fx_mage_area", "fx_area")));
 
         Register("EnemyProjectile", () => SpriteEffect("EnemyProjectile", "Effects", 1, 10, Frames("proj_enemy", "proj_bolt")));
         Register("MagicBolt", () => SpriteEffect("MagicBolt", "Effects", 1, 10, Frames("proj_bolt")));

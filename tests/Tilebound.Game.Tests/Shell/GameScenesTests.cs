@@ -1,0 +1,147 @@
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Content;
+using Tilebound.Game.Effects;
+using Tilebound.Game.Player;
+using Tilebound.Game.Shell;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Shell;
+
+/// <summary>The real scenes built from the committed content, headless.</summary>
+public sealed class GameScenesTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-scenes-").FullName;
+    private readonly CaptureLogSink _captured = new();
+    private readonly ScriptedInputSource _input = new();
+    private readonly GameRuntime _runtime;
+
+    public GameScenesTests()
+    {
+        var log = new Log();
+        log.AddSink(_captured);
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = _dataDir,
+            PreferencesFile = null,
+            Input = _input,
+            Log = log,
+            Seed = 3,
+            SortingLayers = GameBootstrap.CreateSortingLayers(),
+        });
+        GameBootstrap.Configure(_runtime, ContentRoot);
+    }
+
+    private static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
+                {
+                    return candidate;
+                }
+            }
+
+            throw new DirectoryNotFoundException("content folder not found");
+        }
+    }
+
+    [Fact]
+    public void The_game_scene_builds_from_the_committed_content_without_errors_or_missing_art()
+    {
+        _runtime.LoadScene(GameBootstrap.GameScene);
+        Step(10);
+
+        Assert.Empty(Lines(LogLevel.Error));
+        Assert.DoesNotContain(Lines(LogLevel.Warning), l => l.Contains("não configurados", StringComparison.Ordinal));
+
+        var player = _runtime.Scene.FindWithTag("Player")!;
+        Assert.NotNull(player.GetComponent<SpriteRenderer>()!.sprite);
+        var stats = player.GetComponent<PlayerStats>()!;
+        Assert.Equal(" 100 / 100", stats.currentHealthText!.text);
+        Assert.Equal("Lv. 1 (0%)", player.GetComponent<PlayerLevel>()!.levelText!.text);
+        Assert.NotNull(stats.teleportScrollItemData);
+
+        var images = new List<Image>();
+        _runtime.Scene.FindObjectsOfType(images, includeInactive: true);
+        foreach (var image in images)
+        {
+            if (image.gameObject.name == "Icon")
+            {
+                Assert.True(image.sprite is not null, $"icon of '{image.transform.parent!.gameObject.name}' has no art");
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_pool_template_shows_art_or_text()
+    {
+        var content = GameContent.Load(ContentRoot, _runtime.Log);
+        var templates = new PoolTemplates(content);
+        _runtime.Scenes.Register("Probe", _ => { });
+        _runtime.LoadScene("Probe");
+        foreach (var name in templates.Names)
+        {
+            var obj = _runtime.Scene.Instantiate(templates.Create(name)!, System.Numerics.Vector3.Zero);
+            var shows = obj.GetComponentInChildren<SpriteRenderer>(true)?.sprite is not null ||
+                        obj.GetComponentInChildren<Text>(true) is not null;
+            Assert.True(shows, $"template '{name}' shows nothing");
+        }
+    }
+
+    [Fact]
+    public void Splash_is_skipped_by_a_key_and_the_menu_starts_the_game()
+    {
+        _runtime.LoadScene(GameBootstrap.SplashScene);
+        _input.Key(5, Key.Space);
+        Step(6);
+        Assert.Equal(GameBootstrap.MainMenuScene, _runtime.Scene.Name);
+        Assert.True(_captured.Contains(LogLevel.Info, "Splash screen pulada pelo usuário."));
+
+        _input.Key(_runtime.Time.FrameCount + 2, Key.Enter);
+        Step(3);
+        Assert.Equal(GameBootstrap.GameScene, _runtime.Scene.Name);
+    }
+
+    [Fact]
+    public void The_splash_clip_ends_by_itself_and_leads_to_the_menu()
+    {
+        _runtime.LoadScene(GameBootstrap.SplashScene);
+        Step(60 * 4);
+        Assert.Equal(GameBootstrap.MainMenuScene, _runtime.Scene.Name);
+    }
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _runtime.Step(1f / 60f);
+        }
+    }
+
+    private List<string> Lines(LogLevel level)
+    {
+        var lines = new List<string>();
+        foreach (var e in _captured.Entries)
+        {
+            if (e.Level == level)
+            {
+                lines.Add(e.Message);
+            }
+        }
+
+        return lines;
+    }
+
+    public void Dispose()
+    {
+        _runtime.Shutdown();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+}
