@@ -26,9 +26,8 @@ public sealed class PoolTemplates
     {
         _content = content;
 
-        Register("DamagePopup", () => Popup("DamagePopup", Color.White, 22, floatSpeed: 2f, destroyTime: 1f, sparkleFrames: []));
-        Register("LevelUpPopup", () => Popup("LevelUpPopup", new Color(255, 205, 117), 26, floatSpeed: 0.75f, destroyTime: 3f,
-            sparkleFrames: Frames("fx_levelup")));
+        Register("DamagePopup", () => Popup("DamagePopup", Color.White, 26, floatSpeed: 2f, destroyTime: 1f));
+        Register("LevelUpPopup", () => Popup("LevelUpPopup", new Color(255, 205, 117), 28, floatSpeed: 0.75f, destroyTime: 3f));
 
         // Frame rates let one-shot effects (hit, death, teleport, area cells) play about once over their
         // default lifetime; sparkles and projectiles loop.
@@ -116,7 +115,8 @@ public sealed class PoolTemplates
             }
         });
 
-    private static ObjectTemplate Popup(string name, Color textColor, float fontSize, float floatSpeed, float destroyTime, Sprite[] sparkleFrames) =>
+    /// <summary>A floating text; whoever spawns it sets the words and may change the colour.</summary>
+    private static ObjectTemplate Popup(string name, Color textColor, float fontSize, float floatSpeed, float destroyTime) =>
         new(name, obj =>
         {
             // A world-space canvas follows the object through the camera; canvas units are reference pixels.
@@ -136,11 +136,6 @@ public sealed class PoolTemplates
             // The outline keeps digits readable over grass, water and stone alike.
             text.outlineColor = PopupOutline;
             text.outlineWidth = 2;
-
-            if (sparkleFrames.Length > 0)
-            {
-                AddSprite(obj.Scene.CreateObject("Sparkle", obj.transform), "Popups", 0, 8, sparkleFrames);
-            }
 
             var popup = obj.AddComponent<DamagePopup>();
             popup.floatSpeed = floatSpeed;

@@ -47,7 +47,7 @@ public class PoolConfigurationTests
     {
         using var world = new GameTestWorld(_ => { });
         var templates = new PoolTemplates(null);
-        Assert.Superset(templates.Names.ToHashSet(), s_gameTags.ToHashSet());
+        Assert.Superset(s_gameTags.ToHashSet(), templates.Names.ToHashSet());
 
         foreach (var name in templates.Names)
         {
