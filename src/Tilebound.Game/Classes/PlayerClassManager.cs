@@ -271,6 +271,11 @@ public sealed class PlayerClassManager : Component
 
     private void ShowCountdown(float seconds)
     {
+        if (feedbackText is null)
+        {
+            return;
+        }
+
         // PERF: format into a stack buffer and build the label only when the digits change.
         Span<char> digits = stackalloc char[16];
         if (!seconds.TryFormat(digits, out var n, "F1", CultureInfo.InvariantCulture))
@@ -279,7 +284,7 @@ public sealed class PlayerClassManager : Component
         }
 
         if (n == _shownCountdownLength && digits[..n].SequenceEqual(_shownCountdown.AsSpan(0, n)) &&
-            feedbackText is not null && feedbackText.gameObject.activeSelf)
+            feedbackText.gameObject.activeSelf)
         {
             return;
         }

@@ -45,7 +45,11 @@ public sealed class PlayerPathController : Component
             playerMovement.pathController = this;
         }
 
-        pathfinder = Pathfinder.Instance.Exists() ? Pathfinder.Instance : null;
+        if (!pathfinder.Exists())
+        {
+            pathfinder = Pathfinder.Instance.Exists() ? Pathfinder.Instance : null;
+        }
+
         mageAbilities = FindObjectOfType<MageAbilities>(includeInactive: true);
         playerClassManager = playerMovement.Exists()
             ? playerMovement.GetComponent<PlayerClassManager>()
