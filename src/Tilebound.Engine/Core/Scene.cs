@@ -133,7 +133,7 @@ public sealed class Scene
 
     private void Wake(Component c)
     {
-        if (c.Awoken)
+        if (c.Awoken || c.IsDestroyed)
         {
             return;
         }
@@ -172,6 +172,12 @@ public sealed class Scene
     /// <summary>Applies an activation change to an object and everything below it.</summary>
     internal void OnActivationChanged(GameObject obj)
     {
+        if (obj.IsDestroyed)
+        {
+            // Being detached on destruction: nothing below may wake or re-enable.
+            return;
+        }
+
         var active = obj.activeInHierarchy;
         if (!active)
         {

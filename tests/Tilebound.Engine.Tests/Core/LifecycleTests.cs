@@ -140,6 +140,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_child_that_never_woke_is_not_woken_by_its_destruction()
+    {
+        var journal = new List<string>();
+        GameObject? parent = null;
+        using var world = new TestWorld(scene =>
+        {
+            parent = scene.CreateObject("closed panel");
+            parent.SetActive(false);
+            Add(scene.CreateObject("child", parent.transform), journal, "c").recordUpdates = false;
+        });
+        world.Step();
+        world.Scene.Destroy(parent);
+        world.Step();
+        Assert.Empty(journal);
+    }
+
+    [Fact]
     public void Destroy_with_delay_waits_in_scaled_time()
     {
         GameObject? obj = null;
