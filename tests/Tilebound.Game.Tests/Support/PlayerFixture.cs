@@ -20,8 +20,8 @@ namespace Tilebound.Game.Tests.Support;
 /// the three ability-button objects (all active when built), the class feedback label and the
 /// speed label, and a main camera centred on the player's start cell at 48 window pixels per cell.
 /// <para><c>configure</c> runs inside the scene build, before any component wakes, so it can set
-/// fields, fill class lists, add enemies or remove pieces. <c>savedClass</c> is written to the
-/// in-memory preferences before the player exists.</para>
+/// fields, fill class lists or add enemies (<see cref="World"/> does not exist yet there).
+/// <c>savedClass</c> is written to the in-memory preferences before the player exists.</para>
 /// </summary>
 public sealed class PlayerFixture : IDisposable
 {
