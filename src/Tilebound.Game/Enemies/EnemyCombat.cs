@@ -1,0 +1,221 @@
+using System.Collections;
+using Tilebound.Engine.Audio;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Mathematics;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Tiles;
+using Tilebound.Engine.Timing;
+using Tilebound.Game.Player;
+
+namespace Tilebound.Game.Enemies;
+
+/// <summary>
+/// The attack half of an enemy. <see cref="EnemyAI"/> decides when the player is in range and
+/// calls <see cref="TryAttackPlayer"/>; this component enforces the interval (counted from each
+/// attempt, so a blocked shot is not retried early), strikes in melee through
+/// <see cref="PlayerStats.TakeDamage"/>, or fires a pooled <see cref="Projectile"/> along a clear
+/// line of fire, which may burst into a diamond-shaped area attack.
+/// </summary>
+public sealed partial class EnemyCombat : Component
+{
+    private const string PlayerTag = "Player";
+
+    /// <summary>Melee reach in cells (1 to 5).</summary>
+    public int attackRange = 1;
+    public int enemyLevel = 1;
+    public int baseDamage = 5;
+
+    /// <summary>Seconds between melee attacks (0.1 to 5).</summary>
+    public float timeBetweenMeleeAttacks = 1f;
+
+    public bool isRangedEnemy;
+
+    /// <summary>A tag da pool de objetos para os projéteis.</summary>
+    public string projectilePoolTag = "EnemyProjectile";
+
+    /// <summary>Dano causado pelo projétil (se não usar AoE).</summary>
+    public int rangedAttackDamage = 10;
+    public float timeBetweenRangedAttacks = 1.5f;
+    public int rangedAttackRangeTiles = 8;
+
+    /// <summary>Where a ranged enemy stops approaching; raised to at least 1 at start.</summary>
+    public int stopDistanceBeforeRangedAttackTiles = 5;
+    public Transform? projectileSpawnPoint;
+    public float projectileLifetime = 5f;
+
+    /// <summary>Layers que bloqueiam os tiros.</summary>
+    public LayerMask obstacleLayerMask;
+
+    /// <summary>Se marcado, o projétil ativa um ataque em área ao atingir o alvo, e o dano do projétil em si é ignorado.</summary>
+    public bool projectileTriggersAoE;
+    public int areaAttackDamage = 25;
+
+    /// <summary>Raio da área de efeito (0=1x1, 1=3x3 (+), 2=5x5 (diamante)); 0 to 3.</summary>
+    public int areaAttackRadius = 1;
+    public string areaAttackVFXPoolTag = "EnemyAreaAttackVFX";
+    public float areaAttackVFXDuration = 0.8f;
+
+    /// <summary>Layer(s) que o ataque em área deve atingir (geralmente 'Player').</summary>
+    public LayerMask areaTargetLayerMask;
+
+    /// <summary>A configured slot only: area attacks play no sound.</summary>
+    public AudioClip? areaAttackSound;
+
+    public float lastAttackTime = float.NegativeInfinity;
+    public GameObject? player;
+    public PlayerStats? playerStats;
+    public EnemyStats? enemyStats;
+    public Grid? grid;
+    public bool isAttacking;
+
+    private static readonly WaitForSeconds ShortClear = new(0.1f);
+    private static readonly WaitForSeconds MeleeClear = new(0.2f);
+
+    private float Now => Time.TimeSinceLevelLoad;
+
+    protected override void Awake()
+    {
+        if (!enemyStats.Exists())
+        {
+            enemyStats = GetComponent<EnemyStats>();
+        }
+
+        if (projectileTriggersAoE)
+        {
+            grid ??= Scene.FindObjectOfType<SceneGrid>(includeInactive: true)?.grid;
+            if (grid is null)
+            {
+                Log.Error("[EnemyCombat:" + name + "] Grid não encontrada! O AoE não funcionará corretamente.", gameObject);
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!player.Exists())
+        {
+            player = Scene.FindWithTag(PlayerTag);
+        }
+
+        if (!player.Exists())
+        {
+            Log.Error("[Combat:" + name + "] Player nulo!", gameObject);
+            enabled = false;
+            return;
+        }
+
+        if (!playerStats.Exists())
+        {
+            playerStats = player.GetComponent<PlayerStats>();
+        }
+
+        if (!playerStats.Exists())
+        {
+            Log.Error("[Combat:" + name + "] PlayerStats nulo!", gameObject);
+        }
+
+        if (isRangedEnemy && !projectileSpawnPoint.Exists())
+        {
+            Log.Error("[Combat:" + name + "] Ranged sem SpawnPoint!", gameObject);
+        }
+
+        stopDistanceBeforeRangedAttackTiles = Math.Max(1, stopDistanceBeforeRangedAttackTiles);
+
+        if (projectileTriggersAoE && areaTargetLayerMask.IsEmpty)
+        {
+            Log.Warning("[Combat:" + name + "] AoE ativo mas Target Layer Mask não definida!", gameObject);
+        }
+
+        if (obstacleLayerMask.IsEmpty)
+        {
+            Log.Warning("[Combat:" + name + "] Obstacle Layer Mask não definida! LOS pode não funcionar.", gameObject);
+        }
+    }
+
+    /// <summary>Attacks when the interval since the last attempt allows (the caller has checked range and sight).</summary>
+    public void TryAttackPlayer()
+    {
+        if (isAttacking)
+        {
+            return;
+        }
+
+        var interval = isRangedEnemy ? timeBetweenRangedAttacks : timeBetweenMeleeAttacks;
+        var now = Now;
+        if (now < lastAttackTime + interval || !player.Exists() || !playerStats.Exists()
+            || (enemyStats.Exists() && enemyStats.IsDead))
+        {
+            return;
+        }
+
+        isAttacking = true;
+        lastAttackTime = now;
+        if (isRangedEnemy)
+        {
+            PerformRangedAttack();
+        }
+        else
+        {
+            PerformMeleeAttack();
+        }
+    }
+
+    /// <summary><c>baseDamage</c> × (1 + 0.15 × (level − 1)) in single precision, rounded half to even, at least 1.</summary>
+    public int GetBaseDamage()
+    {
+        var levelsAboveFirst = enemyLevel < 2 ? 0 : enemyLevel - 1;
+        var scale = (0.15f * levelsAboveFirst) + 1f;
+        return Math.Max(1, GameMath.RoundToInt(baseDamage * scale));
+    }
+
+    /// <summary>A uniform roll in [1, <see cref="GetBaseDamage"/>].</summary>
+    public int GetRandomDamage() => Runtime.Random.Range(1, GetBaseDamage() + 1);
+
+    public (int Min, int Max) GetDamageRange() => (1, GetBaseDamage());
+
+    public int GetAttackRangeTiles() => isRangedEnemy ? rangedAttackRangeTiles : attackRange;
+
+    public int GetStopDistanceTiles() => isRangedEnemy ? stopDistanceBeforeRangedAttackTiles : Math.Max(1, attackRange);
+
+    /// <summary>Makes the next attack possible at once (enemy reset).</summary>
+    public void ResetCombat()
+    {
+        lastAttackTime = float.NegativeInfinity;
+        isAttacking = false;
+        StopAllCoroutines();
+    }
+
+    private void PerformMeleeAttack()
+    {
+        if (!playerStats.Exists())
+        {
+            ClearAttackingAfter(ShortClear);
+            return;
+        }
+
+        var roll = GetRandomDamage();
+
+        // The player's defense comes off here and once more inside TakeDamage.
+        var damage = Math.Max(1, roll - playerStats.GetCurrentDefense());
+        playerStats.TakeDamage(damage);
+        ClearAttackingAfter(MeleeClear);
+    }
+
+    private void ClearAttackingAfter(WaitForSeconds delay)
+    {
+        if (gameObject.activeInHierarchy)
+        {
+            StartCoroutine(ClearAttacking(delay));
+        }
+        else
+        {
+            isAttacking = false;
+        }
+    }
+
+    private IEnumerator ClearAttacking(WaitForSeconds delay)
+    {
+        yield return delay;
+        isAttacking = false;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+
+namespace Tilebound.Game.Enemies;
+
+public sealed partial class EnemyRespawner
+{
+    /// <summary>One managed enemy: a scene enemy or a template to copy, and its run-time state.</summary>
+    public sealed class EnemyInfo
+    {
+        /// <summary>Referência à instância inicial na cena. Any entry with one puts the respawner in scene mode.</summary>
+        public GameObject? enemyTemplate;
+
+        /// <summary>Referência ao Prefab do inimigo, copied once at start when no entry names a scene enemy.</summary>
+        public ObjectTemplate? enemyObjectTemplate;
+
+        /// <summary>The enemy object being managed.</summary>
+        public GameObject? currentInstance;
+
+        /// <summary>Where the enemy comes back.</summary>
+        public Vector3 spawnPosition;
+
+        /// <summary>A death is being handled.</summary>
+        public bool isDead;
+    }
+}
