@@ -18,7 +18,8 @@ public sealed class BloodManager : Component
     public Sprite? bloodOnSprite;
     public Sprite? bloodOffSprite;
 
-    /// <summary>Deve corresponder à tag configurada no EnemyStats e ObjectPoolManager (also the stains' scene tag).</summary>
+    /// <summary>Deve corresponder à tag configurada no EnemyStats e ObjectPoolManager.</summary>
+    /// <remarks>Also the stains' scene tag, by which the switch finds the stains to remove.</remarks>
     public string bloodDecalPoolTag = "BloodDecal";
 
     public bool isBloodEnabled = true;

@@ -65,12 +65,12 @@ public sealed class SoundManager : Component
     }
 
     /// <summary>
-    /// The surviving manager came from an earlier scene, whose button is gone; a later scene's
-    /// manager brings that scene's button, so the picture keeps following the setting.
+    /// The surviving manager came from an earlier scene, whose button went with it; a later
+    /// scene's manager brings that scene's button, so the picture keeps following the setting.
     /// </summary>
     private void HandOverButtonTo(SoundManager live)
     {
-        if (!soundToggleButtonImage.Exists())
+        if (!soundToggleButtonImage.Exists() || live.soundToggleButtonImage.Exists())
         {
             return;
         }
