@@ -7,7 +7,9 @@ namespace Tilebound.Game.Items;
 
 /// <summary>
 /// The item definitions of the game, loaded once from <c>content/items.json</c>. Every holder
-/// shares these objects; a broken file or entry is logged in one line and left out.
+/// shares these objects; a broken file or entry is logged in one line and left out. Each entry is
+/// validated by <see cref="ItemValidation"/> before it is published, and a corrected one is named
+/// in a warning, so the definitions never change once loaded.
 /// </summary>
 public sealed class ItemCatalog
 {
@@ -58,15 +60,35 @@ public sealed class ItemCatalog
             return catalog;
         }
 
+        var corrected = new List<string>();
         foreach (var e in entries ?? [])
         {
-            if (string.IsNullOrWhiteSpace(e.itemName) || catalog.Find(e.itemName) is not null)
+            if (e is null || string.IsNullOrWhiteSpace(e.itemName) || catalog.Find(e.itemName) is not null)
             {
-                log.Error($"[Itens] Item sem nome ou repetido em '{path}': '{e.itemName}'.");
+                log.Error($"[Itens] Item sem nome ou repetido em '{path}': '{e?.itemName}'.");
                 continue;
             }
 
-            catalog._items.Add(e.ToItem(e.icon is null ? null : sprites(e.icon)));
+            if (!Enum.IsDefined(e.itemType))
+            {
+                log.Error($"[Itens] Item '{e.itemName}' com tipo desconhecido ({(int)e.itemType}); item ignorado.");
+                continue;
+            }
+
+            var icon = string.IsNullOrEmpty(e.icon) ? null : sprites(e.icon);
+            if (icon is null && !string.IsNullOrEmpty(e.icon))
+            {
+                log.Warning($"[Itens] Ícone '{e.icon}' do item '{e.itemName}' não encontrado; item sem ícone.");
+            }
+
+            corrected.Clear();
+            var item = ItemValidation.Validate(e.ToItem(icon), corrected);
+            if (corrected.Count > 0)
+            {
+                log.Warning($"[Itens] Item '{e.itemName}' corrigido ao carregar: {string.Join(", ", corrected)}.");
+            }
+
+            catalog._items.Add(item);
         }
 
         return catalog;
@@ -108,7 +130,7 @@ public sealed class ItemCatalog
 
         public ItemData ToItem(Sprite? iconSprite) => new()
         {
-            itemName = itemName, description = description, itemIcon = iconSprite, itemType = itemType, poolTag = poolTag,
+            itemName = itemName, description = description ?? "", itemIcon = iconSprite, itemType = itemType, poolTag = poolTag ?? "",
             isStackable = isStackable, maxStackSize = maxStackSize, isConsumable = isConsumable, requiredLevel = requiredLevel,
             attackPower = attackPower, meleeSkillBonus = meleeSkillBonus, magicBonus = magicBonus, distanceBonus = distanceBonus,
             speedBonus = speedBonus, armorValue = armorValue, defenseSkillBonus = defenseSkillBonus,

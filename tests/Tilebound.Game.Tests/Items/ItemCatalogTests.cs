@@ -1,0 +1,106 @@
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Game.Items;
+using Tilebound.Game.Tests.Support;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Items;
+
+public sealed class ItemCatalogTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("tilebound-items-").FullName;
+    private readonly CaptureLogSink _captured = new();
+    private readonly Log _log = new();
+
+    public ItemCatalogTests() => _log.AddSink(_captured);
+
+    [Theory]
+    [InlineData(null, "não encontrado")]
+    [InlineData("[ { \"itemName\": \"Espada\", ", "inválido")]
+    [InlineData("{ \"itemName\": \"Espada\" }", "inválido")]
+    [InlineData("[ { \"itemName\": \"Espada\", \"damage\": 4 } ]", "inválido")]
+    [InlineData("[ { \"itemName\": \"Espada\", \"itemType\": \"Sword\" } ]", "inválido")]
+    public void A_missing_or_broken_file_loads_no_item_and_says_so_once(string? json, string reason)
+    {
+        var catalog = Load(json);
+
+        Assert.Empty(catalog.Items);
+        var line = Assert.Single(_captured.Entries);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains(reason, line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_entry_is_left_out_and_the_others_load()
+    {
+        var catalog = Load("""
+            [
+              { "itemName": "Espada", "itemType": "Espada" },
+              null,
+              { "description": "sem nome" },
+              { "itemName": "Espada", "itemType": "Ring" },
+              { "itemName": "Coisa", "itemType": 42 },
+              { "itemName": "Anel", "itemType": 12 }
+            ]
+            """);
+
+        Assert.Equal(["Espada", "Anel"], catalog.Items.Select(i => i.itemName));
+        Assert.Equal(ItemType.Espada, catalog.Find("Espada")!.itemType);
+        Assert.Equal(ItemType.Ring, catalog.Find("Anel")!.itemType);
+        Assert.Null(catalog.Find("Coisa"));
+        Assert.Equal(4, _captured.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Contains(_captured.Entries, e => e.Message.Contains("'Coisa' com tipo desconhecido (42)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Entries_are_validated_on_load_and_a_corrected_one_is_named()
+    {
+        var catalog = Load("""
+            [
+              { "itemName": "Espada Torta", "itemType": "Espada", "requiredLevel": 0, "healAmount": 10, "speedBonus": -2 },
+              { "itemName": "Anel", "itemType": "Ring", "description": null, "poolTag": null }
+            ]
+            """);
+
+        var sword = catalog.Find("Espada Torta")!;
+        Assert.Equal((1, 0, 0), (sword.requiredLevel, sword.healAmount, sword.speedBonus));
+        Assert.Equal(
+            ["[Itens] Item 'Espada Torta' corrigido ao carregar: requiredLevel, speedBonus, healAmount."],
+            _captured.Entries.Select(e => e.Message));
+        var ring = catalog.Find("Anel")!;
+        Assert.Equal(("", ""), (ring.description, ring.poolTag));
+    }
+
+    [Fact]
+    public void Icons_are_sprites_by_name_and_an_unknown_name_loads_the_item_without_one()
+    {
+        var catalog = Load("""
+            [
+              { "itemName": "Espada", "itemType": "Espada", "icon": "item_sword" },
+              { "itemName": "Anel", "itemType": "Ring", "icon": "nope" },
+              { "itemName": "Cinto", "itemType": "Belt" }
+            ]
+            """);
+
+        Assert.Same(PlayerFixture.Sprite("item_sword"), catalog.Find("Espada")!.itemIcon);
+        Assert.Null(catalog.Find("Anel")!.itemIcon);
+        Assert.Null(catalog.Find("Cinto")!.itemIcon);
+        var line = Assert.Single(_captured.Entries);
+        Assert.Equal((LogLevel.Warning, "[Itens] Ícone 'nope' do item 'Anel' não encontrado; item sem ícone."), (line.Level, line.Message));
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private ItemCatalog Load(string? json)
+    {
+        var path = Path.Combine(_folder, "items.json");
+        if (json is not null)
+        {
+            File.WriteAllText(path, json);
+        }
+
+        return ItemCatalog.Load(path, Sprites, _log);
+    }
+
+    private static Sprite? Sprites(string name) => name.StartsWith("item_", StringComparison.Ordinal) ? PlayerFixture.Sprite(name) : null;
+}
