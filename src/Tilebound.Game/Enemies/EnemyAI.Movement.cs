@@ -1,0 +1,248 @@
+using System.Collections;
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Timing;
+using Tilebound.Game.World;
+
+namespace Tilebound.Game.Enemies;
+
+/// <summary>
+/// One-cell steps with reservations, the enemy walkability rule, the registry operations and the
+/// enemy's own route search (the player's search with the enemy rule and no log lines).
+/// </summary>
+public sealed partial class EnemyAI
+{
+    public bool isMoving;
+    public Coroutine? currentMoveRoutine;
+
+    /// <summary>The cell this enemy holds in the registry; the sentinel while it holds none (during a step).</summary>
+    public Cell lastOccupiedCell = Cell.Sentinel;
+
+    /// <summary>The cell reserved for the step in progress.</summary>
+    public Cell? intendedDestinationCell;
+
+    private const float ArrivalDistance = 0.01f;
+
+    // PERF: one search state per thread shared by every enemy (about 250 KB each otherwise); the
+    // enemy rule never searches, so a search never runs inside another on the same thread.
+    [ThreadStatic]
+    private static AStarSearch? t_search;
+
+    private readonly List<Cell> _path = new(64);
+
+    private static GridOccupancyManager? Registry =>
+        GridOccupancyManager.Instance.Exists() ? GridOccupancyManager.Instance : null;
+
+    /// <summary>
+    /// A step to a cell centre: reserve the destination (a refusal ends the step at once), leave
+    /// the current cell, slide there at <see cref="moveSpeed"/> in level time, then occupy it.
+    /// Disabling the component or a life at 0 on the way drops the reservation; the enemy then
+    /// holds no cell.
+    /// </summary>
+    public IEnumerator MoveBetweenTiles(Vector3 nextWorldPosition)
+    {
+        isMoving = true;
+        walkFrame = 0;
+        animationTimer = 0;
+        var start = transform.position;
+        var currentCell = CellOf(start);
+        var destination = CellOf(nextWorldPosition);
+
+        var registry = Registry;
+        if (registry is not null)
+        {
+            if (!registry.ReserveTile(destination))
+            {
+                currentMoveRoutine = null;
+                isMoving = false;
+                yield break;
+            }
+
+            intendedDestinationCell = destination;
+            registry.VacateTile(currentCell);
+            if (lastOccupiedCell == currentCell)
+            {
+                // Left for good: whoever steps in next owns it, so it is never vacated again from here.
+                lastOccupiedCell = Cell.Sentinel;
+            }
+        }
+        else
+        {
+            intendedDestinationCell = destination;
+        }
+
+        var journeyLength = Vector3.Distance(start, nextWorldPosition);
+        var startTime = Now;
+        while (Vector3.Distance(transform.position, nextWorldPosition) > ArrivalDistance)
+        {
+            if (!isActiveAndEnabled || (enemyStats.Exists() && enemyStats.currentLife <= 0))
+            {
+                if (intendedDestinationCell is { } reserved)
+                {
+                    Registry?.UnreserveTile(reserved);
+                }
+
+                intendedDestinationCell = null;
+                currentMoveRoutine = null;
+                isMoving = false;
+                yield break;
+            }
+
+            var fraction = journeyLength == 0 ? 1f : Math.Clamp((Now - startTime) * moveSpeed / journeyLength, 0f, 1f);
+            transform.position = start + (fraction * (nextWorldPosition - start));
+            yield return null;
+        }
+
+        transform.position = nextWorldPosition;
+        OccupyTileAndUnreservePrevious(destination, intendedDestinationCell);
+        isMoving = false;
+        walkFrame = 0;
+        animationTimer = 0;
+        UpdateSprite();
+        currentMoveRoutine = null;
+    }
+
+    /// <summary>
+    /// The enemy rule: terrain by the enemy's layers; then, with a registry, no other enemy
+    /// standing there (its own <paramref name="currentCell"/> excepted) and no reservation but
+    /// its own.
+    /// </summary>
+    public bool IsWalkable(Cell cell, Cell currentCell) => IsWalkable(cell, currentCell, Registry);
+
+    /// <summary>
+    /// Moves the registry's record of this enemy to <paramref name="newCellToOccupy"/> and drops
+    /// the step's reservation: the given one, or without one the enemy's own.
+    /// </summary>
+    public void OccupyTileAndUnreservePrevious(Cell newCellToOccupy, Cell? cellThatWasReserved = null)
+    {
+        var registry = Registry;
+        if (registry is null)
+        {
+            lastOccupiedCell = newCellToOccupy;
+            intendedDestinationCell = null;
+            return;
+        }
+
+        if (cellThatWasReserved is { } reserved)
+        {
+            registry.UnreserveTile(reserved);
+            if (intendedDestinationCell == reserved)
+            {
+                intendedDestinationCell = null;
+            }
+        }
+        else if (intendedDestinationCell is { } own)
+        {
+            registry.UnreserveTile(own);
+            intendedDestinationCell = null;
+        }
+
+        registry.VacateTile(lastOccupiedCell);
+        registry.OccupyTile(newCellToOccupy);
+        lastOccupiedCell = newCellToOccupy;
+    }
+
+    /// <summary>Occupies the cell under the enemy, with no reservation to hand back.</summary>
+    public void OccupyCurrentTile()
+    {
+        if (grid is not null)
+        {
+            OccupyTileAndUnreservePrevious(EnemyCell, null);
+        }
+    }
+
+    public void VacateTile(Cell cell) => Registry?.VacateTile(cell);
+
+    /// <summary>The centre of the cell containing <paramref name="worldPosition"/> (z included); the input without a grid.</summary>
+    public Vector3 GetNearestTileCenter(Vector3 worldPosition) =>
+        grid is null ? worldPosition : grid.CellCenter(grid.WorldToCell(worldPosition));
+
+    /// <summary>
+    /// A shortest four-directional route by the enemy rule, start excluded and target last (empty
+    /// when they are equal), or null: no grid or walkable layer, a start the enemy cannot stand
+    /// on, a target off the terrain, no route, or the expansion cap. Silent. The list is this
+    /// enemy's own buffer, rewritten by its next search.
+    /// </summary>
+    public List<Cell>? FindPath(Cell start, Cell target)
+    {
+        if (grid is null || walkableTilemap is null)
+        {
+            return null;
+        }
+
+        var registry = Registry;
+        if (!IsWalkable(start, start, registry) || !IsTerrainWalkable(target))
+        {
+            return null;
+        }
+
+        var search = t_search ??= new AStarSearch();
+        if (search.Search(start, target, new EnemyWalkability(this, registry)) != AStarSearchResult.Found)
+        {
+            return null;
+        }
+
+        _path.Clear();
+        search.WriteRoute(_path);
+        return _path;
+    }
+
+    /// <summary>Up, down, left, right, z copied.</summary>
+    public static List<Cell> GetNeighbors(Cell cell) => Pathfinder.GetNeighbors(cell);
+
+    /// <summary>The parent chain's cells without the start node, start to end.</summary>
+    public static List<Cell> ReconstructPath(Pathfinder.PathNode endNode) => Pathfinder.ReconstructPath(endNode);
+
+    /// <summary>Stops the step routine still registered, if any, and starts the step to <paramref name="cell"/>'s centre.</summary>
+    private void StartStep(Cell cell)
+    {
+        if (currentMoveRoutine is not null)
+        {
+            StopCoroutine(currentMoveRoutine);
+            currentMoveRoutine = null;
+        }
+
+        var routine = StartCoroutine(MoveBetweenTiles(grid!.CellCenter(cell.ToGridCoord())));
+        if (!routine.IsDone)
+        {
+            currentMoveRoutine = routine;
+        }
+    }
+
+    private bool IsTerrainWalkable(Cell cell)
+    {
+        if (grid is null || walkableTilemap is null)
+        {
+            return false;
+        }
+
+        var coord = cell.ToGridCoord();
+        return walkableTilemap.HasTile(coord) && (nonWalkableTilemap is null || !nonWalkableTilemap.HasTile(coord));
+    }
+
+    private bool IsWalkable(Cell cell, Cell currentCell, GridOccupancyManager? registry)
+    {
+        if (!IsTerrainWalkable(cell))
+        {
+            return false;
+        }
+
+        if (registry is null)
+        {
+            return true;
+        }
+
+        if (cell != currentCell && registry.IsTileOccupied(cell))
+        {
+            return false;
+        }
+
+        return !registry.IsTileReserved(cell) || cell == (intendedDestinationCell ?? Cell.Sentinel);
+    }
+
+    /// <summary>The enemy rule as the search calls it: no delegate, no allocation.</summary>
+    private readonly struct EnemyWalkability(EnemyAI owner, GridOccupancyManager? registry) : ICellWalkability
+    {
+        public bool IsWalkable(Cell cell, Cell currentCell) => owner.IsWalkable(cell, currentCell, registry);
+    }
+}

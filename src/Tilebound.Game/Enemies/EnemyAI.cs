@@ -1,0 +1,349 @@
+using System.Collections;
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.Tiles;
+using Tilebound.Engine.Timing;
+using Tilebound.Game.Player;
+using Tilebound.Game.World;
+
+namespace Tilebound.Game.Enemies;
+
+/// <summary>
+/// An enemy's brain and legs. Every frame it looks for the player (cells counted Manhattan, sight
+/// a line cast against the obstacle layers), and three routines carry the behaviour: the chase
+/// (<c>FollowOrKeepDistance</c>), the walk home (<c>ReturnToInitialPosition</c>) and the one-cell
+/// step (<see cref="MoveBetweenTiles"/>), which keeps the occupancy registry consistent. Flags
+/// are the only coordination: perception starts and stops the routines, and each routine clears
+/// the flags it owns before it ends.
+/// </summary>
+public sealed partial class EnemyAI : Component
+{
+    public float moveSpeed = 5f;
+
+    /// <summary>Raio de visão normal do inimigo em tiles.</summary>
+    public int visionRange = 10;
+
+    /// <summary>Distância máxima em unidades do mundo que o inimigo se afasta do ponto inicial antes de morrer/resetar.</summary>
+    public float leashDistance = 15f;
+
+    /// <summary>Layers que bloqueiam a linha de visão do inimigo.</summary>
+    public LayerMask obstacleLayerMask;
+
+    public int desiredMinRangedDistance = 3;
+    public float kitingStartDelay = 3f;
+    public int forceAggroMaxRange = 20;
+    public float adjacentTileWaitTime = 0.15f;
+    public float followCooldownAfterAdjacent = 3f;
+
+    /// <summary>The scene's grid; looked up in the scene when unset.</summary>
+    public Grid? grid;
+    public TileLayer? walkableTilemap;
+    public TileLayer? nonWalkableTilemap;
+
+    public GameObject? player;
+    public bool playerInSight;
+    public bool returningToInitial;
+    public Vector3 initialPosition;
+
+    public EnemyCombat? enemyCombat;
+    public EnemyStats? enemyStats;
+    public SpriteRenderer? spriteRenderer;
+
+    public Coroutine? followRoutine;
+    public Coroutine? returnRoutine;
+
+    public float timeEnteredMinDistance = -1f;
+    public bool isForceAggroed;
+    public float timePlayerAdjacent = -1f;
+    public bool hasWaitedAdjacent;
+    public float followCooldownTimer = -1f;
+    public Cell lastPlayerCell = Cell.Sentinel;
+
+    private const string PlayerTag = "Player";
+
+    private static readonly WaitForSeconds ReturnStartDelay = new(0.5f);
+
+    /// <summary>The game's level time, the clock every timer here reads.</summary>
+    private float Now => Time.TimeSinceLevelLoad;
+
+    private string Prefix => "[AI:" + name + "]";
+
+    private bool FollowRunning => followRoutine is { IsDone: false };
+
+    private bool ReturnRunning => returnRoutine is { IsDone: false };
+
+    /// <summary>Alive, enabled and with everything the behaviour reads.</summary>
+    private bool CanAct => enemyStats.Exists() && enemyStats.currentLife > 0 && isActiveAndEnabled
+                           && player.Exists() && grid is not null && enemyCombat.Exists();
+
+    private float HomeDistance => Vector3.Distance(transform.position, initialPosition);
+
+    protected override void Awake()
+    {
+        if (!enemyCombat.Exists())
+        {
+            enemyCombat = GetComponent<EnemyCombat>();
+        }
+
+        if (!enemyStats.Exists())
+        {
+            enemyStats = GetComponent<EnemyStats>();
+        }
+
+        if (!spriteRenderer.Exists())
+        {
+            spriteRenderer = GetComponent<SpriteRenderer>();
+        }
+
+        grid ??= Scene.FindObjectOfType<SceneGrid>()?.grid;
+
+        if (grid is null)
+        {
+            Log.Error(Prefix + " Grid nula! Atribua no Inspector ou garanta que há um Grid na cena.", gameObject);
+        }
+
+        if (walkableTilemap is null)
+        {
+            Log.Error(Prefix + " WalkableMap nulo! Atribua no Inspector.", gameObject);
+        }
+
+        if (!enemyCombat.Exists())
+        {
+            Log.Error(Prefix + " EnemyCombat nulo!", gameObject);
+        }
+
+        if (!enemyStats.Exists())
+        {
+            Log.Error(Prefix + " EnemyStats nulo!", gameObject);
+        }
+
+        if (!spriteRenderer.Exists())
+        {
+            Log.Error(Prefix + " " + nameof(SpriteRenderer) + " nulo!", gameObject);
+        }
+
+        if (Registry is null)
+        {
+            Log.Error(Prefix + " GridOccupancyManager.Instance nulo! Garanta que há um objeto com o script GridOccupancyManager na cena.", gameObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (grid is not null)
+        {
+            var centre = GetNearestTileCenter(transform.position);
+            transform.position = centre;
+            initialPosition = centre;
+            lastOccupiedCell = CellOf(centre);
+            OccupyTileAndUnreservePrevious(lastOccupiedCell, null);
+        }
+        else
+        {
+            initialPosition = transform.position;
+        }
+
+        if (!player.Exists())
+        {
+            player = Scene.FindWithTag(PlayerTag);
+        }
+
+        if (!player.Exists())
+        {
+            Log.Error(Prefix + " Player com tag 'Player' não encontrado! Certifique-se de que o Player tem essa tag.", gameObject);
+        }
+        else if (grid is not null)
+        {
+            lastPlayerCell = CellOf(player.transform.position);
+        }
+
+        UpdateSprite();
+    }
+
+    /// <summary>Every activation (the first one and each respawn) resets the behaviour one frame later.</summary>
+    protected override void OnEnable() => StartCoroutine(ResetAfterActivation());
+
+    protected override void OnDisable()
+    {
+        StopAllCoroutines();
+        ForgetRoutines();
+        isMoving = false;
+        playerInSight = false;
+        isForceAggroed = false;
+        hasWaitedAdjacent = false;
+        timePlayerAdjacent = -1f;
+        followCooldownTimer = -1f;
+        ReleaseRegistryCells();
+    }
+
+    protected override void Update()
+    {
+        if (!CanAct)
+        {
+            return;
+        }
+
+        if (isMoving)
+        {
+            AnimateWalk();
+        }
+        else
+        {
+            DetectPlayer();
+        }
+
+        if (followCooldownTimer > 0)
+        {
+            followCooldownTimer -= Time.DeltaTime;
+        }
+    }
+
+    /// <summary>Aggro from a hit: chase the attacker (the player) with the wider range, wherever it is.</summary>
+    public void AggroFromRangedAttack(GameObject? attacker)
+    {
+        if (!enemyStats.Exists() || enemyStats.IsDead || !player.Exists() || !isActiveAndEnabled || attacker != player)
+        {
+            return;
+        }
+
+        playerInSight = true;
+        isForceAggroed = true;
+        returningToInitial = false;
+        hasWaitedAdjacent = false;
+        timeEnteredMinDistance = -1f;
+        timePlayerAdjacent = -1f;
+        followCooldownTimer = -1f;
+        StopReturn();
+        if (followRoutine is not null)
+        {
+            StopCoroutine(followRoutine);
+            followRoutine = null;
+        }
+
+        StartFollow();
+    }
+
+    /// <summary>Back to the home cell with every flag, timer and routine reset, then one detection.</summary>
+    public void ResetAIStateAndDetect()
+    {
+        if (!isActiveAndEnabled)
+        {
+            return;
+        }
+
+        StopAllCoroutines();
+        ForgetRoutines();
+        isMoving = false;
+        playerInSight = false;
+        returningToInitial = false;
+        isForceAggroed = false;
+        hasWaitedAdjacent = false;
+        walkFrame = 0;
+        animationTimer = 0;
+        timeEnteredMinDistance = -1f;
+        timePlayerAdjacent = -1f;
+        followCooldownTimer = -1f;
+        ReleaseRegistryCells();
+
+        if (grid is not null)
+        {
+            transform.position = initialPosition;
+            lastOccupiedCell = CellOf(initialPosition);
+            OccupyTileAndUnreservePrevious(lastOccupiedCell, null);
+        }
+
+        UpdateSprite();
+        DetectPlayer();
+    }
+
+    /// <summary>A line cast between the two positions raised by 0.5 in y; clear when it hits no obstacle.</summary>
+    public bool HasLineOfSight(GameObject? target)
+    {
+        if (!target.Exists())
+        {
+            return false;
+        }
+
+        var from = transform.position;
+        var to = target.transform.position;
+        var hit = Scene.Physics.Linecast(new Vector2(from.X, from.Y + 0.5f), new Vector2(to.X, to.Y + 0.5f), obstacleLayerMask);
+        return !hit.Hit;
+    }
+
+    /// <summary>|dx| + |dy|, z ignored.</summary>
+    public static int CalculateManhattanDistance(Cell a, Cell b) => AStarSearch.ManhattanDistance(a, b);
+
+    public static bool IsAdjacent(Cell a, Cell b) => CalculateManhattanDistance(a, b) == 1;
+
+    private IEnumerator ResetAfterActivation()
+    {
+        yield return null;
+        if (isActiveAndEnabled)
+        {
+            ResetAIStateAndDetect();
+        }
+    }
+
+    private void StartFollow()
+    {
+        // A chase that ends in its first pass has already forgotten itself (and may have started another).
+        var routine = StartCoroutine(FollowOrKeepDistance());
+        if (!routine.IsDone)
+        {
+            followRoutine = routine;
+        }
+    }
+
+    private void StartReturn()
+    {
+        var routine = StartCoroutine(ReturnToInitialPosition());
+        if (!routine.IsDone)
+        {
+            returnRoutine = routine;
+        }
+    }
+
+    private void StopReturn()
+    {
+        if (returnRoutine is not null)
+        {
+            StopCoroutine(returnRoutine);
+            returnRoutine = null;
+        }
+    }
+
+    private void ForgetRoutines()
+    {
+        currentMoveRoutine = null;
+        followRoutine = null;
+        returnRoutine = null;
+    }
+
+    /// <summary>Drops the reservation of a step in progress and frees the cell last held.</summary>
+    private void ReleaseRegistryCells()
+    {
+        var registry = Registry;
+        if (registry is not null)
+        {
+            if (intendedDestinationCell is { } reserved)
+            {
+                registry.UnreserveTile(reserved);
+            }
+
+            registry.VacateTile(lastOccupiedCell);
+        }
+
+        intendedDestinationCell = null;
+    }
+
+    private Cell CellOf(Vector3 worldPosition) =>
+        grid is null ? Cell.Sentinel : Cell.FromGridCoord(grid.WorldToCell(worldPosition));
+
+    private Cell EnemyCell => CellOf(transform.position);
+
+    private Cell PlayerCell => CellOf(player!.transform.position);
+
+    private static Cell Difference(Cell to, Cell from) => new(to.x - from.x, to.y - from.y, to.z - from.z);
+}
