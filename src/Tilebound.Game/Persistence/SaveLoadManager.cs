@@ -1,17 +1,316 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
 using Tilebound.Engine.Core;
+using Tilebound.Game.Items;
 using Tilebound.Game.Player;
+using Tilebound.Game.Player.Name;
 
 namespace Tilebound.Game.Persistence;
 
-/// <summary>Writes the save file when the game quits and applies it when the player is placed.</summary>
-public sealed class SaveLoadManager : Component
+/// <summary>
+/// The one save slot. <see cref="SaveGame"/> gathers the player's state into a
+/// <see cref="PlayerData"/> and writes it in the <see cref="SaveFileFormat"/>, replacing the file
+/// atomically; <see cref="LoadGame"/> reads it back and applies it in a fixed order (loading
+/// half), or applies the new-game state when there is no usable file. Items are saved by name and
+/// found again in a database built from <see cref="allPossibleItems"/>.
+/// <para>A file that exists but could not be loaded is never lost: a copy is kept beside it
+/// ("playerdata.sav.corrupt-…" or "….unloaded-…"), and the original stays in place until a save
+/// with something new to keep replaces it.</para>
+/// </summary>
+public sealed partial class SaveLoadManager : Component
 {
-    public void SaveGame(PlayerMovement playerMovement) => _ = playerMovement;
+    public const int AesKeySize = SaveFileFormat.AesKeySize;
+    public const int AesBlockSize = SaveFileFormat.AesBlockSize;
+    public const string DefaultSaveFileName = "playerdata.sav";
 
-    /// <summary>True when a save file was read and applied.</summary>
-    public bool LoadGame(PlayerMovement playerMovement)
+    public string saveFileName = DefaultSaveFileName;
+
+    /// <summary>The data folder joined with <see cref="saveFileName"/>; set when the component is created.</summary>
+    public string saveFilePath = "";
+
+    /// <summary>Every item definition that can appear in a save; set by the scene.</summary>
+    public List<ItemData?> allPossibleItems = [];
+
+    /// <summary>Trimmed item name to definition; the first definition with a name wins.</summary>
+    public readonly Dictionary<string, ItemData> itemDatabase = new(StringComparer.Ordinal);
+
+    /// <summary>Where the key comes from; without settings there is no key and saving and loading are off.</summary>
+    public SaveSettings? settings;
+
+    private byte[] _encryptionKey = [];
+
+    /// <summary>
+    /// Set when this session found a save file it did not load: the state right after the
+    /// new-game fallback, so that quitting without playing never writes that fallback over it.
+    /// </summary>
+    private PlayerData? _unloadedFileSnapshot;
+
+    /// <summary>The copy of an unloaded file could not be made, so that file must not be replaced.</summary>
+    private bool _unloadedFileUnprotected;
+
+    protected override void Awake()
     {
-        _ = playerMovement;
-        return false;
+        if (!IsPlainFileName(saveFileName))
+        {
+            Log.Error("[SaveLoadManager] Nome de arquivo de save inválido: '" + saveFileName + "'. Usando '" + DefaultSaveFileName + "'.", gameObject);
+            saveFileName = DefaultSaveFileName;
+        }
+
+        saveFilePath = Path.Combine(Runtime.App.DataFolder, saveFileName);
+        _encryptionKey = Encoding.UTF8.GetBytes(settings?.EncryptionKey ?? "");
+        if (_encryptionKey.Length != AesKeySize)
+        {
+            Log.Error(string.Format(
+                CultureInfo.InvariantCulture,
+                "[SaveLoadManager] ERRO FATAL: Chave de criptografia inválida (tamanho: {0}, esperado: {1}). Save/Load desabilitado.",
+                _encryptionKey.Length,
+                AesKeySize), gameObject);
+            enabled = false;
+            return;
+        }
+
+        InitializeItemDatabase();
     }
+
+    public void SaveGame(PlayerMovement playerMovement)
+    {
+        if (!enabled)
+        {
+            Log.Error("[SaveLoadManager] SaveGame cancelado: Script desabilitado.", gameObject);
+            return;
+        }
+
+        if (!GetPlayerComponents(playerMovement, out var level, out var stats))
+        {
+            Log.Error("[SaveLoadManager] SaveGame cancelado: Componentes essenciais não encontrados.", gameObject);
+            return;
+        }
+
+        if (InventoryManager.Instance is null)
+        {
+            Log.Warning("[SaveLoadManager] InventoryManager não encontrado.", gameObject);
+        }
+
+        if (EquipmentManager.Instance is null)
+        {
+            Log.Warning("[SaveLoadManager] EquipmentManager não encontrado.", gameObject);
+        }
+
+        if (PlayerNameManager.Instance is null)
+        {
+            Log.Warning("[SaveLoadManager] PlayerNameManager não encontrado.", gameObject);
+        }
+
+        var data = GatherPlayerData(level, stats, playerMovement);
+        if (!MayReplaceSaveFile(data))
+        {
+            return;
+        }
+
+        try
+        {
+            var compressed = SaveFileFormat.Compress(SaveFileFormat.Serialize(data));
+            if (compressed is null || compressed.Length == 0)
+            {
+                throw new SaveDataException("Compressão falhou.");
+            }
+
+            var encrypted = SaveFileFormat.EncryptData(compressed, _encryptionKey, Log);
+            if (encrypted is null || encrypted.Length == 0)
+            {
+                throw new CryptographicException("Criptografia falhou.");
+            }
+
+            AtomicFile.WriteAllBytes(saveFilePath, encrypted);
+            _unloadedFileSnapshot = null;
+            _unloadedFileUnprotected = false;
+            Log.Info("Jogo salvo (comprimido+criptografado): " + saveFilePath, gameObject);
+        }
+        catch (CryptographicException ex)
+        {
+            LogFailure("[SaveLoadManager] Erro Criptográfico ao salvar: ", ex);
+        }
+        catch (InvalidDataException ex)
+        {
+            LogFailure("[SaveLoadManager] Erro de Dados Inválidos (compressão) ao salvar: ", ex);
+        }
+        catch (Exception ex)
+        {
+            // Whatever else goes wrong while writing is reported and the old file kept; the game goes on.
+            LogFailure("[SaveLoadManager] Erro Geral ao salvar: ", ex);
+        }
+    }
+
+    /// <summary>Deletes the save file; no preference key is touched.</summary>
+    public void DeleteSaveFile()
+    {
+        if (!File.Exists(saveFilePath))
+        {
+            Log.Warning("[SaveLoadManager] Tentativa de deletar save, mas ele não existe: " + saveFilePath, gameObject);
+            return;
+        }
+
+        try
+        {
+            File.Delete(saveFilePath);
+            _unloadedFileSnapshot = null;
+            _unloadedFileUnprotected = false;
+            Log.Info("Arquivo de save '" + saveFilePath + "' deletado.", gameObject);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SaveLoadManager] Erro ao deletar save: " + ex.Message, gameObject);
+        }
+    }
+
+    internal void InitializeItemDatabase()
+    {
+        itemDatabase.Clear();
+        if (allPossibleItems is null || allPossibleItems.Count == 0)
+        {
+            Log.Error("[SaveLoadManager] Lista 'allPossibleItems' vazia. Item Database não inicializado.", gameObject);
+            return;
+        }
+
+        for (var i = 0; i < allPossibleItems.Count; i++)
+        {
+            var item = allPossibleItems[i];
+            if (item is null)
+            {
+                continue;
+            }
+
+            if (string.IsNullOrEmpty(item.itemName))
+            {
+                Log.Warning("[SaveLoadManager] ItemData 'allPossibleItems[" + i + "]' sem 'itemName'.", gameObject);
+                continue;
+            }
+
+            var key = item.itemName.Trim();
+            if (!itemDatabase.TryAdd(key, item))
+            {
+                Log.Warning("[SaveLoadManager] Nome de item duplicado: '" + key + "'.", gameObject);
+            }
+        }
+    }
+
+    internal ItemData? FindItemDataByName(string? itemName) =>
+        string.IsNullOrEmpty(itemName) ? null : itemDatabase.GetValueOrDefault(itemName.Trim());
+
+    internal bool GetPlayerComponents(
+        PlayerMovement? playerMovement, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PlayerLevel? level,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PlayerStats? stats)
+    {
+        level = null;
+        stats = null;
+        if (!playerMovement.Exists())
+        {
+            Log.Error("[SaveLoadManager] PlayerMovement fornecido é nulo!", gameObject);
+            return false;
+        }
+
+        var owner = playerMovement.gameObject;
+        level = owner.GetComponent<PlayerLevel>();
+        stats = owner.GetComponent<PlayerStats>();
+        if (!level.Exists())
+        {
+            Log.Error("[SaveLoadManager] PlayerLevel não encontrado em " + owner.name + "!", gameObject);
+            level = null;
+        }
+
+        if (!stats.Exists())
+        {
+            Log.Error("[SaveLoadManager] PlayerStats não encontrado em " + owner.name + "!", gameObject);
+            stats = null;
+        }
+
+        return level is not null && stats is not null;
+    }
+
+    /// <summary>The record of the player's state now; what a missing manager holds is left at its empty value.</summary>
+    internal static PlayerData GatherPlayerData(PlayerLevel level, PlayerStats stats, PlayerMovement movement)
+    {
+        var nameManager = PlayerNameManager.Instance;
+        var inventory = InventoryManager.Instance;
+        var equipment = EquipmentManager.Instance;
+
+        var bag = new List<string?>();
+        if (inventory is not null)
+        {
+            foreach (var item in inventory.GetAllItems())
+            {
+                if (item is not null && !string.IsNullOrEmpty(item.itemName))
+                {
+                    bag.Add(item.itemName.Trim());
+                }
+            }
+        }
+
+        var worn = PlayerData.EmptyEquipment();
+        if (equipment is not null)
+        {
+            var slots = equipment.GetAllEquippedItems();
+            for (var i = 0; i < worn.Length && i < slots.Length; i++)
+            {
+                worn[i] = slots[i]?.itemName?.Trim() ?? "";
+            }
+        }
+
+        var p = movement.transform.position;
+        return new PlayerData(nameManager is null ? PlayerData.DefaultPlayerName : nameManager.CurrentName, bag, worn)
+        {
+            position = new SavedPosition(p.X, p.Y, p.Z),
+            currentLevel = level.currentLevel,
+            currentXP = level.currentXP,
+            currentHealth = stats.GetCurrentHealth(),
+            currentMana = stats.GetCurrentMana(),
+            baseDefense = level.baseDefense,
+            currentMeleeSkillLevel = level.currentMeleeSkillLevel,
+            currentMeleeXP = level.currentMeleeXP,
+            currentDefenseSkillLevel = level.currentDefenseSkillLevel,
+            currentDefenseXP = level.currentDefenseXP,
+            currentMagicSkillLevel = level.currentMagicSkillLevel,
+            currentMagicXP = level.currentMagicXP,
+            currentDistanceSkillLevel = level.currentDistanceSkillLevel,
+            currentDistanceXP = level.currentDistanceXP,
+            healthPotionCount = stats.healthPotionCount,
+            manaPotionCount = stats.manaPotionCount,
+            teleportScrollCount = stats.teleportScrollCount,
+            currentGold = inventory?.CurrentGold ?? 0,
+        };
+    }
+
+    /// <summary>
+    /// False when the file on disk was not loaded this session and must stay: either no copy of
+    /// it could be kept, or nothing has happened since the new-game fallback worth writing over it.
+    /// </summary>
+    private bool MayReplaceSaveFile(PlayerData data)
+    {
+        if (_unloadedFileSnapshot is null || !File.Exists(saveFilePath))
+        {
+            return true;
+        }
+
+        if (_unloadedFileUnprotected)
+        {
+            Log.Error("[SaveLoadManager] SaveGame cancelado: o save existente não foi carregado e não há cópia dele; o arquivo não será substituído: " + saveFilePath, gameObject);
+            return false;
+        }
+
+        if (data.Equals(_unloadedFileSnapshot))
+        {
+            Log.Warning("[SaveLoadManager] SaveGame ignorado: nada mudou desde o estado padrão e o save existente, que não foi carregado, fica como está: " + saveFilePath, gameObject);
+            return false;
+        }
+
+        return true;
+    }
+
+    private void LogFailure(string prefix, Exception ex) =>
+        Log.Error(prefix + ex.Message + "\n" + (ex.StackTrace ?? ""), gameObject);
+
+    private static bool IsPlainFileName(string? fileName) =>
+        !string.IsNullOrWhiteSpace(fileName) && fileName == Path.GetFileName(fileName) &&
+        fileName != "." && fileName != ".." && fileName.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 }

@@ -1,6 +1,7 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Player.Name;
 
 namespace Tilebound.Game.Player;
 
@@ -119,11 +120,8 @@ public sealed partial class PlayerLevel
         playerNameText.text = CurrentPlayerName() ?? "";
     }
 
-    /// <summary>
-    /// The name held by the player-name manager. That manager is not part of the game yet, so
-    /// there is never a name; once it exists, this is the one place that asks it.
-    /// </summary>
-    private static string? CurrentPlayerName() => null;
+    /// <summary>The name held by the player-name manager; none without a manager.</summary>
+    private static string? CurrentPlayerName() => PlayerNameManager.Instance?.CurrentName;
 
     private void UpdateSkillUI(
         string method, string labelField, string word, Slider? bar, Text? label, int level, float xp, float required, int bonus)

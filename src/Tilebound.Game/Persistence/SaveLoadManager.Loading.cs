@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Numerics;
+using System.Security.Cryptography;
+using Tilebound.Engine.Core;
+using Tilebound.Game.Items;
+using Tilebound.Game.Player;
+using Tilebound.Game.Player.Name;
+
+namespace Tilebound.Game.Persistence;
+
+/// <summary>The loading half: reading, applying in order, the new-game state and keeping unloaded files.</summary>
+public sealed partial class SaveLoadManager
+{
+    /// <summary>True when the save file was read and applied; false when the new-game state was applied instead.</summary>
+    public bool LoadGame(PlayerMovement playerMovement)
+    {
+        if (!GetPlayerComponents(playerMovement, out var level, out var stats))
+        {
+            Log.Error("[SaveLoadManager] LoadGame: Componentes não encontrados.", gameObject);
+            LoadDefaultStateOnError(level, stats, playerMovement);
+            return false;
+        }
+
+        if (!enabled)
+        {
+            Log.Error("[SaveLoadManager] LoadGame: Script desabilitado.", gameObject);
+            LoadDefaultStateOnError(level, stats, playerMovement);
+            return false;
+        }
+
+        var nameManager = PlayerNameManager.Instance;
+        var inventory = InventoryManager.Instance;
+        var equipment = EquipmentManager.Instance;
+        if (inventory is null || equipment is null || nameManager is null)
+        {
+            Log.Error("[SLM:LoadGame] Managers essenciais não encontrados. Carregando estado padrão.", gameObject);
+            return Refuse("unloaded", level, stats, playerMovement);
+        }
+
+        if (itemDatabase.Count == 0)
+        {
+            InitializeItemDatabase();
+            if (itemDatabase.Count == 0)
+            {
+                Log.Error("[SLM:LoadGame] BD de itens vazio. Carregando estado padrão.", gameObject);
+                return Refuse("unloaded", level, stats, playerMovement);
+            }
+        }
+
+        if (!File.Exists(saveFilePath))
+        {
+            Log.Info("[SLM] Save file não existe: " + saveFilePath + ". Carregando estado padrão.", gameObject);
+            LoadDefaultStateOnError(level, stats, playerMovement);
+            return false;
+        }
+
+        try
+        {
+            var bytes = ReadSaveFile();
+            if (bytes.Length == 0)
+            {
+                Log.Warning("[SLM] Save file vazio. Carregando estado padrão.", gameObject);
+                LoadDefaultStateOnError(level, stats, playerMovement);
+                return false;
+            }
+
+            var plain = SaveFileFormat.DecryptData(bytes, _encryptionKey, Log);
+            if (plain is null || plain.Length == 0)
+            {
+                throw new CryptographicException("Descriptografia falhou ou resultou em dados vazios.");
+            }
+
+            var json = SaveFileFormat.Decompress(plain);
+            if (json is null || json.Length == 0)
+            {
+                throw new InvalidDataException("Descompressão falhou ou resultou em dados vazios.");
+            }
+
+            var data = SaveFileFormat.Deserialize(json) ?? throw new SaveDataException("Desserialização JSON para PlayerData falhou.");
+            Apply(data, nameManager, inventory, equipment, level, stats, playerMovement);
+            _unloadedFileSnapshot = null;
+            _unloadedFileUnprotected = false;
+            Log.Info("Jogo carregado: " + saveFilePath, gameObject);
+            return true;
+        }
+        catch (CryptographicException ex)
+        {
+            LogFailure("[SaveLoadManager] Erro CRIPTOGRÁFICO ao carregar: ", ex);
+        }
+        catch (InvalidDataException ex)
+        {
+            LogFailure("[SaveLoadManager] Erro de DADOS INVÁLIDOS (descompressão) ao carregar: ", ex);
+        }
+        catch (Exception ex)
+        {
+            // Bad JSON, an unreadable file or a failing setter: reported, and the game starts anew.
+            LogFailure("[SaveLoadManager] Erro GERAL ao carregar: ", ex);
+        }
+
+        return Refuse("corrupt", level, stats, playerMovement);
+    }
+
+    /// <summary>The new-game state: gold, name, levels and consumables reset; position, health, mana, bag and equipment kept.</summary>
+    internal void LoadDefaultStateOnError(PlayerLevel? level, PlayerStats? stats, PlayerMovement? playerMovement)
+    {
+        Log.Warning("[SaveLoadManager] Carregando estado padrão do jogador (novo jogo ou erro de load).", gameObject);
+        InventoryManager.Instance?.SetGoldAmount(0);
+        PlayerNameManager.Instance?.LoadName("");
+
+        if (level.Exists())
+        {
+            level.SetCurrentLevel(1);
+            level.SetCurrentXP(0);
+            level.SetBaseDefense(level.baseDefense);
+            level.SetMeleeSkillLevel(1);
+            level.SetMeleeSkillXP(0);
+            level.SetDefenseSkillLevel(1);
+            level.SetDefenseSkillXP(0);
+            level.SetMagicSkillLevel(1);
+            level.SetMagicSkillXP(0);
+            level.SetDistanceSkillLevel(1);
+            level.SetDistanceSkillXP(0);
+        }
+
+        if (stats.Exists())
+        {
+            stats.LoadPotionData(0);
+            stats.LoadManaPotionData(0);
+            stats.LoadTeleportData(0);
+        }
+
+        if (playerMovement.Exists())
+        {
+            Log.Info(string.Format(
+                CultureInfo.InvariantCulture,
+                "[SaveLoadManager] Posição inicial do jogador mantida de PlayerMovement.Start(): {0}. Nenhum save carregado ou erro no load.",
+                playerMovement.transform.position), gameObject);
+        }
+
+        if (level.Exists())
+        {
+            level.UpdateAllUI();
+        }
+
+        Log.Info("[SaveLoadManager] Estado padrão para NOVO JOGO carregado.", gameObject);
+    }
+
+    /// <summary>Applies a record in the fixed order: name, gold, levels, consumables, bag, equipment, health and mana, position.</summary>
+    private void Apply(
+        PlayerData data, PlayerNameManager nameManager, InventoryManager inventory, EquipmentManager equipment,
+        PlayerLevel level, PlayerStats stats, PlayerMovement movement)
+    {
+        nameManager.LoadName(data.playerName);
+        inventory.SetGoldAmount(data.currentGold);
+
+        level.SetCurrentLevel(data.currentLevel);
+        level.SetCurrentXP(data.currentXP);
+        level.SetBaseDefense(data.baseDefense);
+        level.SetMeleeSkillLevel(data.currentMeleeSkillLevel);
+        level.SetMeleeSkillXP(data.currentMeleeXP);
+        level.SetDefenseSkillLevel(data.currentDefenseSkillLevel);
+        level.SetDefenseSkillXP(data.currentDefenseXP);
+        level.SetMagicSkillLevel(data.currentMagicSkillLevel);
+        level.SetMagicSkillXP(data.currentMagicXP);
+        level.SetDistanceSkillLevel(data.currentDistanceSkillLevel);
+        level.SetDistanceSkillXP(data.currentDistanceXP);
+
+        stats.LoadPotionData(data.healthPotionCount);
+        stats.LoadManaPotionData(data.manaPotionCount);
+        stats.LoadTeleportData(data.teleportScrollCount);
+
+        var bag = new List<ItemData>();
+        foreach (var itemName in data.inventoryItemNames ?? [])
+        {
+            if (string.IsNullOrEmpty(itemName))
+            {
+                continue;
+            }
+
+            var item = FindItemDataByName(itemName);
+            if (item is null)
+            {
+                Log.Warning("[SLM] Item de inventário '" + itemName + "' não encontrado no DB.", gameObject);
+                continue;
+            }
+
+            bag.Add(item);
+        }
+
+        inventory.SetAllItems(bag);
+
+        var worn = new ItemData?[PlayerData.EquipmentSlotCount];
+        var saved = data.equippedItemNames ?? [];
+        for (var i = 0; i < worn.Length && i < saved.Length; i++)
+        {
+            if (string.IsNullOrEmpty(saved[i]))
+            {
+                continue;
+            }
+
+            worn[i] = FindItemDataByName(saved[i]);
+            if (worn[i] is null)
+            {
+                Log.Warning("[SLM] Item equipado '" + saved[i] + "' não encontrado no DB.", gameObject);
+            }
+        }
+
+        equipment.SetAllEquippedItems(worn);
+
+        stats.SyncHealthWithPlayerLevel();
+        stats.SetCurrentHealth(Math.Min(data.currentHealth, stats.GetMaxHealth()));
+        stats.SyncManaWithPlayerLevel();
+        stats.SetCurrentMana(Math.Min(data.currentMana, stats.GetMaxMana()));
+
+        movement.TeleportTo(new Vector2(data.position.x, data.position.y));
+        level.UpdateAllUI();
+    }
+
+    /// <summary>
+    /// Ends a load that did not apply an existing file: keeps a copy of the file (when it holds
+    /// anything), applies the new-game state and remembers it, so that an unplayed session never
+    /// writes that state over the file.
+    /// </summary>
+    private bool Refuse(string copySuffix, PlayerLevel level, PlayerStats stats, PlayerMovement movement)
+    {
+        var fileExists = File.Exists(saveFilePath);
+        if (fileExists)
+        {
+            _unloadedFileUnprotected = !KeepCopyOfUnloadedFile(copySuffix);
+        }
+
+        LoadDefaultStateOnError(level, stats, movement);
+        _unloadedFileSnapshot = fileExists ? GatherPlayerData(level, stats, movement) : null;
+        return false;
+    }
+
+    /// <exception cref="SaveDataException">The file is larger than any save can be.</exception>
+    private byte[] ReadSaveFile()
+    {
+        using var stream = new FileStream(saveFilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > SaveFileFormat.MaxBytes)
+        {
+            throw new SaveDataException("Save file grande demais: " + stream.Length + " bytes.");
+        }
+
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Copies the save file to "name.suffix-yyyyMMdd-HHmmss" beside it, unless an identical copy
+    /// is already there (a player restarting with the same broken file gets one copy, not many).
+    /// An empty file holds nothing to keep. False when no copy could be made.
+    /// </summary>
+    private bool KeepCopyOfUnloadedFile(string suffix)
+    {
+        try
+        {
+            var info = new FileInfo(saveFilePath);
+            if (info.Length == 0)
+            {
+                return true;
+            }
+
+            var folder = info.DirectoryName!;
+            var prefix = saveFileName + "." + suffix + "-";
+            foreach (var existing in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                if (SameContent(info, existing))
+                {
+                    Log.Warning("[SLM] Save não carregado; uma cópia idêntica já está guardada em '" + existing + "'.", gameObject);
+                    return true;
+                }
+            }
+
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var copy = Path.Combine(folder, prefix + stamp);
+            for (var n = 1; File.Exists(copy); n++)
+            {
+                copy = Path.Combine(folder, prefix + stamp + "-" + n);
+            }
+
+            File.Copy(saveFilePath, copy, overwrite: false);
+            Log.Warning("[SLM] Save não carregado; cópia guardada em '" + copy + "'. O original fica no lugar até um novo save com progresso.", gameObject);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SLM] Não foi possível guardar uma cópia do save não carregado (" + ex.Message + "). Ele não será substituído nesta sessão: " + saveFilePath, gameObject);
+            return false;
+        }
+    }
+
+    private static bool SameContent(FileInfo original, string otherPath)
+    {
+        var other = new FileInfo(otherPath);
+        if (other.Length != original.Length || original.Length > SaveFileFormat.MaxBytes)
+        {
+            return false;
+        }
+
+        return File.ReadAllBytes(original.FullName).AsSpan().SequenceEqual(File.ReadAllBytes(otherPath));
+    }
+}
