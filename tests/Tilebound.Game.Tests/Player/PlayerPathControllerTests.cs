@@ -226,11 +226,13 @@ public class PlayerPathControllerTests
                 rt.sizeDelta = new Vector2(40, 40);
                 rt.gameObject.AddComponent<Image>();
             }
-            else
-            {
-                f.Mage.isSpellSelectedAndTargeting = true;
-            }
         }, PlayerClassType.Mage);
+        if (when.StartsWith("while", StringComparison.Ordinal))
+        {
+            // Selected once the class is applied: the start-up class switch cancels an earlier selection.
+            f.Mage.ActivateMageAoESpell();
+        }
+
         Assert.Equal(new Vector2(880, 360), f.Camera.WorldToScreenPoint(new Vector3(PlayerFixture.Centre(target), 0)));
 
         f.Tap(target);

@@ -1,0 +1,353 @@
+using System.Collections;
+using System.Numerics;
+using Tilebound.Engine.Audio;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.Tiles;
+using Tilebound.Engine.Timing;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Effects;
+using Tilebound.Game.Enemies;
+using Tilebound.Game.Player;
+
+namespace Tilebound.Game.Classes;
+
+/// <summary>
+/// The Knight's area strike: for mana, every enemy in the cells around the player is hit once at
+/// the start of a short four-frame cast animation, each struck cell shows an effect, and the
+/// ability button shows the cooldown as a filling image.
+/// </summary>
+public sealed class KnightAbilities : Component
+{
+    public const string SpellObjectName = "PlayerSpellVFX_Knight";
+
+    // The cast frames start at the facing and go round this list.
+    private static readonly string[] FrameOrder = [Facing.Down, Facing.Up, Facing.Left, Facing.Right];
+
+    public int areaAttackBaseDamage = 15;
+    public int areaAttackDamagePerLevel = 3;
+    public int areaAttackManaCost = 20;
+    public int areaAttackRadius = 1;
+    public AoEShapeType areaShape = AoEShapeType.Square;
+    public float areaAttackCooldownDuration = 5f;
+    public ObjectTemplate? areaAttackVFXTemplate;
+    public string areaAttackVFXPoolTag = "AreaAttackVFX";
+    public float areaAttackVFXDuration = 1f;
+    public AudioClip? areaAttackSound;
+    public LayerMask enemyLayers;
+    public Sprite? spellDownSprite;
+    public Sprite? spellUpSprite;
+    public Sprite? spellLeftSprite;
+    public Sprite? spellRightSprite;
+    public float spellAnimationTotalDuration = 0.4f;
+    public Button? knightAreaAttackButton;
+    public Image? knightAbilityButtonImage;
+    public Sprite? knightCooldownSprite;
+    public Sprite? knightNormalSprite;
+    public float areaAttackCooldownTimer;
+    public bool isAreaAttackOnCooldown;
+
+    public PlayerMovement? playerMovement;
+    public PlayerAnimation? playerAnimation;
+    public PlayerLevel? playerLevel;
+    public PlayerStats? playerStats;
+    public ObjectPoolManager? poolManager;
+    public AudioSource? audioSource;
+    public PlayerClassManager? classManager;
+
+    private const float StrikeProbeRadius = 0.2f;
+
+    private readonly List<Collider2D> _overlaps = [];
+    private readonly HashSet<EnemyStats> _hitThisUse = [];
+
+    protected override void Awake()
+    {
+        playerMovement = GetComponent<PlayerMovement>();
+        playerAnimation = GetComponent<PlayerAnimation>();
+        playerLevel = GetComponent<PlayerLevel>();
+        playerStats = GetComponent<PlayerStats>();
+        audioSource = GetComponent<AudioSource>();
+        classManager = GetComponent<PlayerClassManager>();
+        poolManager = ObjectPoolManager.Instance;
+
+        areaAttackManaCost = Math.Max(0, areaAttackManaCost);
+        areaAttackRadius = Math.Max(0, areaAttackRadius);
+        areaAttackCooldownDuration = AtLeast(areaAttackCooldownDuration, 0.1f);
+        areaAttackVFXDuration = AtLeast(areaAttackVFXDuration, 0.1f);
+        spellAnimationTotalDuration = AtLeast(spellAnimationTotalDuration, 0.01f);
+
+        if (!playerStats.Exists())
+        {
+            Log.Error("[KnightAbilities] PlayerStats não encontrado!", gameObject);
+        }
+
+        if (!playerAnimation.Exists())
+        {
+            Log.Error("[KnightAbilities] PlayerAnimation não encontrado!", gameObject);
+        }
+
+        if (!audioSource.Exists())
+        {
+            Log.Error("[KnightAbilities] AudioSource não encontrado no Player! Adicione um componente AudioSource.", gameObject);
+        }
+
+        if (!classManager.Exists())
+        {
+            Log.Error("[KnightAbilities] PlayerClassManager não encontrado! Adicione o componente.", gameObject);
+        }
+
+        if (!poolManager.Exists() && !string.IsNullOrEmpty(areaAttackVFXPoolTag))
+        {
+            Log.Warning("[KnightAbilities] ObjectPoolManager.Instance não encontrado. Pooling de VFX pode não funcionar como esperado.");
+        }
+
+        if (areaAttackVFXTemplate is null && string.IsNullOrEmpty(areaAttackVFXPoolTag))
+        {
+            Log.Warning("[KnightAbilities] Nenhum Prefab ou Pool Tag foi definido para o VFX do ataque em área.");
+        }
+
+        knightAbilityButtonImage = AbilityButton.FindImage(knightAbilityButtonImage, knightAreaAttackButton);
+        if (knightAreaAttackButton.Exists() && !knightAbilityButtonImage.Exists())
+        {
+            Log.Warning("[KnightAbilities] Knight Ability Button Image não atribuída e não encontrada no targetGraphic do botão.");
+        }
+
+        if (knightAbilityButtonImage.Exists() && knightNormalSprite is null)
+        {
+            knightNormalSprite = knightAbilityButtonImage.sprite;
+        }
+
+        if (!knightAreaAttackButton.Exists() || !knightAbilityButtonImage.Exists() || knightCooldownSprite is null)
+        {
+            Log.Warning("[KnightAbilities] Referências de UI do Botão de Spell do Knight (Button, Image, Cooldown Sprite) não configuradas corretamente. A UI de cooldown do Knight não funcionará.");
+        }
+    }
+
+    protected override void Start()
+    {
+        if (knightAreaAttackButton.Exists())
+        {
+            knightAreaAttackButton.onClick.RemoveAllListeners();
+            knightAreaAttackButton.onClick.AddListener(ActivateAreaAttack);
+        }
+        else
+        {
+            Log.Warning("[KnightAbilities] Knight Area Attack Button não atribuído. A habilidade não poderá ser ativada pela UI.");
+        }
+
+        RefreshButton();
+    }
+
+    protected override void Update()
+    {
+        if (AbilityButton.TickCooldown(ref areaAttackCooldownTimer, ref isAreaAttackOnCooldown, areaAttackCooldownDuration,
+                knightAbilityButtonImage, Time.DeltaTime))
+        {
+            return;
+        }
+
+        RefreshButton();
+    }
+
+    /// <summary>Spends the mana, starts the cooldown and the cast animation, and strikes at once.</summary>
+    public void ActivateAreaAttack()
+    {
+        if (!playerAnimation.Exists())
+        {
+            Log.Error("[KnightAbilities] PlayerAnimation não atribuído.");
+            return;
+        }
+
+        if (playerAnimation.isStunnedByPushback || playerAnimation.isAttacking || playerAnimation.isCastingSpell ||
+            isAreaAttackOnCooldown)
+        {
+            return;
+        }
+
+        if (!playerStats.Exists())
+        {
+            Log.Error("[KnightAbilities] PlayerStats não encontrado para consumir mana!");
+            return;
+        }
+
+        if (!playerStats.ConsumeMana(areaAttackManaCost))
+        {
+            Log.Info("[KnightAbilities] Mana insuficiente!");
+            playerStats.ShowConsumableFeedback("Mana Insuficiente!", 1.5f);
+            return;
+        }
+
+        playerAnimation.SetCastingSpell(true);
+        StartCastAnimation();
+        ExecuteAreaAttack();
+    }
+
+    private void ExecuteAreaAttack()
+    {
+        var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
+        if (grid is null || !playerMovement.Exists() || !playerLevel.Exists() || !playerStats.Exists())
+        {
+            Log.Error("[KnightAbilities] Componentes necessários para ExecuteAreaAttack não encontrados ou não configurados.");
+            EndCasting();
+            isAreaAttackOnCooldown = false;
+            areaAttackCooldownTimer = 0;
+            RefreshButton();
+            return;
+        }
+
+        isAreaAttackOnCooldown = true;
+        areaAttackCooldownTimer = areaAttackCooldownDuration;
+        AbilityButton.ShowCooldownStart(knightAreaAttackButton, knightAbilityButtonImage, knightCooldownSprite);
+
+        var damage = AreaStrike.Damage(areaAttackBaseDamage, areaAttackDamagePerLevel, playerLevel.currentLevel);
+        var playerCell = grid.WorldToCell(transform.position);
+        if (audioSource.Exists() && areaAttackSound is not null)
+        {
+            audioSource.PlayOneShot(areaAttackSound);
+        }
+
+        var radius = Math.Max(0, areaAttackRadius);
+        _hitThisUse.Clear();
+        for (var i = -radius; i <= radius; i++)
+        {
+            for (var j = -radius; j <= radius; j++)
+            {
+                if (!AreaStrike.InShape(areaShape, i, j, radius) || (radius >= 1 && i == 0 && j == 0))
+                {
+                    continue;
+                }
+
+                var centre = grid.CellCenter(new GridCoord(playerCell.X + i, playerCell.Y + j, 0));
+                SpawnTileVFX(centre);
+                AreaStrike.HitEnemiesInCircle(Scene.Physics, new Vector2(centre.X, centre.Y), StrikeProbeRadius, enemyLayers,
+                    _overlaps, _hitThisUse, damage);
+            }
+        }
+
+        _hitThisUse.Clear();
+    }
+
+    private void SpawnTileVFX(Vector3 position)
+    {
+        var hasTag = !string.IsNullOrEmpty(areaAttackVFXPoolTag);
+        if (areaAttackVFXTemplate is null && !hasTag)
+        {
+            return;
+        }
+
+        if (!poolManager.Exists())
+        {
+            poolManager = ObjectPoolManager.Instance;
+        }
+
+        if (poolManager.Exists() && hasTag)
+        {
+            var pooled = poolManager.SpawnFromPool(areaAttackVFXPoolTag, position, 0);
+            if (pooled is not null)
+            {
+                var autoReturn = pooled.GetComponent<PooledObjectAutoReturn>();
+                if (autoReturn is not null)
+                {
+                    autoReturn.StartLifetime(areaAttackVFXPoolTag, areaAttackVFXDuration);
+                }
+                else
+                {
+                    Log.Warning("[KnightAbilities] Prefab da pool '" + areaAttackVFXPoolTag +
+                                "' para VFX de área não tem PooledObjectAutoReturn! Destruindo com delay.");
+                    Destroy(pooled, areaAttackVFXDuration);
+                }
+
+                return;
+            }
+        }
+
+        if (areaAttackVFXTemplate is null)
+        {
+            return;
+        }
+
+        var copy = Instantiate(areaAttackVFXTemplate, position);
+        var copyReturn = copy.GetComponent<PooledObjectAutoReturn>();
+        if (copyReturn is not null)
+        {
+            copyReturn.StartLifetime(hasTag ? areaAttackVFXPoolTag : "TempVFX", areaAttackVFXDuration);
+        }
+        else
+        {
+            Destroy(copy, areaAttackVFXDuration);
+        }
+    }
+
+    private void StartCastAnimation()
+    {
+        if (spellDownSprite is null || spellUpSprite is null || spellLeftSprite is null || spellRightSprite is null)
+        {
+            EndCasting();
+            return;
+        }
+
+        var facing = (playerAnimation.Exists() ? playerAnimation.lastDirection : null) ?? Facing.Down;
+        var first = Array.IndexOf(FrameOrder, facing);
+        if (first < 0)
+        {
+            Log.Warning("[KnightAbilities] Direção do player desconhecida: '" + facing + "'. Usando sequência padrão 'down'.");
+            first = 0;
+        }
+
+        var spell = Scene.CreateObject(SpellObjectName, transform);
+        spell.transform.localPosition = Vector3.Zero;
+        spell.transform.localRotation = 0;
+        spell.transform.localScale = Vector3.One;
+        var renderer = spell.AddComponent<SpriteRenderer>();
+        var playerRenderer = playerAnimation.Exists() ? playerAnimation.spriteRenderer : null;
+        if (playerRenderer.Exists())
+        {
+            renderer.sortingLayerName = playerRenderer.sortingLayerName;
+            renderer.sortingOrder = playerRenderer.sortingOrder + 1;
+        }
+
+        StartCoroutine(PlayCastFrames(spell, renderer, first, spellAnimationTotalDuration / 4));
+    }
+
+    private IEnumerator PlayCastFrames(GameObject spell, SpriteRenderer renderer, int first, float frameTime)
+    {
+        var wait = new WaitForSeconds(frameTime);
+        for (var k = 0; k < 4; k++)
+        {
+            if (!spell.Exists() || !renderer.Exists())
+            {
+                EndCasting();
+                yield break;
+            }
+
+            renderer.sprite = SpriteFor(FrameOrder[(first + k) % 4]);
+            yield return wait;
+        }
+
+        EndCasting();
+        Destroy(spell);
+    }
+
+    private Sprite? SpriteFor(string facing) => facing switch
+    {
+        Facing.Up => spellUpSprite,
+        Facing.Left => spellLeftSprite,
+        Facing.Right => spellRightSprite,
+        _ => spellDownSprite,
+    };
+
+    private void EndCasting()
+    {
+        if (playerAnimation.Exists())
+        {
+            playerAnimation.SetCastingSpell(false);
+        }
+    }
+
+    private void RefreshButton() => AbilityButton.Refresh(knightAreaAttackButton, playerStats, knightAbilityButtonImage,
+        areaAttackManaCost, isAreaAttackOnCooldown, knightNormalSprite);
+
+    // Written so that NaN also falls back to the minimum.
+    private static float AtLeast(float value, float minimum) => value >= minimum ? value : minimum;
+}
