@@ -147,6 +147,11 @@ public sealed partial class EnemyStats : Component
             ShowPopup(number, normalDamageColor);
         }
 
+        if (BloodIsOn)
+        {
+            TrySpawnBloodDecal();
+        }
+
         if (!isDead && enemyAI.Exists())
         {
             // Every hit aggroes, melee included.
