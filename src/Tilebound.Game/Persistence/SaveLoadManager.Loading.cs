@@ -17,7 +17,7 @@ public sealed partial class SaveLoadManager
         if (!GetPlayerComponents(playerMovement, out var level, out var stats))
         {
             Log.Error("[SaveLoadManager] LoadGame: Componentes não encontrados.", gameObject);
-            LoadDefaultStateOnError(level, stats, playerMovement);
+            LoadDefaultStateOnError(null, null, playerMovement);
             return false;
         }
 

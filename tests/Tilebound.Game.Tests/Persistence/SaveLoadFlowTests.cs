@@ -217,10 +217,12 @@ public class SaveLoadFlowTests
             rig.Messages(LogLevel.Error));
         Assert.False(File.Exists(rig.SavePath));
 
+        rig.Level.SetCurrentLevel(3);
         Assert.False(rig.Manager.LoadGame(stray));
         Assert.Contains("[SaveLoadManager] LoadGame: Componentes não encontrados.", rig.Messages(LogLevel.Error));
         Assert.Contains(NewGameLine, rig.Messages(LogLevel.Info));
         Assert.Equal(0, rig.Inventory.CurrentGold);
+        Assert.Equal(3, rig.Level.currentLevel); // the new game leaves alone what it was not given
     }
 
     /// <summary>
