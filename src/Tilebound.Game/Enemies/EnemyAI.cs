@@ -5,7 +5,6 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tiles;
 using Tilebound.Engine.Timing;
-using Tilebound.Game.Player;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Enemies;
