@@ -118,7 +118,7 @@ internal sealed class CombatRig : IDisposable
         var templates = new PoolTemplates(null);
         EnemyTemplates.RegisterInto(templates, null);
         var manager = scene.CreateObject("Pools").AddComponent<ObjectPoolManager>();
-        foreach (var tag in (string[])["DamagePopup", "HitEffect", "HealthEffect", "DeathEffect", "EnemyProjectile", "EnemyAreaAttackVFX"])
+        foreach (var tag in (string[])["DamagePopup", "HitEffect", "HealthEffect", "DeathEffect", "EnemyProjectile", "EnemyAreaAttackVFX", "BloodDecal"])
         {
             manager.pools.Add(new Pool { tag = tag, template = templates.Create(tag), size = 4 });
         }

@@ -3,6 +3,7 @@ using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Effects;
 using Tilebound.Game.Tests.Support;
 using Xunit;
 
@@ -33,6 +34,38 @@ public class EnemyDamageTests
         var offset = rig.Active("DamagePopup")[0].transform.position - rig.Stats.transform.position;
         Assert.InRange(offset.X, -0.15f, 0.15f);
         Assert.InRange(offset.Y, 0.9f, 1.2f);
+    }
+
+    [Fact]
+    public void Every_hit_aggroes_the_enemy_AI()
+    {
+        // Sight lines run along the top edge of a row, so the row above stays open.
+        using var rig = new CombatRig(new AsciiMap(
+            "#######",
+            "#.....#",
+            "#P...E#",
+            "#######"), withAI: true);
+        rig.Stats.TakeDamage(5);
+        Assert.True(rig.AI!.isForceAggroed && rig.AI.playerInSight, "the hit did not aggro the enemy");
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void Hits_on_one_cell_leave_one_blood_stain_while_blood_is_on(int bloodState, int stains)
+    {
+        using var rig = new CombatRig(Corridor(), r =>
+        {
+            r.Scene.Runtime.Prefs.SetInt(BloodManager.BloodStatePrefKey, bloodState);
+            r.Scene.CreateObject("Blood").AddComponent<BloodManager>();
+            r.Stats.bloodDecalSprites = [PlayerFixture.Sprite("blood_0")];
+        });
+        for (var i = 0; i < 5; i++)
+        {
+            rig.Stats.TakeDamage(1);
+        }
+
+        Assert.Equal(stains, rig.Active("BloodDecal").Count);
     }
 
     [Theory]
