@@ -258,12 +258,23 @@ public sealed partial class SaveLoadManager : Component
         }
 
         var p = movement.transform.position;
+        var health = stats.GetCurrentHealth();
+
+        // Quitting on the death screen: the death has already cost its experience, so the save
+        // holds the revived player; loading 0 health would kill and charge the player again.
+        var death = PlayerDeathManager.Instance;
+        if (health <= 0 && death.Exists())
+        {
+            p = new System.Numerics.Vector3(death.revivePosition, 0);
+            health = stats.GetMaxHealth();
+        }
+
         return new PlayerData(nameManager is null ? PlayerData.DefaultPlayerName : nameManager.CurrentName, bag, worn)
         {
             position = new SavedPosition(p.X, p.Y, p.Z),
             currentLevel = level.currentLevel,
             currentXP = level.currentXP,
-            currentHealth = stats.GetCurrentHealth(),
+            currentHealth = health,
             currentMana = stats.GetCurrentMana(),
             baseDefense = level.baseDefense,
             currentMeleeSkillLevel = level.currentMeleeSkillLevel,

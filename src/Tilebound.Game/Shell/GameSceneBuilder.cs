@@ -3,7 +3,10 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Items;
+using Tilebound.Game.Persistence;
 using Tilebound.Game.Player;
+using Tilebound.Game.Player.Name;
 
 namespace Tilebound.Game.Shell;
 
@@ -16,6 +19,7 @@ internal static class GameSceneBuilder
         PoolConfiguration.CreateManager(scene, templates, Path.Combine(content.Root, "pools.json"));
 
         var world = WorldBuilder.Build(scene, content);
+        BuildPersistence(scene, content);
         var player = PlayerBuilder.Build(scene, content, world);
         ConfigureVitals(player, content, templates);
 
@@ -32,6 +36,20 @@ internal static class GameSceneBuilder
         var ui = new UiFactory(scene, content);
         var hud = HudBuilder.Build(ui, player);
         VitalsHudBuilder.Build(ui, hud, player, death);
+        NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
+        SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
+        SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));
+    }
+
+    /// <summary>The name, bag, equipment and save managers, made before the player who loads through them.</summary>
+    private static void BuildPersistence(Scene scene, GameContent content)
+    {
+        scene.CreateObject("PlayerNameManager").AddComponent<PlayerNameManager>();
+        scene.CreateObject("InventoryManager").AddComponent<InventoryManager>();
+        scene.CreateObject("EquipmentManager").AddComponent<EquipmentManager>();
+        var save = scene.CreateObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+        save.settings = SaveSettings.Load(Path.Combine(content.Root, SaveSettings.FileName), scene.Runtime.Log);
+        save.allPossibleItems = [.. content.Items.Items];
     }
 
     private static void ConfigureVitals(GameObject player, GameContent content, PoolTemplates templates)

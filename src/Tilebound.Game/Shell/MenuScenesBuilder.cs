@@ -36,6 +36,7 @@ internal static class MenuScenesBuilder
         }
 
         canvas.AddComponent<SplashScreenManager>().videoPlayer = clip is null ? null : player;
+        SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
     }
 
     public static void BuildMainMenu(Scene scene, GameContent content)
@@ -61,6 +62,7 @@ internal static class MenuScenesBuilder
         var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -170), new Vector2(320, 84), "Sair", null, 30);
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
 
+        SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
         hotkeys.Bind(Engine.Input.Key.Enter, play);
     }

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Player;
+using Tilebound.Game.Player.Name;
+
+namespace Tilebound.Game.Shell;
+
+/// <summary>The player's name on the HUD, the button that asks for one, and the name panel.</summary>
+internal static class NamePanelBuilder
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 BottomCenter = new(0.5f, 0);
+
+    public static void Build(UiFactory ui, HudBuilder.Hud hud, PlayerLevel level)
+    {
+        var root = hud.Canvas.transform;
+        var nameLabel = level.playerNameText!;
+
+        // A typed name is shown as it was typed, never read as colour markup.
+        nameLabel.richText = false;
+
+        var choose = ui.Button("ChooseNameButton", nameLabel.transform.parent!, TopLeft, new Vector2(10, -4),
+            new Vector2(200, 28), "Escolher nome", null, 18);
+
+        var panel = ui.Panel("NamePanel", root, Center, new Vector2(0, 60), new Vector2(560, 230));
+        ui.Label("Title", panel.transform, TopLeft, new Vector2(20, -14), new Vector2(520, 36), "Como você se chama?", 26, TextAnchor.MiddleLeft);
+
+        var fieldRt = ui.Rect("NameField", panel.transform, TopLeft, new Vector2(20, -66), new Vector2(520, 52));
+        var fieldBg = fieldRt.gameObject.AddComponent<Image>();
+        fieldBg.color = new Color(244, 244, 244);
+        var field = fieldRt.gameObject.AddComponent<InputField>();
+        field.characterLimit = 20;
+        var typed = ui.Label("Text", fieldRt.transform, Center, Vector2.Zero, new Vector2(500, 44), "", 24, TextAnchor.MiddleLeft);
+        typed.color = new Color(26, 28, 44);
+        typed.outlineColor = Color.Clear;
+        typed.richText = false;
+        var hint = ui.Label("Placeholder", fieldRt.transform, Center, Vector2.Zero, new Vector2(500, 44), "Digite seu nome...", 24, TextAnchor.MiddleLeft);
+        hint.color = new Color(148, 176, 194);
+        hint.outlineColor = Color.Clear;
+        field.textComponent = typed;
+        field.placeholder = hint;
+
+        var confirm = ui.Button("ConfirmNameButton", panel.transform, BottomCenter, new Vector2(0, 20), new Vector2(240, 64), "Confirmar", null, 24);
+
+        var host = ui.Scene.CreateObject("NameInputUI", root);
+        var input = host.AddComponent<NameInputUI>();
+        input.panelRoot = panel.gameObject;
+        input.nameInputField = field;
+        input.confirmNameButton = confirm;
+        input.chooseNameButtonReference = choose;
+        input.nameDisplayReference = nameLabel;
+        choose.onClick.AddListener(input.OpenNamePanel);
+        panel.gameObject.SetActive(false);
+
+        var close = ui.Button("CloseButton", panel.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44), "X", null, 22);
+        close.onClick.AddListener(() => panel.gameObject.SetActive(false));
+        hud.Hotkeys.BindClose(close);
+    }
+}
