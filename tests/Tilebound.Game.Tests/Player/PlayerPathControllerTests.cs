@@ -164,7 +164,7 @@ public class PlayerPathControllerTests
     {
         // class, a target is selected, the enemy is tapped → the target stays, the marker shows, the player moves
         { "a Knight tapping ground clears the target", PlayerClassType.Knight, true, false, false, true },
-        { "a Knight tapping the enemy keeps the target and hides the marker", PlayerClassType.Knight, true, true, true, false },
+        { "a Knight tapping its selected enemy deselects it (a second press) and hides the marker", PlayerClassType.Knight, true, true, false, false },
         { "a Knight without a target tapping the enemy", PlayerClassType.Knight, false, true, false, false },
         { "a Mage tapping ground keeps the target", PlayerClassType.Mage, true, false, true, true },
         { "a Mage tapping the enemy searches to its occupied cell and fails", PlayerClassType.Mage, false, true, false, false },

@@ -1,0 +1,91 @@
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Game.Content;
+using Tilebound.Game.Effects;
+using Tilebound.Game.Shell;
+
+namespace Tilebound.Game.Classes;
+
+/// <summary>
+/// The templates of the player's projectiles, registered over the plain sprite looks of the same
+/// names: the sprite, a small trigger circle, a kinematic body, <see cref="PlayerProjectile"/>
+/// (enemies are its targets, obstacles stop it) and <see cref="PooledObjectAutoReturn"/>.
+/// </summary>
+public static class CombatTemplates
+{
+    public const float ProjectileRadius = 0.15f;
+
+    public static void RegisterInto(PoolTemplates templates, GameContent? content)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register("MagicBolt", () => Projectile("MagicBolt", content, 10, "proj_bolt"));
+        templates.Register("Arrow", () => Projectile("Arrow", content, 0, "proj_arrow"));
+        templates.Register("SpellArrow", () => Projectile("SpellArrow", content, 10, "proj_spell_arrow", "proj_arrow"));
+    }
+
+    private static ObjectTemplate Projectile(string poolTag, GameContent? content, float framesPerSecond, params string[] art)
+    {
+        var frames = Frames(content, art);
+        var hitSound = content?.Sound("hit");
+        return new ObjectTemplate(poolTag, obj =>
+        {
+            // The art points right; turned a quarter so that it points up in the projectile's own frame.
+            var look = obj.Scene.CreateObject("Sprite", obj.transform);
+            look.transform.localRotation = 90;
+            var renderer = look.AddComponent<SpriteRenderer>();
+            renderer.sortingLayerName = "Effects";
+            renderer.sortingOrder = 1;
+            renderer.sprite = frames.Length > 0 ? frames[0] : null;
+            if (frames.Length > 1 && framesPerSecond > 0)
+            {
+                var animator = look.AddComponent<SpriteAnimator>();
+                animator.target = renderer;
+                animator.frames = [.. frames];
+                animator.framesPerSecond = framesPerSecond;
+            }
+
+            var body = obj.AddComponent<CircleCollider2D>();
+            body.radius = ProjectileRadius;
+            body.isTrigger = true;
+            obj.AddComponent<Rigidbody2D>().isKinematic = true;
+
+            var projectile = obj.AddComponent<PlayerProjectile>();
+            projectile.poolTag = poolTag;
+            projectile.exclusiveTargetLayer = GameLayers.Enemies;
+            projectile.environmentLayers = GameLayers.Obstacles;
+            projectile.hitSound = hitSound;
+            obj.AddComponent<PooledObjectAutoReturn>();
+        });
+    }
+
+    /// <summary>"name_0", "name_1", … of the first base name the atlas has, or the single sprite "name".</summary>
+    private static Sprite[] Frames(GameContent? content, string[] baseNames)
+    {
+        if (content is null)
+        {
+            return [];
+        }
+
+        var frames = new List<Sprite>();
+        foreach (var baseName in baseNames)
+        {
+            for (var i = 0; content.Sprite(baseName + "_" + i) is { } frame; i++)
+            {
+                frames.Add(frame);
+            }
+
+            if (frames.Count == 0 && content.Sprite(baseName) is { } single)
+            {
+                frames.Add(single);
+            }
+
+            if (frames.Count > 0)
+            {
+                break;
+            }
+        }
+
+        return [.. frames];
+    }
+}
