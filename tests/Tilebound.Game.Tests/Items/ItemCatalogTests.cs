@@ -1,3 +1,4 @@
+using Tilebound.ContentBuild;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Items;
@@ -13,6 +14,9 @@ public sealed class ItemCatalogTests : IDisposable
     private readonly Log _log = new();
 
     public ItemCatalogTests() => _log.AddSink(_captured);
+
+    private static string CommittedFile =>
+        Path.Combine(ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory), "content", "items.json");
 
     [Theory]
     [InlineData(null, "não encontrado")]
@@ -87,6 +91,27 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Null(catalog.Find("Cinto")!.itemIcon);
         var line = Assert.Single(_captured.Entries);
         Assert.Equal((LogLevel.Warning, "[Itens] Ícone 'nope' do item 'Anel' não encontrado; item sem ícone."), (line.Level, line.Message));
+    }
+
+    [Fact]
+    public void The_committed_items_cover_every_equipment_kind_and_keep_the_three_consumables()
+    {
+        var catalog = ItemCatalog.Load(CommittedFile, Sprites, _log);
+
+        Assert.True(_captured.Entries.Count == 0, _captured.ToString());
+        for (var kind = ItemType.Capacete; kind <= ItemType.Belt; kind++)
+        {
+            Assert.Contains(catalog.Items, i => i.itemType == kind && !i.isConsumable);
+        }
+
+        var potion = catalog.Find("Health Potion")!;
+        Assert.Equal((ItemType.Consumable, true, 50, 20, 5), (potion.itemType, potion.isConsumable, potion.healAmount, potion.purchasePrice, potion.sellPrice));
+        var mana = catalog.Find("Mana Potion")!;
+        Assert.Equal((ItemType.Consumable, true, 40, 0), (mana.itemType, mana.isConsumable, mana.manaRestoreAmount, mana.healAmount));
+        var scroll = catalog.Find("Teleport Scroll")!;
+        Assert.Equal((true, true, 29.5f, 31.5f, 50, 10), (scroll.isConsumable, scroll.isTeleportConsumable, scroll.teleportDestinationX, scroll.teleportDestinationY, scroll.purchasePrice, scroll.sellPrice));
+        Assert.All(catalog.Items, i => Assert.NotNull(i.itemIcon));
+        Assert.Equal("GoldLoot", Assert.Single(catalog.Items, i => i.itemType == ItemType.Gold).poolTag);
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
