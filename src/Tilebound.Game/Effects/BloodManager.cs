@@ -27,7 +27,14 @@ public sealed class BloodManager : Component
     private readonly List<GameObject> _stains = [];
 
     /// <summary>The registered manager; one whose owner was destroyed counts as empty (test it with Exists()).</summary>
-    public static BloodManager? Instance { get; private set; }
+    public static BloodManager? Instance
+    {
+        // A slot whose owner was destroyed reads as empty.
+        get => s_instance.Exists() ? s_instance : null;
+        private set => s_instance = value;
+    }
+
+    private static BloodManager? s_instance;
 
     protected override void Awake()
     {

@@ -25,7 +25,14 @@ public sealed class ObjectPoolManager : Component
     private bool _isDuplicate;
 
     /// <summary>The registered manager; one whose owner was destroyed counts as empty (test it with Exists()).</summary>
-    public static ObjectPoolManager? Instance { get; private set; }
+    public static ObjectPoolManager? Instance
+    {
+        // A slot whose owner was destroyed reads as empty.
+        get => s_instance.Exists() ? s_instance : null;
+        private set => s_instance = value;
+    }
+
+    private static ObjectPoolManager? s_instance;
 
     protected override void Awake()
     {

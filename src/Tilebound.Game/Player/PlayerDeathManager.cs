@@ -19,7 +19,14 @@ public sealed class PlayerDeathManager : Component
     public PlayerStats? playerStats;
     public PlayerMovement? playerMovement;
 
-    public static PlayerDeathManager? Instance { get; private set; }
+    public static PlayerDeathManager? Instance
+    {
+        // A slot whose owner was destroyed reads as empty.
+        get => s_instance.Exists() ? s_instance : null;
+        private set => s_instance = value;
+    }
+
+    private static PlayerDeathManager? s_instance;
 
     /// <summary>What the last death took away (0 at the top level, where nothing is left to lose).</summary>
     public int LastExperienceLost { get; private set; }

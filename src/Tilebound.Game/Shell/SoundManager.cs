@@ -18,7 +18,14 @@ public sealed class SoundManager : Component
     public bool isSoundOn = true;
 
     /// <summary>The registered manager; one whose owner was destroyed counts as empty (test it with Exists()).</summary>
-    public static SoundManager? Instance { get; private set; }
+    public static SoundManager? Instance
+    {
+        // A slot whose owner was destroyed reads as empty.
+        get => s_instance.Exists() ? s_instance : null;
+        private set => s_instance = value;
+    }
+
+    private static SoundManager? s_instance;
 
     protected override void Awake()
     {

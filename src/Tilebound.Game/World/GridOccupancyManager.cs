@@ -13,7 +13,14 @@ public sealed class GridOccupancyManager : Component
     public readonly HashSet<Cell> reservedTiles = [];
 
     /// <summary>The registered registry; one whose owner was destroyed counts as empty.</summary>
-    public static GridOccupancyManager? Instance { get; private set; }
+    public static GridOccupancyManager? Instance
+    {
+        // A slot whose owner was destroyed reads as empty.
+        get => s_instance.Exists() ? s_instance : null;
+        private set => s_instance = value;
+    }
+
+    private static GridOccupancyManager? s_instance;
 
     protected override void Awake()
     {

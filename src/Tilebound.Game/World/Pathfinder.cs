@@ -17,7 +17,14 @@ public sealed class Pathfinder : Component
     private AStarSearch? _search;
 
     /// <summary>The registered pathfinder; one whose owner was destroyed counts as empty.</summary>
-    public static Pathfinder? Instance { get; private set; }
+    public static Pathfinder? Instance
+    {
+        // A slot whose owner was destroyed reads as empty.
+        get => s_instance.Exists() ? s_instance : null;
+        private set => s_instance = value;
+    }
+
+    private static Pathfinder? s_instance;
 
     protected override void Awake()
     {
