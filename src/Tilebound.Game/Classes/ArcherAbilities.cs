@@ -1,0 +1,411 @@
+using System.Numerics;
+using Tilebound.Engine.Audio;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Effects;
+using Tilebound.Game.Enemies;
+using Tilebound.Game.Player;
+
+namespace Tilebound.Game.Classes;
+
+/// <summary>
+/// The Archer's multi-shot: for mana, a volley of straight arrows at the enemies around the
+/// player, cycling through them in the order they were found, with distance experience once per
+/// use and a cooldown shown on the ability button.
+/// </summary>
+public sealed class ArcherAbilities : Component
+{
+    public int multiShotManaCost = 40;
+    public float multiShotCooldownDuration = 8f;
+    public float targetFindingRadius = 7f;
+    public LayerMask enemyLayers;
+    public int numberOfArrows = 5;
+    public int arrowBaseDamage = 8;
+    public int arrowDamagePerLevel = 2;
+    public float distanceXpPerSpellUse = 5f;
+    public ObjectTemplate? archerSpellProjectileTemplate;
+    public string archerSpellProjectilePoolTag = "SpellArrow";
+    public float spellArrowLifetime = 2f;
+    public ObjectTemplate? spellCastVFXTemplate;
+    public string spellCastVFXPoolTag = "";
+    public float spellCastVFXDuration = 1f;
+    public AudioClip? multiShotSound;
+    public Button? archerMultiShotButton;
+    public Image? archerAbilityButtonImage;
+    public Sprite? archerCooldownSprite;
+    public Sprite? archerNormalSprite;
+    public float multiShotCooldownTimer;
+    public bool isMultiShotOnCooldown;
+
+    public PlayerMovement? playerMovement;
+    public PlayerAnimation? playerAnimation;
+    public PlayerLevel? playerLevel;
+    public PlayerStats? playerStats;
+    public ObjectPoolManager? poolManager;
+    public TargetSystem? targetSystem;
+    public AudioSource? audioSource;
+    public PlayerClassManager? classManager;
+
+    private readonly List<Collider2D> _overlaps = [];
+    private readonly List<EnemyStats> _targets = [];
+
+    protected override void Awake()
+    {
+        playerMovement = GetComponent<PlayerMovement>();
+        playerAnimation = GetComponent<PlayerAnimation>();
+        playerLevel = GetComponent<PlayerLevel>();
+        playerStats = GetComponent<PlayerStats>();
+        audioSource = GetComponent<AudioSource>();
+        classManager = GetComponent<PlayerClassManager>();
+        poolManager = ObjectPoolManager.Instance;
+        targetSystem = TargetSystem.Instance;
+
+        multiShotManaCost = Math.Max(0, multiShotManaCost);
+        multiShotCooldownDuration = AtLeast(multiShotCooldownDuration, 0.1f);
+        targetFindingRadius = AtLeast(targetFindingRadius, 0.1f);
+        numberOfArrows = Math.Max(1, numberOfArrows);
+        arrowBaseDamage = Math.Max(1, arrowBaseDamage);
+        arrowDamagePerLevel = Math.Max(0, arrowDamagePerLevel);
+        distanceXpPerSpellUse = distanceXpPerSpellUse > 0 ? distanceXpPerSpellUse : 0;
+        spellArrowLifetime = AtLeast(spellArrowLifetime, 0.1f);
+        spellCastVFXDuration = AtLeast(spellCastVFXDuration, 0.1f);
+
+        ReportMissing(playerMovement, "[ArcherAbilities] PlayerMovement não encontrado!");
+        ReportMissing(playerAnimation, "[ArcherAbilities] PlayerAnimation não encontrado!");
+        ReportMissing(playerLevel, "[ArcherAbilities] PlayerLevel não encontrado!");
+        ReportMissing(playerStats, "[ArcherAbilities] PlayerStats não encontrado!");
+        ReportMissing(audioSource, "[ArcherAbilities] AudioSource não encontrado no Player! Adicione um componente AudioSource.");
+        ReportMissing(classManager, "[ArcherAbilities] PlayerClassManager não encontrado! Adicione o componente.");
+
+        if (!targetSystem.Exists())
+        {
+            Log.Warning("[ArcherAbilities] TargetSystem.Instance not found in scene. Attacks might not work.");
+        }
+
+        if (!poolManager.Exists())
+        {
+            Log.Warning("[ArcherAbilities] ObjectPoolManager.Instance not found in scene. Projectile pooling won't work.");
+        }
+
+        if (archerSpellProjectileTemplate is null && string.IsNullOrEmpty(archerSpellProjectilePoolTag))
+        {
+            Log.Warning("[ArcherAbilities] Nenhum Prefab ou Pool Tag definido para o projétil da habilidade Multi-Flechas.");
+        }
+
+        if (spellCastVFXTemplate is null && string.IsNullOrEmpty(spellCastVFXPoolTag))
+        {
+            Log.Warning("[ArcherAbilities] Nenhum Prefab ou Pool Tag definido para o VFX de disparo da habilidade Multi-Flechas.");
+        }
+
+        archerAbilityButtonImage = AbilityButton.FindImage(archerAbilityButtonImage, archerMultiShotButton);
+        if (archerMultiShotButton.Exists() && !archerAbilityButtonImage.Exists())
+        {
+            Log.Warning("[ArcherAbilities] Archer Ability Button Image não atribuída e não encontrada no targetGraphic do botão.");
+        }
+
+        if (archerAbilityButtonImage.Exists() && archerNormalSprite is null)
+        {
+            archerNormalSprite = archerAbilityButtonImage.sprite;
+        }
+
+        if (!archerMultiShotButton.Exists() || !archerAbilityButtonImage.Exists() || archerCooldownSprite is null)
+        {
+            Log.Warning("[ArcherAbilities] Referências de UI do Botão de Spell do Archer não configuradas corretamente. A UI de cooldown do Archer não funcionará.");
+        }
+    }
+
+    protected override void Start()
+    {
+        if (archerMultiShotButton.Exists())
+        {
+            archerMultiShotButton.onClick.RemoveAllListeners();
+            archerMultiShotButton.onClick.AddListener(ActivateArcherMultiShot);
+        }
+        else
+        {
+            Log.Warning("[ArcherAbilities] Archer Multi-Shot Button não atribuído. A habilidade não poderá ser ativada pela UI.");
+        }
+
+        RefreshButton();
+    }
+
+    protected override void Update()
+    {
+        if (AbilityButton.TickCooldown(ref multiShotCooldownTimer, ref isMultiShotOnCooldown, multiShotCooldownDuration,
+                archerAbilityButtonImage, Time.DeltaTime))
+        {
+            return;
+        }
+
+        RefreshButton();
+    }
+
+    /// <summary>Spends the mana, starts the cooldown and fires the whole volley in this frame.</summary>
+    public void ActivateArcherMultiShot()
+    {
+        if (!playerAnimation.Exists())
+        {
+            Log.Error("[ArcherAbilities] PlayerAnimation não atribuído.");
+            return;
+        }
+
+        if (playerAnimation.isStunnedByPushback || playerAnimation.isAttacking || playerAnimation.isCastingSpell)
+        {
+            return;
+        }
+
+        if (isMultiShotOnCooldown)
+        {
+            if (playerStats.Exists())
+            {
+                playerStats.ShowConsumableFeedback("Recarregando!", 1.5f);
+            }
+
+            PlaySound();
+            return;
+        }
+
+        if (!playerStats.Exists())
+        {
+            Log.Error("[ArcherAbilities] PlayerStats não encontrado para consumir mana!");
+            return;
+        }
+
+        if (!playerStats.ConsumeMana(multiShotManaCost))
+        {
+            playerStats.ShowConsumableFeedback("Mana Insuficiente!", 1.5f);
+            PlaySound();
+            return;
+        }
+
+        Log.Info("[ArcherAbilities] Mana consumida. Ativando Multi-Flechas.");
+        isMultiShotOnCooldown = true;
+        multiShotCooldownTimer = multiShotCooldownDuration;
+        AbilityButton.ShowCooldownStart(archerMultiShotButton, archerAbilityButtonImage, archerCooldownSprite);
+        playerAnimation.SetCastingSpell(true);
+        ExecuteArcherMultiShot();
+    }
+
+    private void ExecuteArcherMultiShot()
+    {
+        if (!poolManager.Exists())
+        {
+            poolManager = ObjectPoolManager.Instance;
+        }
+
+        if (!targetSystem.Exists())
+        {
+            targetSystem = TargetSystem.Instance;
+        }
+
+        if (!playerLevel.Exists() || !poolManager.Exists() || !playerAnimation.Exists() || !playerStats.Exists() || !targetSystem.Exists())
+        {
+            Log.Error("[ArcherAbilities] Componentes necessários para ExecuteArcherMultiShot não encontrados.");
+            EndCasting();
+            isMultiShotOnCooldown = false;
+            multiShotCooldownTimer = 0;
+            RefreshButton();
+            return;
+        }
+
+        if (archerSpellProjectileTemplate is null && string.IsNullOrEmpty(archerSpellProjectilePoolTag))
+        {
+            Log.Warning("[ArcherAbilities] Prefab ou Pool Tag definido para o projétil da habilidade Multi-Flechas não configurados.");
+            EndCasting();
+            return;
+        }
+
+        SpawnSpellCastVFX();
+        CollectTargets();
+        var damage = AreaStrike.Damage(arrowBaseDamage, arrowDamagePerLevel, playerLevel.currentLevel);
+        if (_targets.Count == 0)
+        {
+            Log.Info("[ArcherAbilities] Nenhum alvo encontrado no raio para a habilidade Multi-Flechas.");
+            playerStats.ShowConsumableFeedback("Sem Alvos!", 1.5f);
+            EndCasting();
+            return;
+        }
+
+        PlaySound();
+        if (FireVolley(damage))
+        {
+            playerLevel.GainDistanceXP(distanceXpPerSpellUse);
+        }
+
+        _targets.Clear();
+        EndCasting();
+    }
+
+    /// <summary>Every active enemy in the radius once, in the order the physics query lists their colliders.</summary>
+    private void CollectTargets()
+    {
+        _targets.Clear();
+        var p = transform.position;
+        Scene.Physics.OverlapCircleAll(new Vector2(p.X, p.Y), targetFindingRadius, enemyLayers, _overlaps);
+        for (var k = 0; k < _overlaps.Count; k++)
+        {
+            var enemy = _overlaps[k].GetComponentInParent<EnemyStats>();
+            if (enemy is not null && enemy.gameObject.activeInHierarchy && !_targets.Contains(enemy))
+            {
+                _targets.Add(enemy);
+            }
+        }
+
+        _overlaps.Clear();
+    }
+
+    /// <summary>Arrow i flies at target i mod count; false when an arrow could not be made at all.</summary>
+    private bool FireVolley(int damage)
+    {
+        var tag = archerSpellProjectilePoolTag;
+        var hasTag = !string.IsNullOrEmpty(tag);
+        var origin = transform.position;
+        for (var i = 0; i < numberOfArrows; i++)
+        {
+            var enemy = _targets[i % _targets.Count];
+            if (!enemy.Exists() || !enemy.gameObject.activeInHierarchy)
+            {
+                Log.Warning("[ArcherAbilities] Alvo selecionado para flecha ficou inválido. Pulando esta flecha.");
+                continue;
+            }
+
+            GameObject? arrow = null;
+            PlayerProjectile? projectile = null;
+            if (poolManager.Exists() && hasTag)
+            {
+                arrow = poolManager.SpawnFromPool(tag, origin, 0);
+                projectile = arrow?.GetComponent<PlayerProjectile>();
+                if (arrow is not null && (projectile is null || arrow.GetComponent<PooledObjectAutoReturn>() is null))
+                {
+                    Log.Error("[ArcherAbilities] Prefab spawned from pool '" + tag + "' for spell missing PlayerProjectile or PooledObjectAutoReturn script!");
+                    poolManager.ReturnToPool(tag, arrow);
+                    arrow = null;
+                }
+            }
+
+            if (arrow is null && archerSpellProjectileTemplate is not null)
+            {
+                Log.Warning("[ArcherAbilities] Falha ao spawnar '" + tag + "' da pool. Tentando Instantiate do prefab direto...");
+                arrow = Instantiate(archerSpellProjectileTemplate, origin);
+                projectile = arrow.GetComponent<PlayerProjectile>();
+                if (projectile is null)
+                {
+                    Log.Error("[ArcherAbilities] Instantiated spell projectile prefab missing PlayerProjectile!");
+                    Destroy(arrow);
+                    continue;
+                }
+            }
+
+            if (arrow is null || projectile is null)
+            {
+                Log.Error($"[ArcherAbilities] Falha catastrófica ao spawnar/instanciar flecha de spell {i}!");
+                return false;
+            }
+
+            projectile.damageAmount = damage;
+            projectile.isCritical = false;
+            var to = enemy.transform.position - origin;
+            var direction = new Vector2(to.X, to.Y);
+            projectile.SetDirection(direction.Length() > 0.00001f ? Vector2.Normalize(direction) : Vector2.Zero);
+
+            var autoReturn = arrow.GetComponent<PooledObjectAutoReturn>();
+            if (autoReturn is not null)
+            {
+                autoReturn.StartLifetime(hasTag ? tag : "TempSpellProjectile", spellArrowLifetime);
+            }
+            else
+            {
+                // A copy that belongs to no pool must not outlive its flight.
+                Destroy(arrow, spellArrowLifetime);
+            }
+        }
+
+        return true;
+    }
+
+    private void SpawnSpellCastVFX()
+    {
+        var tag = spellCastVFXPoolTag;
+        var hasTag = !string.IsNullOrEmpty(tag);
+        if (spellCastVFXTemplate is null && !hasTag)
+        {
+            return;
+        }
+
+        var position = transform.position;
+        if (poolManager.Exists() && hasTag)
+        {
+            var pooled = poolManager.SpawnFromPool(tag, position, 0);
+            if (pooled is not null)
+            {
+                var autoReturn = pooled.GetComponent<PooledObjectAutoReturn>();
+                if (autoReturn is not null)
+                {
+                    autoReturn.StartLifetime(tag, spellCastVFXDuration);
+                }
+                else
+                {
+                    Log.Warning("[ArcherAbilities] Prefab da pool '" + tag + "' para VFX de disparo não tem PooledObjectAutoReturn! Destruindo com delay.");
+                    Destroy(pooled, spellCastVFXDuration);
+                }
+
+                return;
+            }
+
+            if (spellCastVFXTemplate is null)
+            {
+                return;
+            }
+
+            Log.Warning("[ArcherAbilities] Falha ao spawnar VFX '" + tag + "' da pool. Tentando Instantiate do prefab direto...");
+        }
+
+        if (spellCastVFXTemplate is null)
+        {
+            return;
+        }
+
+        var copy = Instantiate(spellCastVFXTemplate, position);
+        var copyReturn = copy.GetComponent<PooledObjectAutoReturn>();
+        if (copyReturn is not null)
+        {
+            copyReturn.StartLifetime(hasTag ? tag : "TempSpellVFX", spellCastVFXDuration);
+        }
+        else
+        {
+            Destroy(copy, spellCastVFXDuration);
+        }
+    }
+
+    private void PlaySound()
+    {
+        if (audioSource.Exists() && multiShotSound is not null)
+        {
+            audioSource.PlayOneShot(multiShotSound);
+        }
+    }
+
+    private void EndCasting()
+    {
+        if (playerAnimation.Exists())
+        {
+            playerAnimation.SetCastingSpell(false);
+        }
+    }
+
+    private void RefreshButton() => AbilityButton.Refresh(archerMultiShotButton, playerStats, archerAbilityButtonImage,
+        multiShotManaCost, isMultiShotOnCooldown, archerNormalSprite);
+
+    private void ReportMissing(Component? component, string message)
+    {
+        if (!component.Exists())
+        {
+            Log.Error(message, gameObject);
+        }
+    }
+
+    // Written so that NaN also falls back to the minimum.
+    private static float AtLeast(float value, float minimum) => value >= minimum ? value : minimum;
+}
