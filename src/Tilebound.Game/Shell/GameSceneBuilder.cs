@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
+using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
+using Tilebound.Game.Enemies;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
 using Tilebound.Game.Persistence;
@@ -16,12 +18,17 @@ internal static class GameSceneBuilder
     public static void Build(Scene scene, GameContent content)
     {
         var templates = new PoolTemplates(content);
+        CombatTemplates.RegisterInto(templates, content);
+        EnemyTemplates.RegisterInto(templates, content);
         PoolConfiguration.CreateManager(scene, templates, Path.Combine(content.Root, "pools.json"));
 
         var world = WorldBuilder.Build(scene, content);
         BuildPersistence(scene, content);
+        CombatBuilder.BuildTargetSystem(scene, content);
         var player = PlayerBuilder.Build(scene, content, world);
         ConfigureVitals(player, content, templates);
+        CombatBuilder.AddBasicAttacks(scene, player, templates, content);
+        EnemyBuilder.Build(scene, content, world, EnemyKindCatalog.Load(Path.Combine(content.Root, EnemyKindCatalog.FileName), content.Items, scene.Runtime.Log));
 
         var deathObject = scene.CreateObject("PlayerDeathManager");
         var death = deathObject.AddComponent<PlayerDeathManager>();
@@ -36,6 +43,8 @@ internal static class GameSceneBuilder
         var ui = new UiFactory(scene, content);
         var hud = HudBuilder.Build(ui, player);
         VitalsHudBuilder.Build(ui, hud, player, death);
+        CombatBuilder.AddNearestEnemyButton(ui, hud, player);
+        CombatBuilder.BindAbilityButtons(player, content);
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
         SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));

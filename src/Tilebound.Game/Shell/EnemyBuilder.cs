@@ -1,0 +1,113 @@
+using System.Numerics;
+using Tilebound.Engine.Assets;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Content;
+using Tilebound.Game.Enemies;
+
+namespace Tilebound.Game.Shell;
+
+/// <summary>
+/// Puts an enemy of the named kind on every EnemySpawn of the map, and one respawner per kind
+/// (respawn delays differ by kind).
+/// </summary>
+internal static class EnemyBuilder
+{
+    public static void Build(Scene scene, GameContent content, WorldBuilder.World world, EnemyKindCatalog kinds)
+    {
+        var root = scene.CreateObject("Enemies");
+        var respawners = new Dictionary<string, EnemyRespawner>(StringComparer.Ordinal);
+        var blood = new List<Sprite?> { content.Sprite("blood_0"), content.Sprite("blood_1"), content.Sprite("blood_2") };
+        var count = 0;
+
+        foreach (var spawn in content.Map.Objects)
+        {
+            if (spawn.Type != "EnemySpawn")
+            {
+                continue;
+            }
+
+            var kind = kinds.Find(spawn.Property("kind"));
+            if (kind is null)
+            {
+                scene.Runtime.Log.Warning($"[Inimigos] Tipo de inimigo '{spawn.Property("kind")}' desconhecido em '{spawn.Name}'; ponto ignorado.");
+                continue;
+            }
+
+            var enemy = BuildEnemy(scene, content, world, kind, spawn, root.transform, blood, ++count);
+            if (!respawners.TryGetValue(kind.kind, out var respawner))
+            {
+                respawner = scene.CreateObject("Respawner " + kind.kind, root.transform).AddComponent<EnemyRespawner>();
+                respawner.respawnTime = kind.respawnTime;
+                respawners[kind.kind] = respawner;
+            }
+
+            respawner.enemies.Add(new EnemyRespawner.EnemyInfo { enemyTemplate = enemy });
+        }
+    }
+
+    private static GameObject BuildEnemy(Scene scene, GameContent content, WorldBuilder.World world, EnemyKind kind,
+        MapObject spawn, Transform parent, List<Sprite?> blood, int index)
+    {
+        var enemy = scene.CreateObject($"{Capitalised(kind.kind)} {index}", parent);
+        enemy.tag = "Enemy";
+        enemy.layer = GameLayers.Enemy;
+        enemy.transform.position = new Vector3(spawn.Center, 0);
+
+        var renderer = enemy.AddComponent<SpriteRenderer>();
+        renderer.sortingLayerName = "Characters";
+        renderer.sprite = content.Sprite(kind.kind + "_idle_down");
+        enemy.AddComponent<CircleCollider2D>().radius = 0.3f;
+        enemy.AddComponent<EnemyTarget>();
+
+        var ai = enemy.AddComponent<EnemyAI>();
+        ai.grid = world.Grid;
+        ai.walkableTilemap = world.Walkable;
+        ai.nonWalkableTilemap = world.NonWalkable;
+        ai.obstacleLayerMask = GameLayers.Obstacles;
+
+        var stats = enemy.AddComponent<EnemyStats>();
+        stats.bloodDecalSprites = blood;
+        stats.healthSlider = HealthBar(scene, enemy.transform);
+
+        var combat = enemy.AddComponent<EnemyCombat>();
+        combat.obstacleLayerMask = GameLayers.Obstacles;
+        combat.areaTargetLayerMask = LayerMask.Of(GameLayers.Player);
+        combat.projectileSpawnPoint = enemy.transform;
+
+        kind.ApplyTo(stats, combat, ai, content.Sprite);
+        return enemy;
+    }
+
+    /// <summary>A thin red bar floating above the enemy's head.</summary>
+    private static Slider HealthBar(Scene scene, Transform enemy)
+    {
+        var holder = scene.CreateObject("HealthBar", enemy);
+        holder.transform.localPosition = new Vector3(0, 1.05f, 0);
+        holder.AddComponent<Canvas>().renderMode = CanvasRenderMode.WorldSpace;
+        var track = holder.AddComponent<RectTransform>();
+        track.sizeDelta = new Vector2(40, 6);
+        var back = holder.AddComponent<Image>();
+        back.color = new Color(26, 28, 44, 220);
+        back.raycastTarget = false;
+
+        var fillObj = scene.CreateObject("Fill", holder.transform);
+        var fill = fillObj.AddComponent<RectTransform>();
+        fill.anchorMin = Vector2.Zero;
+        fill.anchorMax = Vector2.One;
+        fill.sizeDelta = new Vector2(-2, -2);
+        var fillImage = fillObj.AddComponent<Image>();
+        fillImage.color = new Color(177, 62, 83);
+        fillImage.raycastTarget = false;
+
+        var slider = holder.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.interactable = false;
+        slider.transition = SelectableTransition.None;
+        return slider;
+    }
+
+    private static string Capitalised(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
+}
