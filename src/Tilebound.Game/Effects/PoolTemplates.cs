@@ -26,8 +26,13 @@ public sealed class PoolTemplates
     {
         _content = content;
 
-        Register("DamagePopup", () => Popup("DamagePopup", Color.White, 26, floatSpeed: 2f, destroyTime: 1f));
-        Register("LevelUpPopup", () => Popup("LevelUpPopup", new Color(255, 205, 117), 28, floatSpeed: 0.75f, destroyTime: 3f));
+        // Pooled popups rise until their lifetime returns them; a self-destroying popup would make
+        // the pool grow (with a warning) on every hit after the first few seconds of a fight.
+        Register("DamagePopup", () => Popup("DamagePopup", Color.White, 26, floatSpeed: 2f, destroyTime: null));
+        Register("LevelUpPopup", () => Popup("LevelUpPopup", new Color(255, 205, 117), 28, floatSpeed: 0.75f, destroyTime: null));
+
+        // The same look for popups made from the template alone: they rise and destroy themselves.
+        Register("DamagePopupOneShot", () => Popup("DamagePopup", Color.White, 26, floatSpeed: 2f, destroyTime: 1f));
 
         // Frame rates let one-shot effects (hit, death, teleport, area cells) play about once over their
         // default lifetime; sparkles and projectiles loop.
@@ -116,7 +121,7 @@ public sealed class PoolTemplates
         });
 
     /// <summary>A floating text; whoever spawns it sets the words and may change the colour.</summary>
-    private static ObjectTemplate Popup(string name, Color textColor, float fontSize, float floatSpeed, float destroyTime) =>
+    private static ObjectTemplate Popup(string name, Color textColor, float fontSize, float floatSpeed, float? destroyTime) =>
         new(name, obj =>
         {
             // A world-space canvas follows the object through the camera; canvas units are reference pixels.
@@ -137,9 +142,16 @@ public sealed class PoolTemplates
             text.outlineColor = PopupOutline;
             text.outlineWidth = 2;
 
-            var popup = obj.AddComponent<DamagePopup>();
-            popup.floatSpeed = floatSpeed;
-            popup.destroyTime = destroyTime;
+            if (destroyTime is { } seconds)
+            {
+                var popup = obj.AddComponent<DamagePopup>();
+                popup.floatSpeed = floatSpeed;
+                popup.destroyTime = seconds;
+            }
+            else
+            {
+                obj.AddComponent<PopupRise>().floatSpeed = floatSpeed;
+            }
             obj.AddComponent<PooledObjectAutoReturn>();
         });
 

@@ -68,7 +68,7 @@ internal static class GameSceneBuilder
         level.levelUpVFXTemplate = templates.Create("LevelUpVFX") ?? templates.Create("HealthEffect");
 
         var stats = player.GetComponent<PlayerStats>()!;
-        stats.damagePopupTemplate = templates.Create("DamagePopup");
+        stats.damagePopupTemplate = templates.Create("DamagePopupOneShot");
         stats.hitEffectTemplate = templates.Create("HitEffect");
         stats.healEffectTemplate = templates.Create("HealthEffect");
         stats.manaEffectTemplate = templates.Create("ManaEffect") ?? templates.Create("HealthEffect");

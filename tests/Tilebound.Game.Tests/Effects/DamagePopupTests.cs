@@ -33,7 +33,7 @@ public class DamagePopupTests
     [Fact]
     public void A_pooled_popup_with_a_longer_lifetime_is_still_gone_after_one_second_and_its_pool_grows_a_replacement()
     {
-        using var w = new PoolWorld(PoolWorld.Entry("DamagePopup", new PoolTemplates(null).Create("DamagePopup"), 1));
+        using var w = new PoolWorld(PoolWorld.Entry("DamagePopup", new PoolTemplates(null).Create("DamagePopupOneShot"), 1));
         var popup = w.Manager.SpawnFromPool("DamagePopup", new Vector3(1, 1, 0), 0)!;
         popup.GetComponent<PooledObjectAutoReturn>()!.StartLifetime("DamagePopup", 1.5f);
 

@@ -53,10 +53,10 @@ public class PoolConfigurationTests
         {
             var obj = world.Scene.Instantiate(templates.Create(name)!, default);
             Assert.True(obj.GetComponent<PooledObjectAutoReturn>() is not null, name + " has no automatic return");
-            if (name.EndsWith("Popup", StringComparison.Ordinal))
+            if (name.Contains("Popup", StringComparison.Ordinal))
             {
                 Assert.Equal(CanvasRenderMode.WorldSpace, obj.GetComponent<Canvas>()!.renderMode);
-                Assert.NotNull(obj.GetComponent<DamagePopup>());
+                Assert.True(obj.GetComponent<DamagePopup>() is not null || obj.GetComponent<PopupRise>() is not null, name + " does not rise");
                 var text = obj.GetComponentInChildren<Text>()!;
                 Assert.True(text.outlineColor.A > 0, name + " text has no outline");
             }
