@@ -45,6 +45,7 @@ internal static class GameSceneBuilder
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content);
+        PauseMenuBuilder.Build(ui, hud);
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
         SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));

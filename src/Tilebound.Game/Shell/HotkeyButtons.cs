@@ -12,10 +12,14 @@ public sealed class HotkeyButtons : Component
 {
     private readonly List<(Key Key, Button Button)> _bindings = [];
     private readonly List<Button> _closeButtons = [];
+    private Button? _escapeFallback;
 
     public void Bind(Key key, Button button) => _bindings.Add((key, button));
 
     public void BindClose(Button closeButton) => _closeButtons.Add(closeButton);
+
+    /// <summary>What Escape presses when no panel is open (the pause menu).</summary>
+    public void BindEscapeFallback(Button button) => _escapeFallback = button;
 
     protected override void Update()
     {
@@ -35,8 +39,13 @@ public sealed class HotkeyButtons : Component
                 if (_closeButtons[i].Exists() && _closeButtons[i].isActiveAndEnabled)
                 {
                     _closeButtons[i].Press();
-                    break;
+                    return;
                 }
+            }
+
+            if (_escapeFallback.Exists())
+            {
+                _escapeFallback.Press();
             }
         }
     }

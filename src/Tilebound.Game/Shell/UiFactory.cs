@@ -63,6 +63,23 @@ internal sealed class UiFactory(Scene scene, GameContent content)
         return label;
     }
 
+    private ObjectTemplate? _clickSoundTemplate;
+
+    /// <summary>Every button clicks when used (keys included, since they press the button).</summary>
+    private void AddClickSound(GameObject buttonObject)
+    {
+        var clip = Content.Sound("click");
+        if (clip is null)
+        {
+            return;
+        }
+
+        _clickSoundTemplate ??= new ObjectTemplate("ClickSound", static o => o.AddComponent<Tilebound.Engine.Audio.AudioSource>());
+        var sound = buttonObject.AddComponent<PlaySoundOnKey>();
+        sound.soundClip = clip;
+        sound.audioTemplate = _clickSoundTemplate;
+    }
+
     /// <summary>A pressable button with an optional icon and caption.</summary>
     public Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
         string? caption, string? iconSprite = null, float fontSize = 18)
@@ -73,6 +90,7 @@ internal sealed class UiFactory(Scene scene, GameContent content)
         face.color = Content.Sprite("ui_button") is null ? ButtonFace : Color.White;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        AddClickSound(rt.gameObject);
 
         var icon = iconSprite is null ? null : Content.Sprite(iconSprite);
         if (icon is not null)

@@ -80,6 +80,30 @@ public sealed class GameScenesTests : IDisposable
     }
 
     [Fact]
+    public void Escape_pauses_the_game_closes_the_topmost_panel_first_and_resumes_as_it_was()
+    {
+        _runtime.LoadScene(GameBootstrap.GameScene);
+        Step(3);
+        var pause = _runtime.Scene.FindObjectOfType<PauseMenu>(includeInactive: true)!;
+
+        _input.Key(_runtime.Time.FrameCount + 1, Key.C);
+        _input.Key(_runtime.Time.FrameCount + 2, Key.Escape);
+        Step(2);
+        Assert.False(pause.IsOpen, "Escape closed the character panel first");
+        Assert.False(_runtime.Scene.FindObjectOfType<CharacterPanel>(includeInactive: true)!.gameObject.activeSelf);
+
+        _input.Key(_runtime.Time.FrameCount + 1, Key.Escape);
+        Step(1);
+        Assert.True(pause.IsOpen);
+        Assert.Equal(0, _runtime.Time.TimeScale);
+
+        _input.Key(_runtime.Time.FrameCount + 1, Key.Escape);
+        Step(1);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(1, _runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void Every_pool_template_shows_art_or_text()
     {
         var content = GameContent.Load(ContentRoot, _runtime.Log);

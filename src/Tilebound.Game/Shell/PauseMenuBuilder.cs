@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.UI;
+
+namespace Tilebound.Game.Shell;
+
+/// <summary>The pause menu of the Game scene: continue or quit (quitting saves the game).</summary>
+internal static class PauseMenuBuilder
+{
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+
+    public static void Build(UiFactory ui, HudBuilder.Hud hud)
+    {
+        var canvas = ui.Canvas("PauseCanvas", 90);
+        var host = canvas.AddComponent<PauseMenu>();
+
+        var panelObj = ui.Scene.CreateObject("PausePanel", canvas.transform);
+        var panelRt = panelObj.AddComponent<RectTransform>();
+        panelRt.StretchToParent();
+        var dim = panelObj.AddComponent<Image>();
+        dim.color = new Engine.Rendering.Color(26, 28, 44, 170);
+
+        var box = ui.Panel("PauseBox", panelObj.transform, Center, Vector2.Zero, new Vector2(460, 320));
+        ui.Label("Title", box.transform, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 44), "Pausado", 34);
+        var resume = ui.Button("ContinueButton", box.transform, Center, new Vector2(0, 10), new Vector2(300, 72), "Continuar", null, 26);
+        var quit = ui.Button("QuitButton", box.transform, Center, new Vector2(0, -90), new Vector2(300, 72), "Salvar e sair", null, 26);
+        var quitter = canvas.AddComponent<QuitButton>();
+
+        host.panel = panelObj;
+        resume.onClick.AddListener(host.Close);
+        quit.onClick.AddListener(quitter.OnQuitButtonClicked);
+        hud.Hotkeys.BindClose(resume);
+        panelObj.SetActive(false);
+
+        // Escape with nothing else open presses the pause button, so the key obeys the button.
+        var pause = ui.Button("PauseButton", hud.Canvas.transform, new Vector2(1, 1), new Vector2(-24 - 96 - 84 - 84, -48),
+            new Vector2(72, 72), "II", null, 26);
+        pause.onClick.AddListener(host.Open);
+        hud.Hotkeys.BindEscapeFallback(pause);
+    }
+}
