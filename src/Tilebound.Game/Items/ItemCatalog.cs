@@ -1,5 +1,8 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
 
@@ -9,7 +12,9 @@ namespace Tilebound.Game.Items;
 /// The item definitions of the game, loaded once from <c>content/items.json</c>. Every holder
 /// shares these objects; a broken file or entry is logged in one line and left out. Each entry is
 /// validated by <see cref="ItemValidation"/> before it is published, and a corrected one is named
-/// in a warning, so the definitions never change once loaded.
+/// in a warning, so the definitions never change once loaded. With a template factory, every item
+/// also gets the object that represents it on the ground and a pool tag: the authored one, else
+/// "Item_" and its name in letters, digits and underscores (unique among the loaded items).
 /// </summary>
 public sealed class ItemCatalog
 {
@@ -38,7 +43,14 @@ public sealed class ItemCatalog
         return null;
     }
 
-    public static ItemCatalog Load(string path, Func<string, Sprite?> sprites, Log log)
+    public const string GeneratedTagPrefix = "Item_";
+
+    /// <param name="objectTemplates">
+    /// Builds each item's ground object; it is handed the definition that the catalog publishes
+    /// (tag set, template still empty) and may answer null to leave the item without one.
+    /// </param>
+    public static ItemCatalog Load(string path, Func<string, Sprite?> sprites, Log log,
+        Func<ItemData, ObjectTemplate?>? objectTemplates = null)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(log);
@@ -88,10 +100,61 @@ public sealed class ItemCatalog
                 log.Warning($"[Itens] Item '{e.itemName}' corrigido ao carregar: {string.Join(", ", corrected)}.");
             }
 
+            if (objectTemplates is not null && item.objectTemplate is null)
+            {
+                item = item.WithGroundObject(GroundTag(item, catalog._items), objectTemplates);
+            }
+
             catalog._items.Add(item);
         }
 
         return catalog;
+    }
+
+    /// <summary>
+    /// "Item_" plus the name with accents dropped and anything but ASCII letters and digits turned
+    /// into "_", numbered when another item already has it. Gold keeps an empty tag, so its
+    /// template's name (the gold pool) becomes its tag.
+    /// </summary>
+    internal static string GroundTag(ItemData item, IReadOnlyList<ItemData> loaded)
+    {
+        if (!string.IsNullOrWhiteSpace(item.poolTag) || item.itemType == ItemType.Gold)
+        {
+            return item.poolTag;
+        }
+
+        var text = new StringBuilder(GeneratedTagPrefix);
+        foreach (var c in item.itemName.Normalize(NormalizationForm.FormD))
+        {
+            if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark)
+            {
+                continue;
+            }
+
+            text.Append(char.IsAsciiLetterOrDigit(c) ? c : '_');
+        }
+
+        var tag = text.ToString();
+        var unique = tag;
+        for (var n = 2; TagTaken(unique, loaded); n++)
+        {
+            unique = tag + "_" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return unique;
+    }
+
+    private static bool TagTaken(string tag, IReadOnlyList<ItemData> loaded)
+    {
+        foreach (var other in loaded)
+        {
+            if (string.Equals(other.poolTag, tag, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The JSON form of one definition: the item's fields plus the icon's sprite name.</summary>

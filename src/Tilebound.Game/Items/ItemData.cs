@@ -13,8 +13,11 @@ public sealed class ItemData
     public string description { get; init; } = "";
     public Sprite? itemIcon { get; init; }
     public ItemType itemType { get; init; } = ItemType.Capacete;
-    public ObjectTemplate? objectTemplate { get; init; }
-    public string poolTag { get; init; } = "";
+    private ObjectTemplate? _objectTemplate;
+    private string _poolTag = "";
+
+    public ObjectTemplate? objectTemplate { get => _objectTemplate; init => _objectTemplate = value; }
+    public string poolTag { get => _poolTag; init => _poolTag = value ?? ""; }
     public bool isStackable { get; init; }
     public int maxStackSize { get; init; } = 1;
     public bool isConsumable { get; init; }
@@ -42,4 +45,30 @@ public sealed class ItemData
     public float teleportDestinationY { get; init; }
 
     public override string ToString() => itemName;
+
+    /// <summary>
+    /// A copy of this definition with a ground object made for the copy itself, so the object can
+    /// hold the very definition it shows. <paramref name="templateFor"/> is handed the copy, whose
+    /// <see cref="poolTag"/> is already <paramref name="tag"/> and whose template is still empty;
+    /// when it answers null, this definition is answered unchanged. A tag left empty becomes the
+    /// template's name, as validation would make it. Only for loading, before anyone holds the copy.
+    /// </summary>
+    internal ItemData WithGroundObject(string tag, Func<ItemData, ObjectTemplate?> templateFor)
+    {
+        var copy = (ItemData)MemberwiseClone();
+        copy._poolTag = tag ?? "";
+        var template = templateFor(copy);
+        if (template is null)
+        {
+            return this;
+        }
+
+        copy._objectTemplate = template;
+        if (string.IsNullOrWhiteSpace(copy._poolTag))
+        {
+            copy._poolTag = template.Name;
+        }
+
+        return copy;
+    }
 }

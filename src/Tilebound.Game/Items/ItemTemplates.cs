@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Physics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Effects;
+using Tilebound.Game.Shell;
+
+namespace Tilebound.Game.Items;
+
+/// <summary>
+/// The objects that stand for items on the ground. Each item gets its own template (its icon, a
+/// trigger circle on the item layer, an <see cref="ItemPickup"/> holding the item, and
+/// <see cref="PooledObjectAutoReturn"/>); the gold item gets the gold heap, which adds
+/// <see cref="DroppedGold"/> with its amount label. <see cref="GroundObject"/> is the catalog's
+/// template factory; <see cref="RegisterInto"/> and <see cref="AddPools"/> give every item tag
+/// its pool.
+/// </summary>
+public static class ItemTemplates
+{
+    public const string GoldTag = "GoldLoot";
+    public const float GroundRadius = 0.3f;
+    public const int DefaultPoolSize = 4;
+
+    /// <summary>The icon is drawn a little smaller than a cell, so the item reads as lying in it.</summary>
+    public const float IconScale = 0.8f;
+
+    private static readonly Color LabelOutline = new(26, 28, 44);
+    private static readonly Color GoldLabel = new(255, 205, 117);
+
+    /// <summary>The ground object of <paramref name="item"/>, named by its pool tag.</summary>
+    public static ObjectTemplate? GroundObject(ItemData item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        var isGold = item.itemType == ItemType.Gold;
+        var name = !string.IsNullOrWhiteSpace(item.poolTag) ? item.poolTag
+            : isGold ? GoldTag : ItemCatalog.GeneratedTagPrefix + item.itemName;
+        return new ObjectTemplate(name, obj =>
+        {
+            obj.layer = GameLayers.Item;
+            var icon = obj.Scene.CreateObject("Icon", obj.transform);
+            icon.transform.localScale = new Vector3(IconScale, IconScale, 1);
+            var look = icon.AddComponent<SpriteRenderer>();
+            look.sortingLayerName = "Decoration";
+            look.sortingOrder = 5;
+            look.sprite = item.itemIcon;
+
+            var shape = obj.AddComponent<CircleCollider2D>();
+            shape.radius = GroundRadius;
+            shape.isTrigger = true;
+            var pickup = obj.AddComponent<ItemPickup>();
+            pickup.itemData = item;
+            pickup.col = shape;
+            if (isGold)
+            {
+                obj.AddComponent<DroppedGold>().amountText = AmountLabel(obj);
+            }
+
+            obj.AddComponent<PooledObjectAutoReturn>();
+        });
+    }
+
+    /// <summary>
+    /// Names every item's ground template after its pool tag (the first item of a tag wins), over
+    /// any plainer look registered under the same name before.
+    /// </summary>
+    public static void RegisterInto(PoolTemplates templates, ItemCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(catalog);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in catalog.Items)
+        {
+            if (item.objectTemplate is { } template && !string.IsNullOrEmpty(item.poolTag) && seen.Add(item.poolTag))
+            {
+                templates.Register(item.poolTag, () => template);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds a pool of <paramref name="size"/> copies for every item tag the manager's configuration
+    /// lacks; call it before the manager starts (its pools are built in its first frame).
+    /// </summary>
+    public static void AddPools(ObjectPoolManager manager, ItemCatalog catalog, int size = DefaultPoolSize)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(catalog);
+        var configured = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var pool in manager.pools)
+        {
+            if (pool.tag is not null)
+            {
+                configured.Add(pool.tag);
+            }
+        }
+
+        foreach (var item in catalog.Items)
+        {
+            if (item.objectTemplate is { } template && !string.IsNullOrEmpty(item.poolTag) && configured.Add(item.poolTag))
+            {
+                manager.pools.Add(new Pool { tag = item.poolTag, template = template, size = size });
+            }
+        }
+    }
+
+    /// <summary>A small world-space label just above the heap.</summary>
+    private static Text AmountLabel(GameObject heap)
+    {
+        var holder = heap.Scene.CreateObject("AmountLabel", heap.transform);
+        holder.transform.localPosition = new Vector3(0, 0.45f, 0);
+        var canvas = holder.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        canvas.sortingOrder = -110;
+        holder.AddComponent<RectTransform>().sizeDelta = new Vector2(80, 24);
+
+        var label = heap.Scene.CreateObject("Text", holder.transform);
+        label.AddComponent<RectTransform>().StretchToParent();
+        var text = label.AddComponent<Text>();
+        text.fontSize = 16;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.wordWrap = false;
+        text.color = GoldLabel;
+        text.outlineColor = LabelOutline;
+        text.outlineWidth = 2;
+        return text;
+    }
+}
