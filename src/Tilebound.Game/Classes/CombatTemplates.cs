@@ -59,33 +59,5 @@ public static class CombatTemplates
         });
     }
 
-    /// <summary>"name_0", "name_1", … of the first base name the atlas has, or the single sprite "name".</summary>
-    private static Sprite[] Frames(GameContent? content, string[] baseNames)
-    {
-        if (content is null)
-        {
-            return [];
-        }
-
-        var frames = new List<Sprite>();
-        foreach (var baseName in baseNames)
-        {
-            for (var i = 0; content.Sprite(baseName + "_" + i) is { } frame; i++)
-            {
-                frames.Add(frame);
-            }
-
-            if (frames.Count == 0 && content.Sprite(baseName) is { } single)
-            {
-                frames.Add(single);
-            }
-
-            if (frames.Count > 0)
-            {
-                break;
-            }
-        }
-
-        return [.. frames];
-    }
+    private static Sprite[] Frames(GameContent? content, string[] baseNames) => content?.Frames(baseNames) ?? [];
 }

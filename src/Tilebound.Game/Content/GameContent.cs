@@ -64,6 +64,35 @@ public sealed class GameContent
 
     public AudioClip? Sound(string name) => _sounds.GetValueOrDefault(name);
 
+    /// <summary>
+    /// "name_0", "name_1", … of the first base name the atlas has, or the single sprite "name";
+    /// empty when none of them exists.
+    /// </summary>
+    public Sprite[] Frames(params string[] baseNames)
+    {
+        ArgumentNullException.ThrowIfNull(baseNames);
+        var frames = new List<Sprite>();
+        foreach (var baseName in baseNames)
+        {
+            for (var i = 0; Sprite(baseName + "_" + i) is { } frame; i++)
+            {
+                frames.Add(frame);
+            }
+
+            if (frames.Count == 0 && Sprite(baseName) is { } single)
+            {
+                frames.Add(single);
+            }
+
+            if (frames.Count > 0)
+            {
+                break;
+            }
+        }
+
+        return [.. frames];
+    }
+
     private static SpriteAtlas? LoadAtlas(string folder, Log log)
     {
         if (!Directory.Exists(folder))

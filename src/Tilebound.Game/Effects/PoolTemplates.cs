@@ -77,35 +77,8 @@ public sealed class PoolTemplates
     /// <summary>
     /// The animation frames of the first base name the atlas has: "base_0", "base_1", … up to the
     /// first gap, or the single sprite "base". Empty when none exists.
-    /// </summary>
-    private Sprite[] Frames(params string[] baseNames)
-    {
-        if (_content is null)
-        {
-            return [];
-        }
-
-        var frames = new List<Sprite>();
-        foreach (var baseName in baseNames)
-        {
-            for (var i = 0; _content.Sprite(baseName + "_" + i) is { } frame; i++)
-            {
-                frames.Add(frame);
-            }
-
-            if (frames.Count == 0 && _content.Sprite(baseName) is { } single)
-            {
-                frames.Add(single);
-            }
-
-            if (frames.Count > 0)
-            {
-                break;
-            }
-        }
-
-        return [.. frames];
-    }
+    /// <summary>The frames of the first base name the atlas has (see <see cref="GameContent.Frames"/>).</summary>
+    private Sprite[] Frames(params string[] baseNames) => _content?.Frames(baseNames) ?? [];
 
     /// <summary>A sprite on a sorting layer, animated when there are several frames, that returns to its pool.</summary>
     private static ObjectTemplate SpriteEffect(string name, string sortingLayer, int order, float framesPerSecond, Sprite[] frames,
