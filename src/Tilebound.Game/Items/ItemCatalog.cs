@@ -124,14 +124,10 @@ public sealed class ItemCatalog
         }
 
         var text = new StringBuilder(GeneratedTagPrefix);
-        foreach (var c in item.itemName.Normalize(NormalizationForm.FormD))
+        foreach (var c in item.itemName)
         {
-            if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.NonSpacingMark)
-            {
-                continue;
-            }
-
-            text.Append(char.IsAsciiLetterOrDigit(c) ? c : '_');
+            var plain = WithoutAccent(c);
+            text.Append(char.IsAsciiLetterOrDigit(plain) ? plain : '_');
         }
 
         var tag = text.ToString();
@@ -143,6 +139,17 @@ public sealed class ItemCatalog
 
         return unique;
     }
+
+    /// <summary>The letter under an accent of the Latin letters item names use; anything else as it is.</summary>
+    /// <remarks>Spelled out because the game runs with invariant globalization, where Unicode decomposition is unavailable.</remarks>
+    private static char WithoutAccent(char c)
+    {
+        var i = AccentedLetters.IndexOf(c, StringComparison.Ordinal);
+        return i < 0 ? c : PlainLetters[i];
+    }
+
+    private const string AccentedLetters = "áàâãäåçéèêëíìîïñóòôõöúùûüýÁÀÂÃÄÅÇÉÈÊËÍÌÎÏÑÓÒÔÕÖÚÙÛÜÝ";
+    private const string PlainLetters = "aaaaaaceeeeiiiinooooouuuuyAAAAAACEEEEIIIINOOOOOUUUUY";
 
     private static bool TagTaken(string tag, IReadOnlyList<ItemData> loaded)
     {

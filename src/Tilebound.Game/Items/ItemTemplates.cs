@@ -64,12 +64,12 @@ public static class ItemTemplates
     /// Names every item's ground template after its pool tag (the first item of a tag wins), over
     /// any plainer look registered under the same name before.
     /// </summary>
-    public static void RegisterInto(PoolTemplates templates, ItemCatalog catalog)
+    public static void RegisterInto(PoolTemplates templates, IEnumerable<ItemData> items)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        ArgumentNullException.ThrowIfNull(catalog);
+        ArgumentNullException.ThrowIfNull(items);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var item in catalog.Items)
+        foreach (var item in items)
         {
             if (item.objectTemplate is { } template && !string.IsNullOrEmpty(item.poolTag) && seen.Add(item.poolTag))
             {
@@ -82,10 +82,10 @@ public static class ItemTemplates
     /// Adds a pool of <paramref name="size"/> copies for every item tag the manager's configuration
     /// lacks; call it before the manager starts (its pools are built in its first frame).
     /// </summary>
-    public static void AddPools(ObjectPoolManager manager, ItemCatalog catalog, int size = DefaultPoolSize)
+    public static void AddPools(ObjectPoolManager manager, IEnumerable<ItemData> items, int size = DefaultPoolSize)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        ArgumentNullException.ThrowIfNull(catalog);
+        ArgumentNullException.ThrowIfNull(items);
         var configured = new HashSet<string>(StringComparer.Ordinal);
         foreach (var pool in manager.pools)
         {
@@ -95,7 +95,7 @@ public static class ItemTemplates
             }
         }
 
-        foreach (var item in catalog.Items)
+        foreach (var item in items)
         {
             if (item.objectTemplate is { } template && !string.IsNullOrEmpty(item.poolTag) && configured.Add(item.poolTag))
             {

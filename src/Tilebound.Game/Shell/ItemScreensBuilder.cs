@@ -1,0 +1,229 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.Rendering;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Items;
+
+namespace Tilebound.Game.Shell;
+
+/// <summary>
+/// The item screens of the Game scene: the pickup button (E) and its collector, the inventory
+/// button (I) and panel with its sixteen slots and the gold, the fourteen equipment slots beside
+/// the character panel, and the item-detail panel above them. The screen components sit on objects
+/// that are always active, so the bag and the worn items are drawn even while the panels are shut.
+/// Build after the bag and equipment managers and the character panel.
+/// </summary>
+internal static class ItemScreensBuilder
+{
+    public const int DetailsSortingOrder = 20;
+
+    private static readonly Vector2 Center = new(0.5f, 0.5f);
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 BottomLeft = new(0, 0);
+    private static readonly Vector2 BottomRight = new(1, 0);
+    private static readonly Vector2 LeftMiddle = new(0, 0.5f);
+    private static readonly Color GoldText = new(255, 205, 117);
+    private static readonly Color Dim = new(26, 28, 44, 170);
+    private static readonly Color Silhouette = new(255, 255, 255, 60);
+
+    /// <summary>The equipment kinds as a figure: neck, head, back; weapon, chest, shield; hands and belt; wand, legs, bow; ring, feet.</summary>
+    private static readonly (ItemType Kind, string Picture)[] EquipmentLayout =
+    [
+        (ItemType.Colar, "item_necklace"), (ItemType.Capacete, "item_helmet"), (ItemType.Mochila, "item_backpack"),
+        (ItemType.Espada, "item_sword"), (ItemType.Peitoral, "item_chest"), (ItemType.Escudo, "item_shield"),
+        (ItemType.LuvaEsquerda, "item_glove_left"), (ItemType.Belt, "item_belt"), (ItemType.LuvaDireita, "item_glove_right"),
+        (ItemType.Wand, "item_wand"), (ItemType.Calça, "item_legs"), (ItemType.Bow, "item_bow"),
+        (ItemType.Ring, "item_ring"), (ItemType.Boots, "item_boots"),
+    ];
+
+    internal static void Build(UiFactory ui, HudBuilder.Hud hud, GameObject player)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(hud);
+        ArgumentNullException.ThrowIfNull(player);
+        BuildPickup(ui, hud, player);
+        var inventoryPanel = BuildInventory(ui, hud);
+        BuildEquipment(ui, hud, inventoryPanel);
+        BuildDetails(ui, hud, player);
+    }
+
+    private static void BuildPickup(UiFactory ui, HudBuilder.Hud hud, GameObject player)
+    {
+        // Beside the ability button, where the thumb already is; hidden until something lies near.
+        var button = ui.Button("PickupButton", hud.Canvas.transform, BottomRight, new Vector2(-24 - 104 - 130, 24), new Vector2(104, 104),
+            "E Pegar", "icon_pickup", 18);
+        hud.Hotkeys.Bind(Key.E, button);
+
+        var collector = ui.Scene.CreateObject("AdjacentItemCollector").AddComponent<AdjacentItemCollector>();
+        collector.pickupButton = button;
+        collector.playerTransform = player.transform;
+        collector.itemLayers = Engine.Physics.LayerMask.Of(GameLayers.Item);
+    }
+
+    private static GameObject BuildInventory(UiFactory ui, HudBuilder.Hud hud)
+    {
+        var root = hud.Canvas.transform;
+        var open = ui.Button("InventoryButton", root, TopRight, new Vector2(-24, -144), new Vector2(84, 84), "I", "icon_bag");
+        hud.Hotkeys.Bind(Key.I, open);
+
+        // Where the character panel is: opened together, the worn items stay in view on the left.
+        var panel = ui.Panel("InventoryPanel", root, Center, Vector2.Zero, new Vector2(620, 470)).gameObject;
+        var p = panel.transform;
+        ui.Label("Title", p, TopLeft, new Vector2(20, -12), new Vector2(520, 36), "Inventário", 28, TextAnchor.MiddleLeft);
+        var close = ui.Button("CloseButton", p, TopRight, new Vector2(-10, -10), new Vector2(48, 48), "X", null, 22);
+
+        var slots = ui.Rect("Slots", p, TopLeft, new Vector2(20, -64), new Vector2(382, 382));
+        var grid = slots.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(88, 88);
+        grid.spacing = new Vector2(10, 10);
+        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraintCount = 4;
+
+        var coin = ui.Rect("Coin", p, TopLeft, new Vector2(422, -70), new Vector2(32, 32)).gameObject.AddComponent<Image>();
+        coin.sprite = ui.Content.Sprite("icon_coin");
+        coin.raycastTarget = false;
+        var gold = ui.Label("GoldText", p, TopLeft, new Vector2(460, -66), new Vector2(150, 40), "Gold: 0", 22, TextAnchor.MiddleLeft);
+        gold.color = GoldText;
+        var hint = ui.Label("Hint", p, TopLeft, new Vector2(422, -120), new Vector2(180, 120), "Toque num item para ver o que fazer com ele.",
+            18, TextAnchor.UpperLeft);
+        hint.wordWrap = true;
+
+        var screen = ui.Scene.CreateObject("InventoryUI", root).AddComponent<InventoryUI>();
+        screen.slotTemplate = SlotTemplate(ui);
+        screen.slotParent = slots.transform;
+        screen.goldAmountText = gold;
+
+        open.onClick.AddListener(() =>
+        {
+            panel.SetActive(!panel.activeSelf);
+            if (!panel.activeSelf)
+            {
+                ItemDetailsCanvas.Instance?.CloseCanvas();
+            }
+        });
+        close.onClick.AddListener(() =>
+        {
+            panel.SetActive(false);
+            ItemDetailsCanvas.Instance?.CloseCanvas();
+        });
+        hud.Hotkeys.BindClose(close);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A bag place: a framed button whose icon fills it; tapping it opens the item's details.</summary>
+    private static ObjectTemplate SlotTemplate(UiFactory ui)
+    {
+        var frame = ui.Content.Sprite("ui_slot");
+        return new ObjectTemplate("InventorySlot", obj =>
+        {
+            obj.AddComponent<RectTransform>();
+            var face = obj.AddComponent<Image>();
+            face.sprite = frame;
+            face.color = frame is null ? UiFactory.ButtonFace : Color.White;
+            var button = obj.AddComponent<Button>();
+            button.targetGraphic = face;
+
+            var slot = obj.AddComponent<InventorySlot>();
+            slot.itemIcon = Icon(obj, "ItemIcon");
+            button.onClick.AddListener(slot.OnSlotClicked);
+        });
+    }
+
+    /// <summary>
+    /// The fourteen slots in a panel hung on the character panel's left edge, so they open and
+    /// close with it; without a character panel they hang on the inventory panel instead.
+    /// </summary>
+    private static void BuildEquipment(UiFactory ui, HudBuilder.Hud hud, GameObject inventoryPanel)
+    {
+        var owner = hud.Canvas.transform.Find("CharacterPanel");
+        if (owner is null)
+        {
+            ui.Scene.Runtime.Log.Warning("[ItemScreensBuilder] CharacterPanel não encontrado; o equipamento fica ao lado do inventário.");
+            owner = inventoryPanel.transform;
+        }
+
+        var panel = ui.Panel("EquipmentPanel", owner, LeftMiddle, new Vector2(-10, 0), new Vector2(300, 470));
+        var rt = panel.GetComponent<RectTransform>()!;
+        rt.pivot = new Vector2(1, 0.5f);
+        ui.Label("Title", panel.transform, TopLeft, new Vector2(20, -12), new Vector2(260, 36), "Equipamento", 26, TextAnchor.MiddleLeft);
+
+        var slots = ui.Rect("Slots", panel.transform, TopLeft, new Vector2(34, -60), new Vector2(232, 392));
+        var grid = slots.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(72, 72);
+        grid.spacing = new Vector2(8, 8);
+        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraintCount = 3;
+
+        var screen = ui.Scene.CreateObject("EquipmentUI", hud.Canvas.transform).AddComponent<EquipmentUI>();
+        var frame = ui.Content.Sprite("ui_slot");
+        foreach (var (kind, picture) in EquipmentLayout)
+        {
+            var slotObject = ui.Scene.CreateObject("Slot_" + kind, slots.transform);
+            slotObject.AddComponent<RectTransform>();
+            var face = slotObject.AddComponent<Image>();
+            face.sprite = frame;
+            face.color = frame is null ? UiFactory.ButtonFace : Color.White;
+
+            // A faint picture of the kind tells an empty slot's purpose.
+            var hint = Icon(slotObject, "Silhouette");
+            hint.sprite = ui.Content.Sprite(picture);
+            hint.color = Silhouette;
+
+            var slot = slotObject.AddComponent<EquipmentSlot>();
+            slot.slotType = kind;
+            slot.itemIcon = Icon(slotObject, "ItemIcon");
+            slot.itemIcon.enabled = false;
+            screen.slotMappings.Add(new EquipmentSlotMapping { slotType = kind, uiSlot = slot });
+        }
+    }
+
+    private static void BuildDetails(UiFactory ui, HudBuilder.Hud hud, GameObject player)
+    {
+        var overlay = ui.Canvas("ItemDetailsCanvas", DetailsSortingOrder);
+        var details = overlay.AddComponent<ItemDetailsCanvas>();
+        details.playerTransform = player.transform;
+
+        // The dimmed backdrop takes every tap, so nothing behind the panel is used while it is open.
+        var backdrop = ui.Scene.CreateObject("Backdrop", overlay.transform);
+        backdrop.AddComponent<RectTransform>().StretchToParent();
+        backdrop.AddComponent<Image>().color = Dim;
+        details.canvas = backdrop;
+
+        var panel = ui.Panel("ItemDetailsPanel", backdrop.transform, Center, Vector2.Zero, new Vector2(560, 400));
+        var p = panel.transform;
+        var iconFrame = ui.Panel("IconFrame", p, TopLeft, new Vector2(24, -24), new Vector2(112, 112));
+        iconFrame.sprite = ui.Content.Sprite("ui_slot") ?? iconFrame.sprite;
+        iconFrame.raycastTarget = false;
+        details.iconItem = Icon(iconFrame.gameObject, "ItemIcon");
+
+        details.itemNameText = ui.Label("ItemName", p, TopLeft, new Vector2(152, -24), new Vector2(340, 44), "", 28, TextAnchor.MiddleLeft);
+        details.itemDescriptionText = ui.Label("Description", p, TopLeft, new Vector2(152, -76), new Vector2(384, 170), "", 20, TextAnchor.UpperLeft);
+        details.itemDescriptionText.wordWrap = true;
+        details.itemSellPriceText = ui.Label("SellPrice", p, TopLeft, new Vector2(24, -256), new Vector2(512, 30), "", 20, TextAnchor.MiddleLeft);
+        details.itemSellPriceText.color = GoldText;
+
+        // Equipping and using never apply to the same item, so they share the first place.
+        var size = new Vector2(120, 64);
+        details.equipButton = ui.Button("EquipButton", p, BottomLeft, new Vector2(24, 24), size, "Equipar", null, 22);
+        details.useButton = ui.Button("UseButton", p, BottomLeft, new Vector2(24, 24), size, "Usar", null, 22);
+        details.sellButton = ui.Button("SellButton", p, BottomLeft, new Vector2(24 + 132, 24), size, "Vender", null, 22);
+        details.dropButton = ui.Button("DropButton", p, BottomLeft, new Vector2(24 + 264, 24), size, "Largar", null, 22);
+        details.closeButton = ui.Button("CloseButton", p, TopRight, new Vector2(-10, -10), new Vector2(48, 48), "X", null, 22);
+        hud.Hotkeys.BindClose(details.closeButton);
+        backdrop.SetActive(false);
+    }
+
+    /// <summary>An image filling its parent less a small margin, that lets taps through to the parent.</summary>
+    private static Image Icon(GameObject parent, string name)
+    {
+        var rt = parent.Scene.CreateObject(name, parent.transform).AddComponent<RectTransform>();
+        rt.StretchToParent();
+        rt.sizeDelta = new Vector2(-16, -16);
+        var image = rt.gameObject.AddComponent<Image>();
+        image.raycastTarget = false;
+        return image;
+    }
+}
