@@ -25,7 +25,10 @@ internal static class ShopBuilder
     public const int SlotColumns = 3;
     public const int SlotCapacity = SlotColumns * 5;
 
-    private static readonly Vector2 SlotSize = new(236, 88);
+    private static readonly Vector2 SlotSize = new(232, 80);
+
+    // Below the HUD's top row of buttons, which the window would otherwise cover.
+    private static readonly Vector2 WindowOffset = new(0, -50);
 
     /// <summary>
     /// The HUD elements hidden while shopping: the bars and every touch control the window covers
@@ -66,7 +69,7 @@ internal static class ShopBuilder
         ArgumentNullException.ThrowIfNull(keeperObjects);
 
         var canvas = ui.Canvas("ShopCanvas", SortingOrder);
-        var panel = ui.Panel("ShopPanel", canvas.transform, Center, Vector2.Zero, new Vector2(780, 600));
+        var panel = ui.Panel("ShopPanel", canvas.transform, Center, WindowOffset, new Vector2(760, 540));
         var p = panel.transform;
         ui.Label("Title", p, TopLeft, new Vector2(24, -16), new Vector2(400, 48), "Loja", 30, TextAnchor.MiddleLeft);
         var gold = panel.gameObject.AddComponent<ShopGoldDisplay>();
@@ -75,10 +78,10 @@ internal static class ShopBuilder
         Icon(ui, p, "GoldIcon", TopRight, new Vector2(-92, -22), new Vector2(40, 40), "icon_coin");
         var close = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(68, 68), "X", null, 26);
 
-        var slots = ui.Rect("Slots", p, TopLeft, new Vector2(24, -88), new Vector2(732, 488));
+        var slots = ui.Rect("Slots", p, TopLeft, new Vector2(20, -84), new Vector2(720, 440));
         var grid = slots.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = SlotSize;
-        grid.spacing = new Vector2(12, 12);
+        grid.spacing = new Vector2(12, 10);
         grid.constraint = GridConstraint.FixedColumnCount;
         grid.constraintCount = SlotColumns;
         WarnAboutCrowdedStocks(shops, ui.Scene.Runtime.Log);
@@ -121,9 +124,13 @@ internal static class ShopBuilder
 
     private static ShopConfirmationPanel BuildConfirmation(UiFactory ui, Transform canvas)
     {
-        var box = ui.Panel("ShopConfirmationPanel", canvas, Center, Vector2.Zero, new Vector2(600, 500));
+        // A dim layer over the whole screen: the purchase is modal, and the slots behind do not show through.
+        var dim = ui.Rect("ShopConfirmationPanel", canvas, Center, Vector2.Zero, Vector2.Zero);
+        dim.StretchToParent();
+        dim.gameObject.AddComponent<Image>().color = new Color(26, 28, 44, 170);
+        var box = ui.Panel("Box", dim.transform, Center, WindowOffset, new Vector2(600, 500));
         var b = box.transform;
-        var panel = box.gameObject.AddComponent<ShopConfirmationPanel>();
+        var panel = dim.gameObject.AddComponent<ShopConfirmationPanel>();
         panel.itemIcon = Icon(ui, b, "Icon", TopLeft, new Vector2(24, -24), new Vector2(96, 96), null);
         panel.itemNameText = ui.Label("ItemName", b, TopLeft, new Vector2(136, -24), new Vector2(440, 40), "", 28, TextAnchor.MiddleLeft);
         panel.itemDescriptionText = ui.Label("Description", b, TopLeft, new Vector2(136, -70), new Vector2(440, 90), "", 20, TextAnchor.UpperLeft);
@@ -166,9 +173,9 @@ internal static class ShopBuilder
         var slot = obj.AddComponent<ShopSlotUI>();
         var t = obj.transform;
         slot.itemIcon = Icon(ui, t, "Icon", MiddleLeft, new Vector2(10, 0), new Vector2(56, 56), null);
-        slot.itemNameText = ui.Label("Name", t, TopLeft, new Vector2(74, -6), new Vector2(154, 46), "", 18, TextAnchor.MiddleLeft);
-        Icon(ui, t, "PriceIcon", BottomLeft, new Vector2(74, 8), new Vector2(24, 24), "icon_coin");
-        slot.itemPriceText = ui.Label("Price", t, BottomLeft, new Vector2(104, 6), new Vector2(124, 28), "", 20, TextAnchor.MiddleLeft);
+        slot.itemNameText = ui.Label("Name", t, TopLeft, new Vector2(74, -4), new Vector2(152, 44), "", 18, TextAnchor.MiddleLeft);
+        Icon(ui, t, "PriceIcon", BottomLeft, new Vector2(74, 7), new Vector2(22, 22), "icon_coin");
+        slot.itemPriceText = ui.Label("Price", t, BottomLeft, new Vector2(102, 4), new Vector2(124, 28), "", 20, TextAnchor.MiddleLeft);
         slot.itemPriceText.color = PriceGold;
     });
 
