@@ -131,7 +131,7 @@ internal static class ShopBuilder
         var box = ui.Panel("Box", dim.transform, Center, WindowOffset, new Vector2(600, 500));
         var b = box.transform;
         var panel = dim.gameObject.AddComponent<ShopConfirmationPanel>();
-        panel.itemIcon = Icon(ui, b, "Icon", TopLeft, new Vector2(24, -24), new Vector2(96, 96), null);
+        panel.itemIcon = Icon(ui, b, "ItemIcon", TopLeft, new Vector2(24, -24), new Vector2(96, 96), null);
         panel.itemNameText = ui.Label("ItemName", b, TopLeft, new Vector2(136, -24), new Vector2(440, 40), "", 28, TextAnchor.MiddleLeft);
         panel.itemDescriptionText = ui.Label("Description", b, TopLeft, new Vector2(136, -70), new Vector2(440, 90), "", 20, TextAnchor.UpperLeft);
 
@@ -172,7 +172,7 @@ internal static class ShopBuilder
         face.color = face.sprite is null ? UiFactory.ButtonFace : Color.White;
         var slot = obj.AddComponent<ShopSlotUI>();
         var t = obj.transform;
-        slot.itemIcon = Icon(ui, t, "Icon", MiddleLeft, new Vector2(10, 0), new Vector2(56, 56), null);
+        slot.itemIcon = Icon(ui, t, "ItemIcon", MiddleLeft, new Vector2(10, 0), new Vector2(56, 56), null);
         slot.itemNameText = ui.Label("Name", t, TopLeft, new Vector2(74, -4), new Vector2(152, 44), "", 18, TextAnchor.MiddleLeft);
         Icon(ui, t, "PriceIcon", BottomLeft, new Vector2(74, 7), new Vector2(22, 22), "icon_coin");
         slot.itemPriceText = ui.Label("Price", t, BottomLeft, new Vector2(102, 4), new Vector2(124, 28), "", 20, TextAnchor.MiddleLeft);
