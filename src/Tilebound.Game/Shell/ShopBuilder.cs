@@ -19,7 +19,7 @@ namespace Tilebound.Game.Shell;
 internal static class ShopBuilder
 {
     public const string KeeperType = "ShopKeeper";
-    public const int SortingOrder = 20;
+    public const int SortingOrder = 25;
 
     /// <summary>The window shows three columns of five slots; there is no scrolling.</summary>
     public const int SlotColumns = 3;
@@ -31,14 +31,15 @@ internal static class ShopBuilder
     private static readonly Vector2 WindowOffset = new(0, -50);
 
     /// <summary>
-    /// The HUD elements hidden while shopping: the bars and every touch control the window covers
-    /// or that would act on the game behind it. The class ability buttons stay out: the class
-    /// manager shows only the current one, and showing them all again would undo that.
+    /// The HUD elements hidden while shopping: the bars and the touch controls the window covers or
+    /// that would act on the game behind it. Left out are the elements whose owner decides when they
+    /// show — the class ability buttons (only the current class's) and the pickup button (only next
+    /// to an item) — since closing the shop shows every listed element again.
     /// </summary>
     public static readonly string[] HiddenWhileShopping =
     [
         "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton",
-        "KnightButton", "MageButton", "ArcherButton", "TargetNearestButton", "CharacterButton",
+        "KnightButton", "MageButton", "ArcherButton", "TargetNearestButton", "CharacterButton", "InventoryButton",
     ];
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
