@@ -55,7 +55,7 @@ public sealed class GameContent
 
         var content = new GameContent(root, map, LoadAtlas(Path.Combine(root, "sprites"), log)) { MapIsFallback = fallback };
         content.LoadSounds(Path.Combine(root, "sounds"), log);
-        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log);
+        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log, ItemTemplates.GroundObject);
         return content;
     }
 

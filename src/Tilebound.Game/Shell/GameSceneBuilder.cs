@@ -20,7 +20,9 @@ internal static class GameSceneBuilder
         var templates = new PoolTemplates(content);
         CombatTemplates.RegisterInto(templates, content);
         EnemyTemplates.RegisterInto(templates, content);
-        PoolConfiguration.CreateManager(scene, templates, Path.Combine(content.Root, "pools.json"));
+        ItemTemplates.RegisterInto(templates, content.Items.Items);
+        var pools = PoolConfiguration.CreateManager(scene, templates, Path.Combine(content.Root, "pools.json"));
+        ItemTemplates.AddPools(pools.GetComponent<ObjectPoolManager>()!, content.Items.Items);
 
         var world = WorldBuilder.Build(scene, content);
         BuildPersistence(scene, content);
@@ -45,6 +47,10 @@ internal static class GameSceneBuilder
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content);
+        ItemScreensBuilder.Build(ui, hud, player);
+
+        // The shop hides HUD parts by name, so it comes after every other HUD builder.
+        ShopBuilder.Build(ui, hud, content, content.Map.Objects);
         PauseMenuBuilder.Build(ui, hud);
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
