@@ -23,9 +23,9 @@ internal static class ItemScreensBuilder
     private static readonly Vector2 TopRight = new(1, 1);
     private static readonly Vector2 BottomLeft = new(0, 0);
     private static readonly Vector2 BottomRight = new(1, 0);
-    private static readonly Vector2 LeftMiddle = new(0, 0.5f);
     private static readonly Color GoldText = new(255, 205, 117);
     private static readonly Color Dim = new(26, 28, 44, 170);
+    private static readonly Color Opaque = new(26, 28, 44);
     private static readonly Color Silhouette = new(255, 255, 255, 60);
 
     /// <summary>The equipment kinds as a figure: neck, head, back; weapon, chest, shield; hands and belt; wand, legs, bow; ring, feet.</summary>
@@ -71,6 +71,10 @@ internal static class ItemScreensBuilder
         // Where the character panel is: opened together, the worn items stay in view on the left.
         var panel = ui.Panel("InventoryPanel", root, Center, Vector2.Zero, new Vector2(620, 470)).gameObject;
         var p = panel.transform;
+
+        // The panel art is see-through; over the character panel, its texts would show through the bag.
+        var backing = ui.Rect("Backing", p, Center, Vector2.Zero, new Vector2(620 - 16, 470 - 16)).gameObject.AddComponent<Image>();
+        backing.color = Opaque;
         ui.Label("Title", p, TopLeft, new Vector2(20, -12), new Vector2(520, 36), "Inventário", 28, TextAnchor.MiddleLeft);
         var close = ui.Button("CloseButton", p, TopRight, new Vector2(-10, -10), new Vector2(48, 48), "X", null, 22);
 
@@ -134,7 +138,8 @@ internal static class ItemScreensBuilder
 
     /// <summary>
     /// The fourteen slots in a panel hung on the character panel's left edge, so they open and
-    /// close with it; without a character panel they hang on the inventory panel instead.
+    /// close with it (bottoms aligned, low enough to leave the health and mana bars in view);
+    /// without a character panel they hang on the inventory panel instead.
     /// </summary>
     private static void BuildEquipment(UiFactory ui, HudBuilder.Hud hud, GameObject inventoryPanel)
     {
@@ -145,15 +150,15 @@ internal static class ItemScreensBuilder
             owner = inventoryPanel.transform;
         }
 
-        var panel = ui.Panel("EquipmentPanel", owner, LeftMiddle, new Vector2(-10, 0), new Vector2(300, 470));
+        var panel = ui.Panel("EquipmentPanel", owner, BottomLeft, new Vector2(-10, 0), new Vector2(280, 424));
         var rt = panel.GetComponent<RectTransform>()!;
-        rt.pivot = new Vector2(1, 0.5f);
-        ui.Label("Title", panel.transform, TopLeft, new Vector2(20, -12), new Vector2(260, 36), "Equipamento", 26, TextAnchor.MiddleLeft);
+        rt.pivot = new Vector2(1, 0);
+        ui.Label("Title", panel.transform, TopLeft, new Vector2(18, -8), new Vector2(244, 34), "Equipamento", 24, TextAnchor.MiddleLeft);
 
-        var slots = ui.Rect("Slots", panel.transform, TopLeft, new Vector2(34, -60), new Vector2(232, 392));
+        var slots = ui.Rect("Slots", panel.transform, TopLeft, new Vector2(31, -48), new Vector2(218, 364));
         var grid = slots.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(72, 72);
-        grid.spacing = new Vector2(8, 8);
+        grid.cellSize = new Vector2(68, 68);
+        grid.spacing = new Vector2(7, 6);
         grid.constraint = GridConstraint.FixedColumnCount;
         grid.constraintCount = 3;
 
