@@ -45,6 +45,10 @@ public sealed class ItemCatalog
 
     public const string GeneratedTagPrefix = "Item_";
 
+    // The Latin letters with accents that item names use, and the plain letter under each.
+    private const string AccentedLetters = "áàâãäåçéèêëíìîïñóòôõöúùûüýÁÀÂÃÄÅÇÉÈÊËÍÌÎÏÑÓÒÔÕÖÚÙÛÜÝ";
+    private const string PlainLetters = "aaaaaaceeeeiiiinooooouuuuyAAAAAACEEEEIIIINOOOOOUUUUY";
+
     /// <param name="objectTemplates">
     /// Builds each item's ground object; it is handed the definition that the catalog publishes
     /// (tag set, template still empty) and may answer null to leave the item without one.
@@ -147,9 +151,6 @@ public sealed class ItemCatalog
         var i = AccentedLetters.IndexOf(c, StringComparison.Ordinal);
         return i < 0 ? c : PlainLetters[i];
     }
-
-    private const string AccentedLetters = "áàâãäåçéèêëíìîïñóòôõöúùûüýÁÀÂÃÄÅÇÉÈÊËÍÌÎÏÑÓÒÔÕÖÚÙÛÜÝ";
-    private const string PlainLetters = "aaaaaaceeeeiiiinooooouuuuyAAAAAACEEEEIIIINOOOOOUUUUY";
 
     private static bool TagTaken(string tag, IReadOnlyList<ItemData> loaded)
     {
