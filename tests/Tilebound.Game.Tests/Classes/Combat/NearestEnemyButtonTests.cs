@@ -32,9 +32,9 @@ public class NearestEnemyButtonTests
         TargetNearestEnemyButton? button = null;
         var rig = new CombatRig(Field(), PlayerClassType.Mage, r =>
         {
-            foreach (var spec in enemies.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var entry in enemies.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                AddEnemy(r, spec);
+                AddEnemy(r, entry);
             }
 
             r.Scene.CreateObject("Old");
@@ -47,11 +47,11 @@ public class NearestEnemyButtonTests
     /// A letter of the map, then: nothing for a living enemy with stats, '0' for a collider without
     /// stats, '!' for a dead enemy whose hit box (a child collider) stays on, '~' for a hidden enemy.
     /// </summary>
-    private static void AddEnemy(CombatRig r, string spec)
+    private static void AddEnemy(CombatRig r, string entry)
     {
-        var marker = spec[0];
+        var marker = entry[0];
         var cell = r.F.Map.Find(marker);
-        var kind = spec.Length > 1 ? spec[1] : ' ';
+        var kind = entry.Length > 1 ? entry[1] : ' ';
         if (kind == '0')
         {
             r.F.AddEnemy(cell, name: marker.ToString());
@@ -69,14 +69,14 @@ public class NearestEnemyButtonTests
 
     private static void ApplyStates(CombatRig rig, string enemies)
     {
-        foreach (var spec in enemies.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in enemies.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var enemy = rig.Scene.Find(spec[0].ToString())!;
-            if (spec.EndsWith('!'))
+            var enemy = rig.Scene.Find(entry[0].ToString())!;
+            if (entry.EndsWith('!'))
             {
                 CombatRig.Stats(enemy).Die(false);
             }
-            else if (spec.EndsWith('~'))
+            else if (entry.EndsWith('~'))
             {
                 enemy.SetActive(false);
             }
