@@ -35,4 +35,29 @@ public class SplashSkipTests
 
         Assert.Equal(skips ? GameBootstrap.MainMenuScene : GameTestWorld.SceneName, world.Scene.Name);
     }
+    [Theory]
+    [InlineData(true, "Evento OnVideoEnd disparado. Carregando próxima cena.")]
+    [InlineData(false, "[SplashScreenManager] VideoPlayer não encontrado! Carregando a próxima cena.")]
+    public void The_splash_leads_to_the_menu_when_the_video_ends_or_at_once_without_a_video(bool withVideo, string line)
+    {
+        using var world = new GameTestWorld(scene =>
+        {
+            var screen = scene.CreateObject("Video");
+            if (withVideo)
+            {
+                screen.AddComponent<SpriteRenderer>();
+                screen.AddComponent<VideoPlayer>().clip = new VideoClip("splash", [SettingsRig.Sprite("a"), SettingsRig.Sprite("b")], 2f);
+            }
+
+            screen.AddComponent<SplashScreenManager>();
+        });
+        world.Runtime.Scenes.Register(GameBootstrap.MainMenuScene, _ => { });
+        world.Step(2);
+        Assert.Equal(withVideo ? GameTestWorld.SceneName : GameBootstrap.MainMenuScene, world.Scene.Name);
+
+        world.RunFor(1.1f);
+
+        Assert.Equal(GameBootstrap.MainMenuScene, world.Scene.Name);
+        Assert.Contains(line, world.LogText, StringComparison.Ordinal);
+    }
 }
