@@ -112,6 +112,25 @@ public class TouchPickupTests
         Assert.Contains("[DroppedItem] Falha ao coletar 'Espada Longa'. Inventário cheio?", rig.Messages(LogLevel.Warning));
     }
 
+    [Fact]
+    public void Ground_objects_left_unprepared_in_their_first_frame_remove_themselves_or_show_a_question_mark()
+    {
+        using var rig = new PickupRig([Gold]);
+        var heap = rig.Place(Gold, rig.Offset(2, 2));
+        var empty = rig.Player.Scene.CreateObject("Empty");
+        empty.layer = GameLayers.Item;
+        var shape = empty.AddComponent<CircleCollider2D>();
+        empty.AddComponent<ItemPickup>();
+        rig.ClearLog();
+
+        rig.Player.Step();
+
+        Assert.Equal("?", heap.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.text);
+        Assert.True(shape.isTrigger);
+        Assert.True(empty.IsDestroyed);
+        Assert.Contains("[ItemPickup:Empty] ItemData não atribuído! Tentando retornar à pool se possível ou destruindo.", rig.Messages(LogLevel.Error));
+    }
+
     /// <summary>A plain touch-collected ground object, set up the way the loot drop sets one up.</summary>
     private static DroppedItem SimpleDrop(Scene scene, ItemData item, Cell cell)
     {
