@@ -18,6 +18,12 @@ namespace Tilebound.Game.Items;
 /// </summary>
 public sealed class ItemCatalog
 {
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     private static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -65,20 +71,39 @@ public sealed class ItemCatalog
             return catalog;
         }
 
-        List<ItemEntry>? entries;
+        List<JsonElement> elements;
         try
         {
-            entries = JsonSerializer.Deserialize<List<ItemEntry>>(File.ReadAllText(path), Options);
+            using var document = JsonDocument.Parse(File.ReadAllText(path), DocumentOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                log.Error($"[Itens] Arquivo de itens '{path}' inválido: a raiz deve ser uma lista de itens.");
+                return catalog;
+            }
+
+            elements = [.. document.RootElement.EnumerateArray().Select(static e => e.Clone())];
         }
-        catch (Exception ex) when (ex is JsonException or IOException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or IOException)
         {
             log.Error($"[Itens] Arquivo de itens '{path}' inválido: {ex.Message}");
             return catalog;
         }
 
         var corrected = new List<string>();
-        foreach (var e in entries ?? [])
+        for (var index = 0; index < elements.Count; index++)
         {
+            // One broken entry is left out on its own; the rest of the file still loads.
+            ItemEntry? e;
+            try
+            {
+                e = elements[index].Deserialize<ItemEntry>(Options);
+            }
+            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                log.Error($"[Itens] Item {index + 1} de '{path}' inválido e ignorado: {ex.Message}");
+                continue;
+            }
+
             if (e is null || string.IsNullOrWhiteSpace(e.itemName) || catalog.Find(e.itemName) is not null)
             {
                 log.Error($"[Itens] Item sem nome ou repetido em '{path}': '{e?.itemName}'.");

@@ -44,6 +44,7 @@ public sealed class ItemCatalogTests : IDisposable
               { "description": "sem nome" },
               { "itemName": "Espada", "itemType": "Ring" },
               { "itemName": "Coisa", "itemType": 42 },
+              { "itemName": "Elmo", "itemType": "Capacete", "damage": 4 },
               { "itemName": "Anel", "itemType": 12 }
             ]
             """);
@@ -52,7 +53,8 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Equal(ItemType.Espada, catalog.Find("Espada")!.itemType);
         Assert.Equal(ItemType.Ring, catalog.Find("Anel")!.itemType);
         Assert.Null(catalog.Find("Coisa"));
-        Assert.Equal(4, _captured.Entries.Count(e => e.Level == LogLevel.Error));
+        Assert.Null(catalog.Find("Elmo"));
+        Assert.Equal(5, _captured.Entries.Count(e => e.Level == LogLevel.Error));
         Assert.Contains(_captured.Entries, e => e.Message.Contains("'Coisa' com tipo desconhecido (42)", StringComparison.Ordinal));
     }
 
