@@ -5,10 +5,48 @@ namespace Tilebound.Engine.Physics;
 /// <summary>
 /// Ray casts against a tile layer by walking the cells the ray crosses, in order (Amanatides and
 /// Woo's grid traversal), so the cost grows with the ray's length in cells, not with the map.
+/// A ray that runs exactly along a grid line touches the cells on both sides of it, and a solid
+/// cell on either side stops it.
 /// </summary>
 internal static class TileRaycaster
 {
+    // A hair in cell units: enough to fall into the neighbouring row or column, far below a pixel.
+    private const float EdgeNudge = 1e-4f;
+
     public static bool Cast(TilemapCollider2D tiles, Vector2 origin, Vector2 direction, float maxDistance,
+        out float distance, out Vector2 normal)
+    {
+        var hit = CastOnce(tiles, origin, direction, maxDistance, out distance, out normal);
+        if (tiles.layer is not { } layer)
+        {
+            return hit;
+        }
+
+        // Points on a grid line belong to the cell above or to the right; a ray lying on the line
+        // must also see the cells below or to the left, or it would slip past a wall beside it.
+        var cs = TilemapCollider2D.CellSize(layer);
+        var l = TilemapCollider2D.ToCells(layer, origin);
+        Vector2? other = null;
+        if (direction.Y == 0 && direction.X != 0 && l.Y == MathF.Floor(l.Y))
+        {
+            other = origin - new Vector2(0, EdgeNudge * cs.Y);
+        }
+        else if (direction.X == 0 && direction.Y != 0 && l.X == MathF.Floor(l.X))
+        {
+            other = origin - new Vector2(EdgeNudge * cs.X, 0);
+        }
+
+        if (other is { } nudged && CastOnce(tiles, nudged, direction, maxDistance, out var d2, out var n2) && (!hit || d2 < distance))
+        {
+            distance = d2;
+            normal = n2;
+            hit = true;
+        }
+
+        return hit;
+    }
+
+    private static bool CastOnce(TilemapCollider2D tiles, Vector2 origin, Vector2 direction, float maxDistance,
         out float distance, out Vector2 normal)
     {
         distance = 0;

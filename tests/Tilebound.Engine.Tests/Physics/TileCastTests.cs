@@ -26,7 +26,9 @@ public sealed class TileCastTests
         { "from outside the layer", new(-5, 2.5f), Vector2.UnitX, true, new(3, 2.5f), -Vector2.UnitX },
         { "down the wall column", new(5.5f, 10), -Vector2.UnitY, true, new(5.5f, 5), Vector2.UnitY },
         { "start inside a wall", new(3.5f, 2.5f), Vector2.UnitX, true, new(3.5f, 2.5f), -Vector2.UnitX },
-        { "along a row edge the row above counts", new(0, 3), Vector2.UnitX, true, null, default },
+        { "along a row edge a wall in the row below counts too", new(0, 3), Vector2.UnitX, true, new(3, 3), -Vector2.UnitX },
+        { "along a row edge a wall in the row above counts", new(0, 4), Vector2.UnitX, true, new(5, 4), -Vector2.UnitX },
+        { "along a column edge a wall on the left counts", new(6, 0), Vector2.UnitY, true, new(6, 0), -Vector2.UnitY },
         { "along the edge below a wall row it blocks", new(0, 2), Vector2.UnitX, true, new(3, 2), -Vector2.UnitX },
     };
 
