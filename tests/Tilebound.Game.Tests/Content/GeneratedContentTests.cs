@@ -9,6 +9,24 @@ public sealed class GeneratedContentTests : IDisposable
 
     public void Dispose() => Directory.Delete(_out, recursive: true);
 
+    /// <summary>
+    /// Pictures are compared by their pixels, so a different zlib in another runtime (other
+    /// compressed bytes for the same image) does not count as stale; other files byte for byte.
+    /// </summary>
+    private static bool SameContent(string committed, string fresh)
+    {
+        var a = File.ReadAllBytes(committed);
+        var b = File.ReadAllBytes(fresh);
+        if (!committed.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return a.AsSpan().SequenceEqual(b);
+        }
+
+        var pa = Tilebound.Engine.Assets.Png.Decode(a, committed);
+        var pb = Tilebound.Engine.Assets.Png.Decode(b, fresh);
+        return pa.Width == pb.Width && pa.Height == pb.Height && pa.Pixels.AsSpan().SequenceEqual(pb.Pixels);
+    }
+
     [Fact]
     public void Committed_generated_files_match_a_fresh_build_of_their_sources()
     {
@@ -17,9 +35,7 @@ public sealed class GeneratedContentTests : IDisposable
         var written = ContentBuilder.Build(root, _out);
 
         Assert.Contains(ContentBuilder.WorldMapPath, written);
-        var stale = written
-            .Where(f => !File.Exists(Path.Combine(root, f)) || !File.ReadAllBytes(Path.Combine(root, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_out, f))))
-            .ToList();
+        var stale = written.Where(f => !File.Exists(Path.Combine(root, f)) || !SameContent(Path.Combine(root, f), Path.Combine(_out, f))).ToList();
         Assert.True(stale.Count == 0,
             $"out of date with their sources: {string.Join(", ", stale)}; run 'dotnet run --project tools/Tilebound.ContentBuild'");
         var previews = Directory.GetFiles(Path.Combine(root, ContentBuilder.PreviewDir), "*.png")
