@@ -9,12 +9,35 @@ public sealed class Coroutine
     internal Coroutine(Component owner, IEnumerator root)
     {
         Owner = owner;
-        Stack.Add(root);
+        _root = root;
     }
 
     internal Component Owner { get; }
 
-    internal List<IEnumerator> Stack { get; } = new(2);
+    private readonly IEnumerator _root;
+
+    // PERF: most routines never nest, so the stack of nested iterators is made on first use.
+    private List<IEnumerator>? _nested;
+
+    /// <summary>The iterator running now: the innermost nested one, else the root; null when finished.</summary>
+    internal IEnumerator? Top => _nested is { Count: > 0 } n ? n[^1] : _finishedRoot ? null : _root;
+
+    private bool _finishedRoot;
+
+    internal void Push(IEnumerator nested) => (_nested ??= new List<IEnumerator>(2)).Add(nested);
+
+    /// <summary>Drops the iterator that just ended; false when nothing is left to run.</summary>
+    internal bool Pop()
+    {
+        if (_nested is { Count: > 0 } n)
+        {
+            n.RemoveAt(n.Count - 1);
+            return true;
+        }
+
+        _finishedRoot = true;
+        return false;
+    }
 
     internal int ResumeFrame { get; set; }
 

@@ -215,7 +215,7 @@ public sealed class Scheduler
         co.ResumeUnscaledTime = float.NegativeInfinity;
         while (!co.IsDone)
         {
-            var top = co.Stack[^1];
+            var top = co.Top!;
             bool more;
             try
             {
@@ -235,8 +235,7 @@ public sealed class Scheduler
 
             if (!more)
             {
-                co.Stack.RemoveAt(co.Stack.Count - 1);
-                if (co.Stack.Count == 0)
+                if (!co.Pop())
                 {
                     co.IsDone = true;
                     return;
@@ -257,7 +256,7 @@ public sealed class Scheduler
                     co.ResumeUnscaledTime = _time.UnscaledTime + w.Seconds;
                     return;
                 case IEnumerator nested:
-                    co.Stack.Add(nested);
+                    co.Push(nested);
                     continue;
                 case Coroutine other:
                     if (!other.IsDone)
