@@ -1,0 +1,98 @@
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Input;
+using Tilebound.Game.Classes;
+using Tilebound.Game.Enemies;
+using Tilebound.Game.Player;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Playthrough;
+
+/// <summary>Each class walks up to the nearest enemy in the real Game scene and kills it the way a player would.</summary>
+public sealed class ClassFightPlaythroughTests : IDisposable
+{
+    private readonly PlaythroughGame _game = new();
+
+    [Fact]
+    public void A_knight_taps_the_nearest_enemy_walks_to_it_and_kills_it()
+    {
+        var enemy = _game.NearestEnemy();
+        _game.PlaceNear(enemy.transform.position, 4, 0);
+        var deaths = 0;
+        enemy.GetComponent<EnemyStats>()!.OnEnemyDeath += () => deaths++;
+
+        for (var tries = 0; tries < 30 && deaths == 0; tries++)
+        {
+            if (TargetSystem.Instance!.currentEnemy != enemy)
+            {
+                _game.TapWorld(enemy.transform.position);
+            }
+
+            _game.StepUntil(() => deaths > 0, 60);
+        }
+
+        Assert.True(deaths == 1, _game.Problems());
+        Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
+    }
+
+    [Fact]
+    public void A_mage_kills_the_nearest_enemy_with_bolts_and_the_area_spell()
+    {
+        _game.Key(Key.Digit2);
+        Assert.Equal(PlayerClassType.Mage, _game.Find<PlayerClassManager>().currentClass);
+        var enemy = _game.NearestEnemy();
+        _game.PlaceNear(enemy.transform.position, 3, 0);
+        var stats = enemy.GetComponent<EnemyStats>()!;
+        var deaths = 0;
+        stats.OnEnemyDeath += () => deaths++;
+
+        _game.Key(Key.Q);
+        Assert.True(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, _game.Problems());
+        var before = stats.currentLife;
+        _game.TapWorld(enemy.transform.position);
+        _game.StepUntil(() => stats.currentLife < before || deaths > 0, 120);
+        Assert.True(stats.currentLife < before || deaths > 0, "the area spell did no damage\n" + _game.Problems());
+
+        for (var tries = 0; tries < 30 && deaths == 0; tries++)
+        {
+            if (TargetSystem.Instance!.currentEnemy != enemy)
+            {
+                _game.TapWorld(enemy.transform.position);
+            }
+
+            _game.StepUntil(() => deaths > 0, 60);
+        }
+
+        Assert.True(deaths == 1, _game.Problems());
+        Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
+    }
+
+    [Fact]
+    public void An_archer_fires_the_multishot_with_q_then_targets_with_tab_and_kills()
+    {
+        _game.Key(Key.Digit3);
+        Assert.Equal(PlayerClassType.Archer, _game.Find<PlayerClassManager>().currentClass);
+        var first = _game.NearestEnemy();
+        _game.PlaceNear(first.transform.position, 3, 0);
+        var firstStats = first.GetComponent<EnemyStats>()!;
+        var player = _game.Player.GetComponent<PlayerStats>()!;
+        var mana = player.currentMana;
+        var before = firstStats.currentLife;
+        _game.Key(Key.Q);
+        Assert.True(player.currentMana < mana, "the multishot cost no mana\n" + _game.Problems());
+        _game.StepUntil(() => firstStats.currentLife < before, 60);
+        Assert.True(firstStats.currentLife < before, "the volley missed\n" + _game.Problems());
+        _game.StepUntil(() => !first.activeInHierarchy, 60);
+
+        var enemy = _game.NearestEnemy();
+        _game.PlaceNear(enemy.transform.position, 3, 0);
+        var deaths = 0;
+        enemy.GetComponent<EnemyStats>()!.OnEnemyDeath += () => deaths++;
+        _game.Key(Key.Tab);
+        Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
+        _game.StepUntil(() => deaths > 0, 60 * 30);
+        Assert.True(deaths == 1, _game.Problems());
+        Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
+    }
+
+    public void Dispose() => _game.Dispose();
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Input;
+using Tilebound.Game.Content;
+using Tilebound.Game.Player;
+using Tilebound.Game.Shell;
+
+namespace Tilebound.Game.Tests.Playthrough;
+
+/// <summary>The real Game scene from the committed content, played headless with scripted taps and keys.</summary>
+internal sealed class PlaythroughGame : IDisposable
+{
+    private readonly bool _ownsDataDir;
+
+    public PlaythroughGame(string? dataDir = null, int seed = 11)
+    {
+        _ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("tilebound-play-").FullName;
+        var log = new Log();
+        log.AddSink(Captured);
+        Runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = DataDir,
+            PreferencesFile = null,
+            Input = Input,
+            Log = log,
+            Seed = seed,
+            SortingLayers = GameBootstrap.CreateSortingLayers(),
+        });
+        GameBootstrap.Configure(Runtime, ContentRoot);
+        Runtime.LoadScene(GameBootstrap.GameScene);
+        Step(120);
+    }
+
+    public string DataDir { get; }
+
+    public CaptureLogSink Captured { get; } = new();
+
+    public ScriptedInputSource Input { get; } = new();
+
+    public GameRuntime Runtime { get; }
+
+    public GameObject Player => Runtime.Scene.FindWithTag("Player")!;
+
+    public static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
+                {
+                    return candidate;
+                }
+            }
+
+            throw new DirectoryNotFoundException("content folder not found");
+        }
+    }
+
+    public T Find<T>()
+        where T : class => Runtime.Scene.FindObjectOfType<T>(includeInactive: true)!;
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.Step(1f / 60f);
+        }
+    }
+
+    /// <summary>Steps until the condition holds or the frames run out; true when it held.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return done();
+    }
+
+    public void Key(Key key)
+    {
+        Input.Key(Runtime.Time.FrameCount + 1, key);
+        Step(2);
+    }
+
+    public void TapWorld(Vector3 world)
+    {
+        var centre = new Vector3(MathF.Floor(world.X) + 0.5f, MathF.Floor(world.Y) + 0.5f, 0);
+        Input.Click(Runtime.Time.FrameCount + 1, Runtime.MainCamera!.WorldToScreenPoint(centre));
+        Step(2);
+    }
+
+    public void PlaceNear(Vector3 target, int dx, int dy)
+    {
+        Player.GetComponent<PlayerMovement>()!.TeleportTo(new Vector2(target.X + dx, target.Y + dy));
+        Step(2);
+    }
+
+    public GameObject NearestEnemy(string prefix = "", bool activeOnly = true)
+    {
+        var player = Player.transform.position;
+        GameObject? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var o in Runtime.Scene.Objects)
+        {
+            if (o.IsDestroyed || o.tag != "Enemy" || !o.name.StartsWith(prefix, StringComparison.Ordinal) || (activeOnly && !o.activeInHierarchy))
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(o.transform.position, player);
+            if (d < bestDistance)
+            {
+                best = o;
+                bestDistance = d;
+            }
+        }
+
+        return best ?? throw new InvalidOperationException($"no enemy named {prefix}");
+    }
+
+    /// <summary>Every warning and error logged so far, one a line, for assertion messages.</summary>
+    public string Problems()
+    {
+        var lines = new List<string>();
+        foreach (var e in Captured.Entries)
+        {
+            if (e.Level >= LogLevel.Warning)
+            {
+                lines.Add($"{e.Level}: {e.Message}");
+            }
+        }
+
+        return string.Join('\n', lines);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        if (_ownsDataDir)
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+    }
+}
