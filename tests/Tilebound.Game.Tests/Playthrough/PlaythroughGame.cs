@@ -22,7 +22,6 @@ internal sealed class PlaythroughGame : IDisposable
         Runtime = new GameRuntime(new RuntimeOptions
         {
             DataFolder = DataDir,
-            PreferencesFile = null,
             Input = Input,
             Log = log,
             Seed = seed,
@@ -97,6 +96,14 @@ internal sealed class PlaythroughGame : IDisposable
     {
         var centre = new Vector3(MathF.Floor(world.X) + 0.5f, MathF.Floor(world.Y) + 0.5f, 0);
         Input.Click(Runtime.Time.FrameCount + 1, Runtime.MainCamera!.WorldToScreenPoint(centre));
+        Step(2);
+    }
+
+    /// <summary>Taps the middle of an on-screen element, as a finger would.</summary>
+    public void TapUi(Component element)
+    {
+        var rect = element.GetComponent<Tilebound.Engine.UI.RectTransform>()!.ScreenRect;
+        Input.Click(Runtime.Time.FrameCount + 1, rect.Center);
         Step(2);
     }
 
