@@ -42,7 +42,8 @@ internal static class HudBuilder
         classes.mageSpellButtonObject = SpellButton(ui, root, hotkeys, "MageSpellButton", spellPos, spellSize, "icon_mage_ability");
         classes.archerSpellButtonObject = SpellButton(ui, root, hotkeys, "ArcherSpellButton", spellPos, spellSize, "icon_archer_ability");
 
-        classes.feedbackText = ui.Label("ClassFeedback", root, TopCenter, new Vector2(0, -96), new Vector2(640, 36), "", 26);
+        // Below the vitals panel and the top row of buttons, so a long line never runs into them.
+        classes.feedbackText = ui.Label("ClassFeedback", root, TopCenter, new Vector2(0, -172), new Vector2(560, 36), "", 26);
 
         var movement = player.GetComponent<PlayerMovement>()!;
         movement.speedText = ui.Label("SpeedText", root, TopRight, new Vector2(-16, -12), new Vector2(220, 28), "Speed: ", 20,

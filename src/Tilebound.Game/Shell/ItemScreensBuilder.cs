@@ -69,28 +69,30 @@ internal static class ItemScreensBuilder
         hud.Hotkeys.Bind(Key.I, open);
 
         // Where the character panel is: opened together, the worn items stay in view on the left.
-        var panel = ui.Panel("InventoryPanel", root, Center, Vector2.Zero, new Vector2(620, 470)).gameObject;
+        var size = VitalsHudBuilder.SheetSize;
+        var panel = ui.Panel("InventoryPanel", root, Center, VitalsHudBuilder.SheetOffset, size).gameObject;
         var p = panel.transform;
 
         // The panel art is see-through; over the character panel, its texts would show through the bag.
-        var backing = ui.Rect("Backing", p, Center, Vector2.Zero, new Vector2(620 - 16, 470 - 16)).gameObject.AddComponent<Image>();
+        var backing = ui.Rect("Backing", p, Center, Vector2.Zero, size - new Vector2(12, 12)).gameObject.AddComponent<Image>();
         backing.color = Opaque;
-        ui.Label("Title", p, TopLeft, new Vector2(20, -12), new Vector2(520, 36), "Inventário", 28, TextAnchor.MiddleLeft);
-        var close = ui.Button("CloseButton", p, TopRight, new Vector2(-10, -10), new Vector2(48, 48), "X", null, 22);
+        ui.Label("Title", p, TopLeft, new Vector2(20, -14), new Vector2(440, 36), "Inventário", 28, TextAnchor.MiddleLeft);
+        var close = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
 
-        var slots = ui.Rect("Slots", p, TopLeft, new Vector2(20, -64), new Vector2(382, 382));
+        // Four rows of four, then a narrow column for the gold and the hint.
+        var slots = ui.Rect("Slots", p, TopLeft, new Vector2(20, -72), new Vector2(344, 344));
         var grid = slots.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(88, 88);
-        grid.spacing = new Vector2(10, 10);
+        grid.cellSize = new Vector2(80, 80);
+        grid.spacing = new Vector2(8, 8);
         grid.constraint = GridConstraint.FixedColumnCount;
         grid.constraintCount = 4;
 
-        var coin = ui.Rect("Coin", p, TopLeft, new Vector2(422, -70), new Vector2(32, 32)).gameObject.AddComponent<Image>();
+        var coin = ui.Rect("Coin", p, TopLeft, new Vector2(380, -76), new Vector2(28, 28)).gameObject.AddComponent<Image>();
         coin.sprite = ui.Content.Sprite("icon_coin");
         coin.raycastTarget = false;
-        var gold = ui.Label("GoldText", p, TopLeft, new Vector2(460, -66), new Vector2(150, 40), "Gold: 0", 22, TextAnchor.MiddleLeft);
+        var gold = ui.Label("GoldText", p, TopLeft, new Vector2(412, -72), new Vector2(116, 36), "Gold: 0", 20, TextAnchor.MiddleLeft);
         gold.color = GoldText;
-        var hint = ui.Label("Hint", p, TopLeft, new Vector2(422, -120), new Vector2(180, 120), "Toque num item para ver o que fazer com ele.",
+        var hint = ui.Label("Hint", p, TopLeft, new Vector2(380, -124), new Vector2(146, 160), "Toque num item para ver o que fazer com ele.",
             18, TextAnchor.UpperLeft);
         hint.wordWrap = true;
 
@@ -120,12 +122,13 @@ internal static class ItemScreensBuilder
     /// <summary>A bag place: a framed button whose icon fills it; tapping it opens the item's details.</summary>
     private static ObjectTemplate SlotTemplate(UiFactory ui)
     {
-        var frame = ui.Content.Sprite("ui_slot");
+        var frame = ui.Framed("ui_slot");
         return new ObjectTemplate("InventorySlot", obj =>
         {
             obj.AddComponent<RectTransform>();
             var face = obj.AddComponent<Image>();
             face.sprite = frame;
+            face.borderScale = UiFactory.FrameScale;
             face.color = frame is null ? UiFactory.ButtonFace : Color.White;
             var button = obj.AddComponent<Button>();
             button.targetGraphic = face;
@@ -163,13 +166,14 @@ internal static class ItemScreensBuilder
         grid.constraintCount = 3;
 
         var screen = ui.Scene.CreateObject("EquipmentUI", hud.Canvas.transform).AddComponent<EquipmentUI>();
-        var frame = ui.Content.Sprite("ui_slot");
+        var frame = ui.Framed("ui_slot");
         foreach (var (kind, picture) in EquipmentLayout)
         {
             var slotObject = ui.Scene.CreateObject("Slot_" + kind, slots.transform);
             slotObject.AddComponent<RectTransform>();
             var face = slotObject.AddComponent<Image>();
             face.sprite = frame;
+            face.borderScale = UiFactory.FrameScale;
             face.color = frame is null ? UiFactory.ButtonFace : Color.White;
 
             // A faint picture of the kind tells an empty slot's purpose.
@@ -200,7 +204,7 @@ internal static class ItemScreensBuilder
         var panel = ui.Panel("ItemDetailsPanel", backdrop.transform, Center, Vector2.Zero, new Vector2(560, 400));
         var p = panel.transform;
         var iconFrame = ui.Panel("IconFrame", p, TopLeft, new Vector2(24, -24), new Vector2(112, 112));
-        iconFrame.sprite = ui.Content.Sprite("ui_slot") ?? iconFrame.sprite;
+        iconFrame.sprite = ui.Framed("ui_slot") ?? iconFrame.sprite;
         iconFrame.raycastTarget = false;
         details.iconItem = Icon(iconFrame.gameObject, "ItemIcon");
 

@@ -22,7 +22,7 @@ internal static class NamePanelBuilder
         // A typed name is shown as it was typed, never read as colour markup.
         nameLabel.richText = false;
 
-        var choose = ui.Button("ChooseNameButton", nameLabel.transform.parent!, TopLeft, new Vector2(10, -4),
+        var choose = ui.Button("ChooseNameButton", nameLabel.transform.parent!, TopLeft, new Vector2(12, -9),
             new Vector2(200, 28), "Escolher nome", null, 18);
 
         var panel = ui.Panel("NamePanel", root, Center, new Vector2(0, 60), new Vector2(560, 230));

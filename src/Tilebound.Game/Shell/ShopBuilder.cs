@@ -169,14 +169,15 @@ internal static class ShopBuilder
         var rt = obj.AddComponent<RectTransform>();
         rt.sizeDelta = SlotSize;
         var face = obj.AddComponent<Image>();
-        face.sprite = ui.Content.Sprite("ui_slot") ?? ui.Content.Sprite("ui_button");
+        face.sprite = ui.Framed("ui_slot") ?? ui.Framed("ui_button");
+        face.borderScale = UiFactory.FrameScale;
         face.color = face.sprite is null ? UiFactory.ButtonFace : Color.White;
         var slot = obj.AddComponent<ShopSlotUI>();
         var t = obj.transform;
         slot.itemIcon = Icon(ui, t, "ItemIcon", MiddleLeft, new Vector2(10, 0), new Vector2(56, 56), null);
-        slot.itemNameText = ui.Label("Name", t, TopLeft, new Vector2(74, -4), new Vector2(152, 44), "", 18, TextAnchor.MiddleLeft);
-        Icon(ui, t, "PriceIcon", BottomLeft, new Vector2(74, 7), new Vector2(22, 22), "icon_coin");
-        slot.itemPriceText = ui.Label("Price", t, BottomLeft, new Vector2(102, 4), new Vector2(124, 28), "", 20, TextAnchor.MiddleLeft);
+        slot.itemNameText = ui.Label("Name", t, TopLeft, new Vector2(74, -6), new Vector2(146, 44), "", 18, TextAnchor.MiddleLeft);
+        Icon(ui, t, "PriceIcon", BottomLeft, new Vector2(74, 9), new Vector2(22, 22), "icon_coin");
+        slot.itemPriceText = ui.Label("Price", t, BottomLeft, new Vector2(102, 6), new Vector2(118, 28), "", 20, TextAnchor.MiddleLeft);
         slot.itemPriceText.color = PriceGold;
     });
 

@@ -17,10 +17,25 @@ internal sealed class UiFactory(Scene scene, GameContent content)
 
     public GameContent Content { get; } = content;
 
+    /// <summary>
+    /// The layout is drawn for 1280 × 720, but scaled against a 4:3 reference, so 16:9 and wider
+    /// windows show it as drawn while squarer and portrait windows get larger touch targets and
+    /// readable text instead of shrinking it to fit 1280 units across. Every builder keeps its
+    /// elements within 960 units of width.
+    /// </summary>
+    public static readonly Vector2 ReferenceResolution = new(960, 720);
+
+    /// <summary>Canvas units per source pixel of the frames' borders, so every frame is equally thin.</summary>
+    public const float FrameScale = 3;
+
+    private readonly Dictionary<string, Sprite?> _framed = [];
+
     public GameObject Canvas(string name, int sortingOrder)
     {
         var obj = Scene.CreateObject(name);
-        obj.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        canvas.referenceResolution = ReferenceResolution;
         var rt = obj.AddComponent<RectTransform>();
         rt.StretchToParent();
         return obj;
@@ -39,11 +54,38 @@ internal sealed class UiFactory(Scene scene, GameContent content)
         return rt;
     }
 
+    /// <summary>
+    /// An interface frame sprite nine-sliced at its outer <paramref name="border"/> pixels, so a
+    /// large panel keeps a thin frame and rounded corners instead of stretching them; null when the
+    /// art is missing.
+    /// </summary>
+    public Sprite? Framed(string spriteName, int border = 3)
+    {
+        if (_framed.TryGetValue(spriteName, out var cached))
+        {
+            return cached;
+        }
+
+        var plain = Content.Sprite(spriteName);
+        var framed = plain is null
+            ? null
+            : new Sprite(plain.Name, plain.Texture, plain.Region, plain.Pivot, plain.PixelsPerUnit) { Border = new Vector4(border) };
+        _framed[spriteName] = framed;
+        return framed;
+    }
+
+    /// <summary>Puts a framed sprite on an image, drawn with the shared frame thickness.</summary>
+    public void Frame(Image image, string spriteName, int border = 3)
+    {
+        image.sprite = Framed(spriteName, border);
+        image.borderScale = FrameScale;
+    }
+
     public Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color? fill = null)
     {
         var rt = Rect(name, parent, anchor, position, size);
         var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = Content.Sprite("ui_panel");
+        Frame(image, "ui_panel");
 
         // The panel art carries its own colours; a plain fill stands in when it is missing.
         image.color = fill ?? (image.sprite is null ? PanelFill : Color.White);
@@ -86,8 +128,8 @@ internal sealed class UiFactory(Scene scene, GameContent content)
     {
         var rt = Rect(name, parent, anchor, position, size);
         var face = rt.gameObject.AddComponent<Image>();
-        face.sprite = Content.Sprite("ui_button");
-        face.color = Content.Sprite("ui_button") is null ? ButtonFace : Color.White;
+        Frame(face, "ui_button");
+        face.color = face.sprite is null ? ButtonFace : Color.White;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
         AddClickSound(rt.gameObject);

@@ -17,6 +17,17 @@ internal static class VitalsHudBuilder
     public static readonly Color ManaBlue = new(59, 93, 201);
     public static readonly Color ExperienceGold = new(255, 205, 117);
 
+    /// <summary>
+    /// The character sheet's size and offset from the centre, shared by the inventory panel that
+    /// opens in its place. Right of centre, so the equipment hanging on its left edge stays on
+    /// screen at the narrowest canvas (960 units) while the sheet clears the I button there and
+    /// the right-hand touch controls at 1280; just low enough to clear the vitals panel and just
+    /// high enough to clear the potion buttons on a 720-unit-high canvas.
+    /// </summary>
+    internal static readonly Vector2 SheetSize = new(540, 440);
+
+    internal static readonly Vector2 SheetOffset = new(91, -20);
+
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 BottomLeft = new(0, 0);
     private static readonly Vector2 BottomCenter = new(0.5f, 0);
@@ -30,11 +41,12 @@ internal static class VitalsHudBuilder
         var level = player.GetComponent<PlayerLevel>()!;
 
         // Top-left: the three main bars.
-        var panel = ui.Panel("VitalsPanel", root, TopLeft, new Vector2(12, -12), new Vector2(380, 146));
-        level.playerNameText = ui.Label("PlayerName", panel.transform, TopLeft, new Vector2(12, -6), new Vector2(356, 26), "", 20, TextAnchor.MiddleLeft);
-        (stats.healthSliderHUD, stats.currentHealthText) = Bar(ui, panel.transform, "HealthBar", new Vector2(10, -36), new Vector2(360, 30), HealthRed);
-        (stats.manaSliderHUD, stats.currentManaText) = Bar(ui, panel.transform, "ManaBar", new Vector2(10, -72), new Vector2(360, 30), ManaBlue);
-        (level.xpSlider, level.levelText) = Bar(ui, panel.transform, "ExperienceBar", new Vector2(10, -108), new Vector2(360, 26), ExperienceGold);
+        // Everything inside the panel's frame (nine units), with the same twelve-unit margins.
+        var panel = ui.Panel("VitalsPanel", root, TopLeft, new Vector2(12, -12), new Vector2(380, 148));
+        level.playerNameText = ui.Label("PlayerName", panel.transform, TopLeft, new Vector2(14, -10), new Vector2(352, 26), "", 20, TextAnchor.MiddleLeft);
+        (stats.healthSliderHUD, stats.currentHealthText) = Bar(ui, panel.transform, "HealthBar", new Vector2(12, -40), new Vector2(356, 30), HealthRed);
+        (stats.manaSliderHUD, stats.currentManaText) = Bar(ui, panel.transform, "ManaBar", new Vector2(12, -76), new Vector2(356, 30), ManaBlue);
+        (level.xpSlider, level.levelText) = Bar(ui, panel.transform, "ExperienceBar", new Vector2(12, -112), new Vector2(356, 24), ExperienceGold);
 
         // Bottom-left: potions and scroll, large touch targets.
         var size = new Vector2(92, 92);
@@ -64,25 +76,25 @@ internal static class VitalsHudBuilder
         var button = ui.Button("CharacterButton", root, TopRight, new Vector2(-24, -48), new Vector2(84, 84), "C", "icon_character");
         hud.Hotkeys.Bind(Key.C, button);
 
-        var panel = ui.Panel("CharacterPanel", root, Center, Vector2.Zero, new Vector2(620, 470));
+        var panel = ui.Panel("CharacterPanel", root, Center, SheetOffset, SheetSize);
         var p = panel.transform;
-        ui.Label("Title", p, TopLeft, new Vector2(20, -12), new Vector2(580, 36), "Personagem", 28, TextAnchor.MiddleLeft);
-        var close = ui.Button("CloseButton", p, TopRight, new Vector2(-10, -10), new Vector2(44, 44), "X", null, 22);
+        ui.Label("Title", p, TopLeft, new Vector2(20, -14), new Vector2(440, 36), "Personagem", 28, TextAnchor.MiddleLeft);
+        var close = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
 
-        (stats.healthSliderMain, _) = Bar(ui, p, "HealthBarMain", new Vector2(20, -58), new Vector2(580, 28), HealthRed, withText: false);
-        (stats.manaSliderMain, _) = Bar(ui, p, "ManaBarMain", new Vector2(20, -92), new Vector2(580, 28), ManaBlue, withText: false);
-        (level.xpSliderOther, _) = Bar(ui, p, "ExperienceBarMain", new Vector2(20, -126), new Vector2(580, 24), ExperienceGold, withText: false);
+        (stats.healthSliderMain, _) = Bar(ui, p, "HealthBarMain", new Vector2(20, -62), new Vector2(500, 28), HealthRed, withText: false);
+        (stats.manaSliderMain, _) = Bar(ui, p, "ManaBarMain", new Vector2(20, -94), new Vector2(500, 28), ManaBlue, withText: false);
+        (level.xpSliderOther, _) = Bar(ui, p, "ExperienceBarMain", new Vector2(20, -126), new Vector2(500, 24), ExperienceGold, withText: false);
 
-        (level.meleeXpSlider, level.meleeLevelText) = Bar(ui, p, "MeleeSkill", new Vector2(20, -170), new Vector2(580, 30), ExperienceGold);
-        (level.defenseXpSlider, level.defenseLevelText) = Bar(ui, p, "DefenseSkill", new Vector2(20, -208), new Vector2(580, 30), ExperienceGold);
-        (level.magicXpSlider, level.magicLevelText) = Bar(ui, p, "MagicSkill", new Vector2(20, -246), new Vector2(580, 30), ExperienceGold);
-        (level.distanceXpSlider, level.distanceLevelText) = Bar(ui, p, "DistanceSkill", new Vector2(20, -284), new Vector2(580, 30), ExperienceGold);
+        (level.meleeXpSlider, level.meleeLevelText) = Bar(ui, p, "MeleeSkill", new Vector2(20, -162), new Vector2(500, 30), ExperienceGold);
+        (level.defenseXpSlider, level.defenseLevelText) = Bar(ui, p, "DefenseSkill", new Vector2(20, -198), new Vector2(500, 30), ExperienceGold);
+        (level.magicXpSlider, level.magicLevelText) = Bar(ui, p, "MagicSkill", new Vector2(20, -234), new Vector2(500, 30), ExperienceGold);
+        (level.distanceXpSlider, level.distanceLevelText) = Bar(ui, p, "DistanceSkill", new Vector2(20, -270), new Vector2(500, 30), ExperienceGold);
 
         var sheet = panel.gameObject.AddComponent<CharacterPanel>();
         sheet.playerLevel = level;
-        sheet.damageText = ui.Label("DamageText", p, TopLeft, new Vector2(20, -330), new Vector2(580, 30), "", 22, TextAnchor.MiddleLeft);
-        sheet.criticalText = ui.Label("CriticalText", p, TopLeft, new Vector2(20, -364), new Vector2(580, 30), "", 22, TextAnchor.MiddleLeft);
-        sheet.defenseText = ui.Label("DefenseText", p, TopLeft, new Vector2(20, -398), new Vector2(580, 30), "", 22, TextAnchor.MiddleLeft);
+        sheet.damageText = ui.Label("DamageText", p, TopLeft, new Vector2(20, -312), new Vector2(500, 30), "", 22, TextAnchor.MiddleLeft);
+        sheet.criticalText = ui.Label("CriticalText", p, TopLeft, new Vector2(20, -344), new Vector2(500, 30), "", 22, TextAnchor.MiddleLeft);
+        sheet.defenseText = ui.Label("DefenseText", p, TopLeft, new Vector2(20, -376), new Vector2(500, 30), "", 22, TextAnchor.MiddleLeft);
 
         button.onClick.AddListener(sheet.Toggle);
         close.onClick.AddListener(sheet.Close);
@@ -103,9 +115,12 @@ internal static class VitalsHudBuilder
 
     private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill, bool withText = true)
     {
-        var trackSprite = ui.Content.Sprite("ui_bar_track");
+        var trackSprite = ui.Framed("ui_bar_track", 2);
         var track = ui.Panel(name, parent, TopLeft, topLeftOffset, size, trackSprite is null ? new Color(26, 28, 44, 230) : Color.White);
         track.sprite = trackSprite;
+
+        // Two units of outline: exactly what the fill's inset leaves showing.
+        track.borderScale = 2;
         track.raycastTarget = false;
 
         var fillRt = ui.Rect("Fill", track.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
