@@ -24,7 +24,8 @@ internal static class MenuScenesBuilder
         backdrop.raycastTarget = false;
         ui.Label("Title", canvas.transform, Center, new Vector2(0, 150), new Vector2(900, 90), "Tilebound", 72);
 
-        var screen = ui.Rect("Video", canvas.transform, Center, new Vector2(0, -30), new Vector2(288, 360));
+        // Fifteen screen units per art pixel: large, but clear of the title above.
+        var screen = ui.Rect("Video", canvas.transform, Center, new Vector2(0, -40), new Vector2(240, 300));
         var image = screen.gameObject.AddComponent<Image>();
         image.raycastTarget = false;
         var player = canvas.AddComponent<VideoPlayer>();

@@ -26,7 +26,7 @@ internal static class NamePanelBuilder
             new Vector2(200, 28), "Escolher nome", null, 18);
 
         var panel = ui.Panel("NamePanel", root, Center, new Vector2(0, 60), new Vector2(560, 230));
-        ui.Label("Title", panel.transform, TopLeft, new Vector2(20, -14), new Vector2(520, 36), "Como você se chama?", 26, TextAnchor.MiddleLeft);
+        ui.Label("Title", panel.transform, TopLeft, new Vector2(20, -16), new Vector2(460, 36), "Como você se chama?", 26, TextAnchor.MiddleLeft);
 
         var fieldRt = ui.Rect("NameField", panel.transform, TopLeft, new Vector2(20, -66), new Vector2(520, 52));
         var fieldBg = fieldRt.gameObject.AddComponent<Image>();
@@ -55,7 +55,7 @@ internal static class NamePanelBuilder
         choose.onClick.AddListener(input.OpenNamePanel);
         panel.gameObject.SetActive(false);
 
-        var close = ui.Button("CloseButton", panel.transform, new Vector2(1, 1), new Vector2(-10, -10), new Vector2(44, 44), "X", null, 22);
+        var close = ui.Button("CloseButton", panel.transform, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
         close.onClick.AddListener(() => panel.gameObject.SetActive(false));
         hud.Hotkeys.BindClose(close);
     }

@@ -1,0 +1,142 @@
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Content;
+using Tilebound.Game.Shell;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Shell;
+
+/// <summary>
+/// The Game scene's HUD laid out in landscape, square-ish and portrait windows: with the character
+/// sheet and the bag open, every touch control and panel is on screen, and the open panels leave
+/// the bars and the buttons the player still needs uncovered.
+/// </summary>
+public sealed class HudLayoutTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-layout-").FullName;
+    private readonly ScriptedInputSource _input = new();
+    private readonly GameRuntime _runtime;
+
+    public HudLayoutTests()
+    {
+        _runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = _dataDir,
+            PreferencesFile = null,
+            Input = _input,
+            Log = new Log(),
+            Seed = 3,
+            SortingLayers = GameBootstrap.CreateSortingLayers(),
+        });
+        GameBootstrap.Configure(_runtime, ContentRoot);
+    }
+
+    private static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
+                {
+                    return candidate;
+                }
+            }
+
+            throw new DirectoryNotFoundException("content folder not found");
+        }
+    }
+
+    private static readonly string[] Controls =
+    [
+        "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "KnightButton", "MageButton",
+        "ArcherButton", "TargetNearestButton", "CharacterButton", "InventoryButton", "PauseButton", "SoundButton", "BloodButton",
+        "CharacterPanel", "EquipmentPanel", "InventoryPanel",
+    ];
+
+    /// <summary>What the open sheet and bag must not cover: the bars, and the buttons that open, close or drink.</summary>
+    private static readonly string[] KeptInView =
+    [
+        "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "CharacterButton", "InventoryButton", "PauseButton",
+    ];
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void With_the_sheet_and_bag_open_every_control_is_on_screen_and_the_needed_ones_stay_uncovered(int width, int height)
+    {
+        _runtime.Screen.Resize(width, height);
+        _runtime.LoadScene(GameBootstrap.GameScene);
+        Step(3);
+        _input.Key(_runtime.Time.FrameCount + 1, Key.C);
+        _input.Key(_runtime.Time.FrameCount + 2, Key.I);
+        Step(3);
+
+        var hud = _runtime.Scene.Find("HUD")!.transform;
+        foreach (var name in Controls)
+        {
+            var r = ScreenRect(hud, name);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
+                $"{name} at {r} leaves the {width}x{height} window");
+        }
+
+        foreach (var panel in new[] { "CharacterPanel", "EquipmentPanel", "InventoryPanel" })
+        {
+            foreach (var kept in KeptInView)
+            {
+                Assert.False(Overlap(ScreenRect(hud, panel), ScreenRect(hud, kept)), $"{panel} covers {kept} at {width}x{height}");
+            }
+        }
+
+        // The equipment hangs beside the bag, not under it.
+        Assert.False(Overlap(ScreenRect(hud, "EquipmentPanel"), ScreenRect(hud, "InventoryPanel")));
+    }
+
+    private static Rect ScreenRect(Transform root, string name)
+    {
+        var obj = Find(root, name) ?? throw new InvalidOperationException($"'{name}' not built");
+        Assert.True(obj.activeInHierarchy, $"{name} is not showing");
+        return obj.GetComponent<RectTransform>()!.ScreenRect;
+    }
+
+    private static GameObject? Find(Transform root, string name)
+    {
+        for (var i = 0; i < root.childCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.gameObject.name == name)
+            {
+                return child.gameObject;
+            }
+
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    private void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _runtime.Step(1f / 60f);
+        }
+    }
+
+    public void Dispose()
+    {
+        _runtime.Shutdown();
+        Directory.Delete(_dataDir, recursive: true);
+    }
+}
