@@ -94,5 +94,42 @@ public sealed class ClassFightPlaythroughTests : IDisposable
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 
+    /// <summary>West of each kind's nearest spawn the map is open floor in sight, so every class can reach or shoot it.</summary>
+    [Theory]
+    [InlineData(PlayerClassType.Knight)]
+    [InlineData(PlayerClassType.Mage)]
+    [InlineData(PlayerClassType.Archer)]
+    public void Every_class_taps_and_kills_one_enemy_of_every_kind(PlayerClassType cls)
+    {
+        var key = cls switch { PlayerClassType.Mage => Key.Digit2, PlayerClassType.Archer => Key.Digit3, _ => Key.Digit1 };
+        if (cls != PlayerClassType.Knight)
+        {
+            _game.Key(key);
+        }
+
+        Assert.Equal(cls, _game.Find<PlayerClassManager>().currentClass);
+        _game.Find<PlayerLevel>().GainXP(5000);
+        foreach (var kind in new[] { "Wolf", "Slime", "Skeleton", "Bat" })
+        {
+            var enemy = _game.NearestEnemy(kind);
+            var deaths = 0;
+            enemy.GetComponent<EnemyStats>()!.OnEnemyDeath += () => deaths++;
+            _game.PlaceNear(enemy.transform.position, -3, 0);
+            for (var tries = 0; tries < 40 && deaths == 0; tries++)
+            {
+                if (TargetSystem.Instance!.currentEnemy != enemy && enemy.activeInHierarchy)
+                {
+                    _game.TapWorld(enemy.transform.position);
+                }
+
+                _game.StepUntil(() => deaths > 0, 60);
+            }
+
+            Assert.True(deaths == 1, $"{cls} did not kill {enemy.name}\n" + _game.Problems());
+        }
+
+        Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
+    }
+
     public void Dispose() => _game.Dispose();
 }

@@ -56,5 +56,44 @@ public sealed class ItemsPlaythroughTests : IDisposable
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 
+    [Fact]
+    public void Loot_of_a_slime_the_knight_killed_is_collected_with_e()
+    {
+        var bag = _game.Find<InventoryManager>();
+        var stats = _game.Player.GetComponent<PlayerStats>()!;
+        var pickups = new List<ItemPickup>();
+        for (var kill = 0; kill < 6 && pickups.Count == 0; kill++)
+        {
+            var enemy = _game.NearestEnemy("Slime");
+            var deaths = 0;
+            enemy.GetComponent<Tilebound.Game.Enemies.EnemyStats>()!.OnEnemyDeath += () => deaths++;
+            _game.PlaceNear(enemy.transform.position, 1, 0);
+            _game.TapWorld(enemy.transform.position);
+            Assert.True(_game.StepUntil(() => deaths > 0, 60 * 20), "the knight did not kill " + enemy.name + "\n" + _game.Problems());
+            _game.Step(5);
+            foreach (var o in _game.Runtime.Scene.Objects)
+            {
+                if (!o.IsDestroyed && o.activeInHierarchy && o.GetComponent<ItemPickup>() is { itemData: not null } p)
+                {
+                    pickups.Add(p);
+                }
+            }
+        }
+
+        Assert.NotEmpty(pickups);
+        var (gold, potions, items) = (bag.CurrentGold, stats.healthPotionCount, bag.inventory.Count);
+        foreach (var p in pickups)
+        {
+            _game.Player.GetComponent<PlayerMovement>()!.TeleportTo(new System.Numerics.Vector2(p.transform.position.X, p.transform.position.Y));
+            _game.Step(10);
+            _game.Key(Key.E);
+            _game.Step(2);
+            Assert.False(p.gameObject.activeInHierarchy, p.gameObject.name + " was not collected\n" + _game.Problems());
+        }
+
+        Assert.True(bag.CurrentGold > gold || stats.healthPotionCount > potions || bag.inventory.Count > items);
+        Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
+    }
+
     public void Dispose() => _game.Dispose();
 }
