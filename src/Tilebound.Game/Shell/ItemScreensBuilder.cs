@@ -47,6 +47,22 @@ internal static class ItemScreensBuilder
         var inventoryPanel = BuildInventory(ui, hud);
         BuildEquipment(ui, hud, inventoryPanel);
         BuildDetails(ui, hud, player);
+
+        // On a narrow canvas the sheet reaches under touch controls built after it (Tab, pickup);
+        // the HUD draws in child order, so the sheet and then the bag move to the end.
+        if (hud.Canvas.transform.Find("CharacterPanel") is { } sheet)
+        {
+            BringToFront(sheet);
+        }
+
+        BringToFront(inventoryPanel.transform);
+    }
+
+    private static void BringToFront(Transform element)
+    {
+        var parent = element.parent;
+        element.SetParent(null, worldPositionStays: false);
+        element.SetParent(parent, worldPositionStays: false);
     }
 
     private static void BuildPickup(UiFactory ui, HudBuilder.Hud hud, GameObject player)

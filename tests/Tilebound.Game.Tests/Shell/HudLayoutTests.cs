@@ -98,6 +98,34 @@ public sealed class HudLayoutTests : IDisposable
         Assert.False(Overlap(ScreenRect(hud, "EquipmentPanel"), ScreenRect(hud, "InventoryPanel")));
     }
 
+    [Fact]
+    public void The_sheet_and_then_the_bag_draw_over_every_touch_control_they_reach()
+    {
+        _runtime.LoadScene(GameBootstrap.GameScene);
+        Step(1);
+        var hud = _runtime.Scene.Find("HUD")!.transform;
+        var sheet = ChildIndex(hud, "CharacterPanel");
+        var bag = ChildIndex(hud, "InventoryPanel");
+        Assert.True(sheet < bag);
+        foreach (var control in new[] { "TargetNearestButton", "PickupButton", "KnightSpellButton", "MageButton", "ArcherButton" })
+        {
+            Assert.True(ChildIndex(hud, control) < sheet, $"{control} draws over the character sheet");
+        }
+    }
+
+    private static int ChildIndex(Transform root, string name)
+    {
+        for (var i = 0; i < root.childCount; i++)
+        {
+            if (root.GetChild(i).gameObject.name == name)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException($"'{name}' is not a HUD element");
+    }
+
     private static Rect ScreenRect(Transform root, string name)
     {
         var obj = Find(root, name) ?? throw new InvalidOperationException($"'{name}' not built");
