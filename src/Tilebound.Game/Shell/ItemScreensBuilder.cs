@@ -219,6 +219,11 @@ internal static class ItemScreensBuilder
 
         var panel = ui.Panel("ItemDetailsPanel", backdrop.transform, Center, Vector2.Zero, new Vector2(560, 400));
         var p = panel.transform;
+
+        // Solid, like the bag it opens over, whose slots would otherwise read through the texts.
+        var solid = ui.Rect("Backing", p, Center, Vector2.Zero, new Vector2(560 - 12, 400 - 12)).gameObject.AddComponent<Image>();
+        solid.color = Opaque;
+        solid.raycastTarget = false;
         var iconFrame = ui.Panel("IconFrame", p, TopLeft, new Vector2(24, -24), new Vector2(112, 112));
         iconFrame.sprite = ui.Framed("ui_slot") ?? iconFrame.sprite;
         iconFrame.raycastTarget = false;

@@ -72,6 +72,7 @@ internal static class ShopBuilder
         var canvas = ui.Canvas("ShopCanvas", SortingOrder);
         var panel = ui.Panel("ShopPanel", canvas.transform, Center, WindowOffset, new Vector2(760, 540));
         var p = panel.transform;
+        Backing(ui, p, new Vector2(760, 540));
         ui.Label("Title", p, TopLeft, new Vector2(24, -16), new Vector2(400, 48), "Loja", 30, TextAnchor.MiddleLeft);
         var gold = panel.gameObject.AddComponent<ShopGoldDisplay>();
         gold.goldText = ui.Label("GoldText", p, TopRight, new Vector2(-140, -20), new Vector2(180, 44), "0", 26, TextAnchor.MiddleRight);
@@ -131,6 +132,7 @@ internal static class ShopBuilder
         dim.gameObject.AddComponent<Image>().color = new Color(26, 28, 44, 170);
         var box = ui.Panel("Box", dim.transform, Center, WindowOffset, new Vector2(600, 500));
         var b = box.transform;
+        Backing(ui, b, new Vector2(600, 500));
         var panel = dim.gameObject.AddComponent<ShopConfirmationPanel>();
         panel.itemIcon = Icon(ui, b, "ItemIcon", TopLeft, new Vector2(24, -24), new Vector2(96, 96), null);
         panel.itemNameText = ui.Label("ItemName", b, TopLeft, new Vector2(136, -24), new Vector2(440, 40), "", 28, TextAnchor.MiddleLeft);
@@ -180,6 +182,17 @@ internal static class ShopBuilder
         slot.itemPriceText = ui.Label("Price", t, BottomLeft, new Vector2(102, 6), new Vector2(118, 28), "", 20, TextAnchor.MiddleLeft);
         slot.itemPriceText.color = PriceGold;
     });
+
+    /// <summary>
+    /// Solid inside the frame: the window covers HUD controls it does not hide (the ability button),
+    /// and the purchase box covers the slots, which would read through the see-through panel art.
+    /// </summary>
+    private static void Backing(UiFactory ui, Transform panel, Vector2 panelSize)
+    {
+        var image = ui.Rect("Backing", panel, Center, Vector2.Zero, panelSize - new Vector2(12, 12)).gameObject.AddComponent<Image>();
+        image.color = new Color(26, 28, 44);
+        image.raycastTarget = false;
+    }
 
     private static Image Icon(UiFactory ui, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite)
     {
