@@ -25,7 +25,8 @@ internal static class NamePanelBuilder
         var choose = ui.Button("ChooseNameButton", nameLabel.transform.parent!, TopLeft, new Vector2(12, -9),
             new Vector2(200, 28), "Escolher nome", null, 18);
 
-        var panel = ui.Panel("NamePanel", root, Center, new Vector2(0, 60), new Vector2(560, 230));
+        // A little above the middle, leaving the lower half to an on-screen keyboard, yet below the class feedback line.
+        var panel = ui.Panel("NamePanel", root, Center, new Vector2(0, 20), new Vector2(560, 230));
         ui.Label("Title", panel.transform, TopLeft, new Vector2(20, -16), new Vector2(460, 36), "Como você se chama?", 26, TextAnchor.MiddleLeft);
 
         var fieldRt = ui.Rect("NameField", panel.transform, TopLeft, new Vector2(20, -66), new Vector2(520, 52));
