@@ -164,7 +164,11 @@ public sealed class PlayerMovement : Component
         astarPathIndex = 0;
         isFollowingAstarPath = true;
 
-        if (currentAstarPath[0] == CellOf(targetPosition))
+        // Only a player who stands on that cell's centre skips it: after a walk cancelled mid-step
+        // targetPosition still names the abandoned cell, and skipping it would cut straight to the
+        // second cell, past its overlap check (and diagonally across a wall corner on a turn).
+        if (currentAstarPath[0] == CellOf(targetPosition)
+            && Vector2.Distance(Flat(transform.position), targetPosition) <= minDistanceToReachTileCenter)
         {
             astarPathIndex = 1;
         }

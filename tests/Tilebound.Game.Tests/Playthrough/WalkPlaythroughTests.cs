@@ -1,0 +1,43 @@
+using System.Numerics;
+using Tilebound.Game.Player;
+using Tilebound.Game.World;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Playthrough;
+
+/// <summary>Walks on the real map that are cut short and replanned, as a Knight's engage walk does.</summary>
+public sealed class WalkPlaythroughTests : IDisposable
+{
+    private readonly PlaythroughGame _game = new();
+
+    [Fact]
+    public void A_route_given_after_a_walk_cancelled_mid_step_still_visits_the_abandoned_cell_and_never_cuts_a_corner()
+    {
+        var walker = _game.Player.GetComponent<PlayerMovement>()!;
+        var p = _game.Player.transform.position;
+        var start = new Cell((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+        var next = new Cell(start.x + 1, start.y);
+        var turn = new Cell(start.x + 1, start.y + 1);
+        Assert.True(walker.IsCellWalkableForPlayer(next) && walker.IsCellWalkableForPlayer(turn), "the test needs open ground east and north-east of the start");
+
+        walker.FollowPath([next]);
+        _game.Step(10);
+        walker.CancelAstarPath(true);
+        var stopped = _game.Player.transform.position;
+        Assert.True(stopped.X > start.x + 0.5f && stopped.X < next.x + 0.5f, "the first walk was not cancelled between the cells");
+
+        walker.FollowPath([next, turn]);
+        for (var i = 0; i < 120; i++)
+        {
+            _game.Step();
+            var at = _game.Player.transform.position;
+            // On the way east y stays on the row; after the turn x stays on the column: never both off.
+            Assert.True(MathF.Abs(at.Y - (start.y + 0.5f)) < 1e-4f || MathF.Abs(at.X - (next.x + 0.5f)) < 1e-4f, $"the walk cut the corner at {at}");
+        }
+
+        Assert.Equal(new Vector3(turn.x + 0.5f, turn.y + 0.5f, 0), _game.Player.transform.position);
+        Assert.Equal(turn, walker.lastValidCell);
+    }
+
+    public void Dispose() => _game.Dispose();
+}
