@@ -73,6 +73,7 @@ internal static class GameSceneBuilder
         var level = player.GetComponent<PlayerLevel>()!;
         level.levelUpSound = content.Sound("levelup");
         level.levelUpVFXTemplate = templates.Create("LevelUpVFX") ?? templates.Create("HealthEffect");
+        level.levelUpVFXPoolTag = "LevelUpVFX";
 
         var stats = player.GetComponent<PlayerStats>()!;
         stats.damagePopupTemplate = templates.Create("DamagePopupOneShot");

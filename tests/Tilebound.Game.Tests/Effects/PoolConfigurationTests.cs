@@ -36,7 +36,8 @@ public class PoolConfigurationTests
 
         var manager = ObjectPoolManager.Instance!;
         Assert.True(manager.Exists(), "no manager registered");
-        Assert.Equal(s_gameTags.Order(), manager.poolDictionary.Keys.Order());
+        // Every tag the components ask for by default; the scene may add pools of its own (the level-up effect).
+        Assert.Subset(manager.poolDictionary.Keys.ToHashSet(), s_gameTags.ToHashSet());
         Assert.All(manager.pools, pool => Assert.InRange(pool.size, 5, 30));
         Assert.All(manager.pools, pool => Assert.Equal(pool.size, manager.poolDictionary[pool.tag!].Count));
         Assert.True(world.Messages(LogLevel.Warning).Count == 0 && world.Messages(LogLevel.Error).Count == 0, world.LogText);
