@@ -5,6 +5,8 @@ using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
 using Xunit;
 
+using Tilebound.Game.Tests.Support;
+
 namespace Tilebound.Game.Tests.Playthrough;
 
 /// <summary>Each class walks up to the nearest enemy in the real Game scene and kills it the way a player would.</summary>

@@ -6,6 +6,8 @@ using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Xunit;
 
+using Tilebound.Game.Tests.Support;
+
 namespace Tilebound.Game.Tests.Playthrough;
 
 /// <summary>Dying in a fight, reviving from the death screen, and a whole session saved on quit and loaded again.</summary>

@@ -5,6 +5,8 @@ using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
 using Xunit;
 
+using Tilebound.Game.Tests.Support;
+
 namespace Tilebound.Game.Tests.Playthrough;
 
 /// <summary>The bag, the ground and the worn items in the real Game scene, driven by taps and keys.</summary>

@@ -5,6 +5,8 @@ using Tilebound.Game.Player;
 using Tilebound.Game.Shop;
 using Xunit;
 
+using Tilebound.Game.Tests.Support;
+
 namespace Tilebound.Game.Tests.Playthrough;
 
 /// <summary>Buying a potion from a shop keeper in the real Game scene and drinking it with H.</summary>

@@ -3,6 +3,8 @@ using Tilebound.Game.Player;
 using Tilebound.Game.World;
 using Xunit;
 
+using Tilebound.Game.Tests.Support;
+
 namespace Tilebound.Game.Tests.Playthrough;
 
 /// <summary>Walks on the real map that are cut short and replanned, as a Knight's engage walk does.</summary>

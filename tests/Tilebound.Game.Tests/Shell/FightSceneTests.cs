@@ -7,6 +7,7 @@ using Tilebound.Game.Content;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
+using Tilebound.Game.Tests.Support;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Shell;
@@ -14,45 +15,15 @@ namespace Tilebound.Game.Tests.Shell;
 /// <summary>A fight in the real Game scene, headless: the whole chain from target to kill to respawn.</summary>
 public sealed class FightSceneTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-fight-").FullName;
-    private readonly CaptureLogSink _captured = new();
-    private readonly ScriptedInputSource _input = new();
-    private readonly GameRuntime _runtime;
+    private readonly PlaythroughGame _game = new();
 
-    public FightSceneTests()
-    {
-        var log = new Log();
-        log.AddSink(_captured);
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataFolder = _dataDir,
-            PreferencesFile = null,
-            Input = _input,
-            Log = log,
-            Seed = 11,
-            SortingLayers = GameBootstrap.CreateSortingLayers(),
-        });
-        GameBootstrap.Configure(_runtime, ContentRoot);
-        _runtime.LoadScene(GameBootstrap.GameScene);
-        Step(120);
-    }
+    private GameRuntime _runtime => _game.Runtime;
 
-    private static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
-                {
-                    return candidate;
-                }
-            }
+    private ScriptedInputSource _input => _game.Input;
 
-            throw new DirectoryNotFoundException("content folder not found");
-        }
-    }
+    private CaptureLogSink _captured => _game.Captured;
+
+    private static string ContentRoot => PlaythroughGame.ContentRoot;
 
     [Fact]
     public void An_archer_shoots_the_nearest_slime_dead_earns_experience_and_the_slime_comes_back()
@@ -111,17 +82,7 @@ public sealed class FightSceneTests : IDisposable
         return best ?? throw new InvalidOperationException($"no enemy named {prefix}");
     }
 
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _runtime.Step(1f / 60f);
-        }
-    }
+    private void Step(int frames) => _game.Step(frames);
 
-    public void Dispose()
-    {
-        _runtime.Shutdown();
-        Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 }

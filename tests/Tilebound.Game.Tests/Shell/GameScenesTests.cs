@@ -7,6 +7,7 @@ using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
+using Tilebound.Game.Tests.Support;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Shell;
@@ -14,43 +15,15 @@ namespace Tilebound.Game.Tests.Shell;
 /// <summary>The real scenes built from the committed content, headless.</summary>
 public sealed class GameScenesTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-scenes-").FullName;
-    private readonly CaptureLogSink _captured = new();
-    private readonly ScriptedInputSource _input = new();
-    private readonly GameRuntime _runtime;
+    private readonly PlaythroughGame _game = new(seed: 3, scene: null);
 
-    public GameScenesTests()
-    {
-        var log = new Log();
-        log.AddSink(_captured);
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataFolder = _dataDir,
-            PreferencesFile = null,
-            Input = _input,
-            Log = log,
-            Seed = 3,
-            SortingLayers = GameBootstrap.CreateSortingLayers(),
-        });
-        GameBootstrap.Configure(_runtime, ContentRoot);
-    }
+    private GameRuntime _runtime => _game.Runtime;
 
-    private static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
-                {
-                    return candidate;
-                }
-            }
+    private ScriptedInputSource _input => _game.Input;
 
-            throw new DirectoryNotFoundException("content folder not found");
-        }
-    }
+    private CaptureLogSink _captured => _game.Captured;
+
+    private static string ContentRoot => PlaythroughGame.ContentRoot;
 
     [Fact]
     public void The_game_scene_builds_from_the_committed_content_without_errors_or_missing_art()
@@ -141,13 +114,7 @@ public sealed class GameScenesTests : IDisposable
         Assert.Equal(GameBootstrap.MainMenuScene, _runtime.Scene.Name);
     }
 
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _runtime.Step(1f / 60f);
-        }
-    }
+    private void Step(int frames) => _game.Step(frames);
 
     private List<string> Lines(LogLevel level)
     {
@@ -163,9 +130,5 @@ public sealed class GameScenesTests : IDisposable
         return lines;
     }
 
-    public void Dispose()
-    {
-        _runtime.Shutdown();
-        Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -2,8 +2,8 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Content;
 using Tilebound.Game.Shell;
+using Tilebound.Game.Tests.Support;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Shell;
@@ -15,40 +15,11 @@ namespace Tilebound.Game.Tests.Shell;
 /// </summary>
 public sealed class HudLayoutTests : IDisposable
 {
-    private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-layout-").FullName;
-    private readonly ScriptedInputSource _input = new();
-    private readonly GameRuntime _runtime;
+    private readonly PlaythroughGame _game = new(seed: 3, scene: null);
 
-    public HudLayoutTests()
-    {
-        _runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataFolder = _dataDir,
-            PreferencesFile = null,
-            Input = _input,
-            Log = new Log(),
-            Seed = 3,
-            SortingLayers = GameBootstrap.CreateSortingLayers(),
-        });
-        GameBootstrap.Configure(_runtime, ContentRoot);
-    }
+    private GameRuntime _runtime => _game.Runtime;
 
-    private static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
-                {
-                    return candidate;
-                }
-            }
-
-            throw new DirectoryNotFoundException("content folder not found");
-        }
-    }
+    private ScriptedInputSource _input => _game.Input;
 
     private static readonly string[] Controls =
     [
@@ -154,17 +125,7 @@ public sealed class HudLayoutTests : IDisposable
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
 
-    private void Step(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _runtime.Step(1f / 60f);
-        }
-    }
+    private void Step(int frames) => _game.Step(frames);
 
-    public void Dispose()
-    {
-        _runtime.Shutdown();
-        Directory.Delete(_dataDir, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -7,6 +7,7 @@ using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;
+using Tilebound.Game.Tests.Support;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Shell;
@@ -16,52 +17,16 @@ public sealed class SaveRoundTripSceneTests : IDisposable
 {
     private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-roundtrip-").FullName;
 
-    private static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
-                {
-                    return candidate;
-                }
-            }
+    // Both sessions share one data folder: the second loads what the first saved on quit.
+    private PlaythroughGame Start() => new(_dataDir, seed: 5, warmFrames: 5);
 
-            throw new DirectoryNotFoundException("content folder not found");
-        }
-    }
-
-    private GameRuntime Start(CaptureLogSink captured)
-    {
-        var log = new Log();
-        log.AddSink(captured);
-        var runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataFolder = _dataDir,
-            Input = new ScriptedInputSource(),
-            Log = log,
-            Seed = 5,
-            SortingLayers = GameBootstrap.CreateSortingLayers(),
-        });
-        GameBootstrap.Configure(runtime, ContentRoot);
-        runtime.LoadScene(GameBootstrap.GameScene);
-        for (var i = 0; i < 5; i++)
-        {
-            runtime.Step(1f / 60f);
-        }
-
-        return runtime;
-    }
-
-    private static T Find<T>(GameRuntime runtime)
-        where T : class => runtime.Scene.FindObjectOfType<T>(includeInactive: true)!;
+    private static T Find<T>(PlaythroughGame game)
+        where T : class => game.Find<T>();
 
     [Fact]
     public void Progress_written_on_quit_comes_back_on_the_next_start()
     {
-        var first = Start(new CaptureLogSink());
+        var first = Start();
         Find<PlayerNameManager>(first).SetPlayerName("Aria");
         var level = Find<PlayerLevel>(first);
         level.GainXP(260);
@@ -69,41 +34,40 @@ public sealed class SaveRoundTripSceneTests : IDisposable
         stats.AddHealthPotions(3);
         Find<InventoryManager>(first).AddGold(42);
         Find<PlayerMovement>(first).TeleportTo(new Vector2(20.3f, 20.6f));
-        first.Quit();
-        first.Shutdown();
+        first.Runtime.Quit();
+        first.Dispose();
 
-        var captured = new CaptureLogSink();
-        var second = Start(captured);
+        var second = Start();
         Assert.Equal("Aria", Find<PlayerNameManager>(second).CurrentName);
         Assert.Equal((3, 10f), (Find<PlayerLevel>(second).currentLevel, Find<PlayerLevel>(second).currentXP));
         Assert.Equal(3, Find<PlayerStats>(second).healthPotionCount);
         Assert.Equal(42, Find<InventoryManager>(second).CurrentGold);
         Assert.Equal(new Vector3(20.5f, 20.5f, 0), Find<PlayerMovement>(second).transform.position);
-        Assert.DoesNotContain(captured.Entries, e => e.Level == LogLevel.Error);
-        second.Shutdown();
+        Assert.DoesNotContain(second.Captured.Entries, e => e.Level == LogLevel.Error);
+        second.Dispose();
     }
 
     [Fact]
     public void Quitting_on_the_death_screen_does_not_charge_the_death_twice()
     {
-        var first = Start(new CaptureLogSink());
+        var first = Start();
         var level = Find<PlayerLevel>(first);
         level.SetCurrentXP(80);
         Find<PlayerStats>(first).TakeDamage(100_000);
         Assert.Equal(30f, level.currentXP);
-        first.Quit();
-        first.Shutdown();
+        first.Runtime.Quit();
+        first.Dispose();
 
-        var second = Start(new CaptureLogSink());
+        var second = Start();
         var stats = Find<PlayerStats>(second);
         Assert.Equal(stats.maxHealth, stats.currentHealth);
         Assert.Equal(30f, Find<PlayerLevel>(second).currentXP);
-        Assert.Equal(1, second.Time.TimeScale);
+        Assert.Equal(1, second.Runtime.Time.TimeScale);
         var revive = Find<PlayerDeathManager>(second).revivePosition;
         var at = Find<PlayerMovement>(second).transform.position;
         Assert.Equal(MathF.Floor(revive.X) + 0.5f, at.X);
         Assert.Equal(MathF.Floor(revive.Y) + 0.5f, at.Y);
-        second.Shutdown();
+        second.Dispose();
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);

@@ -84,22 +84,7 @@ internal sealed class ScreensRig : IDisposable
 
     public bool DetailsOpen => Details.canvas!.activeSelf;
 
-    private static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
-                {
-                    return candidate;
-                }
-            }
-
-            throw new DirectoryNotFoundException("content folder not found");
-        }
-    }
+    private static string ContentRoot => PlaythroughGame.ContentRoot;
 
     public static ItemData Grounded(ItemData draft) =>
         draft.WithGroundObject(ItemCatalog.GroundTag(draft, []), ItemTemplates.GroundObject);

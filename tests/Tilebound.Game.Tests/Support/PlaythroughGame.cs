@@ -2,18 +2,20 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
-using Tilebound.Game.Content;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
 
-namespace Tilebound.Game.Tests.Playthrough;
+namespace Tilebound.Game.Tests.Support;
 
-/// <summary>The real Game scene from the committed content, played headless with scripted taps and keys.</summary>
+/// <summary>
+/// The real game from the committed content, played headless with scripted taps and keys: the Game
+/// scene by default, another scene by name, or none (the test loads it).
+/// </summary>
 internal sealed class PlaythroughGame : IDisposable
 {
     private readonly bool _ownsDataDir;
 
-    public PlaythroughGame(string? dataDir = null, int seed = 11)
+    public PlaythroughGame(string? dataDir = null, int seed = 11, string? scene = GameBootstrap.GameScene, int warmFrames = 120)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tilebound-play-").FullName;
@@ -28,8 +30,11 @@ internal sealed class PlaythroughGame : IDisposable
             SortingLayers = GameBootstrap.CreateSortingLayers(),
         });
         GameBootstrap.Configure(Runtime, ContentRoot);
-        Runtime.LoadScene(GameBootstrap.GameScene);
-        Step(120);
+        if (scene is not null)
+        {
+            Runtime.LoadScene(scene);
+            Step(warmFrames);
+        }
     }
 
     public string DataDir { get; }
@@ -42,22 +47,8 @@ internal sealed class PlaythroughGame : IDisposable
 
     public GameObject Player => Runtime.Scene.FindWithTag("Player")!;
 
-    public static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, GameContent.WorldMapFile)))
-                {
-                    return candidate;
-                }
-            }
-
-            throw new DirectoryNotFoundException("content folder not found");
-        }
-    }
+    public static string ContentRoot =>
+        Path.Combine(ContentBuild.ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory), "content");
 
     public T Find<T>()
         where T : class => Runtime.Scene.FindObjectOfType<T>(includeInactive: true)!;
