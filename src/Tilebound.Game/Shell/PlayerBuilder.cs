@@ -58,54 +58,33 @@ internal static class PlayerBuilder
 
     private static void AssignSprites(PlayerAnimation a, GameContent c)
     {
-        Sprite? S(string n) => c.Sprite(n);
-        List<Sprite?> L(string cls, string kind, string dir) => [S($"{cls}_{kind}_{dir}_0"), S($"{cls}_{kind}_{dir}_1")];
+        ClassSprites(c, "knight", PlayerClassType.Knight, a,
+            out a.knightIdleUp, out a.knightIdleDown, out a.knightIdleLeft, out a.knightIdleRight,
+            out a.knightWalkUp, out a.knightWalkDown, out a.knightWalkLeft, out a.knightWalkRight,
+            out a.knightAttackUp, out a.knightAttackDown, out a.knightAttackLeft, out a.knightAttackRight);
+        ClassSprites(c, "mage", PlayerClassType.Mage, a,
+            out a.mageIdleUp, out a.mageIdleDown, out a.mageIdleLeft, out a.mageIdleRight,
+            out a.mageWalkUp, out a.mageWalkDown, out a.mageWalkLeft, out a.mageWalkRight,
+            out a.mageAttackUp, out a.mageAttackDown, out a.mageAttackLeft, out a.mageAttackRight);
+        ClassSprites(c, "archer", PlayerClassType.Archer, a,
+            out a.archerIdleUp, out a.archerIdleDown, out a.archerIdleLeft, out a.archerIdleRight,
+            out a.archerWalkUp, out a.archerWalkDown, out a.archerWalkLeft, out a.archerWalkRight,
+            out a.archerAttackUp, out a.archerAttackDown, out a.archerAttackLeft, out a.archerAttackRight);
+        a.hitSprites = [c.Sprite("knight_hit_down")];
+    }
 
-        a.knightIdleUp = S("knight_idle_up");
-        a.knightIdleDown = S("knight_idle_down");
-        a.knightIdleLeft = S("knight_idle_left");
-        a.knightIdleRight = S("knight_idle_right");
-        a.knightWalkUp = L("knight", "walk", "up");
-        a.knightWalkDown = L("knight", "walk", "down");
-        a.knightWalkLeft = L("knight", "walk", "left");
-        a.knightWalkRight = L("knight", "walk", "right");
-        a.knightAttackUp = L("knight", "attack", "up");
-        a.knightAttackDown = L("knight", "attack", "down");
-        a.knightAttackLeft = L("knight", "attack", "left");
-        a.knightAttackRight = L("knight", "attack", "right");
+    /// <summary>One class's sheet by frame name: "cls_idle_dir", "cls_walk_dir_0/1", "cls_attack_dir_0/1", "cls_hit_dir".</summary>
+    private static void ClassSprites(GameContent c, string cls, PlayerClassType type, PlayerAnimation a,
+        out Sprite? idleUp, out Sprite? idleDown, out Sprite? idleLeft, out Sprite? idleRight,
+        out List<Sprite?> walkUp, out List<Sprite?> walkDown, out List<Sprite?> walkLeft, out List<Sprite?> walkRight,
+        out List<Sprite?> attackUp, out List<Sprite?> attackDown, out List<Sprite?> attackLeft, out List<Sprite?> attackRight)
+    {
+        Sprite? S(string what, string dir) => c.Sprite($"{cls}_{what}_{dir}");
+        List<Sprite?> L(string kind, string dir) => [c.Sprite($"{cls}_{kind}_{dir}_0"), c.Sprite($"{cls}_{kind}_{dir}_1")];
 
-        a.mageIdleUp = S("mage_idle_up");
-        a.mageIdleDown = S("mage_idle_down");
-        a.mageIdleLeft = S("mage_idle_left");
-        a.mageIdleRight = S("mage_idle_right");
-        a.mageWalkUp = L("mage", "walk", "up");
-        a.mageWalkDown = L("mage", "walk", "down");
-        a.mageWalkLeft = L("mage", "walk", "left");
-        a.mageWalkRight = L("mage", "walk", "right");
-        a.mageAttackUp = L("mage", "attack", "up");
-        a.mageAttackDown = L("mage", "attack", "down");
-        a.mageAttackLeft = L("mage", "attack", "left");
-        a.mageAttackRight = L("mage", "attack", "right");
-
-        a.archerIdleUp = S("archer_idle_up");
-        a.archerIdleDown = S("archer_idle_down");
-        a.archerIdleLeft = S("archer_idle_left");
-        a.archerIdleRight = S("archer_idle_right");
-        a.archerWalkUp = L("archer", "walk", "up");
-        a.archerWalkDown = L("archer", "walk", "down");
-        a.archerWalkLeft = L("archer", "walk", "left");
-        a.archerWalkRight = L("archer", "walk", "right");
-        a.archerAttackUp = L("archer", "attack", "up");
-        a.archerAttackDown = L("archer", "attack", "down");
-        a.archerAttackLeft = L("archer", "attack", "left");
-        a.archerAttackRight = L("archer", "attack", "right");
-
-        foreach (var cls in new[] { "knight", "mage", "archer" })
-        {
-            var perClass = new[] { S($"{cls}_hit_up"), S($"{cls}_hit_down"), S($"{cls}_hit_left"), S($"{cls}_hit_right") };
-            a.SetClassHitSprites(cls switch { "knight" => PlayerClassType.Knight, "mage" => PlayerClassType.Mage, _ => PlayerClassType.Archer }, perClass);
-        }
-
-        a.hitSprites = [S("knight_hit_down")];
+        (idleUp, idleDown, idleLeft, idleRight) = (S("idle", "up"), S("idle", "down"), S("idle", "left"), S("idle", "right"));
+        (walkUp, walkDown, walkLeft, walkRight) = (L("walk", "up"), L("walk", "down"), L("walk", "left"), L("walk", "right"));
+        (attackUp, attackDown, attackLeft, attackRight) = (L("attack", "up"), L("attack", "down"), L("attack", "left"), L("attack", "right"));
+        a.SetClassHitSprites(type, [S("hit", "up"), S("hit", "down"), S("hit", "left"), S("hit", "right")]);
     }
 }
