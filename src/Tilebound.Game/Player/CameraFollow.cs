@@ -3,21 +3,41 @@ using Tilebound.Engine.Core;
 
 namespace Tilebound.Game.Player;
 
-/// <summary>Keeps the camera at the offset from the player it had when the scene started.</summary>
+/// <summary>Keeps the camera at the offset from the player it was placed with in the scene.</summary>
 public sealed class CameraFollow : Component
 {
     public Transform? player;
     public Vector3 offset;
 
+    private bool _offsetMeasured;
+
+    // Measured when the scene wakes, before any Start: the player's own Start loads the save and
+    // moves the player, and an offset taken after that would keep the distance to the saved spot.
+    protected override void Awake() => MeasureOffset();
+
     protected override void Start()
+    {
+        // A camera given its player only after waking measures now, before it first follows.
+        if (!_offsetMeasured)
+        {
+            MeasureOffset();
+        }
+
+        Follow();
+    }
+
+    protected override void Update() => Follow();
+
+    private void MeasureOffset()
     {
         if (player.Exists())
         {
             offset = transform.position - player.position;
+            _offsetMeasured = true;
         }
     }
 
-    protected override void Update()
+    private void Follow()
     {
         if (player.Exists())
         {

@@ -37,4 +37,41 @@ public class CameraFollowTests
         f.Step();
         Assert.Equal(new Vector3(1.5f, 1.5f, 0) + offset, f.Camera.transform.position);
     }
+
+    [Fact]
+    public void A_game_resumed_far_from_the_map_start_shows_the_player_centred_from_its_first_frame()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("tilebound-camera-").FullName;
+        try
+        {
+            var authored = new Vector3(0, 0, -10);
+            Vector3 savedAt;
+            using (var first = new PlaythroughGame(dataDir))
+            {
+                first.PlaceNear(first.NearestEnemy().transform.position, 2, 0);
+                first.TapWorld(first.Player.transform.position + new Vector3(0, 1, 0));
+                first.Step(60);
+                savedAt = first.Player.transform.position;
+                first.Runtime.Quit();
+            }
+
+            using var second = new PlaythroughGame(dataDir, warmFrames: 0);
+            var follow = second.Find<CameraFollow>();
+            for (var frame = 1; frame <= 3; frame++)
+            {
+                second.Step();
+                var player = second.Player.transform.position;
+                Assert.Equal(savedAt, player);
+                Assert.Equal(authored, follow.offset);
+                Assert.Equal(player + authored, follow.transform.position);
+                var (min, size) = second.Runtime.MainCamera!.ViewRect();
+                var inView = player.X >= min.X && player.X <= min.X + size.X && player.Y >= min.Y && player.Y <= min.Y + size.Y;
+                Assert.True(inView, $"frame {frame}: the player at {player} is outside the view {min} + {size}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
 }
