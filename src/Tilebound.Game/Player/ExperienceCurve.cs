@@ -54,6 +54,42 @@ public static class ExperienceCurve
         return p < 0 ? 0 : p > 1 ? 1 : p;
     }
 
-    /// <summary>The whole percentage shown beside a bar (floored).</summary>
-    public static int Percent(float progress) => (int)MathF.Floor(progress * 100f);
+    /// <summary>
+    /// The whole percentage shown beside a bar: floor(100 × experience / requirement), exactly,
+    /// within 0..100, with the same empty and full cases as <see cref="Progress"/>.
+    /// </summary>
+    public static int Percent(float xp, float requirement, int level)
+    {
+        if (!IsUsable(requirement))
+        {
+            return level >= LevelCap ? 100 : 0;
+        }
+
+        if (!(xp > 0))
+        {
+            return 0;
+        }
+
+        if (xp >= requirement)
+        {
+            return 100;
+        }
+
+        // Not from the single-precision progress: 53 / 100 is 0.53f, and 0.53f × 100 is just
+        // below 53. In double, 100 × xp and n × requirement (n ≤ 100) are exact, so the rounded
+        // quotient can be corrected to the true floor by comparing them.
+        var scaled = 100.0 * xp;
+        double required = requirement;
+        var n = (int)Math.Floor(scaled / required);
+        if (n * required > scaled)
+        {
+            n--;
+        }
+        else if ((n + 1) * required <= scaled)
+        {
+            n++;
+        }
+
+        return n;
+    }
 }

@@ -34,7 +34,8 @@ public sealed partial class PlayerLevel
             return;
         }
 
-        var progress = ExperienceCurve.Progress(currentXP, GetRequiredXP(currentLevel), currentLevel);
+        var required = GetRequiredXP(currentLevel);
+        var progress = ExperienceCurve.Progress(currentXP, required, currentLevel);
 
         // The bars keep the maximum the scene gave them (1 for a full bar).
         if (xpSlider.Exists())
@@ -55,7 +56,7 @@ public sealed partial class PlayerLevel
 
         levelText.text = currentLevel >= MAX_PLAYER_LEVEL
             ? $"Lv. {currentLevel} (MAX)"
-            : $"Lv. {currentLevel} ({ExperienceCurve.Percent(progress)}%)";
+            : $"Lv. {currentLevel} ({ExperienceCurve.Percent(currentXP, required, currentLevel)}%)";
     }
 
     private void UpdateMeleeUI() => UpdateSkillUI(
@@ -83,7 +84,8 @@ public sealed partial class PlayerLevel
         }
 
         var level = currentDefenseSkillLevel;
-        var progress = ExperienceCurve.Progress(currentDefenseXP, GetRequiredDefenseXP(level), level);
+        var required = GetRequiredDefenseXP(level);
+        var progress = ExperienceCurve.Progress(currentDefenseXP, required, level);
         SetBar(defenseXpSlider, progress);
         if (!defenseLevelText.Exists())
         {
@@ -103,7 +105,7 @@ public sealed partial class PlayerLevel
             < 0 => $" <color=#FF0000>(Armor {totalEquipmentArmor})</color>",
             _ => "",
         };
-        var text = $"{levelPart}{bonus}{armor} ({ExperienceCurve.Percent(progress)}%)";
+        var text = $"{levelPart}{bonus}{armor} ({ExperienceCurve.Percent(currentDefenseXP, required, level)}%)";
         defenseLevelText.text = text;
         Log.Info("[PlayerLevel] UpdateDefenseUI: Texto de Defense DEFINIDO como '" + text + "'");
     }
@@ -150,7 +152,7 @@ public sealed partial class PlayerLevel
             < 0 => $" <color=#FF0000>({bonus})</color>",
             _ => "",
         };
-        var text = $"{word} {levelPart}{bonusPart} ({ExperienceCurve.Percent(progress)}%)";
+        var text = $"{word} {levelPart}{bonusPart} ({ExperienceCurve.Percent(xp, required, level)}%)";
         label.text = text;
         Log.Info($"[PlayerLevel] {method}: Texto de {word} DEFINIDO como '" + text + "'");
     }

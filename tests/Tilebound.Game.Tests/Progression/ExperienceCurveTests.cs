@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tilebound.Game.Player;
 using Xunit;
 
@@ -69,12 +70,76 @@ public class ExperienceCurveTests
     }
 
     [Theory]
-    [InlineData(0.999f, 99)]
-    [InlineData(10f / 337f, 2)]
-    [InlineData(1f, 100)]
-    [InlineData(0f, 0)]
-    public void The_shown_percentage_is_floored(float progress, int expected)
+    [InlineData(53f, 100f, 5, 53)] // 0.53f × 100 is just below 53 in single precision
+    [InlineData(59f, 100f, 5, 59)]
+    [InlineData(13.25f, 25f, 5, 53)]
+    [InlineData(0f, 100f, 5, 0)]
+    [InlineData(-3f, 100f, 5, 0)]
+    [InlineData(float.NaN, 100f, 5, 0)]
+    [InlineData(1f, 3f, 5, 33)]
+    [InlineData(2f, 3f, 5, 66)]
+    [InlineData(99.99999f, 100f, 5, 99)] // just under the requirement is not yet full
+    [InlineData(100f, 100f, 5, 100)]
+    [InlineData(250f, 100f, 5, 100)]
+    [InlineData(float.PositiveInfinity, 100f, 5, 100)]
+    [InlineData(1.5e38f, 3e38f, 5, 50)] // 100 × xp is past the largest float
+    [InlineData(40f, ExperienceCurve.Unreachable, 1999, 0)]
+    [InlineData(0f, ExperienceCurve.Unreachable, 2000, 100)]
+    [InlineData(40f, 0f, 5, 0)]
+    public void The_shown_percentage_is_the_exact_floor_of_experience_over_requirement(float xp, float required, int level, int expected)
     {
-        Assert.Equal(expected, ExperienceCurve.Percent(progress));
+        Assert.Equal(expected, ExperienceCurve.Percent(xp, required, level));
+    }
+
+    [Fact]
+    public void The_shown_percentage_matches_exact_rational_arithmetic_at_every_boundary_of_every_magnitude()
+    {
+        var random = new Random(5);
+        for (var sample = 0; sample < 2000; sample++)
+        {
+            var required = ExperienceCurve.Requirement(1 + (random.NextSingle() * 1000), 1 + random.NextSingle(), random.Next(1, 300));
+            if (!ExperienceCurve.IsUsable(required))
+            {
+                continue;
+            }
+
+            // Either side of k% of the requirement, where a rounded quotient lands on the wrong integer.
+            var k = random.Next(1, 100);
+            var boundary = (float)(k * (double)required / 100);
+            foreach (var xp in new[] { MathF.BitDecrement(boundary), boundary, MathF.BitIncrement(boundary) })
+            {
+                Assert.True(
+                    ExactPercent(xp, required) == ExperienceCurve.Percent(xp, required, 5),
+                    $"{xp:R} of {required:R}: exact {ExactPercent(xp, required)}, shown {ExperienceCurve.Percent(xp, required, 5)}");
+            }
+        }
+    }
+
+    /// <summary>floor(100 × xp / required) in whole numbers, from the floats' mantissas and exponents.</summary>
+    private static int ExactPercent(float xp, float required)
+    {
+        var (xpMantissa, xpExponent) = Decompose(xp);
+        var (rMantissa, rExponent) = Decompose(required);
+        var numerator = 100 * xpMantissa;
+        var denominator = rMantissa;
+        var shift = xpExponent - rExponent;
+        if (shift >= 0)
+        {
+            numerator <<= shift;
+        }
+        else
+        {
+            denominator <<= -shift;
+        }
+
+        return (int)BigInteger.Min(100, numerator / denominator);
+    }
+
+    private static (BigInteger Mantissa, int Exponent) Decompose(float value)
+    {
+        var bits = BitConverter.SingleToInt32Bits(value);
+        var exponent = (bits >> 23) & 0xFF;
+        var fraction = bits & 0x7FFFFF;
+        return exponent == 0 ? (fraction, -149) : (fraction | 0x800000, exponent - 150);
     }
 }

@@ -58,6 +58,18 @@ public class LevelDisplayTests
     }
 
     [Fact]
+    public void The_main_and_skill_texts_show_the_exact_floored_percentage()
+    {
+        using var rig = new ProgressionRig();
+
+        // 53 / 100 is 0.53, but 0.53 in single precision times 100 falls just below 53.
+        rig.Level.SetCurrentXP(53);
+        rig.Level.SetMagicSkillXP(13.25f); // of 25: 53 exactly
+
+        Assert.Equal(("Lv. 1 (53%)", "Magic 1 (53%)"), (rig.Level.levelText!.text, rig.Level.magicLevelText!.text));
+    }
+
+    [Fact]
     public void The_main_bars_keep_their_scene_maximum()
     {
         using var rig = new ProgressionRig();
