@@ -12,7 +12,7 @@ public sealed partial class PlayerStats
     {
         if (amount > 0)
         {
-            healthPotionCount += amount;
+            healthPotionCount = AddSaturated(healthPotionCount, amount);
             UpdatePotionUI();
         }
     }
@@ -21,7 +21,7 @@ public sealed partial class PlayerStats
     {
         if (amount > 0)
         {
-            manaPotionCount += amount;
+            manaPotionCount = AddSaturated(manaPotionCount, amount);
             UpdateManaPotionUI();
         }
     }
@@ -30,10 +30,13 @@ public sealed partial class PlayerStats
     {
         if (amount > 0)
         {
-            teleportScrollCount += amount;
+            teleportScrollCount = AddSaturated(teleportScrollCount, amount);
             UpdateTeleportUI();
         }
     }
+
+    // Counters stop at the largest count, as gold does, instead of wrapping negative.
+    private static int AddSaturated(int count, int amount) => (int)Math.Min((long)count + amount, int.MaxValue);
 
     public void LoadPotionData(int count)
     {

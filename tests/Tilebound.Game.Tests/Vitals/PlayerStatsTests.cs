@@ -201,6 +201,42 @@ public class PlayerStatsTests
     }
 
     [Theory]
+    [InlineData("health potions")]
+    [InlineData("mana potions")]
+    [InlineData("teleport scrolls")]
+    public void Counters_stop_at_the_largest_count_instead_of_wrapping_negative(string counter)
+    {
+        using var f = new VitalsFixture();
+        var s = f.Stats;
+        Action<int> load = counter switch
+        {
+            "health potions" => s.LoadPotionData,
+            "mana potions" => s.LoadManaPotionData,
+            _ => s.LoadTeleportData,
+        };
+        Action<int> add = counter switch
+        {
+            "health potions" => s.AddHealthPotions,
+            "mana potions" => s.AddManaPotions,
+            _ => s.AddTeleportScrolls,
+        };
+        int Count() => counter switch
+        {
+            "health potions" => s.healthPotionCount,
+            "mana potions" => s.manaPotionCount,
+            _ => s.teleportScrollCount,
+        };
+
+        load(int.MaxValue - 3);
+        add(2);
+        Assert.Equal(int.MaxValue - 1, Count());
+        add(5);
+        Assert.Equal(int.MaxValue, Count());
+        add(int.MaxValue);
+        Assert.Equal(int.MaxValue, Count());
+    }
+
+    [Theory]
     [InlineData(false, "Erro Config!", "ItemData Teleporte não config!")]
     [InlineData(true, "Erro Item!", "ItemData 'Old Map' não é teleporte!")]
     public void A_misconfigured_scroll_keeps_its_count(bool hasItem, string feedback, string error)
