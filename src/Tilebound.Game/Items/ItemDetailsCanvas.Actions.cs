@@ -7,6 +7,9 @@ namespace Tilebound.Game.Items;
 /// <summary>The four actions of the item-detail panel.</summary>
 public sealed partial class ItemDetailsCanvas
 {
+    /// <summary>The notice for a sale refused because its price would not fit in the purse.</summary>
+    public const string GoldLimitNotice = "Ouro no Limite!";
+
     /// <summary>Wears the item (the manager refuses what cannot be worn); the panel closes either way.</summary>
     public void EquipCurrentItem()
     {
@@ -57,7 +60,10 @@ public sealed partial class ItemDetailsCanvas
         CloseCanvas();
     }
 
-    /// <summary>Sells the item for its price, anywhere, shop or not.</summary>
+    /// <summary>
+    /// Sells the item for its price, anywhere, shop or not. A price that would not fit in the purse
+    /// is refused with a notice and the item stays, rather than being taken for less.
+    /// </summary>
     public void SellCurrentItem()
     {
         if (currentItem is not { } item || !inventoryManager.Exists())
@@ -67,6 +73,18 @@ public sealed partial class ItemDetailsCanvas
 
         if (inventoryManager.HasItem(item))
         {
+            if ((long)inventoryManager.CurrentGold + Math.Max(0, item.sellPrice) > int.MaxValue)
+            {
+                Log.Warning("[ItemDetailsCanvas] Venda de '" + item.itemName + "' recusada: o ouro passaria do limite.", gameObject);
+                if (playerStats.Exists())
+                {
+                    playerStats.ShowConsumableFeedback(GoldLimitNotice, playerStats.feedbackDuration);
+                }
+
+                CloseCanvas();
+                return;
+            }
+
             inventoryManager.RemoveItem(item);
             if (item.sellPrice > 0)
             {

@@ -59,8 +59,6 @@ internal static class VitalsHudBuilder
         cooldowns.manaPotion = Overlay(ui, stats.manaPotionUseButton);
         cooldowns.scroll = Overlay(ui, stats.teleportScrollUseButton);
 
-        stats.consumableFeedbackText = ui.Label("ConsumableFeedback", root, BottomCenter, new Vector2(0, 150), new Vector2(640, 36), "", 26);
-
         // The level-up popup appears above the player's head.
         var popupAnchor = ui.Scene.CreateObject("LevelUpPopupPosition", player.transform);
         popupAnchor.transform.localPosition = new Vector3(0, 2.2f, 0);
@@ -68,6 +66,16 @@ internal static class VitalsHudBuilder
 
         BuildCharacterPanel(ui, hud, stats, level);
         BuildDeathScreen(ui, death);
+    }
+
+    /// <summary>
+    /// The feedback line for refusals and notices. Made after the character panel and the bag,
+    /// so it is drawn over them: a sale refused from the bag must be read while the bag is open.
+    /// </summary>
+    public static void AddConsumableFeedback(UiFactory ui, HudBuilder.Hud hud, GameObject player)
+    {
+        var stats = player.GetComponent<PlayerStats>()!;
+        stats.consumableFeedbackText = ui.Label("ConsumableFeedback", hud.Canvas.transform, BottomCenter, new Vector2(0, 150), new Vector2(640, 36), "", 26);
     }
 
     private static void BuildCharacterPanel(UiFactory ui, HudBuilder.Hud hud, PlayerStats stats, PlayerLevel level)

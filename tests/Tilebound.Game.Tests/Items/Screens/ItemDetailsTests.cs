@@ -158,6 +158,26 @@ public class ItemDetailsTests
         Assert.False(rig.DetailsOpen);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 12, true)] // the price just fits
+    [InlineData(int.MaxValue - 11, false)] // would be paid only in part
+    [InlineData(int.MaxValue, false)]
+    public void A_sale_whose_price_no_longer_fits_in_the_purse_is_refused_with_a_notice_and_keeps_the_item(int gold, bool sold)
+    {
+        using var rig = new ScreensRig(r => r.Player.Stats.consumableFeedbackText = r.Player.Scene.CreateObject("ConsumableFeedback").AddComponent<Text>());
+        rig.Bag.AddItem(ScreensRig.Sword);
+        rig.Bag.SetGoldAmount(gold);
+        rig.OpenDetailsOfSlot(0);
+
+        rig.Click(rig.Details.sellButton!);
+
+        Assert.Equal(sold ? int.MaxValue : gold, rig.Bag.CurrentGold);
+        Assert.Equal(sold ? [] : [ScreensRig.Sword], rig.Bag.inventory);
+        Assert.Equal(sold ? "" : ItemDetailsCanvas.GoldLimitNotice, rig.Player.Stats.consumableFeedbackText!.text);
+        Assert.Equal(sold, rig.Messages(LogLevel.Info).Contains("[ItemDetailsCanvas] Item 'Espada Curta' vendido por 12 G."));
+        Assert.False(rig.DetailsOpen);
+    }
+
     [Fact]
     public void Selling_or_dropping_an_item_no_longer_in_the_bag_only_closes_the_panel()
     {
