@@ -58,6 +58,6 @@ internal static class NamePanelBuilder
 
         var close = ui.Button("CloseButton", panel.transform, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
         close.onClick.AddListener(() => panel.gameObject.SetActive(false));
-        hud.Hotkeys.BindClose(close);
+        hud.Modal(panel.gameObject, close);
     }
 }
