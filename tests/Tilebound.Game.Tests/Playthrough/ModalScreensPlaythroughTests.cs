@@ -119,24 +119,32 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void The_pause_menu_tapped_open_over_the_name_panel_closes_first_and_gives_time_back()
+    public void The_name_panel_holds_taps_and_keys_and_a_death_over_it_swallows_escape_until_revived()
     {
+        Supply();
         var names = _game.Find<NameInputUI>();
         _game.TapUi(names.chooseNameButtonReference!);
         Assert.True(names.panelRoot!.activeInHierarchy, "the choose-name button did not open the name panel");
+        Assert.Same(names.panelRoot, Screens.Front!.gameObject);
 
-        // Leaving the field first, so the keys go to the screens and not into the name.
-        _game.TapUi(_game.Runtime.Scene.Find("PauseButton")!.GetComponent<Engine.UI.Button>()!);
-        Assert.True(Pause.IsOpen, "the pause button did not open the pause menu over the name panel");
-        Assert.Equal(0, _game.Runtime.Time.TimeScale);
+        var at = _game.Player.transform.position;
+        _game.TapWorld(at + new Vector3(0, -5, 0));
+        _game.Step(60);
+        Assert.Equal(at, _game.Player.transform.position);
+        Assert.True(names.panelRoot.activeInHierarchy, "a tap behind the name panel closed it");
 
+        Die();
         _game.Key(Key.Escape);
-        Assert.False(Pause.IsOpen);
-        Assert.True(names.panelRoot.activeInHierarchy, "Escape closed the name panel behind the pause menu");
+        Assert.True(names.panelRoot.activeInHierarchy, "Escape on the death screen closed the name panel behind it");
+        Assert.True(Death.deathCanvas!.activeInHierarchy);
+
+        _game.TapUi(Death.confirmButton!);
+        Assert.Same(names.panelRoot, Screens.Front!.gameObject);
         Assert.Equal(1, _game.Runtime.Time.TimeScale);
 
         _game.Key(Key.Escape);
         AssertNothingInFrontAndRunning();
+        Assert.False(names.panelRoot.activeInHierarchy);
     }
 
     public void Dispose() => _game.Dispose();
