@@ -34,6 +34,6 @@ public sealed class ModalScreen : Component
 
     protected override void OnEnable() => screens?.Enter(this);
 
-    // Also on the way out of a scene, so the time scale never stays frozen past its screens.
+    // Also when the scene goes away, so game time never stays frozen past its screens.
     protected override void OnDisable() => screens?.Leave(this);
 }

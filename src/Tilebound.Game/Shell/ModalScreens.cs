@@ -12,17 +12,31 @@ namespace Tilebound.Game.Shell;
 public sealed class ModalScreens : Component
 {
     private readonly List<ModalScreen> _open = [];
-    private int _freezing;
 
     /// <summary>The front-most open screen, or none when the HUD is in front.</summary>
     public ModalScreen? Front => _open.Count > 0 ? _open[^1] : null;
 
     public bool AnyModalInFront => _open.Count > 0;
 
-    /// <summary>Whether some open screen (in front or behind another) keeps game time frozen.</summary>
-    public bool AnyFreezingScreenOpen => _freezing > 0;
+    /// <summary>The open screens from the back to the front.</summary>
+    public IReadOnlyList<ModalScreen> OpenScreens => _open;
 
-    public int OpenCount => _open.Count;
+    /// <summary>Whether some open screen, in front or behind another, keeps game time frozen.</summary>
+    public bool AnyFreezingScreenOpen
+    {
+        get
+        {
+            foreach (var screen in _open)
+            {
+                if (screen.freezesTime)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     internal void Enter(ModalScreen screen)
     {
@@ -34,24 +48,15 @@ public sealed class ModalScreens : Component
         _open.Add(screen);
         if (screen.freezesTime)
         {
-            _freezing++;
-            ApplyTimeScale();
+            Time.TimeScale = 0;
         }
     }
 
     internal void Leave(ModalScreen screen)
     {
-        if (!_open.Remove(screen))
+        if (_open.Remove(screen) && screen.freezesTime)
         {
-            return;
-        }
-
-        if (screen.freezesTime)
-        {
-            _freezing--;
-            ApplyTimeScale();
+            Time.TimeScale = AnyFreezingScreenOpen ? 0 : 1;
         }
     }
-
-    private void ApplyTimeScale() => Time.TimeScale = _freezing > 0 ? 0 : 1;
 }

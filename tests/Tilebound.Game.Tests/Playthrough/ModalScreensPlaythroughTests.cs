@@ -88,6 +88,41 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
         AssertNothingInFrontAndRunning();
     }
 
+    /// <summary>Pausing and dying in every order: time stands still exactly while the pause menu or the death screen is open.</summary>
+    [Theory]
+    [InlineData("pause die revive resume")]
+    [InlineData("pause die resume revive")]
+    [InlineData("die pause revive resume")]
+    [InlineData("die pause resume revive")]
+    public void Game_time_is_frozen_exactly_while_a_freezing_screen_is_open_whatever_the_order(string steps)
+    {
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "pause":
+                    Pause.Open();
+                    break;
+                case "resume":
+                    Pause.Close();
+                    break;
+                case "die":
+                    Stats.TakeDamage(100_000);
+                    break;
+                case "revive":
+                    Death.OnConfirmDeath();
+                    break;
+            }
+
+            _game.Step(2);
+            var frozen = Pause.IsOpen || Death.deathCanvas!.activeInHierarchy;
+            Assert.True(frozen == (_game.Runtime.Time.TimeScale == 0), $"after {step}: time scale {_game.Runtime.Time.TimeScale}, paused {Pause.IsOpen}");
+            Assert.Equal(frozen, Screens.AnyFreezingScreenOpen);
+        }
+
+        AssertNothingInFrontAndRunning();
+    }
+
     [Fact]
     public void A_death_over_the_item_details_is_closed_first_then_escape_closes_the_details_then_the_bag_then_pauses()
     {
