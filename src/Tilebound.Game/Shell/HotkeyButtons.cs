@@ -5,17 +5,23 @@ using Tilebound.Engine.UI;
 namespace Tilebound.Game.Shell;
 
 /// <summary>
-/// Keys that press on-screen buttons, so a key obeys exactly the button's rules. Escape presses
-/// the close button of the topmost open panel (the one registered last among those showing).
+/// Keys that press on-screen buttons, so a key obeys exactly the button's rules. While a modal
+/// screen is open only the front-most one's keys work (see <see cref="ModalScreens"/>); otherwise
+/// the HUD's bindings do, and Escape presses the close button of the topmost open panel (the one
+/// registered last among those showing), or with none open the fallback (the pause button).
 /// </summary>
 public sealed class HotkeyButtons : Component
 {
+    /// <summary>The modal screens that, while one is open, take the keys from the HUD.</summary>
+    public ModalScreens? screens;
+
     private readonly List<(Key Key, Button Button)> _bindings = [];
     private readonly List<Button> _closeButtons = [];
     private Button? _escapeFallback;
 
     public void Bind(Key key, Button button) => _bindings.Add((key, button));
 
+    /// <summary>The close button of a panel that is not modal (the HUD's own panels).</summary>
     public void BindClose(Button closeButton) => _closeButtons.Add(closeButton);
 
     /// <summary>What Escape presses when no panel is open (the pause menu).</summary>
@@ -24,6 +30,13 @@ public sealed class HotkeyButtons : Component
     protected override void Update()
     {
         var input = Runtime.Input;
+        var front = screens.Exists() ? screens.Front : null;
+        if (front is not null)
+        {
+            front.PressKeys(input);
+            return;
+        }
+
         foreach (var (key, button) in _bindings)
         {
             if (input.GetKeyDown(key) && button.Exists())

@@ -18,12 +18,29 @@ internal static class HudBuilder
     private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 TopCenter = new(0.5f, 1);
 
-    public sealed record Hud(GameObject Canvas, HotkeyButtons Hotkeys);
+    public sealed record Hud(GameObject Canvas, HotkeyButtons Hotkeys)
+    {
+        /// <summary>Makes a screen object modal: shown, it stands in front and takes the keys; Escape presses <paramref name="close"/>.</summary>
+        public ModalScreen Modal(GameObject screen, Button? close, bool freezesTime = false)
+        {
+            var owner = Hotkeys.screens ??= Canvas.AddComponent<ModalScreens>();
+            var modal = screen.AddComponent<ModalScreen>();
+            modal.screens = owner;
+            modal.freezesTime = freezesTime;
+            if (close is not null)
+            {
+                modal.Bind(Key.Escape, close);
+            }
+
+            return modal;
+        }
+    }
 
     public static Hud Build(UiFactory ui, GameObject player)
     {
         var canvas = ui.Canvas("HUD", 0);
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
+        hotkeys.screens = canvas.AddComponent<ModalScreens>();
         var root = canvas.transform;
 
         var classes = player.GetComponent<PlayerClassManager>()!;

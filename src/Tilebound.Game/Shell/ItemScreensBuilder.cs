@@ -242,7 +242,7 @@ internal static class ItemScreensBuilder
         details.sellButton = ui.Button("SellButton", p, BottomLeft, new Vector2(24 + 132, 24), size, "Vender", null, 22);
         details.dropButton = ui.Button("DropButton", p, BottomLeft, new Vector2(24 + 264, 24), size, "Largar", null, 22);
         details.closeButton = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
-        hud.Hotkeys.BindClose(details.closeButton);
+        hud.Modal(backdrop, details.closeButton);
         backdrop.SetActive(false);
     }
 

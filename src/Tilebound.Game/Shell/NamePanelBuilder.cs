@@ -10,6 +10,9 @@ namespace Tilebound.Game.Shell;
 /// <summary>The player's name on the HUD, the button that asks for one, and the name panel.</summary>
 internal static class NamePanelBuilder
 {
+    /// <summary>Over the HUD, the item details and the shop; under the pause menu and the death screen.</summary>
+    public const int SortingOrder = 30;
+
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 BottomCenter = new(0.5f, 0);
@@ -25,8 +28,14 @@ internal static class NamePanelBuilder
         var choose = ui.Button("ChooseNameButton", nameLabel.transform.parent!, TopLeft, new Vector2(12, -9),
             new Vector2(200, 28), "Escolher nome", null, 18);
 
+        // Modal: a dimmed backdrop takes every tap while the name is asked for, as the keys go to the panel only.
+        var canvas = ui.Canvas("NameCanvas", SortingOrder);
+        var backdrop = ui.Scene.CreateObject("NameBackdrop", canvas.transform);
+        backdrop.AddComponent<RectTransform>().StretchToParent();
+        backdrop.AddComponent<Image>().color = new Color(26, 28, 44, 170);
+
         // A little above the middle, leaving the lower half to an on-screen keyboard, yet below the class feedback line.
-        var panel = ui.Panel("NamePanel", root, Center, new Vector2(0, 20), new Vector2(560, 230));
+        var panel = ui.Panel("NamePanel", backdrop.transform, Center, new Vector2(0, 20), new Vector2(560, 230));
         ui.Label("Title", panel.transform, TopLeft, new Vector2(20, -16), new Vector2(460, 36), "Como você se chama?", 26, TextAnchor.MiddleLeft);
 
         var fieldRt = ui.Rect("NameField", panel.transform, TopLeft, new Vector2(20, -66), new Vector2(520, 52));
@@ -48,16 +57,16 @@ internal static class NamePanelBuilder
 
         var host = ui.Scene.CreateObject("NameInputUI", root);
         var input = host.AddComponent<NameInputUI>();
-        input.panelRoot = panel.gameObject;
+        input.panelRoot = backdrop;
         input.nameInputField = field;
         input.confirmNameButton = confirm;
         input.chooseNameButtonReference = choose;
         input.nameDisplayReference = nameLabel;
         choose.onClick.AddListener(input.OpenNamePanel);
-        panel.gameObject.SetActive(false);
+        backdrop.SetActive(false);
 
         var close = ui.Button("CloseButton", panel.transform, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
-        close.onClick.AddListener(() => panel.gameObject.SetActive(false));
-        hud.Hotkeys.BindClose(close);
+        close.onClick.AddListener(() => backdrop.SetActive(false));
+        hud.Modal(backdrop, close);
     }
 }

@@ -3,37 +3,29 @@ using Tilebound.Engine.Core;
 namespace Tilebound.Game.Shell;
 
 /// <summary>
-/// The pause menu: freezes game time while it is open and gives it back as it was when closed
-/// (a death screen underneath keeps its own freeze).
+/// The pause menu: opens and closes its panel. The panel is a modal screen that freezes game
+/// time, so time stands still exactly while it (or another freezing screen) is open and never
+/// comes back as a value remembered from before.
 /// </summary>
 public sealed class PauseMenu : Component
 {
     public GameObject? panel;
 
-    private float _timeScaleBefore = 1f;
-
     public bool IsOpen => panel.Exists() && panel.activeSelf;
 
     public void Open()
     {
-        if (!panel.Exists() || panel.activeSelf)
+        if (panel.Exists())
         {
-            return;
+            panel.SetActive(true);
         }
-
-        _timeScaleBefore = Time.TimeScale;
-        Time.TimeScale = 0;
-        panel.SetActive(true);
     }
 
     public void Close()
     {
-        if (!panel.Exists() || !panel.activeSelf)
+        if (panel.Exists())
         {
-            return;
+            panel.SetActive(false);
         }
-
-        panel.SetActive(false);
-        Time.TimeScale = _timeScaleBefore;
     }
 }

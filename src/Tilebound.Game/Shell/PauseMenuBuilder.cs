@@ -29,7 +29,7 @@ internal static class PauseMenuBuilder
         host.panel = panelObj;
         resume.onClick.AddListener(host.Close);
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
-        hud.Hotkeys.BindClose(resume);
+        hud.Modal(panelObj, resume, freezesTime: true);
         panelObj.SetActive(false);
 
         // Escape with nothing else open presses the pause button, so the key obeys the button.

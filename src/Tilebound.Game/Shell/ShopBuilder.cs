@@ -96,10 +96,10 @@ internal static class ShopBuilder
         window.shopSlotTemplate = SlotTemplate(ui);
         window.confirmationPanel = confirmation;
         close.onClick.AddListener(window.OnCloseButtonClicked);
-
-        // Registered before the panel's cancel button, so Escape closes the purchase panel first.
         hud.Hotkeys.BindClose(close);
-        BindCancel(hud, confirmation);
+
+        // Modal: while it shows, Escape cancels the purchase and leaves the window open.
+        hud.Modal(confirmation.gameObject, confirmation.cancelButton);
 
         var keepers = BuildKeepers(ui, shops, keeperObjects, canvas);
         return new Parts(window, confirmation, BuildMainUIManager(ui, hud), keepers);
@@ -113,14 +113,6 @@ internal static class ShopBuilder
             {
                 log.Warning($"[Lojas] A loja '{stock.name}' tem {stock.itemsForSale.Count} itens; a janela mostra só {SlotCapacity}.");
             }
-        }
-    }
-
-    private static void BindCancel(HudBuilder.Hud hud, ShopConfirmationPanel confirmation)
-    {
-        if (confirmation.cancelButton is { } cancel)
-        {
-            hud.Hotkeys.BindClose(cancel);
         }
     }
 

@@ -65,7 +65,7 @@ internal static class VitalsHudBuilder
         level.popupPosition = popupAnchor.transform;
 
         BuildCharacterPanel(ui, hud, stats, level);
-        BuildDeathScreen(ui, death);
+        BuildDeathScreen(ui, hud, death);
     }
 
     /// <summary>
@@ -115,7 +115,7 @@ internal static class VitalsHudBuilder
         panel.gameObject.SetActive(false);
     }
 
-    private static void BuildDeathScreen(UiFactory ui, PlayerDeathManager death)
+    private static void BuildDeathScreen(UiFactory ui, HudBuilder.Hud hud, PlayerDeathManager death)
     {
         var canvas = ui.Canvas("DeathCanvas", 100);
         var dim = canvas.AddComponent<Image>();
@@ -124,6 +124,10 @@ internal static class VitalsHudBuilder
         death.deathMessage = ui.Label("DeathMessage", box.transform, TopLeft, new Vector2(20, -30), new Vector2(600, 100), "", 28);
         death.confirmButton = ui.Button("ConfirmButton", box.transform, BottomCenter, new Vector2(0, 24), new Vector2(240, 76), "Reviver", null, 26);
         death.deathCanvas = canvas;
+
+        // No close: the only way out is reviving.
+        hud.Modal(canvas, close: null, freezesTime: true);
+        canvas.SetActive(false);
     }
 
     private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill, bool withText = true)

@@ -54,7 +54,12 @@ public class InventoryScreenTests
         Assert.True(rig.DetailsOpen);
         Assert.Same(ScreensRig.Sword, rig.Details.currentItem);
 
-        // Closing the bag closes the details that belong to it.
+        // The details stand in front of the bag: I does not reach through them.
+        rig.Press(Key.I);
+        Assert.True(rig.InventoryPanel.activeSelf);
+        Assert.True(rig.DetailsOpen);
+
+        rig.Click(rig.Details.closeButton!);
         rig.Press(Key.I);
         Assert.False(rig.InventoryPanel.activeSelf);
         Assert.False(rig.DetailsOpen);
