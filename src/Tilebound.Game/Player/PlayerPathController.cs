@@ -4,6 +4,7 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Tiles;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
+using Tilebound.Game.Shop;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Player;
@@ -25,6 +26,9 @@ public sealed class PlayerPathController : Component
     public PlayerClassManager? playerClassManager;
 
     private readonly List<Cell> _stops = new(8);
+
+    // PERF: one point query per tap into a reused buffer; what was hit is handed the tap.
+    private readonly List<Collider2D> _underTap = new(16);
     private Func<Cell, bool>? _playerRule;
 
     private bool IsKnight => playerClassManager.Exists() && playerClassManager.currentClass == PlayerClassType.Knight;
@@ -95,12 +99,7 @@ public sealed class PlayerPathController : Component
     private void HandleMouseInput()
     {
         var input = Runtime.Input;
-        if (!input.GetPointerDown(0))
-        {
-            return;
-        }
-
-        if (Runtime.UI.IsPointerOverUI || (mageAbilities.Exists() && mageAbilities.isSpellSelectedAndTargeting) || !Ready)
+        if (!input.GetPointerDown(0) || Runtime.UI.IsPointerOverUI)
         {
             return;
         }
@@ -112,10 +111,17 @@ public sealed class PlayerPathController : Component
         }
 
         var world = camera.ScreenToWorldPoint(input.PointerPosition);
-        var tapped = Cell.FromGridCoord(grid!.WorldToCell(new Vector3(world.X, world.Y, 0)));
+        var enemy = EnemyUnder(new Vector2(world.X, world.Y), out var keeper);
 
-        var hit = Scene.Physics.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 0f, LayerMask.Everything);
-        var enemyTap = hit.Collider.Exists() && hit.Collider.GetComponent<EnemyTarget>() is not null;
+        if ((mageAbilities.Exists() && mageAbilities.isSpellSelectedAndTargeting) || !Ready)
+        {
+            // Selecting and shopping need no walker; the enemy itself ignores the tap while the Mage aims.
+            HandTapTo(enemy, keeper);
+            return;
+        }
+
+        var tapped = Cell.FromGridCoord(grid!.WorldToCell(new Vector3(world.X, world.Y, 0)));
+        var enemyTap = enemy is not null;
 
         if (!enemyTap && IsKnightWithTarget)
         {
@@ -141,6 +147,61 @@ public sealed class PlayerPathController : Component
             HideTargetSprite();
             playerMovement.CancelAstarPath(stopAnimation: true);
             NotifyPathCompleted();
+        }
+
+        HandTapTo(enemy, keeper);
+    }
+
+    /// <summary>
+    /// The enemy under the tap point, by one query over every collider there: of several, the one
+    /// whose collider centre is nearest the point, the earlier-registered on a tie. Without an
+    /// enemy, <paramref name="keeper"/> is the earliest-registered shop keeper whose own collider
+    /// is there; an enemy at the same point wins the tap over a keeper.
+    /// </summary>
+    private EnemyTarget? EnemyUnder(Vector2 point, out NPCShopInteraction? keeper)
+    {
+        keeper = null;
+        EnemyTarget? best = null;
+        var bestDistance = float.PositiveInfinity;
+        Scene.Physics.OverlapPointAll(point, LayerMask.Everything, _underTap);
+        for (var i = 0; i < _underTap.Count; i++)
+        {
+            var collider = _underTap[i];
+            var enemy = collider.GetComponent<EnemyTarget>();
+            if (enemy is not null)
+            {
+                var d = Vector2.DistanceSquared(collider.bounds.Center, point);
+                if (d < bestDistance)
+                {
+                    best = enemy;
+                    bestDistance = d;
+                }
+            }
+            else if (keeper is null && collider.GetComponent<NPCShopInteraction>() is { } k && k.npcCollider == collider)
+            {
+                keeper = k;
+            }
+        }
+
+        // The buffer would otherwise keep colliders of destroyed objects alive until the next tap.
+        _underTap.Clear();
+        if (best is not null)
+        {
+            keeper = null;
+        }
+
+        return best;
+    }
+
+    private static void HandTapTo(EnemyTarget? enemy, NPCShopInteraction? keeper)
+    {
+        if (enemy is not null)
+        {
+            enemy.OnPointerDown();
+        }
+        else
+        {
+            keeper?.AttemptOpenShop();
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 
@@ -6,8 +5,8 @@ namespace Tilebound.Game.Shop;
 
 /// <summary>
 /// A shop keeper: a primary tap on its own collider (not over the UI), from anywhere on screen,
-/// opens the scene's shop window with this keeper's stock. The collider under the tap is the
-/// first one at the tap point on the keeper's own physics layer.
+/// opens the scene's shop window with this keeper's stock. The tap-to-move controller reads each
+/// tap once and hands it here when the keeper's collider is under it and no enemy is.
 /// </summary>
 public sealed class NPCShopInteraction : Component
 {
@@ -42,28 +41,6 @@ public sealed class NPCShopInteraction : Component
         if (shopInventory is null)
         {
             Log.Error("[NPCShopInteraction:" + name + "] Inventário da Loja (ShopInventory) não definido!", gameObject);
-        }
-    }
-
-    protected override void Update()
-    {
-        var input = Runtime.Input;
-        if (!input.GetPointerDown(0) || Runtime.UI.IsPointerOverUI || !npcCollider.Exists())
-        {
-            return;
-        }
-
-        var camera = Runtime.MainCamera;
-        if (camera is null)
-        {
-            return;
-        }
-
-        var world = camera.ScreenToWorldPoint(input.PointerPosition);
-        var hit = Scene.Physics.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, 0f, LayerMask.Of(gameObject.layer));
-        if (hit.Collider == npcCollider)
-        {
-            AttemptOpenShop();
         }
     }
 
