@@ -41,6 +41,8 @@ public sealed class ArcherAbilities : ClassAbility
 
     public TargetSystem? targetSystem;
 
+    private static readonly TimedEffect CastEffect = new("[ArcherAbilities]", "disparo", "TempSpellVFX", warnBeforeCopy: true);
+
     private readonly List<Collider2D> _overlaps = [];
     private readonly List<EnemyStats> _targets = [];
 
@@ -147,11 +149,7 @@ public sealed class ArcherAbilities : ClassAbility
 
     private void ExecuteArcherMultiShot()
     {
-        if (!poolManager.Exists())
-        {
-            poolManager = ObjectPoolManager.Instance;
-        }
-
+        FindPoolManager();
         if (!targetSystem.Exists())
         {
             targetSystem = TargetSystem.Instance;
@@ -170,7 +168,7 @@ public sealed class ArcherAbilities : ClassAbility
             return;
         }
 
-        SpawnSpellCastVFX();
+        CastEffect.Spawn(this, poolManager, spellCastVFXTemplate, spellCastVFXPoolTag, transform.position, spellCastVFXDuration);
         CollectTargets();
         var damage = AreaStrike.Damage(arrowBaseDamage, arrowDamagePerLevel, playerLevel.currentLevel);
         if (_targets.Count == 0)
@@ -276,60 +274,6 @@ public sealed class ArcherAbilities : ClassAbility
         }
 
         return true;
-    }
-
-    private void SpawnSpellCastVFX()
-    {
-        var tag = spellCastVFXPoolTag;
-        var hasTag = !string.IsNullOrEmpty(tag);
-        if (spellCastVFXTemplate is null && !hasTag)
-        {
-            return;
-        }
-
-        var position = transform.position;
-        if (poolManager.Exists() && hasTag)
-        {
-            var pooled = poolManager.SpawnFromPool(tag, position, 0);
-            if (pooled is not null)
-            {
-                var autoReturn = pooled.GetComponent<PooledObjectAutoReturn>();
-                if (autoReturn is not null)
-                {
-                    autoReturn.StartLifetime(tag, spellCastVFXDuration);
-                }
-                else
-                {
-                    Log.Warning("[ArcherAbilities] Prefab da pool '" + tag + "' para VFX de disparo não tem PooledObjectAutoReturn! Destruindo com delay.");
-                    Destroy(pooled, spellCastVFXDuration);
-                }
-
-                return;
-            }
-
-            if (spellCastVFXTemplate is null)
-            {
-                return;
-            }
-
-            Log.Warning("[ArcherAbilities] Falha ao spawnar VFX '" + tag + "' da pool. Tentando Instantiate do prefab direto...");
-        }
-
-        if (spellCastVFXTemplate is null)
-        {
-            return;
-        }
-
-        var copy = Instantiate(spellCastVFXTemplate, position);
-        var copyReturn = copy.GetComponent<PooledObjectAutoReturn>();
-        if (copyReturn is not null)
-        {
-            copyReturn.StartLifetime(hasTag ? tag : "TempSpellVFX", spellCastVFXDuration);
-        }
-        else
-        {
-            Destroy(copy, spellCastVFXDuration);
-        }
     }
 
     private void PlaySound()

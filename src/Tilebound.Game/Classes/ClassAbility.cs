@@ -232,6 +232,17 @@ public abstract class ClassAbility : Component
         RefreshButton();
     }
 
+    /// <summary>The pool manager, looked up again when there was none yet (it may be made after the player).</summary>
+    protected ObjectPoolManager? FindPoolManager()
+    {
+        if (!poolManager.Exists())
+        {
+            poolManager = ObjectPoolManager.Instance;
+        }
+
+        return poolManager;
+    }
+
     protected void EndCasting()
     {
         if (playerAnimation.Exists())

@@ -50,6 +50,8 @@ public sealed class KnightAbilities : ClassAbility
 
     private const float StrikeProbeRadius = 0.2f;
 
+    private static readonly TimedEffect CellEffect = new("[KnightAbilities]", "área", "TempVFX", warnBeforeCopy: false);
+
     private readonly List<Collider2D> _overlaps = [];
     private readonly HashSet<EnemyStats> _hitThisUse = [];
     private GameObject? _spellObject;
@@ -174,64 +176,13 @@ public sealed class KnightAbilities : ClassAbility
                 }
 
                 var centre = grid.CellCenter(new GridCoord(playerCell.X + i, playerCell.Y + j, 0));
-                SpawnTileVFX(centre);
+                CellEffect.Spawn(this, FindPoolManager(), areaAttackVFXTemplate, areaAttackVFXPoolTag, centre, areaAttackVFXDuration);
                 AreaStrike.HitEnemiesInCircle(Scene.Physics, new Vector2(centre.X, centre.Y), StrikeProbeRadius, enemyLayers,
                     _overlaps, _hitThisUse, damage);
             }
         }
 
         _hitThisUse.Clear();
-    }
-
-    private void SpawnTileVFX(Vector3 position)
-    {
-        var hasTag = !string.IsNullOrEmpty(areaAttackVFXPoolTag);
-        if (areaAttackVFXTemplate is null && !hasTag)
-        {
-            return;
-        }
-
-        if (!poolManager.Exists())
-        {
-            poolManager = ObjectPoolManager.Instance;
-        }
-
-        if (poolManager.Exists() && hasTag)
-        {
-            var pooled = poolManager.SpawnFromPool(areaAttackVFXPoolTag, position, 0);
-            if (pooled is not null)
-            {
-                var autoReturn = pooled.GetComponent<PooledObjectAutoReturn>();
-                if (autoReturn is not null)
-                {
-                    autoReturn.StartLifetime(areaAttackVFXPoolTag, areaAttackVFXDuration);
-                }
-                else
-                {
-                    Log.Warning("[KnightAbilities] Prefab da pool '" + areaAttackVFXPoolTag +
-                                "' para VFX de área não tem PooledObjectAutoReturn! Destruindo com delay.");
-                    Destroy(pooled, areaAttackVFXDuration);
-                }
-
-                return;
-            }
-        }
-
-        if (areaAttackVFXTemplate is null)
-        {
-            return;
-        }
-
-        var copy = Instantiate(areaAttackVFXTemplate, position);
-        var copyReturn = copy.GetComponent<PooledObjectAutoReturn>();
-        if (copyReturn is not null)
-        {
-            copyReturn.StartLifetime(hasTag ? areaAttackVFXPoolTag : "TempVFX", areaAttackVFXDuration);
-        }
-        else
-        {
-            Destroy(copy, areaAttackVFXDuration);
-        }
     }
 
     private void StartCastAnimation()
