@@ -123,6 +123,33 @@ public sealed class AbilityPlaythroughTests : IDisposable
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 
+    [Theory]
+    [InlineData(PlayerClassType.Knight, 20, "spell", 0)]
+    [InlineData(PlayerClassType.Mage, 30, "spell", 0)]
+    [InlineData(PlayerClassType.Archer, 40, "arrow", 1)]
+    public void A_press_with_the_mana_one_short_says_so_through_the_disabled_button(PlayerClassType cls, int cost, string clip, int plays)
+    {
+        if (cls != PlayerClassType.Knight)
+        {
+            SwitchTo(cls);
+        }
+
+        Stats.enableManaRegen = false;
+        Stats.SetCurrentMana(cost - 1);
+        _game.Step();
+        var button = SpellButton(cls);
+        Assert.Equal(SelectionState.Disabled, button.CurrentState);
+        var played = _game.Runtime.Audio.Played.Count;
+
+        _game.Key(Key.Q);
+
+        Assert.True(Notice == "Mana Insuficiente!", $"{cls} showed '{Notice}'\n" + _game.Problems());
+        Assert.Equal(plays, _game.Runtime.Audio.Played.Skip(played).Count(c => c == clip));
+        Assert.Equal(cost - 1, Stats.currentMana);
+        Assert.Equal(SelectionState.Disabled, button.CurrentState);
+        Assert.False(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, "a press without the mana selected the spell");
+    }
+
     [Fact]
     public void A_knight_cast_cut_short_by_a_switch_to_the_mage_leaves_the_mage_cast_alone_and_the_knight_clean()
     {
