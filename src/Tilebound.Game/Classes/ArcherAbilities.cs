@@ -6,7 +6,6 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
-using Tilebound.Game.Player;
 
 namespace Tilebound.Game.Classes;
 

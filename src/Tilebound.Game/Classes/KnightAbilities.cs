@@ -7,7 +7,6 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tiles;
 using Tilebound.Engine.Timing;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
 
@@ -16,7 +15,8 @@ namespace Tilebound.Game.Classes;
 /// <summary>
 /// The Knight's area strike: for mana, every enemy in the cells around the player is hit once at
 /// the start of a short four-frame cast animation, each struck cell shows an effect, and the
-/// ability button shows the cooldown as a filling image.
+/// ability button shows the cooldown as a filling image. A press during the cooldown does nothing:
+/// the filling button is the answer.
 /// </summary>
 public sealed class KnightAbilities : ClassAbility
 {
@@ -118,7 +118,6 @@ public sealed class KnightAbilities : ClassAbility
             return false;
         }
 
-        // The cooldown also passes silently: the Knight answers a press during it with nothing.
         return !playerAnimation.isStunnedByPushback && !playerAnimation.isAttacking && !playerAnimation.isCastingSpell;
     }
 

@@ -4,9 +4,6 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Effects;
-using Tilebound.Game.Enemies;
-using Tilebound.Game.Player;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Classes;
