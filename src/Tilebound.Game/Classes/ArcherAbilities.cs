@@ -117,16 +117,7 @@ public sealed class ArcherAbilities : ClassAbility
     /// <summary>Spends the mana, starts the cooldown and fires the whole volley in this frame.</summary>
     public void ActivateArcherMultiShot() => Activate();
 
-    protected override bool CanAct()
-    {
-        if (!playerAnimation.Exists())
-        {
-            Log.Error("[ArcherAbilities] PlayerAnimation não atribuído.");
-            return false;
-        }
-
-        return !playerAnimation.isStunnedByPushback && !playerAnimation.isAttacking && !playerAnimation.isCastingSpell;
-    }
+    protected override bool CanAct() => IsPlayerFree("[ArcherAbilities] PlayerAnimation não atribuído.");
 
     protected override void PressedWhileCooling() => Refuse(RechargingNotice);
 

@@ -164,6 +164,18 @@ public abstract class ClassAbility : Component
     /// <summary>The ability proper, once the cooldown and the stats have been checked.</summary>
     protected abstract void Use();
 
+    /// <summary>The animation is there (else the error) and the player is neither stunned, attacking nor casting.</summary>
+    protected bool IsPlayerFree(string missingAnimationError)
+    {
+        if (!playerAnimation.Exists())
+        {
+            Log.Error(missingAnimationError);
+            return false;
+        }
+
+        return !playerAnimation.isStunnedByPushback && !playerAnimation.isAttacking && !playerAnimation.isCastingSpell;
+    }
+
     /// <summary>What a press during the cooldown does; by default nothing.</summary>
     protected virtual void PressedWhileCooling()
     {

@@ -110,16 +110,7 @@ public sealed class KnightAbilities : ClassAbility
     /// <summary>Spends the mana, starts the cooldown and the cast animation, and strikes at once.</summary>
     public void ActivateAreaAttack() => Activate();
 
-    protected override bool CanAct()
-    {
-        if (!playerAnimation.Exists())
-        {
-            Log.Error("[KnightAbilities] PlayerAnimation não atribuído.");
-            return false;
-        }
-
-        return !playerAnimation.isStunnedByPushback && !playerAnimation.isAttacking && !playerAnimation.isCastingSpell;
-    }
+    protected override bool CanAct() => IsPlayerFree("[KnightAbilities] PlayerAnimation não atribuído.");
 
     protected override void Use()
     {
