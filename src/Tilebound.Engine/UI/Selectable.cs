@@ -110,4 +110,9 @@ public abstract class Selectable : Component
     internal virtual void PointerClick()
     {
     }
+
+    /// <summary>The primary pointer was pressed and released over this widget while it is shown but not interactable.</summary>
+    internal virtual void PointerClickRefused()
+    {
+    }
 }

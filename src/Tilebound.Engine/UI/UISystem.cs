@@ -12,7 +12,8 @@ namespace Tilebound.Engine.UI;
 /// latest in drawing order); its nearest enabled <see cref="Selectable"/> or
 /// <see cref="IPointerClickHandler"/>, looking up from it, handles the pointer. A click is a
 /// press and a release over the same handler; pressing on one and releasing on another does
-/// nothing. Only the primary pointer uses selectables; both pointers click
+/// nothing; a click on a selectable that is shown but not interactable is handed to it as a
+/// refused click. Only the primary pointer uses selectables; both pointers click
 /// <see cref="IPointerClickHandler"/>s. Then the focused text field takes the frame's typing.</para>
 /// <para>Draw (after the world): canvases by sorting order, each tree in hierarchy order.</para>
 /// </summary>
@@ -184,6 +185,10 @@ public sealed class UISystem
             if (button == 0 && selectable.IsInteractable())
             {
                 Guard(selectable, 0, static (x, _) => x.PointerClick());
+            }
+            else if (button == 0)
+            {
+                Guard(selectable, 0, static (x, _) => x.PointerClickRefused());
             }
         }
         else if (pressed is IPointerClickHandler handler)

@@ -6,7 +6,6 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
-using Tilebound.Game.Player;
 
 namespace Tilebound.Game.Classes;
 
@@ -15,7 +14,7 @@ namespace Tilebound.Game.Classes;
 /// player, cycling through them in the order they were found, with distance experience once per
 /// use and a cooldown shown on the ability button.
 /// </summary>
-public sealed class ArcherAbilities : Component
+public sealed class ArcherAbilities : ClassAbility
 {
     public int multiShotManaCost = 40;
     public float multiShotCooldownDuration = 8f;
@@ -39,27 +38,38 @@ public sealed class ArcherAbilities : Component
     public float multiShotCooldownTimer;
     public bool isMultiShotOnCooldown;
 
-    public PlayerMovement? playerMovement;
-    public PlayerAnimation? playerAnimation;
-    public PlayerLevel? playerLevel;
-    public PlayerStats? playerStats;
-    public ObjectPoolManager? poolManager;
     public TargetSystem? targetSystem;
-    public AudioSource? audioSource;
-    public PlayerClassManager? classManager;
+
+    private static readonly TimedEffect CastEffect = new("[ArcherAbilities]", "disparo", "TempSpellVFX", warnBeforeCopy: true);
 
     private readonly List<Collider2D> _overlaps = [];
     private readonly List<EnemyStats> _targets = [];
 
+    public ArcherAbilities()
+        : base("[ArcherAbilities] Archer Multi-Shot Button não atribuído. A habilidade não poderá ser ativada pela UI.",
+            "[ArcherAbilities] PlayerStats não encontrado para consumir mana!")
+    {
+    }
+
+    protected override Button? TriggerButton => archerMultiShotButton;
+
+    protected override Image? ButtonImage => archerAbilityButtonImage;
+
+    protected override int ManaCost => multiShotManaCost;
+
+    protected override float CooldownDuration => multiShotCooldownDuration;
+
+    protected override ref float CooldownTimer => ref multiShotCooldownTimer;
+
+    protected override ref bool CooldownRunning => ref isMultiShotOnCooldown;
+
+    protected override Sprite? NormalSprite => archerNormalSprite;
+
+    protected override Sprite? CooldownSprite => archerCooldownSprite;
+
     protected override void Awake()
     {
-        playerMovement = GetComponent<PlayerMovement>();
-        playerAnimation = GetComponent<PlayerAnimation>();
-        playerLevel = GetComponent<PlayerLevel>();
-        playerStats = GetComponent<PlayerStats>();
-        audioSource = GetComponent<AudioSource>();
-        classManager = GetComponent<PlayerClassManager>();
-        poolManager = ObjectPoolManager.Instance;
+        base.Awake();
         targetSystem = TargetSystem.Instance;
 
         multiShotManaCost = Math.Max(0, multiShotManaCost);
@@ -99,102 +109,37 @@ public sealed class ArcherAbilities : Component
             Log.Warning("[ArcherAbilities] Nenhum Prefab ou Pool Tag definido para o VFX de disparo da habilidade Multi-Flechas.");
         }
 
-        archerAbilityButtonImage = AbilityButton.FindImage(archerAbilityButtonImage, archerMultiShotButton);
-        if (archerMultiShotButton.Exists() && !archerAbilityButtonImage.Exists())
-        {
-            Log.Warning("[ArcherAbilities] Archer Ability Button Image não atribuída e não encontrada no targetGraphic do botão.");
-        }
-
-        if (archerAbilityButtonImage.Exists() && archerNormalSprite is null)
-        {
-            archerNormalSprite = archerAbilityButtonImage.sprite;
-        }
-
-        if (!archerMultiShotButton.Exists() || !archerAbilityButtonImage.Exists() || archerCooldownSprite is null)
-        {
-            Log.Warning("[ArcherAbilities] Referências de UI do Botão de Spell do Archer não configuradas corretamente. A UI de cooldown do Archer não funcionará.");
-        }
-    }
-
-    protected override void Start()
-    {
-        if (archerMultiShotButton.Exists())
-        {
-            archerMultiShotButton.onClick.RemoveAllListeners();
-            archerMultiShotButton.onClick.AddListener(ActivateArcherMultiShot);
-        }
-        else
-        {
-            Log.Warning("[ArcherAbilities] Archer Multi-Shot Button não atribuído. A habilidade não poderá ser ativada pela UI.");
-        }
-
-        RefreshButton();
-    }
-
-    protected override void Update()
-    {
-        if (AbilityButton.TickCooldown(ref multiShotCooldownTimer, ref isMultiShotOnCooldown, multiShotCooldownDuration,
-                archerAbilityButtonImage, Time.DeltaTime))
-        {
-            return;
-        }
-
-        RefreshButton();
+        FindCooldownImage(ref archerAbilityButtonImage, ref archerNormalSprite,
+            "[ArcherAbilities] Archer Ability Button Image não atribuída e não encontrada no targetGraphic do botão.",
+            "[ArcherAbilities] Referências de UI do Botão de Spell do Archer não configuradas corretamente. A UI de cooldown do Archer não funcionará.");
     }
 
     /// <summary>Spends the mana, starts the cooldown and fires the whole volley in this frame.</summary>
-    public void ActivateArcherMultiShot()
+    public void ActivateArcherMultiShot() => Activate();
+
+    protected override bool CanAct() => IsPlayerFree("[ArcherAbilities] PlayerAnimation não atribuído.");
+
+    protected override void PressedWhileCooling() => Refuse(RechargingNotice);
+
+    /// <summary>Every refusal of the volley sounds like it.</summary>
+    protected override void Refused() => PlaySound();
+
+    protected override void Use()
     {
-        if (!playerAnimation.Exists())
+        if (!TrySpendMana(shortLog: null))
         {
-            Log.Error("[ArcherAbilities] PlayerAnimation não atribuído.");
-            return;
-        }
-
-        if (playerAnimation.isStunnedByPushback || playerAnimation.isAttacking || playerAnimation.isCastingSpell)
-        {
-            return;
-        }
-
-        if (isMultiShotOnCooldown)
-        {
-            if (playerStats.Exists())
-            {
-                playerStats.ShowConsumableFeedback("Recarregando!", 1.5f);
-            }
-
-            PlaySound();
-            return;
-        }
-
-        if (!playerStats.Exists())
-        {
-            Log.Error("[ArcherAbilities] PlayerStats não encontrado para consumir mana!");
-            return;
-        }
-
-        if (!playerStats.ConsumeMana(multiShotManaCost))
-        {
-            playerStats.ShowConsumableFeedback("Mana Insuficiente!", 1.5f);
-            PlaySound();
             return;
         }
 
         Log.Info("[ArcherAbilities] Mana consumida. Ativando Multi-Flechas.");
-        isMultiShotOnCooldown = true;
-        multiShotCooldownTimer = multiShotCooldownDuration;
-        AbilityButton.ShowCooldownStart(archerMultiShotButton, archerAbilityButtonImage, archerCooldownSprite);
-        playerAnimation.SetCastingSpell(true);
+        StartCooldown();
+        playerAnimation!.SetCastingSpell(true);
         ExecuteArcherMultiShot();
     }
 
     private void ExecuteArcherMultiShot()
     {
-        if (!poolManager.Exists())
-        {
-            poolManager = ObjectPoolManager.Instance;
-        }
-
+        FindPoolManager();
         if (!targetSystem.Exists())
         {
             targetSystem = TargetSystem.Instance;
@@ -202,11 +147,7 @@ public sealed class ArcherAbilities : Component
 
         if (!playerLevel.Exists() || !poolManager.Exists() || !playerAnimation.Exists() || !playerStats.Exists() || !targetSystem.Exists())
         {
-            Log.Error("[ArcherAbilities] Componentes necessários para ExecuteArcherMultiShot não encontrados.");
-            EndCasting();
-            isMultiShotOnCooldown = false;
-            multiShotCooldownTimer = 0;
-            RefreshButton();
+            AbortUse("[ArcherAbilities] Componentes necessários para ExecuteArcherMultiShot não encontrados.");
             return;
         }
 
@@ -217,7 +158,7 @@ public sealed class ArcherAbilities : Component
             return;
         }
 
-        SpawnSpellCastVFX();
+        CastEffect.Spawn(this, poolManager, spellCastVFXTemplate, spellCastVFXPoolTag, transform.position, spellCastVFXDuration);
         CollectTargets();
         var damage = AreaStrike.Damage(arrowBaseDamage, arrowDamagePerLevel, playerLevel.currentLevel);
         if (_targets.Count == 0)
@@ -325,60 +266,6 @@ public sealed class ArcherAbilities : Component
         return true;
     }
 
-    private void SpawnSpellCastVFX()
-    {
-        var tag = spellCastVFXPoolTag;
-        var hasTag = !string.IsNullOrEmpty(tag);
-        if (spellCastVFXTemplate is null && !hasTag)
-        {
-            return;
-        }
-
-        var position = transform.position;
-        if (poolManager.Exists() && hasTag)
-        {
-            var pooled = poolManager.SpawnFromPool(tag, position, 0);
-            if (pooled is not null)
-            {
-                var autoReturn = pooled.GetComponent<PooledObjectAutoReturn>();
-                if (autoReturn is not null)
-                {
-                    autoReturn.StartLifetime(tag, spellCastVFXDuration);
-                }
-                else
-                {
-                    Log.Warning("[ArcherAbilities] Prefab da pool '" + tag + "' para VFX de disparo não tem PooledObjectAutoReturn! Destruindo com delay.");
-                    Destroy(pooled, spellCastVFXDuration);
-                }
-
-                return;
-            }
-
-            if (spellCastVFXTemplate is null)
-            {
-                return;
-            }
-
-            Log.Warning("[ArcherAbilities] Falha ao spawnar VFX '" + tag + "' da pool. Tentando Instantiate do prefab direto...");
-        }
-
-        if (spellCastVFXTemplate is null)
-        {
-            return;
-        }
-
-        var copy = Instantiate(spellCastVFXTemplate, position);
-        var copyReturn = copy.GetComponent<PooledObjectAutoReturn>();
-        if (copyReturn is not null)
-        {
-            copyReturn.StartLifetime(hasTag ? tag : "TempSpellVFX", spellCastVFXDuration);
-        }
-        else
-        {
-            Destroy(copy, spellCastVFXDuration);
-        }
-    }
-
     private void PlaySound()
     {
         if (audioSource.Exists() && multiShotSound is not null)
@@ -386,26 +273,4 @@ public sealed class ArcherAbilities : Component
             audioSource.PlayOneShot(multiShotSound);
         }
     }
-
-    private void EndCasting()
-    {
-        if (playerAnimation.Exists())
-        {
-            playerAnimation.SetCastingSpell(false);
-        }
-    }
-
-    private void RefreshButton() => AbilityButton.Refresh(archerMultiShotButton, playerStats, archerAbilityButtonImage,
-        multiShotManaCost, isMultiShotOnCooldown, archerNormalSprite);
-
-    private void ReportMissing(Component? component, string message)
-    {
-        if (!component.Exists())
-        {
-            Log.Error(message, gameObject);
-        }
-    }
-
-    // Written so that NaN also falls back to the minimum.
-    private static float AtLeast(float value, float minimum) => value >= minimum ? value : minimum;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Player;
@@ -10,33 +9,35 @@ namespace Tilebound.Game.Classes;
 /// line-of-sight test, not while already attacking. It waits, trying again every frame, until the
 /// pool manager and the target system exist, and attacks from the frame in which both do.
 /// </summary>
-public sealed class ArcherAttack : Component
+public sealed class ArcherAttack : RangedBasicAttack
 {
     private static readonly ProjectileShot Shot = new("[ArcherAttack]", "Archer Arrow Prefab", warnBeforeCopy: false,
         "[ArcherAttack] Failed to spawn or instantiate arrow!");
 
-    public float attackCooldown = 0.6f;
-    public float maxAttackRange = 10f;
     public ObjectTemplate? archerArrowTemplate;
     public string arrowPoolTag = "Arrow";
     public float basicArrowLifetime = 2f;
-    public float criticalChance = 0.2f;
-    public float criticalMultiplierMin = 1.5f;
-    public float criticalMultiplierMax = 2.0f;
-    public float normalDamageMultiplierMin = 0.8f;
-    public float normalDamageMultiplierMax = 1.0f;
     public float distanceXpPerAttack = 0.6f;
-    public List<Transform?> projectileSpawnPoints = [];
-    public float nextAttackTime;
-
-    public PlayerLevel? playerLevel;
-    public PlayerAnimation? playerAnimation;
-    public PlayerClassManager? classManager;
-    public ObjectPoolManager? poolManager;
-    public TargetSystem? targetSystem;
     public bool isInitialized;
 
-    private Transform? SpawnPoint => projectileSpawnPoints is { Count: > 0 } points && points[0].Exists() ? points[0] : null;
+    public ArcherAttack()
+        : base(Shot, "[ArcherAttack] Componentes necessários para PerformAttack não encontrados.",
+            "[ArcherAttack] Prefab de flecha, pool tag ou spawn points não configurados.")
+    {
+        attackCooldown = 0.6f;
+        maxAttackRange = 10f;
+        criticalChance = 0.2f;
+        criticalMultiplierMin = 1.5f;
+        criticalMultiplierMax = 2.0f;
+        normalDamageMultiplierMin = 0.8f;
+        normalDamageMultiplierMax = 1.0f;
+    }
+
+    protected override ObjectTemplate? ShotTemplate => archerArrowTemplate;
+
+    protected override string ShotPoolTag => arrowPoolTag;
+
+    protected override float ShotLifetime => basicArrowLifetime;
 
     protected override void Awake()
     {
@@ -51,24 +52,9 @@ public sealed class ArcherAttack : Component
         TryInitialize();
     }
 
-    protected override void Update()
-    {
-        if ((!isInitialized && !TryInitialize()) || !playerAnimation.Exists() || !targetSystem.Exists())
-        {
-            return;
-        }
+    protected override bool IsReady() => (isInitialized || TryInitialize()) && playerAnimation.Exists() && targetSystem.Exists();
 
-        var enemy = targetSystem.currentEnemy;
-        if (!enemy.Exists() || playerAnimation.isStunnedByPushback || playerAnimation.isCastingSpell || playerAnimation.isAttacking
-            || Time.GameTime < nextAttackTime
-            || Vector3.Distance(transform.position, enemy.transform.position) > maxAttackRange)
-        {
-            return;
-        }
-
-        PerformAttack(enemy);
-        nextAttackTime = Time.GameTime + attackCooldown;
-    }
+    protected override void GainShotExperience(PlayerLevel level) => level.GainDistanceXP(distanceXpPerAttack);
 
     private bool TryInitialize()
     {
@@ -103,35 +89,7 @@ public sealed class ArcherAttack : Component
             Log.Warning("[ArcherAttack] Pontos de disparo não definidos.", gameObject);
         }
 
-        criticalMultiplierMax = MathF.Max(criticalMultiplierMax, criticalMultiplierMin);
-        normalDamageMultiplierMax = MathF.Max(normalDamageMultiplierMax, normalDamageMultiplierMin);
+        FixMultiplierOrder();
         return true;
-    }
-
-    private void PerformAttack(GameObject enemy)
-    {
-        if (!playerLevel.Exists() || !playerAnimation.Exists() || !poolManager.Exists())
-        {
-            Log.Error("[ArcherAttack] Componentes necessários para PerformAttack não encontrados.", gameObject);
-            return;
-        }
-
-        var spawn = SpawnPoint;
-        if ((archerArrowTemplate is null && string.IsNullOrEmpty(arrowPoolTag)) || spawn is null)
-        {
-            Log.Warning("[ArcherAttack] Prefab de flecha, pool tag ou spawn points não configurados.", gameObject);
-            return;
-        }
-
-        var toEnemy = enemy.transform.position - transform.position;
-        playerAnimation.PlayAttackAnimation(AttackDirection.Ranged(new Vector2(toEnemy.X, toEnemy.Y), playerAnimation.lastDirection));
-        var amount = DamageRoll.Roll(Runtime.Random, playerLevel.currentTotalDamage, criticalChance,
-            criticalMultiplierMin, criticalMultiplierMax, normalDamageMultiplierMin, normalDamageMultiplierMax, out var critical);
-
-        if (Shot.Fire(this, poolManager, arrowPoolTag, archerArrowTemplate, spawn.position, enemy.transform.position,
-                amount, critical, basicArrowLifetime))
-        {
-            playerLevel.GainDistanceXP(distanceXpPerAttack);
-        }
     }
 }

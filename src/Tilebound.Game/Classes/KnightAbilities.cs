@@ -7,7 +7,6 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tiles;
 using Tilebound.Engine.Timing;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
 
@@ -16,9 +15,10 @@ namespace Tilebound.Game.Classes;
 /// <summary>
 /// The Knight's area strike: for mana, every enemy in the cells around the player is hit once at
 /// the start of a short four-frame cast animation, each struck cell shows an effect, and the
-/// ability button shows the cooldown as a filling image.
+/// ability button shows the cooldown as a filling image. A press during the cooldown does nothing:
+/// the filling button is the answer.
 /// </summary>
-public sealed class KnightAbilities : Component
+public sealed class KnightAbilities : ClassAbility
 {
     public const string SpellObjectName = "PlayerSpellVFX_Knight";
 
@@ -48,54 +48,49 @@ public sealed class KnightAbilities : Component
     public float areaAttackCooldownTimer;
     public bool isAreaAttackOnCooldown;
 
-    public PlayerMovement? playerMovement;
-    public PlayerAnimation? playerAnimation;
-    public PlayerLevel? playerLevel;
-    public PlayerStats? playerStats;
-    public ObjectPoolManager? poolManager;
-    public AudioSource? audioSource;
-    public PlayerClassManager? classManager;
-
     private const float StrikeProbeRadius = 0.2f;
+
+    private static readonly TimedEffect CellEffect = new("[KnightAbilities]", "área", "TempVFX", warnBeforeCopy: false);
 
     private readonly List<Collider2D> _overlaps = [];
     private readonly HashSet<EnemyStats> _hitThisUse = [];
+    private GameObject? _spellObject;
+
+    public KnightAbilities()
+        : base("[KnightAbilities] Knight Area Attack Button não atribuído. A habilidade não poderá ser ativada pela UI.",
+            "[KnightAbilities] PlayerStats não encontrado para consumir mana!")
+    {
+    }
+
+    protected override Button? TriggerButton => knightAreaAttackButton;
+
+    protected override Image? ButtonImage => knightAbilityButtonImage;
+
+    protected override int ManaCost => areaAttackManaCost;
+
+    protected override float CooldownDuration => areaAttackCooldownDuration;
+
+    protected override ref float CooldownTimer => ref areaAttackCooldownTimer;
+
+    protected override ref bool CooldownRunning => ref isAreaAttackOnCooldown;
+
+    protected override Sprite? NormalSprite => knightNormalSprite;
+
+    protected override Sprite? CooldownSprite => knightCooldownSprite;
 
     protected override void Awake()
     {
-        playerMovement = GetComponent<PlayerMovement>();
-        playerAnimation = GetComponent<PlayerAnimation>();
-        playerLevel = GetComponent<PlayerLevel>();
-        playerStats = GetComponent<PlayerStats>();
-        audioSource = GetComponent<AudioSource>();
-        classManager = GetComponent<PlayerClassManager>();
-        poolManager = ObjectPoolManager.Instance;
-
+        base.Awake();
         areaAttackManaCost = Math.Max(0, areaAttackManaCost);
         areaAttackRadius = Math.Max(0, areaAttackRadius);
         areaAttackCooldownDuration = AtLeast(areaAttackCooldownDuration, 0.1f);
         areaAttackVFXDuration = AtLeast(areaAttackVFXDuration, 0.1f);
         spellAnimationTotalDuration = AtLeast(spellAnimationTotalDuration, 0.01f);
 
-        if (!playerStats.Exists())
-        {
-            Log.Error("[KnightAbilities] PlayerStats não encontrado!", gameObject);
-        }
-
-        if (!playerAnimation.Exists())
-        {
-            Log.Error("[KnightAbilities] PlayerAnimation não encontrado!", gameObject);
-        }
-
-        if (!audioSource.Exists())
-        {
-            Log.Error("[KnightAbilities] AudioSource não encontrado no Player! Adicione um componente AudioSource.", gameObject);
-        }
-
-        if (!classManager.Exists())
-        {
-            Log.Error("[KnightAbilities] PlayerClassManager não encontrado! Adicione o componente.", gameObject);
-        }
+        ReportMissing(playerStats, "[KnightAbilities] PlayerStats não encontrado!");
+        ReportMissing(playerAnimation, "[KnightAbilities] PlayerAnimation não encontrado!");
+        ReportMissing(audioSource, "[KnightAbilities] AudioSource não encontrado no Player! Adicione um componente AudioSource.");
+        ReportMissing(classManager, "[KnightAbilities] PlayerClassManager não encontrado! Adicione o componente.");
 
         if (!poolManager.Exists() && !string.IsNullOrEmpty(areaAttackVFXPoolTag))
         {
@@ -107,80 +102,38 @@ public sealed class KnightAbilities : Component
             Log.Warning("[KnightAbilities] Nenhum Prefab ou Pool Tag foi definido para o VFX do ataque em área.");
         }
 
-        knightAbilityButtonImage = AbilityButton.FindImage(knightAbilityButtonImage, knightAreaAttackButton);
-        if (knightAreaAttackButton.Exists() && !knightAbilityButtonImage.Exists())
-        {
-            Log.Warning("[KnightAbilities] Knight Ability Button Image não atribuída e não encontrada no targetGraphic do botão.");
-        }
-
-        if (knightAbilityButtonImage.Exists() && knightNormalSprite is null)
-        {
-            knightNormalSprite = knightAbilityButtonImage.sprite;
-        }
-
-        if (!knightAreaAttackButton.Exists() || !knightAbilityButtonImage.Exists() || knightCooldownSprite is null)
-        {
-            Log.Warning("[KnightAbilities] Referências de UI do Botão de Spell do Knight (Button, Image, Cooldown Sprite) não configuradas corretamente. A UI de cooldown do Knight não funcionará.");
-        }
-    }
-
-    protected override void Start()
-    {
-        if (knightAreaAttackButton.Exists())
-        {
-            knightAreaAttackButton.onClick.RemoveAllListeners();
-            knightAreaAttackButton.onClick.AddListener(ActivateAreaAttack);
-        }
-        else
-        {
-            Log.Warning("[KnightAbilities] Knight Area Attack Button não atribuído. A habilidade não poderá ser ativada pela UI.");
-        }
-
-        RefreshButton();
-    }
-
-    protected override void Update()
-    {
-        if (AbilityButton.TickCooldown(ref areaAttackCooldownTimer, ref isAreaAttackOnCooldown, areaAttackCooldownDuration,
-                knightAbilityButtonImage, Time.DeltaTime))
-        {
-            return;
-        }
-
-        RefreshButton();
+        FindCooldownImage(ref knightAbilityButtonImage, ref knightNormalSprite,
+            "[KnightAbilities] Knight Ability Button Image não atribuída e não encontrada no targetGraphic do botão.",
+            "[KnightAbilities] Referências de UI do Botão de Spell do Knight (Button, Image, Cooldown Sprite) não configuradas corretamente. A UI de cooldown do Knight não funcionará.");
     }
 
     /// <summary>Spends the mana, starts the cooldown and the cast animation, and strikes at once.</summary>
-    public void ActivateAreaAttack()
+    public void ActivateAreaAttack() => Activate();
+
+    protected override bool CanAct() => IsPlayerFree("[KnightAbilities] PlayerAnimation não atribuído.");
+
+    protected override void Use()
     {
-        if (!playerAnimation.Exists())
-        {
-            Log.Error("[KnightAbilities] PlayerAnimation não atribuído.");
-            return;
-        }
-
-        if (playerAnimation.isStunnedByPushback || playerAnimation.isAttacking || playerAnimation.isCastingSpell ||
-            isAreaAttackOnCooldown)
+        if (!TrySpendMana("[KnightAbilities] Mana insuficiente!"))
         {
             return;
         }
 
-        if (!playerStats.Exists())
-        {
-            Log.Error("[KnightAbilities] PlayerStats não encontrado para consumir mana!");
-            return;
-        }
-
-        if (!playerStats.ConsumeMana(areaAttackManaCost))
-        {
-            Log.Info("[KnightAbilities] Mana insuficiente!");
-            playerStats.ShowConsumableFeedback("Mana Insuficiente!", 1.5f);
-            return;
-        }
-
-        playerAnimation.SetCastingSpell(true);
+        playerAnimation!.SetCastingSpell(true);
         StartCastAnimation();
         ExecuteAreaAttack();
+    }
+
+    /// <summary>The animation stopped by a class switch: its object goes and the cast state with it.</summary>
+    protected override void CastCutShort()
+    {
+        if (_spellObject.Exists())
+        {
+            Destroy(_spellObject);
+        }
+
+        _spellObject = null;
+        EndCasting();
     }
 
     private void ExecuteAreaAttack()
@@ -188,17 +141,11 @@ public sealed class KnightAbilities : Component
         var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
         if (grid is null || !playerMovement.Exists() || !playerLevel.Exists() || !playerStats.Exists())
         {
-            Log.Error("[KnightAbilities] Componentes necessários para ExecuteAreaAttack não encontrados ou não configurados.");
-            EndCasting();
-            isAreaAttackOnCooldown = false;
-            areaAttackCooldownTimer = 0;
-            RefreshButton();
+            AbortUse("[KnightAbilities] Componentes necessários para ExecuteAreaAttack não encontrados ou não configurados.");
             return;
         }
 
-        isAreaAttackOnCooldown = true;
-        areaAttackCooldownTimer = areaAttackCooldownDuration;
-        AbilityButton.ShowCooldownStart(knightAreaAttackButton, knightAbilityButtonImage, knightCooldownSprite);
+        StartCooldown();
 
         var damage = AreaStrike.Damage(areaAttackBaseDamage, areaAttackDamagePerLevel, playerLevel.currentLevel);
         var playerCell = grid.WorldToCell(transform.position);
@@ -219,64 +166,13 @@ public sealed class KnightAbilities : Component
                 }
 
                 var centre = grid.CellCenter(new GridCoord(playerCell.X + i, playerCell.Y + j, 0));
-                SpawnTileVFX(centre);
+                CellEffect.Spawn(this, FindPoolManager(), areaAttackVFXTemplate, areaAttackVFXPoolTag, centre, areaAttackVFXDuration);
                 AreaStrike.HitEnemiesInCircle(Scene.Physics, new Vector2(centre.X, centre.Y), StrikeProbeRadius, enemyLayers,
                     _overlaps, _hitThisUse, damage);
             }
         }
 
         _hitThisUse.Clear();
-    }
-
-    private void SpawnTileVFX(Vector3 position)
-    {
-        var hasTag = !string.IsNullOrEmpty(areaAttackVFXPoolTag);
-        if (areaAttackVFXTemplate is null && !hasTag)
-        {
-            return;
-        }
-
-        if (!poolManager.Exists())
-        {
-            poolManager = ObjectPoolManager.Instance;
-        }
-
-        if (poolManager.Exists() && hasTag)
-        {
-            var pooled = poolManager.SpawnFromPool(areaAttackVFXPoolTag, position, 0);
-            if (pooled is not null)
-            {
-                var autoReturn = pooled.GetComponent<PooledObjectAutoReturn>();
-                if (autoReturn is not null)
-                {
-                    autoReturn.StartLifetime(areaAttackVFXPoolTag, areaAttackVFXDuration);
-                }
-                else
-                {
-                    Log.Warning("[KnightAbilities] Prefab da pool '" + areaAttackVFXPoolTag +
-                                "' para VFX de área não tem PooledObjectAutoReturn! Destruindo com delay.");
-                    Destroy(pooled, areaAttackVFXDuration);
-                }
-
-                return;
-            }
-        }
-
-        if (areaAttackVFXTemplate is null)
-        {
-            return;
-        }
-
-        var copy = Instantiate(areaAttackVFXTemplate, position);
-        var copyReturn = copy.GetComponent<PooledObjectAutoReturn>();
-        if (copyReturn is not null)
-        {
-            copyReturn.StartLifetime(hasTag ? areaAttackVFXPoolTag : "TempVFX", areaAttackVFXDuration);
-        }
-        else
-        {
-            Destroy(copy, areaAttackVFXDuration);
-        }
     }
 
     private void StartCastAnimation()
@@ -307,7 +203,8 @@ public sealed class KnightAbilities : Component
             renderer.sortingOrder = playerRenderer.sortingOrder + 1;
         }
 
-        StartCoroutine(PlayCastFrames(spell, renderer, first, spellAnimationTotalDuration / 4));
+        _spellObject = spell;
+        StartCast(PlayCastFrames(spell, renderer, first, spellAnimationTotalDuration / 4));
     }
 
     private IEnumerator PlayCastFrames(GameObject spell, SpriteRenderer renderer, int first, float frameTime)
@@ -327,6 +224,7 @@ public sealed class KnightAbilities : Component
 
         EndCasting();
         Destroy(spell);
+        _spellObject = null;
     }
 
     private Sprite? SpriteFor(string facing) => facing switch
@@ -336,18 +234,4 @@ public sealed class KnightAbilities : Component
         Facing.Right => spellRightSprite,
         _ => spellDownSprite,
     };
-
-    private void EndCasting()
-    {
-        if (playerAnimation.Exists())
-        {
-            playerAnimation.SetCastingSpell(false);
-        }
-    }
-
-    private void RefreshButton() => AbilityButton.Refresh(knightAreaAttackButton, playerStats, knightAbilityButtonImage,
-        areaAttackManaCost, isAreaAttackOnCooldown, knightNormalSprite);
-
-    // Written so that NaN also falls back to the minimum.
-    private static float AtLeast(float value, float minimum) => value >= minimum ? value : minimum;
 }

@@ -75,10 +75,7 @@ public sealed partial class MageAbilities
 
     private GameObject? SpawnTravelObject(Vector3 start, bool hasTag)
     {
-        if (!poolManager.Exists())
-        {
-            poolManager = ObjectPoolManager.Instance;
-        }
+        FindPoolManager();
 
         var travel = poolManager.Exists() && hasTag ? poolManager.SpawnFromPool(areaSpellTravelProjectilePoolTag, start, 0) : null;
         if (travel is null && areaSpellTravelProjectileTemplate is not null)
@@ -147,10 +144,7 @@ public sealed partial class MageAbilities
     private void SpawnCellEffect(Vector3 position)
     {
         var hasTag = !string.IsNullOrEmpty(areaAttackVFXPoolTag);
-        if (!poolManager.Exists())
-        {
-            poolManager = ObjectPoolManager.Instance;
-        }
+        FindPoolManager();
 
         var effect = poolManager.Exists() && hasTag ? poolManager.SpawnFromPool(areaAttackVFXPoolTag, position, 0) : null;
         if (effect is null && areaAttackVFXTemplate is not null)

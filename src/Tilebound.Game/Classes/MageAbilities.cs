@@ -4,9 +4,6 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Effects;
-using Tilebound.Game.Enemies;
-using Tilebound.Game.Player;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Classes;
@@ -18,7 +15,7 @@ namespace Tilebound.Game.Classes;
 /// its arrival every enemy in the area is hit once. The button again, a right click or a switch
 /// to another class cancels. The flight and the hit live in <c>MageAbilities.Spell.cs</c>.
 /// </summary>
-public sealed partial class MageAbilities : Component
+public sealed partial class MageAbilities : ClassAbility
 {
     public int areaAttackBaseDamage = 20;
     public int areaAttackDamagePerLevel = 4;
@@ -49,15 +46,12 @@ public sealed partial class MageAbilities : Component
     public float areaAttackCooldownTimer;
     public bool isAreaAttackOnCooldown;
 
-    public PlayerMovement? playerMovement;
-    public PlayerAnimation? playerAnimation;
-    public PlayerLevel? playerLevel;
-    public PlayerStats? playerStats;
-    public ObjectPoolManager? poolManager;
-    public AudioSource? audioSource;
-    public PlayerClassManager? classManager;
-
     private bool _subscribed;
+
+    public MageAbilities()
+        : base("[MageAbilities] Mage Area Attack Button não atribuído em Start.", "[MageAbilities] PlayerStats não encontrado!")
+    {
+    }
 
     /// <summary>Process-wide mirror of the targeting mode, read by enemy taps; written only here.</summary>
     public static bool IsTargetingAoESpellGlobal { get; private set; }
@@ -66,16 +60,21 @@ public sealed partial class MageAbilities : Component
 
     public bool IsHandlingMapInput => isSpellSelectedAndTargeting;
 
+    protected override Button? TriggerButton => mageAreaAttackButton;
+
+    protected override Image? ButtonImage => mageAbilityButtonImage;
+
+    protected override int ManaCost => areaAttackManaCost;
+
+    protected override float CooldownDuration => areaAttackCooldownDuration;
+
+    protected override ref float CooldownTimer => ref areaAttackCooldownTimer;
+
+    protected override ref bool CooldownRunning => ref isAreaAttackOnCooldown;
+
     protected override void Awake()
     {
-        playerMovement = GetComponent<PlayerMovement>();
-        playerAnimation = GetComponent<PlayerAnimation>();
-        playerLevel = GetComponent<PlayerLevel>();
-        playerStats = GetComponent<PlayerStats>();
-        audioSource = GetComponent<AudioSource>();
-        classManager = GetComponent<PlayerClassManager>();
-        poolManager = ObjectPoolManager.Instance;
-
+        base.Awake();
         areaAttackManaCost = Math.Max(0, areaAttackManaCost);
         areaAttackRadius = Math.Max(0, areaAttackRadius);
 
@@ -131,37 +130,8 @@ public sealed partial class MageAbilities : Component
 
     protected override void Start()
     {
-        if (mageAreaAttackButton.Exists())
-        {
-            mageAreaAttackButton.onClick.RemoveAllListeners();
-            mageAreaAttackButton.onClick.AddListener(ActivateMageAoESpell);
-        }
-        else
-        {
-            Log.Warning("[MageAbilities] Mage Area Attack Button não atribuído em Start.");
-        }
-
         DestroyIndicator();
-        UpdateAbilityButtonVisuals();
-    }
-
-    protected override void Update()
-    {
-        if (isAreaAttackOnCooldown)
-        {
-            areaAttackCooldownTimer -= Time.DeltaTime;
-            UpdateAbilityButtonVisuals();
-            if (areaAttackCooldownTimer <= 0)
-            {
-                isAreaAttackOnCooldown = false;
-                areaAttackCooldownTimer = 0;
-                UpdateAbilityButtonVisuals();
-            }
-        }
-        else if (!isSpellSelectedAndTargeting)
-        {
-            UpdateAbilityButtonVisuals();
-        }
+        base.Start();
     }
 
     // The targeting tap is read after every Update of the frame, so everything that reads the
@@ -196,16 +166,12 @@ public sealed partial class MageAbilities : Component
         }
 
         // A spell in flight is lost; its mana and cooldown stay spent.
-        StopAllCoroutines();
+        base.OnDisable();
     }
 
     protected override void OnDestroy()
     {
-        if (mageAreaAttackButton.Exists())
-        {
-            mageAreaAttackButton.onClick.RemoveListener(ActivateMageAoESpell);
-        }
-
+        base.OnDestroy();
         if (isSpellSelectedAndTargeting && IsTargetingAoESpellGlobal)
         {
             IsTargetingAoESpellGlobal = false;
@@ -214,40 +180,33 @@ public sealed partial class MageAbilities : Component
     }
 
     /// <summary>The ability button: selects the spell, or deselects it when it is already selected.</summary>
-    public void ActivateMageAoESpell()
+    public void ActivateMageAoESpell() => Activate();
+
+    protected override bool CanAct()
     {
         if (playerAnimation.Exists() && (playerAnimation.isStunnedByPushback || playerAnimation.isCastingSpell))
         {
             Log.Info("[MageAbilities] Não pode interagir com spell: Player stunnado ou já castando uma spell global.");
-            return;
+            return false;
         }
 
-        if (isAreaAttackOnCooldown)
-        {
-            if (playerStats.Exists())
-            {
-                playerStats.ShowConsumableFeedback("Recarregando!", 1.5f);
-            }
+        return true;
+    }
 
-            return;
-        }
+    protected override void PressedWhileCooling() => Refuse(RechargingNotice);
 
-        if (!playerStats.Exists())
-        {
-            Log.Error("[MageAbilities] PlayerStats não encontrado!");
-            return;
-        }
-
+    protected override void Use()
+    {
         if (isSpellSelectedAndTargeting)
         {
             Log.Info("[MageAbilities] Magia DESELECIONADA pelo botão.");
             isSpellSelectedAndTargeting = false;
             ExitTargetingMode(false);
         }
-        else if (playerStats.GetCurrentMana() < areaAttackManaCost)
+        else if (playerStats!.GetCurrentMana() < areaAttackManaCost)
         {
             Log.Info("[MageAbilities] Mana insuficiente para selecionar!");
-            playerStats.ShowConsumableFeedback("Mana Insuficiente!", 1.5f);
+            Refuse(OutOfManaNotice);
         }
         else
         {
@@ -271,6 +230,15 @@ public sealed partial class MageAbilities : Component
             Log.Info("[MageAbilities] Saindo do modo de mira sem lançar, mas IsCasting era true. Resetando.");
             playerAnimation.SetCastingSpell(false);
         }
+    }
+
+    protected override void RefreshButton() => UpdateAbilityButtonVisuals();
+
+    protected override void ShowCooldownProgress() => UpdateAbilityButtonVisuals();
+
+    // The look follows from the state: the visuals are refreshed once the selection has ended.
+    protected override void ShowCooldownStarted()
+    {
     }
 
     /// <summary>The button's look for the current state; rows are tried top to bottom.</summary>
@@ -370,31 +338,19 @@ public sealed partial class MageAbilities : Component
             if (!playerAnimation!.IsWalkable(cell))
             {
                 Log.Info($"[MageAbilities] Célula clicada ({cell}) é INVÁLIDA para lançamento.");
-                if (playerStats.Exists())
-                {
-                    playerStats.ShowConsumableFeedback("Não Posso Lançar Aí!", 1.5f);
-                }
+                Refuse("Não Posso Lançar Aí!");
 
                 return;
             }
 
-            var spent = playerStats.Exists() && playerStats.ConsumeMana(areaAttackManaCost);
+            var spent = TrySpendMana($"[MageAbilities] Alvo VÁLIDO: {cell}, MAS FALHOU AO CONSUMIR MANA!");
             if (spent)
             {
                 Log.Info($"[MageAbilities] Alvo VÁLIDO: {cell}. Mana consumida. Lançando spell.");
-                isAreaAttackOnCooldown = true;
-                areaAttackCooldownTimer = areaAttackCooldownDuration;
+                StartCooldown();
                 playerAnimation.SetCastingSpell(true);
                 Log.Info("[MageAbilities] PlayerAnimation.IsCasting set to true para o lançamento da AoE.");
-                StartCoroutine(LaunchAoESpellProjectile(cell));
-            }
-            else
-            {
-                Log.Info($"[MageAbilities] Alvo VÁLIDO: {cell}, MAS FALHOU AO CONSUMIR MANA!");
-                if (playerStats.Exists())
-                {
-                    playerStats.ShowConsumableFeedback("Mana Insuficiente!", 1.5f);
-                }
+                StartCast(LaunchAoESpellProjectile(cell));
             }
 
             isSpellSelectedAndTargeting = false;

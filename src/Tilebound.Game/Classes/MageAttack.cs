@@ -12,7 +12,7 @@ namespace Tilebound.Game.Classes;
 /// with a clear line of sight from the first spawn point, and not while already attacking. The
 /// experience is earned on firing, whether the bolt hits or not.
 /// </summary>
-public sealed class MageAttack : Component
+public sealed class MageAttack : RangedBasicAttack
 {
     private const float MinimumSightOffset = 0.01f;
     private const float ShortestDirection = 0.00001f;
@@ -20,33 +20,36 @@ public sealed class MageAttack : Component
     private static readonly ProjectileShot Shot = new("[MageAttack]", "Mage Projectile Prefab", warnBeforeCopy: true,
         "[MageAttack] Falha ao spawnar ou instanciar projectile!");
 
-    public float attackCooldown = 0.75f;
-    public float maxAttackRange = 8f;
     public LayerMask blockingLayers;
     public float lineOfSightOffset = 0.1f;
     public ObjectTemplate? mageProjectileTemplate;
     public string projectilePoolTag = "MagicBolt";
     public float basicProjectileLifetime = 2f;
-    public float criticalChance = 0.15f;
-    public float criticalMultiplierMin = 1.6f;
-    public float criticalMultiplierMax = 2.2f;
-    public float normalDamageMultiplierMin = 0.9f;
-    public float normalDamageMultiplierMax = 1.0f;
     public float magicXpPerAttack = 0.5f;
-    public List<Transform?> projectileSpawnPoints = [];
-    public float nextAttackTime;
 
-    public PlayerLevel? playerLevel;
-    public PlayerAnimation? playerAnimation;
-    public PlayerClassManager? classManager;
-    public ObjectPoolManager? poolManager;
-    public TargetSystem? targetSystem;
     public AudioSource? audioSource;
+
+    public MageAttack()
+        : base(Shot, "[MageAttack] Componentes necessários para PerformAttack não encontrados.",
+            "[MageAttack] Prefab de projétil, pool tag ou spawn points não configurados.")
+    {
+        attackCooldown = 0.75f;
+        maxAttackRange = 8f;
+        criticalChance = 0.15f;
+        criticalMultiplierMin = 1.6f;
+        criticalMultiplierMax = 2.2f;
+        normalDamageMultiplierMin = 0.9f;
+        normalDamageMultiplierMax = 1.0f;
+    }
+
+    protected override ObjectTemplate? ShotTemplate => mageProjectileTemplate;
+
+    protected override string ShotPoolTag => projectilePoolTag;
+
+    protected override float ShotLifetime => basicProjectileLifetime;
 
     // A manager whose object was destroyed leaves its slot set: it counts as none.
     private static ObjectPoolManager? LivePoolManager => ObjectPoolManager.Instance.Exists() ? ObjectPoolManager.Instance : null;
-
-    private Transform? SpawnPoint => projectileSpawnPoints is { Count: > 0 } points && points[0].Exists() ? points[0] : null;
 
     protected override void Awake()
     {
@@ -57,25 +60,10 @@ public sealed class MageAttack : Component
         poolManager = LivePoolManager;
         targetSystem = TargetSystem.Instance;
 
-        if (audioSource is null)
-        {
-            Log.Error("[MageAttack] AudioSource component not found on player!", gameObject);
-        }
-
-        if (playerLevel is null)
-        {
-            Log.Error("[MageAttack] PlayerLevel component not found on player!", gameObject);
-        }
-
-        if (playerAnimation is null)
-        {
-            Log.Error("[MageAttack] PlayerAnimation component not found on player!", gameObject);
-        }
-
-        if (classManager is null)
-        {
-            Log.Error("[MageAttack] PlayerClassManager component not found on player! Add the component.", gameObject);
-        }
+        ReportMissing(audioSource, "[MageAttack] AudioSource component not found on player!");
+        ReportMissing(playerLevel, "[MageAttack] PlayerLevel component not found on player!");
+        ReportMissing(playerAnimation, "[MageAttack] PlayerAnimation component not found on player!");
+        ReportMissing(classManager, "[MageAttack] PlayerClassManager component not found on player! Add the component.");
 
         if (targetSystem is null)
         {
@@ -97,8 +85,7 @@ public sealed class MageAttack : Component
             Log.Warning("[MageAttack] Projectile Spawn Points not assigned. Projectiles may spawn incorrectly.", gameObject);
         }
 
-        criticalMultiplierMax = MathF.Max(criticalMultiplierMax, criticalMultiplierMin);
-        normalDamageMultiplierMax = MathF.Max(normalDamageMultiplierMax, normalDamageMultiplierMin);
+        FixMultiplierOrder();
         lineOfSightOffset = MathF.Max(lineOfSightOffset, MinimumSightOffset);
     }
 
@@ -116,28 +103,11 @@ public sealed class MageAttack : Component
         }
     }
 
-    protected override void Update()
-    {
-        if (!playerLevel.Exists() || !playerAnimation.Exists() || !targetSystem.Exists())
-        {
-            return;
-        }
+    protected override bool IsReady() => playerLevel.Exists() && playerAnimation.Exists() && targetSystem.Exists();
 
-        var enemy = targetSystem.currentEnemy;
-        if (!enemy.Exists() || playerAnimation.isStunnedByPushback || playerAnimation.isCastingSpell || playerAnimation.isAttacking
-            || Time.GameTime < nextAttackTime)
-        {
-            return;
-        }
+    protected override bool CanSee(GameObject target) => IsLineOfSightClear(target);
 
-        if (Vector3.Distance(transform.position, enemy.transform.position) > maxAttackRange || !IsLineOfSightClear(enemy))
-        {
-            return;
-        }
-
-        PerformAttack(enemy);
-        nextAttackTime = Time.GameTime + attackCooldown;
-    }
+    protected override void GainShotExperience(PlayerLevel level) => level.GainMagicXP(magicXpPerAttack);
 
     /// <summary>
     /// Whether the first spawn point sees the target: a ray that starts a little way out (so it does
@@ -177,30 +147,11 @@ public sealed class MageAttack : Component
         return targetCollider is not null && hit.Collider == targetCollider;
     }
 
-    private void PerformAttack(GameObject enemy)
+    private void ReportMissing(Component? component, string message)
     {
-        if (!playerLevel.Exists() || !playerAnimation.Exists() || !poolManager.Exists())
+        if (component is null)
         {
-            Log.Error("[MageAttack] Componentes necessários para PerformAttack não encontrados.", gameObject);
-            return;
-        }
-
-        var spawn = SpawnPoint;
-        if ((mageProjectileTemplate is null && string.IsNullOrEmpty(projectilePoolTag)) || spawn is null)
-        {
-            Log.Warning("[MageAttack] Prefab de projétil, pool tag ou spawn points não configurados.", gameObject);
-            return;
-        }
-
-        var toEnemy = enemy.transform.position - transform.position;
-        playerAnimation.PlayAttackAnimation(AttackDirection.Ranged(new Vector2(toEnemy.X, toEnemy.Y), playerAnimation.lastDirection));
-        var amount = DamageRoll.Roll(Runtime.Random, playerLevel.currentTotalDamage, criticalChance,
-            criticalMultiplierMin, criticalMultiplierMax, normalDamageMultiplierMin, normalDamageMultiplierMax, out var critical);
-
-        if (Shot.Fire(this, poolManager, projectilePoolTag, mageProjectileTemplate, spawn.position, enemy.transform.position,
-                amount, critical, basicProjectileLifetime))
-        {
-            playerLevel.GainMagicXP(magicXpPerAttack);
+            Log.Error(message, gameObject);
         }
     }
 }

@@ -84,6 +84,7 @@ public class PointerDispatchTests
         var (world, a, _, clicks) = TwoButtons();
         using var _w = world;
         var center = UIBuild.Center(a);
+        a.onClickRefused.AddListener(() => clicks.Add("refused"));
         switch (why)
         {
             case "not interactable": a.interactable = false; break;
@@ -95,7 +96,9 @@ public class PointerDispatchTests
         world.ClickAt(center);
 
         Assert.False(a.Press(), "Press() must refuse a button that cannot be used");
-        Assert.Empty(clicks);
+
+        // Only a button still on screen hears that it was refused, once for the click and once for Press().
+        Assert.Equal(why == "not interactable" ? ["refused", "refused"] : [], clicks);
     }
 
     [Fact]
