@@ -207,12 +207,27 @@ public sealed partial class SaveLoadManager
 
         equipment.SetAllEquippedItems(worn);
 
+        // A save with no health left is read as the save taken on the death screen: the death
+        // has been charged, so the player comes back revived. Loading 0 health would leave a
+        // player who cannot die, since nothing watches for a death that happened before the start.
+        var position = new Vector2(data.position.x, data.position.y);
+        var health = data.currentHealth;
         stats.SyncHealthWithPlayerLevel();
-        stats.SetCurrentHealth(Math.Min(data.currentHealth, stats.GetMaxHealth()));
+        if (health <= 0)
+        {
+            health = stats.GetMaxHealth();
+            var death = PlayerDeathManager.Instance;
+            if (death.Exists())
+            {
+                position = death.revivePosition;
+            }
+        }
+
+        stats.SetCurrentHealth(Math.Min(health, stats.GetMaxHealth()));
         stats.SyncManaWithPlayerLevel();
         stats.SetCurrentMana(Math.Min(data.currentMana, stats.GetMaxMana()));
 
-        movement.TeleportTo(new Vector2(data.position.x, data.position.y));
+        movement.TeleportTo(position);
         level.UpdateAllUI();
     }
 
@@ -292,14 +307,36 @@ public sealed partial class SaveLoadManager
         }
     }
 
+    /// <summary>Compares in chunks, so a file of any size is compared without reading it whole.</summary>
     private static bool SameContent(FileInfo original, string otherPath)
     {
         var other = new FileInfo(otherPath);
-        if (other.Length != original.Length || original.Length > SaveFileFormat.MaxBytes)
+        if (other.Length != original.Length)
         {
             return false;
         }
 
-        return File.ReadAllBytes(original.FullName).AsSpan().SequenceEqual(File.ReadAllBytes(otherPath));
+        using var a = new FileStream(original.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var b = new FileStream(otherPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bufferA = new byte[64 * 1024];
+        var bufferB = new byte[bufferA.Length];
+        while (true)
+        {
+            var read = a.ReadAtLeast(bufferA, bufferA.Length, throwOnEndOfStream: false);
+            if (b.ReadAtLeast(bufferB, bufferB.Length, throwOnEndOfStream: false) != read)
+            {
+                return false;
+            }
+
+            if (read == 0)
+            {
+                return true;
+            }
+
+            if (!bufferA.AsSpan(0, read).SequenceEqual(bufferB.AsSpan(0, read)))
+            {
+                return false;
+            }
+        }
     }
 }
