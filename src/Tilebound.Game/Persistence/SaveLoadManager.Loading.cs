@@ -47,21 +47,66 @@ public sealed partial class SaveLoadManager
             }
         }
 
-        if (!File.Exists(saveFilePath))
+        var main = File.Exists(saveFilePath) ? TryLoad(saveFilePath, nameManager, inventory, equipment, level, stats, playerMovement) : FileOutcome.Missing;
+        if (main == FileOutcome.Loaded)
         {
-            Log.Info("[SLM] Save file não existe: " + saveFilePath + ". Carregando estado padrão.", gameObject);
-            LoadDefaultStateOnError(level, stats, playerMovement);
-            return false;
+            _mainFileGood = true;
+            _unloadedFileUnprotected = false;
+            return true;
         }
 
+        _mainFileGood = false;
+        if (main == FileOutcome.Failed)
+        {
+            _unloadedFileUnprotected = !KeepCopyOfUnloadedFile("corrupt");
+        }
+
+        if (File.Exists(backupFilePath))
+        {
+            Log.Warning("[SLM] O save principal " + (main == FileOutcome.Missing ? "não existe" : "não pôde ser carregado") + "; carregando o backup: " + backupFilePath, gameObject);
+            if (TryLoad(backupFilePath, nameManager, inventory, equipment, level, stats, playerMovement) == FileOutcome.Loaded)
+            {
+                // The failed file is kept aside, so the next save may replace it; the backup stays.
+                return true;
+            }
+        }
+
+        switch (main)
+        {
+            case FileOutcome.Missing:
+                Log.Info("[SLM] Save file não existe: " + saveFilePath + ". Carregando estado padrão.", gameObject);
+                LoadDefaultStateOnError(level, stats, playerMovement);
+                return false;
+            case FileOutcome.Empty:
+                LoadDefaultStateOnError(level, stats, playerMovement);
+                return false;
+            default:
+                LoadDefaultStateOnError(level, stats, playerMovement);
+                _unloadedFileSnapshot = GatherPlayerData(level, stats, playerMovement);
+                return false;
+        }
+    }
+
+    private enum FileOutcome
+    {
+        Missing,
+        Empty,
+        Failed,
+        Loaded,
+    }
+
+    /// <summary>Reads one save file and applies it; a failure is logged with its kind.</summary>
+    private FileOutcome TryLoad(
+        string path, PlayerNameManager nameManager, InventoryManager inventory, EquipmentManager equipment,
+        PlayerLevel level, PlayerStats stats, PlayerMovement playerMovement)
+    {
         try
         {
-            var bytes = ReadSaveFile();
+            var bytes = ReadSaveFile(path);
             if (bytes.Length == 0)
             {
                 Log.Warning("[SLM] Save file vazio. Carregando estado padrão.", gameObject);
-                LoadDefaultStateOnError(level, stats, playerMovement);
-                return false;
+                return FileOutcome.Empty;
             }
 
             var plain = SaveFileFormat.DecryptData(bytes, _encryptionKey, Log);
@@ -79,9 +124,8 @@ public sealed partial class SaveLoadManager
             var data = SaveFileFormat.Deserialize(json) ?? throw new SaveDataException("Desserialização JSON para PlayerData falhou.");
             Apply(data, nameManager, inventory, equipment, level, stats, playerMovement);
             _unloadedFileSnapshot = null;
-            _unloadedFileUnprotected = false;
-            Log.Info("Jogo carregado: " + saveFilePath, gameObject);
-            return true;
+            Log.Info("Jogo carregado: " + path, gameObject);
+            return FileOutcome.Loaded;
         }
         catch (CryptographicException ex)
         {
@@ -93,11 +137,11 @@ public sealed partial class SaveLoadManager
         }
         catch (Exception ex)
         {
-            // Bad JSON, an unreadable file or a failing setter: reported, and the game starts anew.
+            // Bad JSON, an unreadable file or a failing setter: reported, and the caller falls back.
             LogFailure("[SaveLoadManager] Erro GERAL ao carregar: ", ex);
         }
 
-        return Refuse("corrupt", level, stats, playerMovement);
+        return FileOutcome.Failed;
     }
 
     /// <summary>The new-game state: gold, name, levels and consumables reset; position, health, mana, bag and equipment kept.</summary>
@@ -250,9 +294,9 @@ public sealed partial class SaveLoadManager
     }
 
     /// <exception cref="SaveDataException">The file is larger than any save can be.</exception>
-    private byte[] ReadSaveFile()
+    private static byte[] ReadSaveFile(string path)
     {
-        using var stream = new FileStream(saveFilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > SaveFileFormat.MaxBytes)
         {
             throw new SaveDataException("Save file grande demais: " + stream.Length + " bytes.");

@@ -24,10 +24,16 @@ public sealed partial class SaveLoadManager : Component
     public const int AesBlockSize = SaveFileFormat.AesBlockSize;
     public const string DefaultSaveFileName = "playerdata.sav";
 
+    /// <summary>The last good save before the current one lives beside it under this suffix.</summary>
+    public const string BackupSuffix = ".bak";
+
     public string saveFileName = DefaultSaveFileName;
 
     /// <summary>The data folder joined with <see cref="saveFileName"/>; set when the component is created.</summary>
     public string saveFilePath = "";
+
+    /// <summary><see cref="saveFilePath"/> with <see cref="BackupSuffix"/>: the previous good save.</summary>
+    public string backupFilePath = "";
 
     /// <summary>Every item definition that can appear in a save; set by the scene.</summary>
     public List<ItemData?> allPossibleItems = [];
@@ -37,6 +43,9 @@ public sealed partial class SaveLoadManager : Component
 
     /// <summary>Where the key comes from; without settings there is no key and saving and loading are off.</summary>
     public SaveSettings? settings;
+
+    /// <summary>Opens the temporary file a save is written to; tests put a failing or damaging stream here.</summary>
+    internal Func<string, Stream> openTempFile = AtomicFile.OpenTemp;
 
     private byte[] _encryptionKey = [];
 
@@ -49,6 +58,12 @@ public sealed partial class SaveLoadManager : Component
     /// <summary>The copy of an unloaded file could not be made, so that file must not be replaced.</summary>
     private bool _unloadedFileUnprotected;
 
+    /// <summary>
+    /// The file at <see cref="saveFilePath"/> is known to be good (loaded or written this session),
+    /// so the next save may turn it into the backup; a file that failed never replaces a good backup.
+    /// </summary>
+    private bool _mainFileGood;
+
     protected override void Awake()
     {
         if (!IsPlainFileName(saveFileName))
@@ -58,6 +73,7 @@ public sealed partial class SaveLoadManager : Component
         }
 
         saveFilePath = Path.Combine(Runtime.App.DataFolder, saveFileName);
+        backupFilePath = saveFilePath + BackupSuffix;
         _encryptionKey = Encoding.UTF8.GetBytes(settings?.EncryptionKey ?? "");
         if (_encryptionKey.Length != AesKeySize)
         {
@@ -122,7 +138,8 @@ public sealed partial class SaveLoadManager : Component
                 throw new CryptographicException("Criptografia falhou.");
             }
 
-            AtomicFile.WriteAllBytes(saveFilePath, encrypted);
+            AtomicFile.Replace(saveFilePath, encrypted, openTempFile, written => VerifyWritten(written, data), _mainFileGood ? backupFilePath : null);
+            _mainFileGood = true;
             _unloadedFileSnapshot = null;
             _unloadedFileUnprotected = false;
             Log.Info("Jogo salvo (comprimido+criptografado): " + saveFilePath, gameObject);
@@ -142,9 +159,10 @@ public sealed partial class SaveLoadManager : Component
         }
     }
 
-    /// <summary>Deletes the save file; no preference key is touched.</summary>
+    /// <summary>Deletes the save file and its backup (else the next start would load the backup); no preference key is touched.</summary>
     public void DeleteSaveFile()
     {
+        DeleteBackup();
         if (!File.Exists(saveFilePath))
         {
             Log.Warning("[SaveLoadManager] Tentativa de deletar save, mas ele não existe: " + saveFilePath, gameObject);
@@ -154,6 +172,7 @@ public sealed partial class SaveLoadManager : Component
         try
         {
             File.Delete(saveFilePath);
+            _mainFileGood = false;
             _unloadedFileSnapshot = null;
             _unloadedFileUnprotected = false;
             Log.Info("Arquivo de save '" + saveFilePath + "' deletado.", gameObject);
@@ -161,6 +180,33 @@ public sealed partial class SaveLoadManager : Component
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("[SaveLoadManager] Erro ao deletar save: " + ex.Message, gameObject);
+        }
+    }
+
+    /// <summary>The file as the disk gave it back must decode to the record that was written.</summary>
+    private void VerifyWritten(byte[] written, PlayerData expected)
+    {
+        var plain = SaveFileFormat.DecryptData(written, _encryptionKey, Log);
+        var json = SaveFileFormat.Decompress(plain);
+        if (json is null || json.Length == 0 || !expected.Equals(SaveFileFormat.Deserialize(json)))
+        {
+            throw new SaveDataException("O save gravado não confere ao ser lido de volta.");
+        }
+    }
+
+    private void DeleteBackup()
+    {
+        try
+        {
+            if (File.Exists(backupFilePath))
+            {
+                File.Delete(backupFilePath);
+                Log.Info("Arquivo de backup '" + backupFilePath + "' deletado.", gameObject);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SaveLoadManager] Erro ao deletar backup: " + ex.Message, gameObject);
         }
     }
 
