@@ -49,6 +49,9 @@ public sealed partial class SaveLoadManager : Component
 
     private byte[] _encryptionKey = [];
 
+    /// <summary>False when the data folder refused a test file at start: saves there will fail.</summary>
+    public bool IsDataFolderWritable { get; private set; } = true;
+
     /// <summary>
     /// Set when this session found a save file it did not load: the state right after the
     /// new-game fallback, so that quitting without playing never writes that fallback over it.
@@ -74,6 +77,7 @@ public sealed partial class SaveLoadManager : Component
 
         saveFilePath = Path.Combine(Runtime.App.DataFolder, saveFileName);
         backupFilePath = saveFilePath + BackupSuffix;
+        IsDataFolderWritable = ProbeDataFolder();
         _encryptionKey = Encoding.UTF8.GetBytes(settings?.EncryptionKey ?? "");
         if (_encryptionKey.Length != AesKeySize)
         {
@@ -180,6 +184,25 @@ public sealed partial class SaveLoadManager : Component
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("[SaveLoadManager] Erro ao deletar save: " + ex.Message, gameObject);
+        }
+    }
+
+    /// <summary>Whether a file can be made in the data folder; says so once in the log when it cannot.</summary>
+    private bool ProbeDataFolder()
+    {
+        var probe = saveFilePath + ".probe";
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[SaveLoadManager] A pasta de dados não aceita escrita (" + ex.Message + "); o progresso não será salvo: " + Path.GetDirectoryName(saveFilePath), gameObject);
+            return false;
         }
     }
 
