@@ -12,6 +12,7 @@ namespace Tilebound.Game.Persistence;
 /// at the end of the frame in which progress changed hands — a level-up, a purchase, an item put
 /// on or taken off, a class switch, a teleport. Never while the player is dead or the death screen
 /// shows: the save then waits for the revival. The save is the same <c>SaveGame</c> as on quit.
+/// In a data folder that cannot be written it tells the player once and does not try.
 /// </summary>
 public sealed class Autosave : Component
 {
@@ -85,11 +86,6 @@ public sealed class Autosave : Component
             enabled = false;
             return;
         }
-
-        if (!saveLoadManager.IsDataFolderWritable && playerStats.Exists())
-        {
-            playerStats.ShowConsumableFeedback(ReadOnlyNotice, ReadOnlyNoticeSeconds);
-        }
     }
 
     protected override void Update()
@@ -113,6 +109,13 @@ public sealed class Autosave : Component
             // What the first frame changes is the start itself (the loaded save, the saved class).
             _started = true;
             _pending = false;
+
+            // Told once, after every start-up has set its labels.
+            if (!saveLoadManager!.IsDataFolderWritable && playerStats.Exists())
+            {
+                playerStats.ShowConsumableFeedback(ReadOnlyNotice, ReadOnlyNoticeSeconds);
+            }
+
             return;
         }
 
