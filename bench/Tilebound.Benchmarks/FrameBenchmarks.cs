@@ -51,7 +51,7 @@ public class FrameBenchmarks
         return _runtime.Draw().Count;
     }
 
-    private static string FindContent()
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

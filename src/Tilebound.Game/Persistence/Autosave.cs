@@ -40,7 +40,7 @@ public sealed class Autosave : Component
         _onClassChanged = _ => RequestSave();
     }
 
-    /// <summary>How many saves this component has made.</summary>
+    /// <summary>How many saves this component has asked the save manager for.</summary>
     public int SavesMade { get; private set; }
 
     /// <summary>A save is waiting for the end of the frame (or for the player to be alive).</summary>
@@ -137,7 +137,7 @@ public sealed class Autosave : Component
     {
         _pending = false;
         _sinceLastSave = 0;
-        saveLoadManager!.SaveGame(playerMovement!);
+        saveLoadManager!.SaveGame(playerMovement!, isAutosave: true);
         SavesMade++;
     }
 

@@ -93,7 +93,13 @@ public sealed partial class SaveLoadManager : Component
         InitializeItemDatabase();
     }
 
-    public void SaveGame(PlayerMovement playerMovement)
+    public void SaveGame(PlayerMovement playerMovement) => SaveGame(playerMovement, isAutosave: false);
+
+    /// <summary>
+    /// As <see cref="SaveGame(PlayerMovement)"/>; an autosave that has nothing new to write over a
+    /// file this session did not load skips quietly instead of warning every time.
+    /// </summary>
+    internal void SaveGame(PlayerMovement playerMovement, bool isAutosave)
     {
         if (!enabled)
         {
@@ -123,7 +129,7 @@ public sealed partial class SaveLoadManager : Component
         }
 
         var data = GatherPlayerData(level, stats, playerMovement);
-        if (!MayReplaceSaveFile(data))
+        if (!MayReplaceSaveFile(data, isAutosave))
         {
             return;
         }
@@ -365,7 +371,7 @@ public sealed partial class SaveLoadManager : Component
     /// False when the file on disk was not loaded this session and must stay: either no copy of
     /// it could be kept, or nothing has happened since the new-game fallback worth writing over it.
     /// </summary>
-    private bool MayReplaceSaveFile(PlayerData data)
+    private bool MayReplaceSaveFile(PlayerData data, bool quiet)
     {
         if (_unloadedFileSnapshot is null || !File.Exists(saveFilePath))
         {
@@ -380,6 +386,11 @@ public sealed partial class SaveLoadManager : Component
 
         if (data.Equals(_unloadedFileSnapshot))
         {
+            if (quiet)
+            {
+                return false;
+            }
+
             Log.Warning("[SaveLoadManager] SaveGame ignorado: nada mudou desde o estado padrão e o save existente, que não foi carregado, fica como está: " + saveFilePath, gameObject);
             return false;
         }

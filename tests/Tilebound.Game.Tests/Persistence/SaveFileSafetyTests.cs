@@ -72,11 +72,13 @@ public class SaveFileSafetyTests
         Assert.False(rig.Manager.LoadGame(rig.Movement));
         Assert.Single(rig.FilesBesideSave);
 
+        // An autosave with nothing new skips without a word; the quit says why it writes nothing.
+        rig.Manager.SaveGame(rig.Movement, isAutosave: true);
         rig.Quit();
 
         Assert.Equal(file, rig.SavedBytes);
         Assert.DoesNotContain(rig.Messages(LogLevel.Info), m => m.StartsWith("Jogo salvo", StringComparison.Ordinal));
-        Assert.Contains(rig.Messages(LogLevel.Warning), m => m.StartsWith("[SaveLoadManager] SaveGame ignorado: nada mudou", StringComparison.Ordinal));
+        Assert.Single(rig.Messages(LogLevel.Warning), m => m.StartsWith("[SaveLoadManager] SaveGame ignorado: nada mudou", StringComparison.Ordinal));
     }
 
     [Fact]
