@@ -55,6 +55,11 @@ internal static class DesktopApp
         if (folderLock is null)
         {
             errors.WriteLine($"tilebound: another Tilebound game is already using the data folder '{dataFolder}'; close it first or choose another with --data-dir");
+            if (!options.Headless)
+            {
+                MessageWindow.Show("Outro jogo já está aberto com esta pasta de dados.\nFeche-o antes de abrir este.");
+            }
+
             return ExitFolderInUse;
         }
 

@@ -8,7 +8,7 @@ using Tilebound.Game.Player.Name;
 
 namespace Tilebound.Game.Persistence;
 
-/// <summary>The loading half: reading, applying in order, the new-game state and keeping unloaded files.</summary>
+/// <summary>The loading half: reading (the main file, else the backup), applying in order, the new-game state and keeping unloaded files.</summary>
 public sealed partial class SaveLoadManager
 {
     /// <summary>True when the save file was read and applied; false when the new-game state was applied instead.</summary>

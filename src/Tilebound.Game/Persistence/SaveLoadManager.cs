@@ -17,6 +17,9 @@ namespace Tilebound.Game.Persistence;
 /// <para>A file that exists but could not be loaded is never lost: a copy is kept beside it
 /// ("playerdata.sav.corrupt-…" or "….unloaded-…"), and the original stays in place until a save
 /// with something new to keep replaces it.</para>
+/// <para>A save is read back from the disk before it replaces the file, and the file it replaces,
+/// when known to be good, becomes the backup ("playerdata.sav.bak"), which loading falls back to
+/// when the main file is missing or fails.</para>
 /// </summary>
 public sealed partial class SaveLoadManager : Component
 {
