@@ -31,6 +31,11 @@ public class SaveBackupTests
         Assert.Equal(expected, SaveFiles.Read(rig.SavedBytes));
         Assert.Equal([backup], rig.FilesBesideSave);
         Assert.Empty(rig.Messages(LogLevel.Error));
+
+        // Deleting the save takes the backup with it, or the next start would bring the game back.
+        rig.Manager.DeleteSaveFile();
+        Assert.False(File.Exists(rig.SavePath) || File.Exists(backup));
+        Assert.False(rig.Manager.LoadGame(rig.Movement));
     }
 
     [Fact]
