@@ -6,15 +6,18 @@ using Tilebound.Game.Shell;
 namespace Tilebound.Desktop.Hosting;
 
 /// <summary>
-/// Startup: options, data folder, log (console and <c>tilebound.log</c>), content folder, then
-/// the window or the headless host. Exit codes: 0 after a normal quit, 2 for bad options or an
-/// unusable data folder, 1 when the window cannot open or the game fails.
+/// Startup: options, data folder and its lock, log (console and <c>tilebound.log</c>), content
+/// folder, then the window or the headless host. Exit codes: 0 after a normal quit, 1 when the
+/// window cannot open or the game fails, 2 for bad options, 3 when another game holds the data
+/// folder. A data folder that cannot be written still starts the game: the log goes to the
+/// console only and the game says that progress cannot be saved.
 /// </summary>
 internal static class DesktopApp
 {
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+    public const int ExitFolderInUse = 3;
 
     public static readonly string[] SceneNames =
         [GameBootstrap.SplashScene, GameBootstrap.MainMenuScene, GameBootstrap.GameScene];
@@ -37,16 +40,37 @@ internal static class DesktopApp
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        StreamWriter logFile;
+        string? folderProblem = null;
         try
         {
             Directory.CreateDirectory(dataFolder);
-            logFile = LogFile.Open(dataFolder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"tilebound: cannot use data folder '{dataFolder}': {ex.Message.ReplaceLineEndings(" ")}");
-            return ExitUsage;
+            folderProblem = ex.Message.ReplaceLineEndings(" ");
+        }
+
+        // The lock comes before the log: a second game must not move the first one's log aside.
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder);
+        if (folderLock is null)
+        {
+            errors.WriteLine($"tilebound: another Tilebound game is already using the data folder '{dataFolder}'; close it first or choose another with --data-dir");
+            if (!options.Headless)
+            {
+                MessageWindow.Show("Outro jogo já está aberto com esta pasta de dados.\nFeche-o antes de abrir este.");
+            }
+
+            return ExitFolderInUse;
+        }
+
+        FileLogSink? logFile = null;
+        try
+        {
+            logFile = new FileLogSink(LogFile.Open(dataFolder), output, Path.Combine(dataFolder, LogFile.Name));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            folderProblem ??= ex.Message.ReplaceLineEndings(" ");
         }
 
         using (logFile)
@@ -54,8 +78,16 @@ internal static class DesktopApp
             using var stop = StopRequest.ListenToSignals();
             var log = new Log();
             log.AddSink(new TextWriterLogSink(output));
-            log.AddSink(new TextWriterLogSink(logFile));
+            if (logFile is not null)
+            {
+                log.AddSink(logFile);
+            }
+
             log.Info($"[Tilebound] Pasta de dados: {dataFolder}");
+            if (folderProblem is not null)
+            {
+                log.Warning($"[Tilebound] Não é possível escrever na pasta de dados ({folderProblem}): o log fica só no console e o progresso não poderá ser salvo.");
+            }
 
             var contentRoot = ContentLocator.Find(AppContext.BaseDirectory);
             if (contentRoot is null)

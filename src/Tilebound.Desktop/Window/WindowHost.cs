@@ -14,6 +14,7 @@ namespace Tilebound.Desktop.Window;
 /// size goes to the runtime, the runtime steps by the real frame time (at most 0.1 s, so a stall
 /// does not become one huge step), the draw list is drawn, screenshots due after this frame are
 /// saved, and a planned quit happens. Escape belongs to the game; the close button quits normally.
+/// Every way out saves first (the quit), then closes the window; the audio device is not closed.
 /// </summary>
 internal static class WindowHost
 {
@@ -45,14 +46,13 @@ internal static class WindowHost
             return DesktopApp.ExitFailure;
         }
 
-        RaylibAudioDevice? audio = null;
         RaylibRenderer? renderer = null;
         try
         {
             SetExitKey(KeyboardKey.Null);
             SetTargetFPS(60);
             SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
-            audio = OpenAudio(log);
+            var audio = OpenAudio(log);
             renderer = new RaylibRenderer();
             var devices = new HostDevices(new RaylibInputSource(), (IAudioDevice?)audio ?? new SilentAudioDevice(),
                 new DesktopPlatform(), renderer.CreateTextMeasurer());
@@ -63,13 +63,10 @@ internal static class WindowHost
         }
         finally
         {
+            // The audio device is left open for the system to close with the process: closing it
+            // can take over a second on some sound setups, and by now the save is written, so the
+            // game ends at once. The window is closed so the display gets it back cleanly.
             renderer?.Dispose();
-            if (audio is not null)
-            {
-                audio.Dispose();
-                CloseAudioDevice();
-            }
-
             CloseWindow();
         }
     }

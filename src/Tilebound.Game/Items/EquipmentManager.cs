@@ -22,6 +22,9 @@ public sealed partial class EquipmentManager : Component
 
     private static EquipmentManager? s_instance;
 
+    /// <summary>Raised after the player puts an item on or takes one off (not when a save is applied).</summary>
+    public static event Action? OnEquipmentChanged;
+
     /// <summary>The registered manager; empty when none is registered or its owner was destroyed.</summary>
     public static EquipmentManager? Instance => s_instance.Exists() ? s_instance : null;
 
@@ -143,6 +146,7 @@ public sealed partial class EquipmentManager : Component
         bag.RemoveItem(itemToEquip);
         RecalculateStatsAndEffects();
         UpdateEquipmentUISlot(slot);
+        OnEquipmentChanged?.Invoke();
     }
 
     /// <summary>Takes a slot off into the bag and recalculates (for a UI binding).</summary>
@@ -179,6 +183,7 @@ public sealed partial class EquipmentManager : Component
         }
 
         UpdateEquipmentUISlot(slotIndex);
+        OnEquipmentChanged?.Invoke();
         return true;
     }
 

@@ -14,23 +14,41 @@ internal static class AtomicFile
     public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes, OpenTemp);
 
     /// <summary>As above, with the opener of the temporary file given (tests make it fail).</summary>
-    public static void WriteAllBytes(string path, byte[] bytes, Func<string, Stream> openTemp)
+    public static void WriteAllBytes(string path, byte[] bytes, Func<string, Stream> openTemp) =>
+        Replace(path, bytes, openTemp, verify: null, backupPath: null);
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to a flushed temporary file, hands what the disk gives back
+    /// to <paramref name="verify"/> (which throws to refuse it), then, when
+    /// <paramref name="backupPath"/> is given and the old file exists, makes a flushed copy of the
+    /// old file the backup (itself replaced by a rename), and finally renames the temporary file
+    /// over <paramref name="path"/>. At every moment both the file and the backup are whole: a
+    /// crash leaves either the old pair, the old file with a fresh backup of itself, or the new pair.
+    /// </summary>
+    /// <exception cref="IOException">A write, the check or a rename failed; the old file is untouched.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
+    public static void Replace(string path, byte[] bytes, Func<string, Stream> openTemp, Action<byte[]>? verify, string? backupPath)
     {
+        ArgumentNullException.ThrowIfNull(openTemp);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temp = path + TempSuffix;
         try
         {
-            using (var stream = openTemp(temp))
+            WriteFlushed(temp, bytes, openTemp);
+            verify?.Invoke(File.ReadAllBytes(temp));
+            if (backupPath is not null && File.Exists(path))
             {
-                stream.Write(bytes);
-                if (stream is FileStream file)
+                var backupTemp = backupPath + TempSuffix;
+                try
                 {
-                    file.Flush(flushToDisk: true);
+                    WriteFlushed(backupTemp, File.ReadAllBytes(path), OpenTemp);
+                    File.Move(backupTemp, backupPath, overwrite: true);
                 }
-                else
+                catch
                 {
-                    stream.Flush();
+                    TryDelete(backupTemp);
+                    throw;
                 }
             }
 
@@ -43,7 +61,21 @@ internal static class AtomicFile
         }
     }
 
-    private static FileStream OpenTemp(string temp) => new(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+    private static void WriteFlushed(string temp, byte[] bytes, Func<string, Stream> openTemp)
+    {
+        using var stream = openTemp(temp);
+        stream.Write(bytes);
+        if (stream is FileStream file)
+        {
+            file.Flush(flushToDisk: true);
+        }
+        else
+        {
+            stream.Flush();
+        }
+    }
+
+    internal static FileStream OpenTemp(string temp) => new(temp, FileMode.Create, FileAccess.Write, FileShare.None);
 
     private static void TryDelete(string temp)
     {

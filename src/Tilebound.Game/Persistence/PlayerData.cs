@@ -87,6 +87,12 @@ public sealed class PlayerData : IEquatable<PlayerData>
         return slots;
     }
 
+    /// <summary>False when a float read as infinity or not-a-number.</summary>
+    public bool HasOnlyFiniteNumbers() =>
+        float.IsFinite(position.x) && float.IsFinite(position.y) && float.IsFinite(position.z) &&
+        float.IsFinite(currentXP) && float.IsFinite(currentMeleeXP) && float.IsFinite(currentDefenseXP) &&
+        float.IsFinite(currentMagicXP) && float.IsFinite(currentDistanceXP);
+
     public bool Equals(PlayerData? other) =>
         other is not null &&
         position == other.position &&

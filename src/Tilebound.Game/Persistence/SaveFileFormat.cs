@@ -28,7 +28,18 @@ public static class SaveFileFormat
     public static byte[] Serialize(PlayerData data) => JsonSerializer.SerializeToUtf8Bytes(data, s_json);
 
     /// <summary>The record in UTF-8 JSON; null for the JSON literal null. Malformed text throws <see cref="JsonException"/>.</summary>
-    public static PlayerData? Deserialize(byte[] utf8Json) => JsonSerializer.Deserialize<PlayerData>(utf8Json, s_json);
+    /// <exception cref="InvalidDataException">A float is beyond single precision (it would read as infinity).</exception>
+    public static PlayerData? Deserialize(byte[] utf8Json)
+    {
+        var data = JsonSerializer.Deserialize<PlayerData>(utf8Json, s_json);
+        if (data is not null && !data.HasOnlyFiniteNumbers())
+        {
+            // An infinite value can be loaded but never written again, so every later save would fail.
+            throw new InvalidDataException("Número fora da precisão simples no save.");
+        }
+
+        return data;
+    }
 
     /// <summary>The GZip stream of the whole input; null or empty input is returned as it is.</summary>
     public static byte[]? Compress(byte[]? dataToCompress)
@@ -48,7 +59,10 @@ public static class SaveFileFormat
     }
 
     /// <summary>The whole decompressed content; null or empty input is returned as it is.</summary>
-    /// <exception cref="InvalidDataException">Not a GZip stream, or more than <see cref="MaxBytes"/> inside.</exception>
+    /// <exception cref="InvalidDataException">
+    /// Not a GZip stream, more than <see cref="MaxBytes"/> inside, or a stream whose CRC-32 and size
+    /// trailer is missing or does not match what was decompressed (a cut or damaged stream).
+    /// </exception>
     public static byte[]? Decompress(byte[]? dataToDecompress)
     {
         if (dataToDecompress is null || dataToDecompress.Length == 0)
@@ -71,7 +85,31 @@ public static class SaveFileFormat
             output.Write(buffer, 0, read);
         }
 
-        return output.ToArray();
+        var result = output.ToArray();
+        CheckTrailer(dataToDecompress, result);
+        return result;
+    }
+
+    /// <summary>
+    /// The decompressor stops quietly where a stream was cut, so the trailer is checked here: the
+    /// last eight bytes must hold the CRC-32 and the length (mod 2^32) of the content. A save is a
+    /// single GZip member, so its trailer is the input's last eight bytes.
+    /// </summary>
+    private static void CheckTrailer(byte[] stream, byte[] content)
+    {
+        const int HeaderAndTrailer = 18;
+        if (stream.Length < HeaderAndTrailer)
+        {
+            throw new InvalidDataException("Fluxo GZip curto demais.");
+        }
+
+        var trailer = stream.AsSpan(stream.Length - 8);
+        var crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
+        var size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
+        if (size != unchecked((uint)content.Length) || crc != Crc32.Compute(content))
+        {
+            throw new InvalidDataException("Fluxo GZip incompleto ou danificado (CRC ou tamanho não conferem).");
+        }
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ using Tilebound.Game.Player.Name;
 
 namespace Tilebound.Game.Persistence;
 
-/// <summary>The loading half: reading, applying in order, the new-game state and keeping unloaded files.</summary>
+/// <summary>The loading half: reading (the main file, else the backup), applying in order, the new-game state and keeping unloaded files.</summary>
 public sealed partial class SaveLoadManager
 {
     /// <summary>True when the save file was read and applied; false when the new-game state was applied instead.</summary>
@@ -47,21 +47,66 @@ public sealed partial class SaveLoadManager
             }
         }
 
-        if (!File.Exists(saveFilePath))
+        var main = File.Exists(saveFilePath) ? TryLoad(saveFilePath, nameManager, inventory, equipment, level, stats, playerMovement) : FileOutcome.Missing;
+        if (main == FileOutcome.Loaded)
         {
-            Log.Info("[SLM] Save file não existe: " + saveFilePath + ". Carregando estado padrão.", gameObject);
-            LoadDefaultStateOnError(level, stats, playerMovement);
-            return false;
+            _mainFileGood = true;
+            _unloadedFileUnprotected = false;
+            return true;
         }
 
+        _mainFileGood = false;
+        if (main == FileOutcome.Failed)
+        {
+            _unloadedFileUnprotected = !KeepCopyOfUnloadedFile("corrupt");
+        }
+
+        if (File.Exists(backupFilePath))
+        {
+            Log.Warning("[SLM] O save principal " + (main == FileOutcome.Missing ? "não existe" : "não pôde ser carregado") + "; carregando o backup: " + backupFilePath, gameObject);
+            if (TryLoad(backupFilePath, nameManager, inventory, equipment, level, stats, playerMovement) == FileOutcome.Loaded)
+            {
+                // The failed file is kept aside, so the next save may replace it; the backup stays.
+                return true;
+            }
+        }
+
+        switch (main)
+        {
+            case FileOutcome.Missing:
+                Log.Info("[SLM] Save file não existe: " + saveFilePath + ". Carregando estado padrão.", gameObject);
+                LoadDefaultStateOnError(level, stats, playerMovement);
+                return false;
+            case FileOutcome.Empty:
+                LoadDefaultStateOnError(level, stats, playerMovement);
+                return false;
+            default:
+                LoadDefaultStateOnError(level, stats, playerMovement);
+                _unloadedFileSnapshot = GatherPlayerData(level, stats, playerMovement);
+                return false;
+        }
+    }
+
+    private enum FileOutcome
+    {
+        Missing,
+        Empty,
+        Failed,
+        Loaded,
+    }
+
+    /// <summary>Reads one save file and applies it; a failure is logged with its kind.</summary>
+    private FileOutcome TryLoad(
+        string path, PlayerNameManager nameManager, InventoryManager inventory, EquipmentManager equipment,
+        PlayerLevel level, PlayerStats stats, PlayerMovement playerMovement)
+    {
         try
         {
-            var bytes = ReadSaveFile();
+            var bytes = ReadSaveFile(path);
             if (bytes.Length == 0)
             {
                 Log.Warning("[SLM] Save file vazio. Carregando estado padrão.", gameObject);
-                LoadDefaultStateOnError(level, stats, playerMovement);
-                return false;
+                return FileOutcome.Empty;
             }
 
             var plain = SaveFileFormat.DecryptData(bytes, _encryptionKey, Log);
@@ -79,9 +124,8 @@ public sealed partial class SaveLoadManager
             var data = SaveFileFormat.Deserialize(json) ?? throw new SaveDataException("Desserialização JSON para PlayerData falhou.");
             Apply(data, nameManager, inventory, equipment, level, stats, playerMovement);
             _unloadedFileSnapshot = null;
-            _unloadedFileUnprotected = false;
-            Log.Info("Jogo carregado: " + saveFilePath, gameObject);
-            return true;
+            Log.Info("Jogo carregado: " + path, gameObject);
+            return FileOutcome.Loaded;
         }
         catch (CryptographicException ex)
         {
@@ -93,11 +137,11 @@ public sealed partial class SaveLoadManager
         }
         catch (Exception ex)
         {
-            // Bad JSON, an unreadable file or a failing setter: reported, and the game starts anew.
+            // Bad JSON, an unreadable file or a failing setter: reported, and the caller falls back.
             LogFailure("[SaveLoadManager] Erro GERAL ao carregar: ", ex);
         }
 
-        return Refuse("corrupt", level, stats, playerMovement);
+        return FileOutcome.Failed;
     }
 
     /// <summary>The new-game state: gold, name, levels and consumables reset; position, health, mana, bag and equipment kept.</summary>
@@ -207,12 +251,27 @@ public sealed partial class SaveLoadManager
 
         equipment.SetAllEquippedItems(worn);
 
+        // A save with no health left is read as the save taken on the death screen: the death
+        // has been charged, so the player comes back revived. Loading 0 health would leave a
+        // player who cannot die, since nothing watches for a death that happened before the start.
+        var position = new Vector2(data.position.x, data.position.y);
+        var health = data.currentHealth;
         stats.SyncHealthWithPlayerLevel();
-        stats.SetCurrentHealth(Math.Min(data.currentHealth, stats.GetMaxHealth()));
+        if (health <= 0)
+        {
+            health = stats.GetMaxHealth();
+            var death = PlayerDeathManager.Instance;
+            if (death.Exists())
+            {
+                position = death.revivePosition;
+            }
+        }
+
+        stats.SetCurrentHealth(Math.Min(health, stats.GetMaxHealth()));
         stats.SyncManaWithPlayerLevel();
         stats.SetCurrentMana(Math.Min(data.currentMana, stats.GetMaxMana()));
 
-        movement.TeleportTo(new Vector2(data.position.x, data.position.y));
+        movement.TeleportTo(position);
         level.UpdateAllUI();
     }
 
@@ -235,9 +294,9 @@ public sealed partial class SaveLoadManager
     }
 
     /// <exception cref="SaveDataException">The file is larger than any save can be.</exception>
-    private byte[] ReadSaveFile()
+    private static byte[] ReadSaveFile(string path)
     {
-        using var stream = new FileStream(saveFilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         if (stream.Length > SaveFileFormat.MaxBytes)
         {
             throw new SaveDataException("Save file grande demais: " + stream.Length + " bytes.");
@@ -292,14 +351,36 @@ public sealed partial class SaveLoadManager
         }
     }
 
+    /// <summary>Compares in chunks, so a file of any size is compared without reading it whole.</summary>
     private static bool SameContent(FileInfo original, string otherPath)
     {
         var other = new FileInfo(otherPath);
-        if (other.Length != original.Length || original.Length > SaveFileFormat.MaxBytes)
+        if (other.Length != original.Length)
         {
             return false;
         }
 
-        return File.ReadAllBytes(original.FullName).AsSpan().SequenceEqual(File.ReadAllBytes(otherPath));
+        using var a = new FileStream(original.FullName, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var b = new FileStream(otherPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bufferA = new byte[64 * 1024];
+        var bufferB = new byte[bufferA.Length];
+        while (true)
+        {
+            var read = a.ReadAtLeast(bufferA, bufferA.Length, throwOnEndOfStream: false);
+            if (b.ReadAtLeast(bufferB, bufferB.Length, throwOnEndOfStream: false) != read)
+            {
+                return false;
+            }
+
+            if (read == 0)
+            {
+                return true;
+            }
+
+            if (!bufferA.AsSpan(0, read).SequenceEqual(bufferB.AsSpan(0, read)))
+            {
+                return false;
+            }
+        }
     }
 }

@@ -17,6 +17,9 @@ namespace Tilebound.Game.Persistence;
 /// <para>A file that exists but could not be loaded is never lost: a copy is kept beside it
 /// ("playerdata.sav.corrupt-…" or "….unloaded-…"), and the original stays in place until a save
 /// with something new to keep replaces it.</para>
+/// <para>A save is read back from the disk before it replaces the file, and the file it replaces,
+/// when known to be good, becomes the backup ("playerdata.sav.bak"), which loading falls back to
+/// when the main file is missing or fails.</para>
 /// </summary>
 public sealed partial class SaveLoadManager : Component
 {
@@ -24,10 +27,16 @@ public sealed partial class SaveLoadManager : Component
     public const int AesBlockSize = SaveFileFormat.AesBlockSize;
     public const string DefaultSaveFileName = "playerdata.sav";
 
+    /// <summary>The last good save before the current one lives beside it under this suffix.</summary>
+    public const string BackupSuffix = ".bak";
+
     public string saveFileName = DefaultSaveFileName;
 
     /// <summary>The data folder joined with <see cref="saveFileName"/>; set when the component is created.</summary>
     public string saveFilePath = "";
+
+    /// <summary><see cref="saveFilePath"/> with <see cref="BackupSuffix"/>: the previous good save.</summary>
+    public string backupFilePath = "";
 
     /// <summary>Every item definition that can appear in a save; set by the scene.</summary>
     public List<ItemData?> allPossibleItems = [];
@@ -38,7 +47,13 @@ public sealed partial class SaveLoadManager : Component
     /// <summary>Where the key comes from; without settings there is no key and saving and loading are off.</summary>
     public SaveSettings? settings;
 
+    /// <summary>Opens the temporary file a save is written to; tests put a failing or damaging stream here.</summary>
+    internal Func<string, Stream> openTempFile = AtomicFile.OpenTemp;
+
     private byte[] _encryptionKey = [];
+
+    /// <summary>False when the data folder refused a test file at start: saves there will fail.</summary>
+    public bool IsDataFolderWritable { get; private set; } = true;
 
     /// <summary>
     /// Set when this session found a save file it did not load: the state right after the
@@ -49,6 +64,12 @@ public sealed partial class SaveLoadManager : Component
     /// <summary>The copy of an unloaded file could not be made, so that file must not be replaced.</summary>
     private bool _unloadedFileUnprotected;
 
+    /// <summary>
+    /// The file at <see cref="saveFilePath"/> is known to be good (loaded or written this session),
+    /// so the next save may turn it into the backup; a file that failed never replaces a good backup.
+    /// </summary>
+    private bool _mainFileGood;
+
     protected override void Awake()
     {
         if (!IsPlainFileName(saveFileName))
@@ -58,6 +79,8 @@ public sealed partial class SaveLoadManager : Component
         }
 
         saveFilePath = Path.Combine(Runtime.App.DataFolder, saveFileName);
+        backupFilePath = saveFilePath + BackupSuffix;
+        IsDataFolderWritable = ProbeDataFolder();
         _encryptionKey = Encoding.UTF8.GetBytes(settings?.EncryptionKey ?? "");
         if (_encryptionKey.Length != AesKeySize)
         {
@@ -73,7 +96,13 @@ public sealed partial class SaveLoadManager : Component
         InitializeItemDatabase();
     }
 
-    public void SaveGame(PlayerMovement playerMovement)
+    public void SaveGame(PlayerMovement playerMovement) => SaveGame(playerMovement, isAutosave: false);
+
+    /// <summary>
+    /// As <see cref="SaveGame(PlayerMovement)"/>; an autosave that has nothing new to write over a
+    /// file this session did not load skips quietly instead of warning every time.
+    /// </summary>
+    internal void SaveGame(PlayerMovement playerMovement, bool isAutosave)
     {
         if (!enabled)
         {
@@ -103,7 +132,7 @@ public sealed partial class SaveLoadManager : Component
         }
 
         var data = GatherPlayerData(level, stats, playerMovement);
-        if (!MayReplaceSaveFile(data))
+        if (!MayReplaceSaveFile(data, isAutosave))
         {
             return;
         }
@@ -122,7 +151,8 @@ public sealed partial class SaveLoadManager : Component
                 throw new CryptographicException("Criptografia falhou.");
             }
 
-            AtomicFile.WriteAllBytes(saveFilePath, encrypted);
+            AtomicFile.Replace(saveFilePath, encrypted, openTempFile, written => VerifyWritten(written, data), _mainFileGood ? backupFilePath : null);
+            _mainFileGood = true;
             _unloadedFileSnapshot = null;
             _unloadedFileUnprotected = false;
             Log.Info("Jogo salvo (comprimido+criptografado): " + saveFilePath, gameObject);
@@ -142,9 +172,10 @@ public sealed partial class SaveLoadManager : Component
         }
     }
 
-    /// <summary>Deletes the save file; no preference key is touched.</summary>
+    /// <summary>Deletes the save file and its backup (else the next start would load the backup); no preference key is touched.</summary>
     public void DeleteSaveFile()
     {
+        DeleteBackup();
         if (!File.Exists(saveFilePath))
         {
             Log.Warning("[SaveLoadManager] Tentativa de deletar save, mas ele não existe: " + saveFilePath, gameObject);
@@ -154,6 +185,7 @@ public sealed partial class SaveLoadManager : Component
         try
         {
             File.Delete(saveFilePath);
+            _mainFileGood = false;
             _unloadedFileSnapshot = null;
             _unloadedFileUnprotected = false;
             Log.Info("Arquivo de save '" + saveFilePath + "' deletado.", gameObject);
@@ -161,6 +193,52 @@ public sealed partial class SaveLoadManager : Component
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error("[SaveLoadManager] Erro ao deletar save: " + ex.Message, gameObject);
+        }
+    }
+
+    /// <summary>Whether a file can be made in the data folder; says so once in the log when it cannot.</summary>
+    private bool ProbeDataFolder()
+    {
+        var probe = saveFilePath + ".probe";
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[SaveLoadManager] A pasta de dados não aceita escrita (" + ex.Message + "); o progresso não será salvo: " + Path.GetDirectoryName(saveFilePath), gameObject);
+            return false;
+        }
+    }
+
+    /// <summary>The file as the disk gave it back must decode to the record that was written.</summary>
+    private void VerifyWritten(byte[] written, PlayerData expected)
+    {
+        var plain = SaveFileFormat.DecryptData(written, _encryptionKey, Log);
+        var json = SaveFileFormat.Decompress(plain);
+        if (json is null || json.Length == 0 || !expected.Equals(SaveFileFormat.Deserialize(json)))
+        {
+            throw new SaveDataException("O save gravado não confere ao ser lido de volta.");
+        }
+    }
+
+    private void DeleteBackup()
+    {
+        try
+        {
+            if (File.Exists(backupFilePath))
+            {
+                File.Delete(backupFilePath);
+                Log.Info("Arquivo de backup '" + backupFilePath + "' deletado.", gameObject);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SaveLoadManager] Erro ao deletar backup: " + ex.Message, gameObject);
         }
     }
 
@@ -296,7 +374,7 @@ public sealed partial class SaveLoadManager : Component
     /// False when the file on disk was not loaded this session and must stay: either no copy of
     /// it could be kept, or nothing has happened since the new-game fallback worth writing over it.
     /// </summary>
-    private bool MayReplaceSaveFile(PlayerData data)
+    private bool MayReplaceSaveFile(PlayerData data, bool quiet)
     {
         if (_unloadedFileSnapshot is null || !File.Exists(saveFilePath))
         {
@@ -311,6 +389,11 @@ public sealed partial class SaveLoadManager : Component
 
         if (data.Equals(_unloadedFileSnapshot))
         {
+            if (quiet)
+            {
+                return false;
+            }
+
             Log.Warning("[SaveLoadManager] SaveGame ignorado: nada mudou desde o estado padrão e o save existente, que não foi carregado, fica como está: " + saveFilePath, gameObject);
             return false;
         }

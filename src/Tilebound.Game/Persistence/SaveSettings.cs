@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Tilebound.Engine.Diagnostics;
 
@@ -5,15 +7,20 @@ namespace Tilebound.Game.Persistence;
 
 /// <summary>
 /// Settings of the save file, kept out of the code: <c>content/save.json</c> holds
-/// <c>{ "encryptionKey": "…" }</c>, a string of 32 ASCII characters whose UTF-8 bytes are the AES
-/// key, and the environment variable <c>TILEBOUND_SAVE_KEY</c>, when set, takes its place. A
-/// missing or broken file gives one log line and no key, which switches saving and loading off
-/// rather than writing under a made-up key. The key is never written to the log.
+/// <c>{ "encryptionKey": "…", "autosaveSeconds": 60 }</c>. The key is a string of 32 ASCII
+/// characters whose UTF-8 bytes are the AES key; the environment variable <c>TILEBOUND_SAVE_KEY</c>,
+/// when set, takes its place. A missing or broken key setting gives one warning and the game's
+/// default key, so progress is still saved. <c>autosaveSeconds</c> is the play time between
+/// autosaves (0 switches the timer off); <c>TILEBOUND_AUTOSAVE_SECONDS</c> overrides it. The key
+/// is never written to the log.
 /// </summary>
 public sealed class SaveSettings
 {
     public const string FileName = "save.json";
     public const string KeyVariable = "TILEBOUND_SAVE_KEY";
+    public const string AutosaveVariable = "TILEBOUND_AUTOSAVE_SECONDS";
+    public const string DefaultEncryptionKey = "40617283950617283940516273849506";
+    public const float DefaultAutosaveSeconds = 60f;
 
     private static readonly JsonDocumentOptions s_options = new()
     {
@@ -21,47 +28,111 @@ public sealed class SaveSettings
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    public SaveSettings(string encryptionKey)
+    public SaveSettings(string encryptionKey, float autosaveSeconds = DefaultAutosaveSeconds)
     {
         ArgumentNullException.ThrowIfNull(encryptionKey);
         EncryptionKey = encryptionKey;
+        AutosaveSeconds = autosaveSeconds;
     }
 
-    /// <summary>The key setting as text; empty when none could be read.</summary>
+    /// <summary>The key setting as text.</summary>
     public string EncryptionKey { get; }
 
+    /// <summary>Seconds of play between autosaves; 0 means no timed autosave.</summary>
+    public float AutosaveSeconds { get; }
+
     /// <summary>
-    /// The settings from the file at <paramref name="path"/>, the key overridden by
-    /// <see cref="KeyVariable"/> when <paramref name="environment"/> (the process environment
-    /// unless given) has it.
+    /// The settings from the file at <paramref name="path"/>, each overridden by its environment
+    /// variable when <paramref name="environment"/> (the process environment unless given) has it.
     /// </summary>
     public static SaveSettings Load(string path, Log log, Func<string, string?>? environment = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var fromEnvironment = (environment ?? Environment.GetEnvironmentVariable)(KeyVariable);
-        if (!string.IsNullOrEmpty(fromEnvironment))
-        {
-            log.Info("[SaveSettings] Chave do save tomada da variável de ambiente " + KeyVariable + ".");
-            return new SaveSettings(fromEnvironment);
-        }
-
+        environment ??= Environment.GetEnvironmentVariable;
+        JsonElement? root = null;
+        string? problem = null;
+        JsonDocument? doc = null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), s_options);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object &&
-                doc.RootElement.TryGetProperty("encryptionKey", out var key) &&
-                key.ValueKind == JsonValueKind.String)
+            doc = JsonDocument.Parse(File.ReadAllText(path), s_options);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
             {
-                return new SaveSettings(key.GetString()!);
+                root = doc.RootElement;
             }
-
-            log.Error("[SaveSettings] '" + path + "' não tem a chave de texto 'encryptionKey'. Save/Load ficará desabilitado.");
+            else
+            {
+                problem = "não é um objeto JSON";
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or ArgumentException or NotSupportedException)
         {
-            log.Error("[SaveSettings] Não foi possível ler '" + path + "': " + ex.Message + " Save/Load ficará desabilitado.");
+            problem = ex.Message;
         }
 
-        return new SaveSettings("");
+        using (doc)
+        {
+            var key = ReadKey(path, root, problem, log, environment);
+            var autosave = ReadAutosave(path, root, log, environment);
+            return new SaveSettings(key, autosave);
+        }
     }
+
+    private static string ReadKey(string path, JsonElement? root, string? problem, Log log, Func<string, string?> environment)
+    {
+        var fromEnvironment = environment(KeyVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            if (IsValidKey(fromEnvironment))
+            {
+                log.Info("[SaveSettings] Chave do save tomada da variável de ambiente " + KeyVariable + ".");
+                return fromEnvironment;
+            }
+
+            log.Warning("[SaveSettings] A variável " + KeyVariable + " não tem 32 bytes; ela é ignorada.");
+        }
+
+        if (root is { } r && r.TryGetProperty("encryptionKey", out var key) && key.ValueKind == JsonValueKind.String && IsValidKey(key.GetString()!))
+        {
+            return key.GetString()!;
+        }
+
+        var why = problem is not null
+            ? "Não foi possível ler '" + path + "': " + problem
+            : "'" + path + "' não tem uma chave de texto 'encryptionKey' de 32 bytes.";
+        log.Warning("[SaveSettings] " + why + " Usando a chave padrão do jogo.");
+        return DefaultEncryptionKey;
+    }
+
+    private static float ReadAutosave(string path, JsonElement? root, Log log, Func<string, string?> environment)
+    {
+        var fromEnvironment = environment(AutosaveVariable);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+        {
+            if (float.TryParse(fromEnvironment, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && IsValidInterval(seconds))
+            {
+                log.Info("[SaveSettings] Intervalo de salvamento automático tomado da variável " + AutosaveVariable + ": " + seconds.ToString(CultureInfo.InvariantCulture) + " s.");
+                return seconds;
+            }
+
+            log.Warning("[SaveSettings] A variável " + AutosaveVariable + " não é um número de segundos válido; ela é ignorada.");
+        }
+
+        if (root is not { } r || !r.TryGetProperty("autosaveSeconds", out var value))
+        {
+            return DefaultAutosaveSeconds;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var fromFile) && IsValidInterval(fromFile))
+        {
+            return fromFile;
+        }
+
+        log.Warning("[SaveSettings] 'autosaveSeconds' em '" + path + "' não é um número de segundos válido. Usando " +
+                    DefaultAutosaveSeconds.ToString(CultureInfo.InvariantCulture) + ".");
+        return DefaultAutosaveSeconds;
+    }
+
+    private static bool IsValidKey(string key) => Encoding.UTF8.GetByteCount(key) == SaveFileFormat.AesKeySize;
+
+    private static bool IsValidInterval(float seconds) => float.IsFinite(seconds) && seconds >= 0;
 }

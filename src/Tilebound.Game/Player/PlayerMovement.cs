@@ -47,6 +47,9 @@ public sealed class PlayerMovement : Component
     public bool isNewPathPending;
     public bool isCastingBlockingMovement;
 
+    /// <summary>Raised after every teleport: a pad, a scroll, the revival, a loaded position.</summary>
+    public static event Action? OnTeleported;
+
     private readonly List<Collider2D> _overlaps = new(8);
     private Coroutine? _walkRoutine;
 
@@ -220,6 +223,7 @@ public sealed class PlayerMovement : Component
         isMoving = false;
         SetAnimationIdle();
         lastValidCell = CellOf(centre);
+        OnTeleported?.Invoke();
     }
 
     public void SetTotalEquipmentSpeedBonus(int totalBonus)

@@ -58,7 +58,7 @@ internal static class GameSceneBuilder
         SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));
     }
 
-    /// <summary>The name, bag, equipment and save managers, made before the player who loads through them.</summary>
+    /// <summary>The name, bag, equipment and save managers (with the autosave), made before the player who loads through them.</summary>
     private static void BuildPersistence(Scene scene, GameContent content)
     {
         scene.CreateObject("PlayerNameManager").AddComponent<PlayerNameManager>();
@@ -67,6 +67,7 @@ internal static class GameSceneBuilder
         var save = scene.CreateObject("SaveLoadManager").AddComponent<SaveLoadManager>();
         save.settings = SaveSettings.Load(Path.Combine(content.Root, SaveSettings.FileName), scene.Runtime.Log);
         save.allPossibleItems = [.. content.Items.Items];
+        save.gameObject.AddComponent<Autosave>();
     }
 
     private static void ConfigureVitals(GameObject player, GameContent content, PoolTemplates templates)

@@ -14,6 +14,9 @@ public sealed partial class ShopConfirmationPanel
     public static readonly Color ErrorColor = new(239, 125, 87);
     public static readonly Color SuccessColor = new(167, 240, 112);
 
+    /// <summary>Raised after every successful purchase, once gold and goods have changed hands.</summary>
+    public static event Action? OnPurchaseCompleted;
+
     private Action? _clearFeedback;
     private bool _clearPending;
 
@@ -106,6 +109,7 @@ public sealed partial class ShopConfirmationPanel
         currentQuantity = 1;
         UpdateQuantityAndPriceUI();
         EnableButtonsAfterAction();
+        OnPurchaseCompleted?.Invoke();
     }
 
     private static void Deliver(ItemData item, int amount, PlayerStats stats)

@@ -5,14 +5,17 @@ namespace Tilebound.Desktop.Tests.Support;
 /// <summary>POSIX signals for process tests (.NET itself can only send SIGKILL).</summary>
 public static partial class Signals
 {
-    private const int SigTerm = 15;
+    public const int SigHup = 1;
+    public const int SigTerm = 15;
 
     /// <summary>Asks a process to terminate, as a desktop session does at logout.</summary>
-    public static void Terminate(int pid)
+    public static void Terminate(int pid) => Send(pid, SigTerm);
+
+    public static void Send(int pid, int signal)
     {
-        if (Kill(pid, SigTerm) != 0)
+        if (Kill(pid, signal) != 0)
         {
-            throw new InvalidOperationException($"kill({pid}, SIGTERM) failed: {Marshal.GetLastPInvokeErrorMessage()}");
+            throw new InvalidOperationException($"kill({pid}, {signal}) failed: {Marshal.GetLastPInvokeErrorMessage()}");
         }
     }
 

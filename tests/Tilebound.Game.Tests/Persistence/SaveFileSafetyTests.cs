@@ -1,6 +1,7 @@
 using System.Text;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Game.Persistence;
+using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Persistence;
@@ -37,6 +38,11 @@ public class SaveFileSafetyTests
             { "bad JSON", SaveFiles.WriteText("{\"currentLevel\": oops"), General, null },
             { "JSON null", SaveFiles.WriteText("null"), General + "Desserialização JSON para PlayerData falhou.", null },
             { "JSON of another shape", SaveFiles.WriteText("[1, 2, 3]"), General, null },
+            { "a float beyond single precision", SaveFiles.WriteText("{\"currentXP\":1e39}"), InvalidData, null },
+            { "a position beyond single precision", SaveFiles.WriteText("{\"position\":{\"x\":-1e39,\"y\":0,\"z\":0}}"), InvalidData, null },
+            { "GZip without its trailer", SaveFiles.Encrypt(plain[..^8]), InvalidData, null },
+            { "GZip cut inside the deflate data", SaveFiles.Encrypt(plain[..(plain.Length / 2)]), InvalidData, null },
+            { "GZip with a wrong checksum", SaveFiles.Encrypt([.. plain[..^8], (byte)(plain[^8] ^ 1), .. plain[^7..]]), InvalidData, null },
         };
     }
 
@@ -66,11 +72,45 @@ public class SaveFileSafetyTests
         Assert.False(rig.Manager.LoadGame(rig.Movement));
         Assert.Single(rig.FilesBesideSave);
 
+        // An autosave with nothing new skips without a word; the quit says why it writes nothing.
+        rig.Manager.SaveGame(rig.Movement, isAutosave: true);
         rig.Quit();
 
         Assert.Equal(file, rig.SavedBytes);
         Assert.DoesNotContain(rig.Messages(LogLevel.Info), m => m.StartsWith("Jogo salvo", StringComparison.Ordinal));
-        Assert.Contains(rig.Messages(LogLevel.Warning), m => m.StartsWith("[SaveLoadManager] SaveGame ignorado: nada mudou", StringComparison.Ordinal));
+        Assert.Single(rig.Messages(LogLevel.Warning), m => m.StartsWith("[SaveLoadManager] SaveGame ignorado: nada mudou", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_above_the_size_limit_is_kept_aside_once_however_often_it_is_left_unloaded()
+    {
+        var huge = new byte[SaveFileFormat.MaxBytes + 1];
+        new Random(5).NextBytes(huge);
+        using var rig = new SaveRig(huge);
+
+        Assert.Contains(rig.Messages(LogLevel.Error), m => m.StartsWith(General + "Save file grande demais", StringComparison.Ordinal));
+        var copy = Assert.Single(rig.FilesBesideSave);
+
+        Assert.False(rig.Manager.LoadGame(rig.Movement));
+        Assert.False(rig.Manager.LoadGame(rig.Movement));
+
+        Assert.Equal([copy], rig.FilesBesideSave);
+        Assert.Equal(huge, File.ReadAllBytes(copy));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-40)]
+    public void A_saved_health_of_zero_or_less_loads_the_revived_player(int health)
+    {
+        var file = SaveFiles.Write(new PlayerData { currentHealth = health, currentLevel = 3, position = new SavedPosition(6.5f, 2.5f, 0) });
+        using var rig = new SaveRig(file, revivePoint: SaveRig.Centre(new Cell(2, 1, 0)));
+
+        Assert.Contains("Jogo carregado: " + rig.SavePath, rig.Messages(LogLevel.Info));
+        Assert.True(rig.Stats.GetCurrentHealth() > 0);
+        Assert.Equal(rig.Stats.GetMaxHealth(), rig.Stats.GetCurrentHealth());
+        Assert.Equal(SaveRig.Centre(new Cell(2, 1, 0)), rig.Position);
+        Assert.Equal(3, rig.Level.currentLevel);
     }
 
     [Fact]

@@ -22,6 +22,10 @@ internal static class SaveFiles
     public static PlayerData? Read(byte[] file) =>
         SaveFileFormat.Deserialize(SaveFileFormat.Decompress(SaveFileFormat.DecryptData(file, Key, new Log()))!);
 
+    /// <summary>A file read under a key given as text (the game's own, for files the real game wrote).</summary>
+    public static PlayerData? ReadWith(byte[] file, string key) =>
+        SaveFileFormat.Deserialize(SaveFileFormat.Decompress(SaveFileFormat.DecryptData(file, Encoding.UTF8.GetBytes(key), new Log()))!);
+
     /// <summary>A file of gzip-compressed <paramref name="text"/> under the test key.</summary>
     public static byte[] WriteText(string text) => Encrypt(SaveFileFormat.Compress(Encoding.UTF8.GetBytes(text))!);
 

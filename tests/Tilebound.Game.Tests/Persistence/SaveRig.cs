@@ -16,9 +16,10 @@ namespace Tilebound.Game.Tests.Persistence;
 /// <summary>
 /// A Game-like scene for saving and loading: the name manager, the bag, the equipment and the
 /// save manager (test key, <see cref="AllItems"/>) made before the player, as the game makes
-/// them; the player with level, stats and movement on 'P'. <paramref name="saveFile"/> is put in
-/// the data folder before anything wakes. Unless <paramref name="start"/> is false, the first
-/// frame runs at once, so the player's start has loaded the save.
+/// them; the player with level, stats and movement on 'P'; a death manager reviving at
+/// <paramref name="revivePoint"/> when given. <paramref name="saveFile"/> is put in the data folder
+/// before anything wakes. Unless <paramref name="start"/> is false, the first frame runs at once,
+/// so the player's start has loaded the save.
 /// </summary>
 internal sealed class SaveRig : IDisposable
 {
@@ -35,7 +36,7 @@ internal sealed class SaveRig : IDisposable
 
     public SaveRig(
         byte[]? saveFile = null, string? key = SaveFiles.TestKey, List<ItemData?>? items = null,
-        bool names = true, bool inventory = true, bool equipment = true, bool start = true)
+        bool names = true, bool inventory = true, bool equipment = true, bool start = true, Vector2? revivePoint = null)
     {
         World = new GameTestWorld(scene =>
         {
@@ -54,6 +55,11 @@ internal sealed class SaveRig : IDisposable
             Manager = scene.CreateObject("SaveLoadManager").AddComponent<SaveLoadManager>();
             Manager.settings = key is null ? null : new SaveSettings(key);
             Manager.allPossibleItems = items ?? AllItems();
+
+            if (revivePoint is { } revive)
+            {
+                scene.CreateObject("PlayerDeathManager").AddComponent<PlayerDeathManager>().revivePosition = revive;
+            }
 
             var player = scene.CreateObject("Player");
             player.tag = "Player";

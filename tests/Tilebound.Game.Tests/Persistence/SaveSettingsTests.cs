@@ -19,6 +19,7 @@ public class SaveSettingsTests
         var fromEnvironment = SaveSettings.Load(ContentFile, log, name => name == "TILEBOUND_SAVE_KEY" ? SaveFiles.TestKey : null);
 
         Assert.Equal("40617283950617283940516273849506", fromFile.EncryptionKey);
+        Assert.Equal(60f, fromFile.AutosaveSeconds);
         Assert.Equal(SaveFiles.TestKey, fromEnvironment.EncryptionKey);
         Assert.Equal("[SaveSettings] Chave do save tomada da variável de ambiente TILEBOUND_SAVE_KEY.", Assert.Single(captured.Entries).Message);
         Assert.DoesNotContain(SaveFiles.TestKey, captured.ToString(), StringComparison.Ordinal);
@@ -27,9 +28,10 @@ public class SaveSettingsTests
     [Theory]
     [InlineData(null, "Não foi possível ler")]
     [InlineData("{ \"encryptionKey\": ", "Não foi possível ler")]
-    [InlineData("{ \"encryptionKey\": 40617283950617283940516273849506 }", "não tem a chave de texto 'encryptionKey'")]
-    [InlineData("[]", "não tem a chave de texto 'encryptionKey'")]
-    public void A_missing_or_broken_setting_gives_one_error_and_no_key(string? text, string error)
+    [InlineData("{ \"encryptionKey\": 40617283950617283940516273849506 }", "não tem uma chave de texto 'encryptionKey' de 32 bytes")]
+    [InlineData("{ \"encryptionKey\": \"short\" }", "não tem uma chave de texto 'encryptionKey' de 32 bytes")]
+    [InlineData("[]", "Não foi possível ler")]
+    public void A_missing_or_broken_key_setting_gives_one_warning_and_the_default_key_so_saving_stays_on(string? text, string warning)
     {
         var folder = Directory.CreateTempSubdirectory("tilebound-settings-").FullName;
         try
@@ -43,11 +45,41 @@ public class SaveSettingsTests
             var (log, captured) = NewLog();
             var settings = SaveSettings.Load(path, log, _ => null);
 
-            Assert.Equal("", settings.EncryptionKey);
+            Assert.Equal("40617283950617283940516273849506", settings.EncryptionKey);
+            Assert.Equal(60f, settings.AutosaveSeconds);
             var line = Assert.Single(captured.Entries);
-            Assert.Equal(LogLevel.Error, line.Level);
-            Assert.Contains(error, line.Message, StringComparison.Ordinal);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains(warning, line.Message, StringComparison.Ordinal);
+            Assert.EndsWith("Usando a chave padrão do jogo.", line.Message, StringComparison.Ordinal);
             Assert.DoesNotContain("4061728395", line.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"autosaveSeconds\": 5 }", null, 5f, 0)]
+    [InlineData("{ \"autosaveSeconds\": 0 }", null, 0f, 0)]
+    [InlineData("{ \"autosaveSeconds\": 5 }", "0.25", 0.25f, 0)]
+    [InlineData("{ \"autosaveSeconds\": -3 }", null, 60f, 1)]
+    [InlineData("{ \"autosaveSeconds\": \"often\" }", "soon", 60f, 2)]
+    public void The_autosave_interval_comes_from_the_file_or_the_environment_and_a_bad_one_is_the_default(
+        string text, string? variable, float expected, int warnings)
+    {
+        var folder = Directory.CreateTempSubdirectory("tilebound-settings-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, SaveSettings.FileName);
+            File.WriteAllText(path, text.Replace("{ ", "{ \"encryptionKey\": \"" + SaveFiles.TestKey + "\", ", StringComparison.Ordinal));
+            var (log, captured) = NewLog();
+
+            var settings = SaveSettings.Load(path, log, name => name == SaveSettings.AutosaveVariable ? variable : null);
+
+            Assert.Equal(expected, settings.AutosaveSeconds);
+            Assert.Equal(SaveFiles.TestKey, settings.EncryptionKey);
+            Assert.Equal(warnings, captured.Entries.Count(e => e.Level == LogLevel.Warning));
         }
         finally
         {
