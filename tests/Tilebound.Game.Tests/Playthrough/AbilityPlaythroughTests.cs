@@ -288,15 +288,27 @@ public sealed class AbilityPlaythroughTests : IDisposable
     [Theory]
     [InlineData("a class switch")]
     [InlineData("the pause menu")]
+    [InlineData("an attack longer than half a second")]
     public void A_press_remembered_during_an_attack_is_forgotten_by(string what)
     {
         Stats.enableManaRegen = false;
+        if (what == "an attack longer than half a second")
+        {
+            Animation.attackAnimationDuration = 2f;
+        }
+
         StartBasicAttack(PlayerClassType.Knight);
         var mana = Stats.currentMana;
 
         _game.Key(Key.Q);
         Assert.True(Animation.isAttacking, "the press came after the attack");
-        if (what == "a class switch")
+        if (what == "an attack longer than half a second")
+        {
+            _game.Step(30);
+            Assert.True(Animation.isAttacking, "the long attack ended early");
+            Animation.attackAnimationDuration = 0.3f;
+        }
+        else if (what == "a class switch")
         {
             _game.Key(Key.Digit3);
             Assert.Equal(PlayerClassType.Archer, _game.Find<PlayerClassManager>().currentClass);
