@@ -17,6 +17,12 @@ namespace Tilebound.Game.Classes;
 /// is not interactable, as during the cooldown), so a press by pointer or hotkey is always answered
 /// by the ability's own rules: the cooling button still looks disabled, yet "Recarregando!" appears
 /// where the ability says so.</para>
+/// <para>A press refused only because a basic attack is playing is remembered for a short while and
+/// carried out, with every check of the ability at that moment, in the frame the attack ends: the
+/// attacks come so often that a press would otherwise be lost without a sign. One press is kept at a
+/// time; it is forgotten when it waits too long, when the player is stunned or casts meanwhile, and
+/// when the ability is disabled (a class switch) or a screen comes in front of the game
+/// (<see cref="ForgetWaitingPress"/>).</para>
 /// <para>A class switch disables the ability; its cast routine ends there, so a cast cut short never
 /// touches the next class's cast.</para>
 /// </summary>
@@ -25,6 +31,9 @@ public abstract class ClassAbility : Component
     protected const string OutOfManaNotice = "Mana Insuficiente!";
     protected const string RechargingNotice = "Recarregando!";
     private const float NoticeSeconds = 1.5f;
+
+    // Longer than an attack animation, short enough that a late cast still answers the press.
+    private const float PressMemorySeconds = 0.5f;
 
     public PlayerMovement? playerMovement;
     public PlayerAnimation? playerAnimation;
@@ -37,6 +46,8 @@ public abstract class ClassAbility : Component
     private readonly string _missingButtonWarning;
     private readonly string _missingStatsError;
     private Coroutine? _cast;
+    private bool _pressWaiting;
+    private float _pressWaitLeft;
 
     protected ClassAbility(string missingButtonWarning, string missingStatsError)
     {
@@ -95,23 +106,14 @@ public abstract class ClassAbility : Component
 
     protected override void Update()
     {
-        if (CooldownRunning)
-        {
-            CooldownTimer -= Time.DeltaTime;
-            ShowCooldownProgress();
-            if (CooldownTimer > 0)
-            {
-                return;
-            }
-
-            ClearCooldown();
-        }
-
-        RefreshButton();
+        TickCooldown();
+        ReleaseWaitingPress();
     }
 
     protected override void OnDisable()
     {
+        _pressWaiting = false;
+
         // Disabling alone would let the routine run on into the next class's cast.
         if (_cast is { IsDone: false })
         {
@@ -140,8 +142,15 @@ public abstract class ClassAbility : Component
     {
         if (!CanAct())
         {
+            if (OnlyAttacking())
+            {
+                RememberPress();
+            }
+
             return;
         }
+
+        _pressWaiting = false;
 
         if (CooldownRunning)
         {
@@ -174,6 +183,63 @@ public abstract class ClassAbility : Component
         }
 
         return !playerAnimation.isStunnedByPushback && !playerAnimation.isAttacking && !playerAnimation.isCastingSpell;
+    }
+
+    /// <summary>Drops a press that waits for the end of an attack; the game calls it when a screen comes in front.</summary>
+    public void ForgetWaitingPress() => _pressWaiting = false;
+
+    private bool OnlyAttacking() =>
+        playerAnimation.Exists() && playerAnimation.isAttacking && !playerAnimation.isStunnedByPushback && !playerAnimation.isCastingSpell;
+
+    // A second press while one waits keeps the first one's time limit.
+    private void RememberPress()
+    {
+        if (!_pressWaiting)
+        {
+            _pressWaiting = true;
+            _pressWaitLeft = PressMemorySeconds;
+        }
+    }
+
+    /// <summary>The waiting press is carried out once the attack is over, or dropped when it can no longer be.</summary>
+    private void ReleaseWaitingPress()
+    {
+        if (!_pressWaiting)
+        {
+            return;
+        }
+
+        _pressWaitLeft -= Time.DeltaTime;
+        if (!playerAnimation.Exists() || playerAnimation.isStunnedByPushback || playerAnimation.isCastingSpell)
+        {
+            _pressWaiting = false;
+        }
+        else if (!playerAnimation.isAttacking)
+        {
+            _pressWaiting = false;
+            Activate();
+        }
+        else if (_pressWaitLeft <= 0)
+        {
+            _pressWaiting = false;
+        }
+    }
+
+    private void TickCooldown()
+    {
+        if (CooldownRunning)
+        {
+            CooldownTimer -= Time.DeltaTime;
+            ShowCooldownProgress();
+            if (CooldownTimer > 0)
+            {
+                return;
+            }
+
+            ClearCooldown();
+        }
+
+        RefreshButton();
     }
 
     /// <summary>What a press during the cooldown does; by default nothing.</summary>

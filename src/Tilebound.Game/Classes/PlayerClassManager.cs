@@ -10,6 +10,9 @@ namespace Tilebound.Game.Classes;
 /// switches for a short cooldown, remembers the last class in the preference store, turns the
 /// class-specific components on and off, shows the current class's ability button, and
 /// announces every switch.
+/// <para>A press of a class button that cannot switch (the lock runs, or it is the current class)
+/// reaches <see cref="SetClass"/> all the same, so its refusal is shown; the refusal stays on the
+/// label for a moment before the lock's countdown takes the label back.</para>
 /// </summary>
 public sealed class PlayerClassManager : Component
 {
@@ -41,9 +44,13 @@ public sealed class PlayerClassManager : Component
     public PlayerMovement? playerMovement;
     public PlayerPathController? playerPathController;
 
+    // Long enough to read; the lock's countdown comes back afterwards.
+    private const float RefusalShownSeconds = 1f;
+
     // The countdown label is rebuilt only when its formatted value changes.
     private readonly char[] _shownCountdown = new char[16];
     private int _shownCountdownLength = -1;
+    private float _refusalShownLeft;
 
     /// <summary>Raised once at the end of every successful switch, with the new class.</summary>
     public static event Action<PlayerClassType>? OnPlayerClassChanged;
@@ -61,6 +68,9 @@ public sealed class PlayerClassManager : Component
         knightButton?.onClick.AddListener(SelectKnight);
         mageButton?.onClick.AddListener(SelectMage);
         archerButton?.onClick.AddListener(SelectArcher);
+        knightButton?.onClickRefused.AddListener(SelectKnight);
+        mageButton?.onClickRefused.AddListener(SelectMage);
+        archerButton?.onClickRefused.AddListener(SelectArcher);
 
         if (!playerAnimation.Exists())
         {
@@ -130,6 +140,7 @@ public sealed class PlayerClassManager : Component
 
     protected override void Update()
     {
+        var refusalShown = TickRefusal();
         if (!isClassChangeOnCooldown)
         {
             return;
@@ -137,13 +148,20 @@ public sealed class PlayerClassManager : Component
 
         classChangeCooldownTimer -= Time.DeltaTime;
         UpdateClassButtons();
-        ShowCountdown(classChangeCooldownTimer);
+        if (!refusalShown)
+        {
+            ShowCountdown(classChangeCooldownTimer);
+        }
+
         if (classChangeCooldownTimer <= 0)
         {
             isClassChangeOnCooldown = false;
             classChangeCooldownTimer = 0;
             UpdateClassButtons();
-            HideFeedback();
+            if (!refusalShown)
+            {
+                HideFeedback();
+            }
         }
     }
 
@@ -152,6 +170,9 @@ public sealed class PlayerClassManager : Component
         knightButton?.onClick.RemoveListener(SelectKnight);
         mageButton?.onClick.RemoveListener(SelectMage);
         archerButton?.onClick.RemoveListener(SelectArcher);
+        knightButton?.onClickRefused.RemoveListener(SelectKnight);
+        mageButton?.onClickRefused.RemoveListener(SelectMage);
+        archerButton?.onClickRefused.RemoveListener(SelectArcher);
     }
 
     /// <summary>The only way to switch class; the three buttons and the start-up load call it.</summary>
@@ -160,7 +181,7 @@ public sealed class PlayerClassManager : Component
         if (newClass == currentClass && Time.FrameCount > 1)
         {
             Log.Info($"[PlayerClassManager] Classe {newClass} já está ativa. Nenhuma mudança.");
-            ShowFeedback($"Já é {newClass}!");
+            ShowRefusal($"Já é {newClass}!");
             return;
         }
 
@@ -168,7 +189,7 @@ public sealed class PlayerClassManager : Component
         {
             var remaining = classChangeCooldownTimer.ToString("F1", CultureInfo.InvariantCulture);
             Log.Info($"[PlayerClassManager] Não pode trocar de classe! Cooldown ativo: {remaining}s restantes.");
-            ShowFeedback($"Cooldown: {remaining}s");
+            ShowRefusal($"Cooldown: {remaining}s");
             return;
         }
 
@@ -294,6 +315,35 @@ public sealed class PlayerClassManager : Component
         _shownCountdownLength = n;
     }
 
+    private void ShowRefusal(string message)
+    {
+        ShowFeedback(message);
+        _refusalShownLeft = RefusalShownSeconds;
+    }
+
+    /// <summary>Counts a shown refusal down; true while it keeps the label. Once it is over the label
+    /// goes back to the countdown, or hides when no lock runs.</summary>
+    private bool TickRefusal()
+    {
+        if (_refusalShownLeft <= 0)
+        {
+            return false;
+        }
+
+        _refusalShownLeft -= Time.DeltaTime;
+        if (_refusalShownLeft > 0)
+        {
+            return true;
+        }
+
+        if (!isClassChangeOnCooldown)
+        {
+            HideFeedback();
+        }
+
+        return false;
+    }
+
     private void ShowFeedback(string message)
     {
         if (feedbackText is null)
@@ -301,6 +351,7 @@ public sealed class PlayerClassManager : Component
             return;
         }
 
+        _refusalShownLeft = 0;
         _shownCountdownLength = -1;
         feedbackText.text = message;
         feedbackText.gameObject.SetActive(true);

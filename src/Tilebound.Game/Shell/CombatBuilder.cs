@@ -72,8 +72,11 @@ internal static class CombatBuilder
         classes.archerSpecificScripts = [archer, archerAbility];
     }
 
-    /// <summary>Hands each ability its button in the HUD's ability slot (the HUD is built after the player).</summary>
-    public static void BindAbilityButtons(GameObject player, GameContent content)
+    /// <summary>
+    /// Hands each ability its button in the HUD's ability slot (the HUD is built after the player),
+    /// and lets a screen that comes in front drop a press still waiting for an attack to end.
+    /// </summary>
+    public static void BindAbilityButtons(GameObject player, GameContent content, ModalScreens? screens)
     {
         var classes = player.GetComponent<PlayerClassManager>()!;
         var pressed = content.Sprite("ui_button_pressed");
@@ -87,6 +90,16 @@ internal static class CombatBuilder
         archer.archerCooldownSprite = pressed;
 
         var mage = player.GetComponent<MageAbilities>()!;
+        if (screens is not null)
+        {
+            screens.OnScreenOpened += _ =>
+            {
+                knight.ForgetWaitingPress();
+                mage.ForgetWaitingPress();
+                archer.ForgetWaitingPress();
+            };
+        }
+
         mage.mageAreaAttackButton = RadialFace(classes.mageSpellButtonObject);
         mage.mageAbilityButtonImage = mage.mageAreaAttackButton?.GetComponent<UI.Image>();
         mage.spriteNormal = content.Sprite("ui_button");

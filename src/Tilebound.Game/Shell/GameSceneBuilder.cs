@@ -46,7 +46,7 @@ internal static class GameSceneBuilder
         var hud = HudBuilder.Build(ui, player);
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
-        CombatBuilder.BindAbilityButtons(player, content);
+        CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
         ItemScreensBuilder.Build(ui, hud, player);
         VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);
 

@@ -18,6 +18,9 @@ public sealed class ModalScreens : Component
 
     public bool AnyModalInFront => _open.Count > 0;
 
+    /// <summary>Raised when a screen comes in front, after it has been added.</summary>
+    public event Action<ModalScreen>? OnScreenOpened;
+
     /// <summary>The open screens from the back to the front.</summary>
     public IReadOnlyList<ModalScreen> OpenScreens => _open;
 
@@ -50,6 +53,8 @@ public sealed class ModalScreens : Component
         {
             Time.TimeScale = 0;
         }
+
+        OnScreenOpened?.Invoke(screen);
     }
 
     internal void Leave(ModalScreen screen)

@@ -166,7 +166,7 @@ public class PlayerClassManagerTests
     }
 
     [Fact]
-    public void Class_buttons_switch_only_when_usable_and_the_current_class_button_never_is()
+    public void Class_buttons_switch_only_when_usable_and_the_others_say_why_not()
     {
         using var f = new PlayerFixture(Room());
         f.Step();
@@ -175,11 +175,13 @@ public class PlayerClassManagerTests
         f.Click(f.MageButton);
         f.Step();
         Assert.Equal(PlayerClassType.Knight, f.Classes.currentClass);
+        Assert.StartsWith("Cooldown: ", f.FeedbackShown, StringComparison.Ordinal);
 
         f.RunFor(1.2f);
         f.Click(f.KnightButton);
         f.Step();
-        Assert.DoesNotContain(f.Messages(LogLevel.Info), m => m.Contains("já está ativa", StringComparison.Ordinal));
+        Assert.Equal("Já é Knight!", f.FeedbackShown);
+        Assert.False(f.Classes.isClassChangeOnCooldown, "pressing the current class started a lock");
 
         f.Click(f.MageButton);
         f.Step();

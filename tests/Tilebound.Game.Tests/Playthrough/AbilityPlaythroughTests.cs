@@ -5,13 +5,17 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Player;
+using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 
-/// <summary>The class abilities in the real Game scene: presses during the cooldown, and casts cut short by a class switch.</summary>
+/// <summary>
+/// The class abilities in the real Game scene: presses during the cooldown, presses during a basic
+/// attack, and casts cut short by a class switch.
+/// </summary>
 public sealed class AbilityPlaythroughTests : IDisposable
 {
     private const string CastEnds = "[PlayerAnimation] Saindo do estado Casting Spell.";
@@ -189,6 +193,140 @@ public sealed class AbilityPlaythroughTests : IDisposable
         Assert.True(_game.StepUntil(() => !Animation.isCastingSpell, 60), "the knight's second cast never ended");
         Assert.Single(_game.Captured.Entries.Skip(fromRecast), e => e.Message == CastEnds);
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
+    }
+
+    /// <summary>Targets the nearest enemy from close by and waits for the first frame of a basic attack.</summary>
+    private void StartBasicAttack(PlayerClassType cls)
+    {
+        var enemy = _game.NearestEnemy();
+        _game.PlaceNear(enemy.transform.position, cls == PlayerClassType.Knight ? 1 : 3, 0);
+        _game.TapWorld(enemy.transform.position);
+        Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
+        Assert.True(_game.StepUntil(() => Animation.isAttacking, 120), $"the {cls} never attacked\n" + _game.Problems());
+    }
+
+    private bool AbilityCooling(PlayerClassType cls) => cls switch
+    {
+        PlayerClassType.Mage => _game.Find<MageAbilities>().isAreaAttackOnCooldown,
+        PlayerClassType.Archer => _game.Find<ArcherAbilities>().isMultiShotOnCooldown,
+        _ => _game.Find<KnightAbilities>().isAreaAttackOnCooldown,
+    };
+
+    public static TheoryData<PlayerClassType, int, bool> PressesDuringAnAttack => new()
+    {
+        // class, mana cost, whether the mana runs out between the press and the end of the attack
+        { PlayerClassType.Knight, 20, false },
+        { PlayerClassType.Knight, 20, true },
+        { PlayerClassType.Mage, 30, false },
+        { PlayerClassType.Mage, 30, true },
+        { PlayerClassType.Archer, 40, false },
+        { PlayerClassType.Archer, 40, true },
+    };
+
+    /// <summary>
+    /// The Knight's and the Archer's abilities wait for the attack to end and then run all their own
+    /// checks; the Mage's selection never waits for an attack, so its cell tap decides.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PressesDuringAnAttack))]
+    public void A_press_during_a_basic_attack_is_carried_out_when_the_attack_ends(PlayerClassType cls, int cost, bool manaRunsOut)
+    {
+        if (cls != PlayerClassType.Knight)
+        {
+            SwitchTo(cls);
+        }
+
+        Stats.enableManaRegen = false;
+        StartBasicAttack(cls);
+        Stats.ShowConsumableFeedback("", 0.1f);
+        var mana = Stats.currentMana;
+
+        _game.Key(Key.Q);
+
+        if (cls == PlayerClassType.Mage)
+        {
+            Assert.True(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, "the mage's press during a bolt did not select the spell\n" + _game.Problems());
+        }
+        else
+        {
+            Assert.True(Animation.isAttacking && !Animation.isCastingSpell && Stats.currentMana == mana,
+                $"the {cls}'s press acted before the attack ended");
+        }
+
+        if (manaRunsOut)
+        {
+            Stats.SetCurrentMana(cost - 1);
+            mana = cost - 1;
+        }
+
+        if (cls == PlayerClassType.Mage)
+        {
+            _game.TapWorld(WalkableCellAway(3));
+        }
+        else
+        {
+            var frames = (int)MathF.Ceiling(Animation.attackAnimationDuration * 60) + 2;
+            _game.StepUntil(() => AbilityCooling(cls) || Notice.Length > 0, frames);
+        }
+
+        if (manaRunsOut)
+        {
+            Assert.True(Notice == "Mana Insuficiente!", $"the {cls}'s remembered press showed '{Notice}'\n" + _game.Problems());
+            Assert.Equal(mana, Stats.currentMana);
+            Assert.False(AbilityCooling(cls), $"the {cls} cooled down without the mana");
+        }
+        else
+        {
+            Assert.True(AbilityCooling(cls), $"the {cls}'s press during the attack was never cast (notice '{Notice}')\n" + _game.Problems());
+            Assert.Equal(mana - cost, Stats.currentMana);
+        }
+
+        Assert.False(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, "the spell stayed selected");
+        Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
+    }
+
+    [Theory]
+    [InlineData("a class switch")]
+    [InlineData("the pause menu")]
+    [InlineData("an attack longer than half a second")]
+    public void A_press_remembered_during_an_attack_is_forgotten_by(string what)
+    {
+        Stats.enableManaRegen = false;
+        if (what == "an attack longer than half a second")
+        {
+            Animation.attackAnimationDuration = 2f;
+        }
+
+        StartBasicAttack(PlayerClassType.Knight);
+        var mana = Stats.currentMana;
+
+        _game.Key(Key.Q);
+        Assert.True(Animation.isAttacking, "the press came after the attack");
+        if (what == "an attack longer than half a second")
+        {
+            _game.Step(30);
+            Assert.True(Animation.isAttacking, "the long attack ended early");
+            Animation.attackAnimationDuration = 0.3f;
+        }
+        else if (what == "a class switch")
+        {
+            _game.Key(Key.Digit3);
+            Assert.Equal(PlayerClassType.Archer, _game.Find<PlayerClassManager>().currentClass);
+            SwitchTo(PlayerClassType.Knight);
+        }
+        else
+        {
+            _game.Key(Key.Escape);
+            Assert.True(_game.Find<PauseMenu>().IsOpen, "Escape did not open the pause menu");
+            _game.Step(60);
+            _game.Key(Key.Escape);
+            Assert.False(_game.Find<PauseMenu>().IsOpen, "Escape did not close the pause menu");
+        }
+
+        _game.Step(60);
+        Assert.Equal(mana, Stats.currentMana);
+        Assert.False(AbilityCooling(PlayerClassType.Knight), $"the knight struck after {what}");
+        Assert.False(AbilityCooling(PlayerClassType.Archer), $"the archer shot after {what}");
     }
 
     public void Dispose() => _game.Dispose();

@@ -1,0 +1,76 @@
+using System.Text.RegularExpressions;
+using Tilebound.Engine.Input;
+using Tilebound.Game.Classes;
+using Tilebound.Game.Tests.Support;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Playthrough;
+
+/// <summary>The class buttons in the real Game scene: a press that cannot switch says why on the class label.</summary>
+public sealed class ClassButtonsPlaythroughTests : IDisposable
+{
+    private readonly PlaythroughGame _game = new();
+
+    private PlayerClassManager Classes => _game.Find<PlayerClassManager>();
+
+    /// <summary>The class label's text while it shows, else null.</summary>
+    private string? Label => Classes.feedbackText!.gameObject.activeSelf ? Classes.feedbackText.text : null;
+
+    private static Key KeyOf(PlayerClassType cls) =>
+        cls switch { PlayerClassType.Mage => Key.Digit2, PlayerClassType.Archer => Key.Digit3, _ => Key.Digit1 };
+
+    public static TheoryData<string, PlayerClassType, bool, string> RefusedPresses => new()
+    {
+        // how, which class, pressed during the lock, the label's pattern
+        { "key", PlayerClassType.Archer, true, @"^Cooldown: 1\.\ds$" },
+        { "tap", PlayerClassType.Archer, true, @"^Cooldown: 1\.\ds$" },
+        { "key", PlayerClassType.Mage, true, "^Já é Mage!$" },
+        { "key", PlayerClassType.Mage, false, "^Já é Mage!$" },
+        { "tap", PlayerClassType.Mage, false, "^Já é Mage!$" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedPresses))]
+    public void A_press_of_a_locked_or_current_class_button_says_why_and_the_countdown_leaves_the_message_up(
+        string how, PlayerClassType cls, bool duringTheLock, string pattern)
+    {
+        Assert.True(_game.StepUntil(() => !Classes.isClassChangeOnCooldown, 120), "the start-up lock never ended");
+        _game.Key(Key.Digit2);
+        Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
+        if (!duringTheLock)
+        {
+            Assert.True(_game.StepUntil(() => !Classes.isClassChangeOnCooldown, 120), "the switch's lock never ended");
+        }
+
+        var button = cls switch { PlayerClassType.Mage => Classes.mageButton, PlayerClassType.Archer => Classes.archerButton, _ => Classes.knightButton };
+        Assert.False(button!.interactable, $"the {cls} button was usable");
+        var lockLeft = Classes.classChangeCooldownTimer;
+
+        if (how == "key")
+        {
+            _game.Key(KeyOf(cls));
+        }
+        else
+        {
+            _game.TapUi(button);
+        }
+
+        Assert.Matches(pattern, Label ?? "(hidden)");
+        Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
+        Assert.True(Classes.classChangeCooldownTimer <= lockLeft, "a refused press lengthened the lock");
+
+        _game.Step(30);
+        Assert.True(Label is not null && Regex.IsMatch(Label, pattern), $"half a second later the label shows '{Label}'");
+        if (duringTheLock)
+        {
+            Assert.True(_game.StepUntil(() => Label?.StartsWith("Troca de classe: 0.", StringComparison.Ordinal) == true, 60),
+                $"the countdown did not come back after the message, the label shows '{Label}'");
+        }
+
+        Assert.True(_game.StepUntil(() => Label is null, 150), $"the label never went away, still '{Label}'");
+        Assert.False(Classes.isClassChangeOnCooldown);
+        Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
+    }
+
+    public void Dispose() => _game.Dispose();
+}
