@@ -1,0 +1,137 @@
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Rendering;
+using Tilebound.Game.Shop;
+using Tilebound.Game.Tests.Support;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Playthrough;
+
+/// <summary>
+/// The real game started from a copy of the content with one file broken: the start logs exactly
+/// one warning or error, that line names the file (and the entry and field when one entry is at
+/// fault), and the game plays on.
+/// </summary>
+public sealed class BrokenContentPlaythroughTests
+{
+    /// <summary>What a start from the intact content warns about (a first start has no save yet).</summary>
+    private static readonly Lazy<HashSet<string>> s_intactStart = new(() =>
+    {
+        using var game = new PlaythroughGame();
+        game.Step(60);
+        return [.. Problems(game)];
+    });
+
+    public static TheoryData<string, string, string[]> Cases => new()
+    {
+        { "items.json", "garbled", ["items.json"] },
+        { "enemies.json", "garbled", ["enemies.json"] },
+        { "shops.json", "garbled", ["shops.json"] },
+        { "pools.json", "garbled", ["pools.json"] },
+        { "items.json", "missing", ["items.json"] },
+        { "enemies.json", "missing", ["enemies.json"] },
+        { "sprites/knight.sheet.txt", "missing", ["knight.sheet.txt"] },
+        { "sprites/ui.sheet.txt", "missing", ["ui.sheet.txt"] },
+        { "sprites/icons.sheet.txt", "garbled", ["icons.sheet.txt"] },
+        { "sounds/levelup.json", "missing", ["levelup.json"] },
+        { "sounds/coin.json", "garbled", ["coin.json"] },
+        { "maps/world.tmj", "missing", ["world.tmj"] },
+        { "items.json", "negative price", ["items.json", "Health Potion", "purchasePrice"] },
+        { "enemies.json", "negative health", ["enemies.json", "slime", "maxLife"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_broken_content_file_gives_one_line_naming_it_and_the_game_plays_on(string file, string fault, string[] named)
+    {
+        var root = BrokenCopy(file, fault);
+        try
+        {
+            using var game = new PlaythroughGame(contentRoot: root);
+            game.Step(60);
+
+            var lines = Problems(game).Where(l => !s_intactStart.Value.Contains(l)).ToList();
+            var line = Assert.Single(lines);
+            Assert.All(named, n => Assert.Contains(n, line, StringComparison.Ordinal));
+            Assert.NotNull(game.Player);
+            Assert.True(game.Player.activeInHierarchy);
+            Assert.NotNull(game.Player.GetComponent<SpriteRenderer>()!.sprite);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_refused_price_never_reaches_a_shop_slot()
+    {
+        var root = BrokenCopy("items.json", "negative price");
+        try
+        {
+            using var game = new PlaythroughGame(contentRoot: root);
+            var keepers = new List<NPCShopInteraction>();
+            game.Runtime.Scene.FindObjectsOfType(keepers, includeInactive: true);
+            Assert.NotEmpty(keepers);
+            foreach (var keeper in keepers)
+            {
+                Assert.All(keeper.shopInventory!.itemsForSale, item => Assert.True(item!.purchasePrice >= 0, item.itemName));
+            }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static IEnumerable<string> Problems(PlaythroughGame game) =>
+        game.Captured.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
+
+    /// <summary>A temporary copy of the content folder with <paramref name="file"/> broken as <paramref name="fault"/> says.</summary>
+    private static string BrokenCopy(string file, string fault)
+    {
+        var root = Directory.CreateTempSubdirectory("tilebound-content-").FullName;
+        Copy(PlaythroughGame.ContentRoot, root);
+        var path = Path.Combine(root, file);
+        switch (fault)
+        {
+            case "missing":
+                File.Delete(path);
+                break;
+            case "garbled":
+                File.WriteAllText(path, File.ReadAllText(path)[..40] + "\n}}{{ not what it should be");
+                break;
+            case "negative price":
+                Replace(path, "\"purchasePrice\": 20,", "\"purchasePrice\": -5,");
+                break;
+            case "negative health":
+                Replace(path, "\"maxLife\": 30,", "\"maxLife\": -1,");
+                break;
+            default:
+                throw new ArgumentException(fault, nameof(fault));
+        }
+
+        return root;
+    }
+
+    /// <summary>Replaces the first occurrence only.</summary>
+    private static void Replace(string path, string what, string with)
+    {
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{what}' is not in {path}");
+        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + what.Length)));
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        }
+
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(f, f.Replace(from, to, StringComparison.Ordinal));
+        }
+    }
+}
