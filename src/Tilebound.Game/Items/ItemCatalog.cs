@@ -5,6 +5,7 @@ using System.Text.Json.Serialization;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
+using Tilebound.Game.Content;
 
 namespace Tilebound.Game.Items;
 
@@ -18,12 +19,6 @@ namespace Tilebound.Game.Items;
 /// </summary>
 public sealed class ItemCatalog
 {
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -55,6 +50,21 @@ public sealed class ItemCatalog
     private const string AccentedLetters = "áàâãäåçéèêëíìîïñóòôõöúùûüýÁÀÂÃÄÅÇÉÈÊËÍÌÎÏÑÓÒÔÕÖÚÙÛÜÝ";
     private const string PlainLetters = "aaaaaaceeeeiiiinooooouuuuyAAAAAACEEEEIIIINOOOOOUUUUY";
 
+    /// <summary>Prices and gold amounts above this are refused as typos: they could not be paid or held.</summary>
+    public const int MaxPrice = 1_000_000;
+
+    /// <summary>Heals, restores and equipment bonuses above this are refused as typos.</summary>
+    public const int MaxEffect = 10_000;
+
+    /// <summary>
+    /// True when a lookup of that name has already been accounted for in the log: the file could
+    /// not be used, or the entry of that name was left out. Callers then skip their own line.
+    /// </summary>
+    public bool WasReported(string? itemName) => _fileFailed || (itemName is not null && _leftOut.Contains(itemName));
+
+    private readonly HashSet<string> _leftOut = new(StringComparer.Ordinal);
+    private bool _fileFailed;
+
     /// <param name="objectTemplates">
     /// Builds each item's ground object; it is handed the definition that the catalog publishes
     /// (tag set, template still empty) and may answer null to leave the item without one.
@@ -65,68 +75,41 @@ public sealed class ItemCatalog
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(log);
         var catalog = new ItemCatalog();
-        if (!File.Exists(path))
-        {
-            log.Error($"[Itens] Arquivo de itens '{path}' não encontrado; nenhum item carregado.");
-            return catalog;
-        }
-
-        List<JsonElement> elements;
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(path), DocumentOptions);
-            if (document.RootElement.ValueKind != JsonValueKind.Array)
-            {
-                log.Error($"[Itens] Arquivo de itens '{path}' inválido: a raiz deve ser uma lista de itens.");
-                return catalog;
-            }
-
-            elements = [.. document.RootElement.EnumerateArray().Select(static e => e.Clone())];
-        }
-        catch (Exception ex) when (ex is JsonException or IOException)
-        {
-            log.Error($"[Itens] Arquivo de itens '{path}' inválido: {ex.Message}");
-            return catalog;
-        }
+        var file = new ContentFile(path, log);
+        var elements = file.ReadList("nenhum item carregado");
+        catalog._fileFailed = file.Failed;
 
         var corrected = new List<string>();
         for (var index = 0; index < elements.Count; index++)
         {
             // One broken entry is left out on its own; the rest of the file still loads.
-            ItemEntry? e;
-            try
+            var e = file.ReadEntry<ItemEntry>(elements[index], index + 1, Options);
+            if (e is null)
             {
-                e = elements[index].Deserialize<ItemEntry>(Options);
-            }
-            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
-            {
-                log.Error($"[Itens] Item {index + 1} de '{path}' inválido e ignorado: {ex.Message}");
                 continue;
             }
 
-            if (e is null || string.IsNullOrWhiteSpace(e.itemName) || catalog.Find(e.itemName) is not null)
+            if (file.Refused(index + 1, e.itemName, Check(e, catalog)))
             {
-                log.Error($"[Itens] Item sem nome ou repetido em '{path}': '{e?.itemName}'.");
-                continue;
-            }
+                if (!string.IsNullOrWhiteSpace(e.itemName))
+                {
+                    catalog._leftOut.Add(e.itemName);
+                }
 
-            if (!Enum.IsDefined(e.itemType))
-            {
-                log.Error($"[Itens] Item '{e.itemName}' com tipo desconhecido ({(int)e.itemType}); item ignorado.");
                 continue;
             }
 
             var icon = string.IsNullOrEmpty(e.icon) ? null : sprites(e.icon);
             if (icon is null && !string.IsNullOrEmpty(e.icon))
             {
-                log.Warning($"[Itens] Ícone '{e.icon}' do item '{e.itemName}' não encontrado; item sem ícone.");
+                file.Note(index + 1, e.itemName, "icon", "sprite '" + e.icon + "' não encontrado; item sem ícone");
             }
 
             corrected.Clear();
             var item = ItemValidation.Validate(e.ToItem(icon), corrected);
             if (corrected.Count > 0)
             {
-                log.Warning($"[Itens] Item '{e.itemName}' corrigido ao carregar: {string.Join(", ", corrected)}.");
+                file.Correct(index + 1, e.itemName, string.Join(", ", corrected));
             }
 
             if (objectTemplates is not null && item.objectTemplate is null)
@@ -139,6 +122,31 @@ public sealed class ItemCatalog
 
         return catalog;
     }
+
+    /// <summary>
+    /// What the definition rules cannot correct: a name, a known kind, and values in the ranges
+    /// the game can use. Negative bonuses and short intervals are corrected by <see cref="ItemValidation"/> instead.
+    /// </summary>
+    private static ContentCheck Check(ItemEntry e, ItemCatalog loaded) => new ContentCheck()
+        .That(!string.IsNullOrWhiteSpace(e.itemName), "itemName", "sem nome")
+        .That(loaded.Find(e.itemName) is null, "itemName", "nome repetido")
+        .That(Enum.IsDefined(e.itemType), "itemType", "tipo desconhecido (" + ((int)e.itemType).ToString(CultureInfo.InvariantCulture) + ")")
+        .Range("requiredLevel", e.requiredLevel, int.MinValue, Player.PlayerLevel.MAX_PLAYER_LEVEL)
+        .Range("purchasePrice", e.purchasePrice, 0, MaxPrice)
+        .Range("sellPrice", e.sellPrice, 0, MaxPrice)
+        .Range("goldValue", e.goldValue, 0, MaxPrice)
+        .Range("healAmount", e.healAmount, 0, MaxEffect)
+        .Range("manaRestoreAmount", e.manaRestoreAmount, 0, MaxEffect)
+        .Range("passiveHealAmount", e.passiveHealAmount, int.MinValue, MaxEffect)
+        .Range("passiveManaRestoreAmount", e.passiveManaRestoreAmount, int.MinValue, MaxEffect)
+        .Range("meleeSkillBonus", e.meleeSkillBonus, int.MinValue, MaxEffect)
+        .Range("magicBonus", e.magicBonus, int.MinValue, MaxEffect)
+        .Range("distanceBonus", e.distanceBonus, int.MinValue, MaxEffect)
+        .Range("speedBonus", e.speedBonus, int.MinValue, MaxEffect)
+        .Range("armorValue", e.armorValue, int.MinValue, MaxEffect)
+        .Range("defenseSkillBonus", e.defenseSkillBonus, int.MinValue, MaxEffect)
+        .That(float.IsFinite(e.passiveHealInterval) && float.IsFinite(e.passiveManaRegenInterval), "passiveHealInterval", "não é um número finito")
+        .That(float.IsFinite(e.teleportDestinationX) && float.IsFinite(e.teleportDestinationY), "teleportDestinationX", "não é um número finito");
 
     /// <summary>
     /// "Item_" plus the name with accents dropped and anything but ASCII letters and digits turned

@@ -55,7 +55,7 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Null(catalog.Find("Coisa"));
         Assert.Null(catalog.Find("Elmo"));
         Assert.Equal(5, _captured.Entries.Count(e => e.Level == LogLevel.Error));
-        Assert.Contains(_captured.Entries, e => e.Message.Contains("'Coisa' com tipo desconhecido (42)", StringComparison.Ordinal));
+        Assert.Contains(_captured.Entries, e => e.Message.Contains("('Coisa'), campo 'itemType' inválido: tipo desconhecido (42)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class ItemCatalogTests : IDisposable
         var sword = catalog.Find("Espada Torta")!;
         Assert.Equal((1, 0, 0), (sword.requiredLevel, sword.healAmount, sword.speedBonus));
         Assert.Equal(
-            ["[Itens] Item 'Espada Torta' corrigido ao carregar: requiredLevel, speedBonus, healAmount."],
+            ["[Conteúdo] items.json, entrada 1 ('Espada Torta') corrigida ao carregar: requiredLevel, speedBonus, healAmount."],
             _captured.Entries.Select(e => e.Message));
         var ring = catalog.Find("Anel")!;
         Assert.Equal(("", ""), (ring.description, ring.poolTag));
@@ -92,7 +92,7 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Null(catalog.Find("Anel")!.itemIcon);
         Assert.Null(catalog.Find("Cinto")!.itemIcon);
         var line = Assert.Single(_captured.Entries);
-        Assert.Equal((LogLevel.Warning, "[Itens] Ícone 'nope' do item 'Anel' não encontrado; item sem ícone."), (line.Level, line.Message));
+        Assert.Equal((LogLevel.Warning, "[Conteúdo] items.json, entrada 2 ('Anel'), campo 'icon': sprite 'nope' não encontrado; item sem ícone."), (line.Level, line.Message));
     }
 
     [Fact]

@@ -43,13 +43,14 @@ public sealed class BrokenContentPlaythroughTests
     [MemberData(nameof(Cases))]
     public void A_broken_content_file_gives_one_line_naming_it_and_the_game_plays_on(string file, string fault, string[] named)
     {
+        var intact = s_intactStart.Value;
         var root = BrokenCopy(file, fault);
         try
         {
             using var game = new PlaythroughGame(contentRoot: root);
             game.Step(60);
 
-            var lines = Problems(game).Where(l => !s_intactStart.Value.Contains(l)).ToList();
+            var lines = Problems(game).Where(l => !intact.Contains(l) && !SaveRefusesEmptyItems.Contains(l)).ToList();
             var line = Assert.Single(lines);
             Assert.All(named, n => Assert.Contains(n, line, StringComparison.Ordinal));
             Assert.NotNull(game.Player);
@@ -82,6 +83,16 @@ public sealed class BrokenContentPlaythroughTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    /// <summary>
+    /// Without any item the save manager keeps the save file as it is and says why: that is the
+    /// save's own safeguard, not a repeat of the item file's line.
+    /// </summary>
+    private static readonly string[] SaveRefusesEmptyItems =
+    [
+        "[SaveLoadManager] Lista 'allPossibleItems' vazia. Item Database não inicializado.",
+        "[SLM:LoadGame] BD de itens vazio. Carregando estado padrão.",
+    ];
 
     private static IEnumerable<string> Problems(PlaythroughGame game) =>
         game.Captured.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
