@@ -9,7 +9,7 @@ namespace Tilebound.Game.Effects;
 /// <summary>
 /// Reads the pool list of a scene from JSON: an array of <c>{ "tag": …, "template": …, "size": … }</c>
 /// whose templates are names in <see cref="PoolTemplates"/>. Validated on load: a missing or broken
-/// file gives one log line and no pools; a broken entry gives one log line naming its field and is skipped. Empty and
+/// file gives one log line and the <see cref="DefaultTags"/> pools; a broken entry gives one log line naming its field and is skipped. Empty and
 /// duplicate tags are left to <see cref="ObjectPoolManager"/>, which reports them when it builds.
 /// </summary>
 public static class PoolConfiguration
@@ -58,12 +58,39 @@ public static class PoolConfiguration
         return Read(file, file.ParseList(json, NoPools), templates);
     }
 
-    private const string NoPools = "nenhuma pool será criada";
+    private const string NoPools = "usando as pools padrão";
+
+    /// <summary>
+    /// The pools the game's own spawners ask for, each built from the template of the same name;
+    /// used when the pool file cannot be read, so spawning goes on without a warning per spawn.
+    /// </summary>
+    public static readonly string[] DefaultTags =
+    [
+        "DamagePopup", "LevelUpPopup", "LevelUpVFX", "HitEffect", "HealthEffect", "DeathEffect", "TeleportEffect", "GoldLoot",
+        "BloodDecal", "EnemyProjectile", "EnemyAreaAttackVFX", "MagicBolt", "Arrow", "SpellArrow", "AreaAttackVFX", "MageAoEVFX",
+        "MageAoETravelProjectile",
+    ];
+
+    /// <summary>Copies made for each default pool.</summary>
+    public const int DefaultSize = 10;
 
     private static List<Pool> Read(ContentFile file, IReadOnlyList<JsonElement> entries, PoolTemplates templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
         var pools = new List<Pool>();
+        if (file.Failed)
+        {
+            foreach (var tag in DefaultTags)
+            {
+                if (templates.Create(tag) is { } template)
+                {
+                    pools.Add(new Pool { tag = tag, template = template, size = DefaultSize });
+                }
+            }
+
+            return pools;
+        }
+
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = file.ReadEntry<PoolEntry>(entries[i], i + 1, EntryOptions);

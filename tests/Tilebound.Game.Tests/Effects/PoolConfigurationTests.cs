@@ -75,8 +75,8 @@ public class PoolConfigurationTests
 
     public static TheoryData<string, string, int> BrokenFiles => new()
     {
-        { "not json {", "[Conteúdo] pools.json: JSON inválido (", 0 },
-        { """{ "tag": "HitEffect" }""", "[Conteúdo] pools.json: JSON inválido: o arquivo deve ser uma lista; nenhuma pool será criada.", 0 },
+        { "not json {", "[Conteúdo] pools.json: JSON inválido (", PoolConfiguration.DefaultTags.Length },
+        { """{ "tag": "HitEffect" }""", "[Conteúdo] pools.json: JSON inválido: o arquivo deve ser uma lista; usando as pools padrão.", PoolConfiguration.DefaultTags.Length },
         { """[ 5, { "tag": "B", "template": "HitEffect", "size": 2 } ]""", "[Conteúdo] pools.json, entrada 1 inválida: não é um objeto; entrada ignorada.", 1 },
         {
             """[ { "tag": "A", "template": "Dragon", "size": 3 }, { "tag": "B", "template": "HitEffect", "size": 2 } ]""",
@@ -105,19 +105,21 @@ public class PoolConfigurationTests
     }
 
     [Fact]
-    public void A_missing_file_gives_a_manager_without_pools_and_an_oversized_pool_is_cut_down()
+    public void A_missing_file_gives_the_default_pools_and_an_oversized_pool_is_cut_down()
     {
         var log = new Log();
         var captured = new CaptureLogSink();
         log.AddSink(captured);
         var templates = new PoolTemplates(null);
 
-        Assert.Empty(PoolConfiguration.Load(Path.Combine(Path.GetTempPath(), "no-such-dir", "pools.json"), templates, log));
+        var defaults = PoolConfiguration.Load(Path.Combine(Path.GetTempPath(), "no-such-dir", "pools.json"), templates, log);
+        Assert.Equal(PoolConfiguration.DefaultTags, defaults.Select(p => p.tag));
+        Assert.All(defaults, p => Assert.Equal(PoolConfiguration.DefaultSize, p.size));
         var huge = PoolConfiguration.Parse("""[ { "tag": "A", "template": "HitEffect", "size": 2000000000 } ]""", "pools.json", templates, log);
 
         Assert.Equal(PoolConfiguration.MaxSize, Assert.Single(huge).size);
         Assert.Collection(captured.Entries,
-            e => Assert.Equal("[Conteúdo] pools.json: arquivo não encontrado; nenhuma pool será criada.", e.Message),
+            e => Assert.Equal("[Conteúdo] pools.json: arquivo não encontrado; usando as pools padrão.", e.Message),
             e => Assert.Equal((LogLevel.Warning, "[Conteúdo] pools.json, entrada 1 ('A'), campo 'size': 2000000000 reduzido para 1000."),
                 (e.Level, e.Message)));
     }

@@ -1,5 +1,6 @@
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
+using Tilebound.Game.Effects;
 using Tilebound.Game.Shop;
 using Tilebound.Game.Tests.Support;
 using Xunit;
@@ -77,6 +78,30 @@ public sealed class BrokenContentPlaythroughTests
             {
                 Assert.All(keeper.shopInventory!.itemsForSale, item => Assert.True(item!.purchasePrice >= 0, item.itemName));
             }
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Without_a_usable_pool_file_every_default_pool_still_spawns_quietly()
+    {
+        var root = BrokenCopy("pools.json", "garbled");
+        try
+        {
+            using var game = new PlaythroughGame(contentRoot: root);
+            var pools = game.Find<ObjectPoolManager>();
+            game.Captured.Clear();
+
+            foreach (var tag in PoolConfiguration.DefaultTags)
+            {
+                Assert.NotNull(pools.SpawnFromPool(tag, new System.Numerics.Vector3(-100, -100, 0), 0f));
+            }
+
+            game.Step(10);
+            Assert.Empty(Problems(game));
         }
         finally
         {
