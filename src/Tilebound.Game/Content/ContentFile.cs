@@ -19,6 +19,9 @@ public sealed class ContentFile
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    // Entries left out, by their own name, so lookups of them can stay quiet.
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
+
     public ContentFile(string path, Log log, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -37,6 +40,12 @@ public sealed class ContentFile
 
     /// <summary>True once the file as a whole could not be used (and that was logged).</summary>
     public bool Failed { get; private set; }
+
+    /// <summary>
+    /// True when a lookup of <paramref name="entry"/> (by the entry's own name) was already
+    /// accounted for in the log: the file could not be used, or that entry was left out.
+    /// </summary>
+    public bool WasReported(string? entry) => Failed || (entry is not null && _refused.Contains(entry));
 
     /// <summary>The file's text; null, after one line ending in <paramref name="consequence"/>, when it is missing or unreadable.</summary>
     public string? ReadText(string consequence)
@@ -125,8 +134,15 @@ public sealed class ContentFile
     }
 
     /// <summary>Logs one entry as left out, naming it and the field at fault.</summary>
-    public void Refuse(int index, string? entry, string? field, string problem) =>
+    public void Refuse(int index, string? entry, string? field, string problem)
+    {
+        if (!string.IsNullOrWhiteSpace(entry))
+        {
+            _refused.Add(entry);
+        }
+
         Log.Error(Where(index, entry, field) + (field is null ? " inválida: " : " inválido: ") + problem + "; entrada ignorada.");
+    }
 
     /// <summary>Logs one entry as used with its <paramref name="fields"/> corrected.</summary>
     public void Correct(int index, string? entry, string fields) =>

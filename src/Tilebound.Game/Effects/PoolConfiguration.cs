@@ -44,19 +44,12 @@ public static class PoolConfiguration
         return obj;
     }
 
-    /// <summary>The pools described by the file at <paramref name="path"/>; empty when it cannot be read.</summary>
-    public static List<Pool> Load(string path, PoolTemplates templates, Log log)
-    {
-        var file = new ContentFile(path, log);
-        return Read(file, file.ReadList(NoPools), templates);
-    }
+    /// <summary>The pools described by the file at <paramref name="path"/>; the default pools when it cannot be read.</summary>
+    public static List<Pool> Load(string path, PoolTemplates templates, Log log) => Read(ContentList.Read(path, log, NoPools), templates);
 
     /// <summary>The pools described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
-    public static List<Pool> Parse(string json, string source, PoolTemplates templates, Log log)
-    {
-        var file = new ContentFile(source, log);
-        return Read(file, file.ParseList(json, NoPools), templates);
-    }
+    public static List<Pool> Parse(string json, string source, PoolTemplates templates, Log log) =>
+        Read(ContentList.Parse(json, source, log, NoPools), templates);
 
     private const string NoPools = "usando as pools padrão";
 
@@ -74,10 +67,11 @@ public static class PoolConfiguration
     /// <summary>Copies made for each default pool.</summary>
     public const int DefaultSize = 10;
 
-    private static List<Pool> Read(ContentFile file, IReadOnlyList<JsonElement> entries, PoolTemplates templates)
+    private static List<Pool> Read(ContentList list, PoolTemplates templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
         var pools = new List<Pool>();
+        var file = list.File;
         if (file.Failed)
         {
             foreach (var tag in DefaultTags)
@@ -91,20 +85,14 @@ public static class PoolConfiguration
             return pools;
         }
 
-        for (var i = 0; i < entries.Count; i++)
+        foreach (var (index, entry) in list.Entries<PoolEntry>(EntryOptions))
         {
-            var entry = file.ReadEntry<PoolEntry>(entries[i], i + 1, EntryOptions);
-            if (entry is null)
-            {
-                continue;
-            }
-
             var template = entry.template is null ? null : templates.Create(entry.template);
             var check = new ContentCheck()
                 .That(entry.template is not null, "template", "ausente")
                 .That(template is not null, "template", "template desconhecido '" + entry.template + "'")
                 .That(entry.size is not null, "size", "ausente");
-            if (file.Refused(i + 1, entry.tag, check))
+            if (file.Refused(index, entry.tag, check))
             {
                 continue;
             }
@@ -112,7 +100,7 @@ public static class PoolConfiguration
             var size = entry.size!.Value;
             if (size > MaxSize)
             {
-                file.Note(i + 1, entry.tag, "size", size.ToString(CultureInfo.InvariantCulture) + " reduzido para " +
+                file.Note(index, entry.tag, "size", size.ToString(CultureInfo.InvariantCulture) + " reduzido para " +
                     MaxSize.ToString(CultureInfo.InvariantCulture));
                 size = MaxSize;
             }

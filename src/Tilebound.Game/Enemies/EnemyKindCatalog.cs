@@ -51,50 +51,31 @@ public sealed class EnemyKindCatalog
         return null;
     }
 
-    /// <summary>True when a lookup of that kind was already accounted for: the file could not be used, or that entry was left out.</summary>
-    public bool WasReported(string? kind) => _fileFailed || (kind is not null && _leftOut.Contains(kind));
+    /// <summary>True when a lookup of that name was already accounted for by the file's own line (see <see cref="ContentFile.WasReported"/>).</summary>
+    public bool WasReported(string? kind) => _source?.WasReported(kind) ?? false;
 
-    private readonly HashSet<string> _leftOut = new(StringComparer.Ordinal);
-    private bool _fileFailed;
+    private ContentFile? _source;
 
-    public static EnemyKindCatalog Load(string path, ItemCatalog items, Log log)
-    {
-        var file = new ContentFile(path, log);
-        return Read(file, file.ReadList(NoKinds), items);
-    }
+    public static EnemyKindCatalog Load(string path, ItemCatalog items, Log log) => Read(ContentList.Read(path, log, NoKinds), items);
 
     /// <summary>The kinds described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
-    public static EnemyKindCatalog Parse(string json, string source, ItemCatalog items, Log log)
-    {
-        var file = new ContentFile(source, log);
-        return Read(file, file.ParseList(json, NoKinds), items);
-    }
+    public static EnemyKindCatalog Parse(string json, string source, ItemCatalog items, Log log) =>
+        Read(ContentList.Parse(json, source, log, NoKinds), items);
 
     private const string NoKinds = "nenhum inimigo carregado";
 
-    private static EnemyKindCatalog Read(ContentFile file, IReadOnlyList<JsonElement> entries, ItemCatalog items)
+    private static EnemyKindCatalog Read(ContentList list, ItemCatalog items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        var catalog = new EnemyKindCatalog { _fileFailed = file.Failed };
-        for (var i = 0; i < entries.Count; i++)
+        var catalog = new EnemyKindCatalog { _source = list.File };
+        foreach (var (index, entry) in list.Entries<KindEntry>(EntryOptions))
         {
-            var entry = file.ReadEntry<KindEntry>(entries[i], i + 1, EntryOptions);
-            if (entry is null)
+            if (list.File.Refused(index, entry.kind, entry.Check().That(catalog.Find(entry.kind) is null, "kind", "tipo repetido")))
             {
                 continue;
             }
 
-            if (file.Refused(i + 1, entry.kind, entry.Check().That(catalog.Find(entry.kind) is null, "kind", "tipo repetido")))
-            {
-                if (!string.IsNullOrWhiteSpace(entry.kind))
-                {
-                    catalog._leftOut.Add(entry.kind);
-                }
-
-                continue;
-            }
-
-            catalog._kinds.Add(entry.ToKind(ResolveLoot(entry, i + 1, items, file)));
+            catalog._kinds.Add(entry.ToKind(ResolveLoot(entry, index, items, list.File)));
         }
 
         return catalog;

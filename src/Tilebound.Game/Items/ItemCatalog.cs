@@ -57,13 +57,12 @@ public sealed class ItemCatalog
     public const int MaxEffect = 10_000;
 
     /// <summary>
-    /// True when a lookup of that name has already been accounted for in the log: the file could
-    /// not be used, or the entry of that name was left out. Callers then skip their own line.
+    /// True when a lookup of that name was already accounted for by the item file's own line
+    /// (see <see cref="ContentFile.WasReported"/>); callers then skip their own line.
     /// </summary>
-    public bool WasReported(string? itemName) => _fileFailed || (itemName is not null && _leftOut.Contains(itemName));
+    public bool WasReported(string? itemName) => _source?.WasReported(itemName) ?? false;
 
-    private readonly HashSet<string> _leftOut = new(StringComparer.Ordinal);
-    private bool _fileFailed;
+    private ContentFile? _source;
 
     /// <param name="objectTemplates">
     /// Builds each item's ground object; it is handed the definition that the catalog publishes
@@ -75,41 +74,30 @@ public sealed class ItemCatalog
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(log);
         var catalog = new ItemCatalog();
-        var file = new ContentFile(path, log);
-        var elements = file.ReadList("nenhum item carregado");
-        catalog._fileFailed = file.Failed;
+        var list = ContentList.Read(path, log, "nenhum item carregado");
+        var file = list.File;
+        catalog._source = file;
 
+        // One broken entry is left out on its own; the rest of the file still loads.
         var corrected = new List<string>();
-        for (var index = 0; index < elements.Count; index++)
+        foreach (var (index, e) in list.Entries<ItemEntry>(Options))
         {
-            // One broken entry is left out on its own; the rest of the file still loads.
-            var e = file.ReadEntry<ItemEntry>(elements[index], index + 1, Options);
-            if (e is null)
+            if (file.Refused(index, e.itemName, Check(e, catalog)))
             {
-                continue;
-            }
-
-            if (file.Refused(index + 1, e.itemName, Check(e, catalog)))
-            {
-                if (!string.IsNullOrWhiteSpace(e.itemName))
-                {
-                    catalog._leftOut.Add(e.itemName);
-                }
-
                 continue;
             }
 
             var icon = string.IsNullOrEmpty(e.icon) ? null : sprites(e.icon);
             if (icon is null && !string.IsNullOrEmpty(e.icon))
             {
-                file.Note(index + 1, e.itemName, "icon", "sprite '" + e.icon + "' não encontrado; item sem ícone");
+                file.Note(index, e.itemName, "icon", "sprite '" + e.icon + "' não encontrado; item sem ícone");
             }
 
             corrected.Clear();
             var item = ItemValidation.Validate(e.ToItem(icon), corrected);
             if (corrected.Count > 0)
             {
-                file.Correct(index + 1, e.itemName, string.Join(", ", corrected));
+                file.Correct(index, e.itemName, string.Join(", ", corrected));
             }
 
             if (objectTemplates is not null && item.objectTemplate is null)

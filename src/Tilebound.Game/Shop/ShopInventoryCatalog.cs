@@ -43,24 +43,16 @@ public sealed class ShopInventoryCatalog
         return null;
     }
 
-    /// <summary>True when a lookup of that stock was already accounted for: the file could not be used, or that stock was left out.</summary>
-    public bool WasReported(string? shopName) => _fileFailed || (shopName is not null && _leftOut.Contains(shopName));
+    /// <summary>True when a lookup of that name was already accounted for by the file's own line (see <see cref="ContentFile.WasReported"/>).</summary>
+    public bool WasReported(string? shopName) => _source?.WasReported(shopName) ?? false;
 
-    private readonly HashSet<string> _leftOut = new(StringComparer.Ordinal);
-    private bool _fileFailed;
+    private ContentFile? _source;
 
-    public static ShopInventoryCatalog Load(string path, ItemCatalog items, Log log)
-    {
-        var file = new ContentFile(path, log);
-        return Read(file, file.ReadList(NoShops), items);
-    }
+    public static ShopInventoryCatalog Load(string path, ItemCatalog items, Log log) => Read(ContentList.Read(path, log, NoShops), items);
 
     /// <summary>The stocks described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
-    public static ShopInventoryCatalog Parse(string json, string source, ItemCatalog items, Log log)
-    {
-        var file = new ContentFile(source, log);
-        return Read(file, file.ParseList(json, NoShops), items);
-    }
+    public static ShopInventoryCatalog Parse(string json, string source, ItemCatalog items, Log log) =>
+        Read(ContentList.Parse(json, source, log, NoShops), items);
 
     private const string NoShops = "nenhuma loja carregada";
 
@@ -71,33 +63,22 @@ public sealed class ShopInventoryCatalog
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    private static ShopInventoryCatalog Read(ContentFile file, IReadOnlyList<JsonElement> entries, ItemCatalog items)
+    private static ShopInventoryCatalog Read(ContentList list, ItemCatalog items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        var catalog = new ShopInventoryCatalog { _fileFailed = file.Failed };
-        for (var i = 0; i < entries.Count; i++)
+        var catalog = new ShopInventoryCatalog { _source = list.File };
+        foreach (var (index, entry) in list.Entries<ShopEntry>(EntryOptions))
         {
-            var entry = file.ReadEntry<ShopEntry>(entries[i], i + 1, EntryOptions);
-            if (entry is null)
-            {
-                continue;
-            }
-
             var check = new ContentCheck()
                 .That(!string.IsNullOrWhiteSpace(entry.name), "name", "sem nome")
                 .That(catalog.Find(entry.name) is null, "name", "nome repetido")
                 .That(entry.itemsForSale is not null, "itemsForSale", "sem a lista");
-            if (file.Refused(i + 1, entry.name, check))
+            if (list.File.Refused(index, entry.name, check))
             {
-                if (!string.IsNullOrWhiteSpace(entry.name))
-                {
-                    catalog._leftOut.Add(entry.name);
-                }
-
                 continue;
             }
 
-            catalog._shops.Add(new ShopInventory { name = entry.name!, itemsForSale = ForSale(entry, i + 1, items, file) });
+            catalog._shops.Add(new ShopInventory { name = entry.name!, itemsForSale = ForSale(entry, index, items, list.File) });
         }
 
         return catalog;

@@ -45,68 +45,47 @@ public sealed class BrokenContentPlaythroughTests
     public void A_broken_content_file_gives_one_line_naming_it_and_the_game_plays_on(string file, string fault, string[] named)
     {
         var intact = s_intactStart.Value;
-        var root = BrokenCopy(file, fault);
-        try
-        {
-            using var game = new PlaythroughGame(contentRoot: root);
-            game.Step(60);
+        using var content = new BrokenContent(file, fault);
+        using var game = new PlaythroughGame(contentRoot: content.Root);
+        game.Step(60);
 
-            var lines = Problems(game).Where(l => !intact.Contains(l) && !SaveRefusesEmptyItems.Contains(l)).ToList();
-            var line = Assert.Single(lines);
-            Assert.All(named, n => Assert.Contains(n, line, StringComparison.Ordinal));
-            Assert.NotNull(game.Player);
-            Assert.True(game.Player.activeInHierarchy);
-            Assert.NotNull(game.Player.GetComponent<SpriteRenderer>()!.sprite);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        var lines = Problems(game).Where(l => !intact.Contains(l) && !SaveRefusesEmptyItems.Contains(l)).ToList();
+        var line = Assert.Single(lines);
+        Assert.All(named, n => Assert.Contains(n, line, StringComparison.Ordinal));
+        Assert.NotNull(game.Player);
+        Assert.True(game.Player.activeInHierarchy);
+        Assert.NotNull(game.Player.GetComponent<SpriteRenderer>()!.sprite);
     }
 
     [Fact]
     public void A_refused_price_never_reaches_a_shop_slot()
     {
-        var root = BrokenCopy("items.json", "negative price");
-        try
+        using var content = new BrokenContent("items.json", "negative price");
+        using var game = new PlaythroughGame(contentRoot: content.Root);
+        var keepers = new List<NPCShopInteraction>();
+        game.Runtime.Scene.FindObjectsOfType(keepers, includeInactive: true);
+        Assert.NotEmpty(keepers);
+        foreach (var keeper in keepers)
         {
-            using var game = new PlaythroughGame(contentRoot: root);
-            var keepers = new List<NPCShopInteraction>();
-            game.Runtime.Scene.FindObjectsOfType(keepers, includeInactive: true);
-            Assert.NotEmpty(keepers);
-            foreach (var keeper in keepers)
-            {
-                Assert.All(keeper.shopInventory!.itemsForSale, item => Assert.True(item!.purchasePrice >= 0, item.itemName));
-            }
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
+            Assert.All(keeper.shopInventory!.itemsForSale, item => Assert.True(item!.purchasePrice >= 0, item.itemName));
         }
     }
 
     [Fact]
     public void Without_a_usable_pool_file_every_default_pool_still_spawns_quietly()
     {
-        var root = BrokenCopy("pools.json", "garbled");
-        try
-        {
-            using var game = new PlaythroughGame(contentRoot: root);
-            var pools = game.Find<ObjectPoolManager>();
-            game.Captured.Clear();
+        using var content = new BrokenContent("pools.json", "garbled");
+        using var game = new PlaythroughGame(contentRoot: content.Root);
+        var pools = game.Find<ObjectPoolManager>();
+        game.Captured.Clear();
 
-            foreach (var tag in PoolConfiguration.DefaultTags)
-            {
-                Assert.NotNull(pools.SpawnFromPool(tag, new System.Numerics.Vector3(-100, -100, 0), 0f));
-            }
-
-            game.Step(10);
-            Assert.Empty(Problems(game));
-        }
-        finally
+        foreach (var tag in PoolConfiguration.DefaultTags)
         {
-            Directory.Delete(root, recursive: true);
+            Assert.NotNull(pools.SpawnFromPool(tag, new System.Numerics.Vector3(-100, -100, 0), 0f));
         }
+
+        game.Step(10);
+        Assert.Empty(Problems(game));
     }
 
     /// <summary>
@@ -122,52 +101,57 @@ public sealed class BrokenContentPlaythroughTests
     private static IEnumerable<string> Problems(PlaythroughGame game) =>
         game.Captured.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
 
-    /// <summary>A temporary copy of the content folder with <paramref name="file"/> broken as <paramref name="fault"/> says.</summary>
-    private static string BrokenCopy(string file, string fault)
+    /// <summary>A temporary copy of the content folder with one file broken as the fault says; deleted when disposed.</summary>
+    private sealed class BrokenContent : IDisposable
     {
-        var root = Directory.CreateTempSubdirectory("tilebound-content-").FullName;
-        Copy(PlaythroughGame.ContentRoot, root);
-        var path = Path.Combine(root, file);
-        switch (fault)
+        public BrokenContent(string file, string fault)
         {
-            case "missing":
-                File.Delete(path);
-                break;
-            case "garbled":
-                File.WriteAllText(path, File.ReadAllText(path)[..40] + "\n}}{{ not what it should be");
-                break;
-            case "negative price":
-                Replace(path, "\"purchasePrice\": 20,", "\"purchasePrice\": -5,");
-                break;
-            case "negative health":
-                Replace(path, "\"maxLife\": 30,", "\"maxLife\": -1,");
-                break;
-            default:
-                throw new ArgumentException(fault, nameof(fault));
+            Root = Directory.CreateTempSubdirectory("tilebound-content-").FullName;
+            Copy(PlaythroughGame.ContentRoot, Root);
+            var path = Path.Combine(Root, file);
+            switch (fault)
+            {
+                case "missing":
+                    File.Delete(path);
+                    break;
+                case "garbled":
+                    File.WriteAllText(path, File.ReadAllText(path)[..40] + "\n}}{{ not what it should be");
+                    break;
+                case "negative price":
+                    Replace(path, "\"purchasePrice\": 20,", "\"purchasePrice\": -5,");
+                    break;
+                case "negative health":
+                    Replace(path, "\"maxLife\": 30,", "\"maxLife\": -1,");
+                    break;
+                default:
+                    throw new ArgumentException(fault, nameof(fault));
+            }
         }
 
-        return root;
-    }
+        public string Root { get; }
 
-    /// <summary>Replaces the first occurrence only.</summary>
-    private static void Replace(string path, string what, string with)
-    {
-        var text = File.ReadAllText(path);
-        var at = text.IndexOf(what, StringComparison.Ordinal);
-        Assert.True(at >= 0, $"'{what}' is not in {path}");
-        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + what.Length)));
-    }
+        public void Dispose() => Directory.Delete(Root, recursive: true);
 
-    private static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        /// <summary>Replaces the first occurrence only.</summary>
+        private static void Replace(string path, string what, string with)
         {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+            var text = File.ReadAllText(path);
+            var at = text.IndexOf(what, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"'{what}' is not in {path}");
+            File.WriteAllText(path, string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + what.Length)));
         }
 
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        private static void Copy(string from, string to)
         {
-            File.Copy(f, f.Replace(from, to, StringComparison.Ordinal));
+            foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            {
+                Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+            }
+
+            foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            {
+                File.Copy(f, f.Replace(from, to, StringComparison.Ordinal));
+            }
         }
     }
 }
