@@ -37,14 +37,16 @@ public sealed class GameContent
     // Sounds already named in the log (broken, or asked for and missing), so each gets one line.
     private readonly HashSet<string> _reportedSounds = new(StringComparer.Ordinal);
 
-    private Log _log = null!;
-    private bool _sheetFailed;
+    private readonly Log _log;
+    private readonly bool _sheetFailed;
 
-    private GameContent(string root, TiledMap map, SpriteAtlas? atlas)
+    private GameContent(string root, TiledMap map, SpriteAtlas? atlas, bool sheetFailed, Log log)
     {
         Root = root;
         Map = map;
         Atlas = atlas;
+        _sheetFailed = sheetFailed;
+        _log = log;
     }
 
     public string Root { get; }
@@ -64,12 +66,7 @@ public sealed class GameContent
         var map = LoadMap(new ContentFile(Path.Combine(root, WorldMapFile), log, WorldMapFile));
         var sheetFailed = false;
         var atlas = LoadAtlas(Path.Combine(root, SpriteFolder), log, ref sheetFailed);
-        var content = new GameContent(root, map ?? FallbackMap.Create(), atlas)
-        {
-            MapIsFallback = map is null,
-            _log = log,
-            _sheetFailed = sheetFailed,
-        };
+        var content = new GameContent(root, map ?? FallbackMap.Create(), atlas, sheetFailed, log) { MapIsFallback = map is null };
         content.LoadSounds(Path.Combine(root, SoundFolder), log);
         content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log, ItemTemplates.GroundObject);
         return content;
@@ -108,7 +105,8 @@ public sealed class GameContent
 
         if (_reportedSounds.Add(name))
         {
-            new ContentFile(Path.Combine(Root, SoundFolder, name + ".json"), _log).Fail("receita de som não encontrada", "o jogo segue sem esse som");
+            var file = SoundFolder + "/" + name + ".json";
+            new ContentFile(Path.Combine(Root, file), _log, file).Fail("receita de som não encontrada", "o jogo segue sem esse som");
         }
 
         return null;
@@ -118,7 +116,7 @@ public sealed class GameContent
 
     /// <summary>
     /// "name_0", "name_1", … of the first base name the atlas has, or the single sprite "name";
-    /// empty when none of them exists.
+    /// when none of them exists, empty, or the placeholder alone while a sheet failed to load.
     /// </summary>
     public Sprite[] Frames(params string[] baseNames)
     {
