@@ -40,6 +40,9 @@ public sealed class GameContent
     private readonly Log _log;
     private readonly bool _sheetFailed;
 
+    // The first word (up to the first '_') of every loaded sprite: "knight", "ui", "fx", …
+    private readonly HashSet<string> _families = new(StringComparer.Ordinal);
+
     private GameContent(string root, TiledMap map, SpriteAtlas? atlas, bool sheetFailed, Log log)
     {
         Root = root;
@@ -47,6 +50,13 @@ public sealed class GameContent
         Atlas = atlas;
         _sheetFailed = sheetFailed;
         _log = log;
+        if (atlas is not null)
+        {
+            foreach (var name in atlas.Sprites.Keys)
+            {
+                _families.Add(Family(name).ToString());
+            }
+        }
     }
 
     public string Root { get; }
@@ -92,8 +102,21 @@ public sealed class GameContent
         }
     }
 
-    /// <summary>The sprite of that name; while a sheet failed to load, the placeholder for any name the atlas lacks.</summary>
-    public Sprite? Sprite(string name) => Find(name) ?? (_sheetFailed ? Find(PlaceholderSprite) : null);
+    /// <summary>
+    /// The sprite of that name. While a sheet failed to load, a name of a family of which no
+    /// sprite loaded ("knight_…" without the Knight's sheet) gets the placeholder; a missing name
+    /// of a family that did load stays null, as callers that try one name and then another expect.
+    /// </summary>
+    public Sprite? Sprite(string name) => Find(name) ?? (LostWithASheet(name) ? Find(PlaceholderSprite) : null);
+
+    private bool LostWithASheet(string name) =>
+        _sheetFailed && !_families.GetAlternateLookup<ReadOnlySpan<char>>().Contains(Family(name));
+
+    private static ReadOnlySpan<char> Family(string name)
+    {
+        var cut = name.IndexOf('_', StringComparison.Ordinal);
+        return cut < 0 ? name : name.AsSpan(0, cut);
+    }
 
     /// <summary>The clip of that name; null (silence) when its recipe is missing, which is logged once.</summary>
     public AudioClip? Sound(string name)
@@ -116,7 +139,7 @@ public sealed class GameContent
 
     /// <summary>
     /// "name_0", "name_1", … of the first base name the atlas has, or the single sprite "name";
-    /// when none of them exists, empty, or the placeholder alone while a sheet failed to load.
+    /// when none of them exists, empty, or the placeholder alone when the first one's family was lost with a sheet.
     /// </summary>
     public Sprite[] Frames(params string[] baseNames)
     {
@@ -140,7 +163,7 @@ public sealed class GameContent
             }
         }
 
-        if (frames.Count == 0 && _sheetFailed && Find(PlaceholderSprite) is { } placeholder)
+        if (frames.Count == 0 && baseNames.Length > 0 && LostWithASheet(baseNames[0]) && Find(PlaceholderSprite) is { } placeholder)
         {
             frames.Add(placeholder);
         }

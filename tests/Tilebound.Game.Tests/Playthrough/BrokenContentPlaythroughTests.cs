@@ -58,6 +58,22 @@ public sealed class BrokenContentPlaythroughTests
     }
 
     [Fact]
+    public void Without_the_knight_sheet_the_knight_is_a_checker_walking_and_the_rest_keeps_its_art()
+    {
+        using var content = new BrokenContent("sprites/knight.sheet.txt", "missing");
+        using var game = new PlaythroughGame(contentRoot: content.Root);
+        var knight = game.Player.GetComponent<SpriteRenderer>()!;
+        var start = game.Player.transform.position;
+
+        game.TapWorld(start + new System.Numerics.Vector3(2, 0, 0));
+        game.Step(30);
+
+        Assert.NotEqual(start, game.Player.transform.position);
+        Assert.Equal(Tilebound.Game.Content.GameContent.PlaceholderSprite, knight.sprite!.Name);
+        Assert.StartsWith("slime_", game.NearestEnemy("Slime", activeOnly: false).GetComponent<SpriteRenderer>()!.sprite!.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_refused_price_never_reaches_a_shop_slot()
     {
         using var content = new BrokenContent("items.json", "negative price");
