@@ -193,6 +193,7 @@ public class PlayerNameTests
 
     [Theory]
     [InlineData("", null, true)]
+    [InlineData("\u200B\u200B", null, true)] // saved before such names were refused: the player may choose again
     [InlineData("  Bob ", "  Bob ", false)]
     [InlineData("<color=red>Zé</color>", "<color=red>Zé</color>", false)]
     public void A_loaded_name_sets_the_main_screen(string saved, string? label, bool chooseShown)
