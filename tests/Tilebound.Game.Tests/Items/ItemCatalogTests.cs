@@ -116,6 +116,31 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Equal("GoldLoot", Assert.Single(catalog.Items, i => i.itemType == ItemType.Gold).poolTag);
     }
 
+    [Theory]
+    [InlineData("purchasePrice", -5, false)]
+    [InlineData("purchasePrice", 0, true)]
+    [InlineData("purchasePrice", 1_000_000, true)]
+    [InlineData("purchasePrice", 1_000_001, false)]
+    [InlineData("sellPrice", -1, false)]
+    [InlineData("goldValue", -1, false)]
+    [InlineData("requiredLevel", 2000, true)]
+    [InlineData("requiredLevel", 2001, false)]
+    [InlineData("healAmount", -3, false)]
+    [InlineData("speedBonus", 10_001, false)]
+    public void A_value_out_of_its_range_leaves_the_item_out_with_one_line_naming_it_and_the_field(string field, int value, bool kept)
+    {
+        var catalog = Load($$"""[ { "itemName": "Poção", "itemType": "Consumable", "isConsumable": true, "{{field}}": {{value}} } ]""");
+
+        Assert.Equal(kept, catalog.Find("Poção") is not null);
+        if (!kept)
+        {
+            var line = Assert.Single(_captured.Entries);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains("items.json, entrada 1 ('Poção'), campo '" + field + "' inválido", line.Message, StringComparison.Ordinal);
+            Assert.True(catalog.WasReported("Poção"), "a lookup of the refused item would log again");
+        }
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private ItemCatalog Load(string? json)
