@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
@@ -34,7 +35,10 @@ public sealed class InputField : Selectable
 
     public Graphic? placeholder;
 
-    /// <summary>Most characters kept; 0 means no limit.</summary>
+    /// <summary>
+    /// Most characters kept, counted as the reader sees them (text elements: an emoji or a letter
+    /// with its accent is one); 0 means no limit.
+    /// </summary>
     public int characterLimit;
 
     public InputContentType contentType = InputContentType.Standard;
@@ -88,12 +92,15 @@ public sealed class InputField : Selectable
     private void SetText(string? value, bool notify)
     {
         _edit.Clear();
-        foreach (var ch in value ?? "")
+        var source = value ?? "";
+        for (var at = 0; at < source.Length;)
         {
-            TryAppend(_edit, _edit.Length, ch);
+            var length = StringInfo.GetNextTextElementLength(source, at);
+            TryInsert(_edit, _edit.Length, source.AsSpan(at, length));
+            at += length;
         }
 
-        var filtered = _edit.Length == (value?.Length ?? 0) ? value ?? "" : _edit.ToString();
+        var filtered = _edit.Length == source.Length ? source : _edit.ToString();
         _caret = Math.Min(_caret, filtered.Length);
         if (string.Equals(filtered, _text, StringComparison.Ordinal))
         {
@@ -108,22 +115,35 @@ public sealed class InputField : Selectable
         }
     }
 
-    /// <summary>Inserts <paramref name="ch"/> at <paramref name="at"/> when the limit and the content type allow it.</summary>
-    private bool TryAppend(StringBuilder into, int at, char ch)
+    /// <summary>
+    /// Inserts one text element at <paramref name="at"/> when the limit and the content type allow
+    /// it; answers how many chars went in (0 when refused). Whole elements only, so the limit never
+    /// splits an emoji into a lone half.
+    /// </summary>
+    private int TryInsert(StringBuilder into, int at, ReadOnlySpan<char> element)
     {
-        if (char.IsControl(ch) || (characterLimit > 0 && into.Length >= characterLimit))
+        foreach (var ch in element)
         {
-            return false;
+            if (char.IsControl(ch))
+            {
+                return 0;
+            }
         }
 
-        if (contentType == InputContentType.IntegerNumber && !char.IsAsciiDigit(ch) &&
-            !(ch == '-' && at == 0 && (into.Length == 0 || into[0] != '-')))
+        if (contentType == InputContentType.IntegerNumber &&
+            !(element.Length == 1 && (char.IsAsciiDigit(element[0]) || (element[0] == '-' && at == 0 && (into.Length == 0 || into[0] != '-')))))
         {
-            return false;
+            return 0;
         }
 
-        into.Insert(at, ch);
-        return true;
+        into.Insert(at, element);
+        if (characterLimit > 0 && new StringInfo(into.ToString()).LengthInTextElements > characterLimit)
+        {
+            into.Remove(at, element.Length);
+            return 0;
+        }
+
+        return element.Length;
     }
 
     /// <summary>Applies this frame's typing (called by the UI system while focused).</summary>
@@ -131,32 +151,35 @@ public sealed class InputField : Selectable
     {
         _edit.Clear().Append(_text);
         var caret = Math.Min(_caret, _edit.Length);
-        foreach (var ch in input.TypedText)
+        var typed = input.TypedText;
+        for (var at = 0; at < typed.Length;)
         {
-            if (TryAppend(_edit, caret, ch))
-            {
-                caret++;
-            }
+            var length = StringInfo.GetNextTextElementLength(typed, at);
+            caret += TryInsert(_edit, caret, typed.AsSpan(at, length));
+            at += length;
         }
 
+        // Backspace, Delete and the arrows step over whole text elements, never into an emoji.
         if (input.GetKeyDown(Key.Backspace) && caret > 0)
         {
-            _edit.Remove(--caret, 1);
+            var start = ElementStartBefore(_edit, caret);
+            _edit.Remove(start, caret - start);
+            caret = start;
         }
 
         if (input.GetKeyDown(Key.Delete) && caret < _edit.Length)
         {
-            _edit.Remove(caret, 1);
+            _edit.Remove(caret, ElementEndAfter(_edit, caret) - caret);
         }
 
-        if (input.GetKeyDown(Key.Left))
+        if (input.GetKeyDown(Key.Left) && caret > 0)
         {
-            caret = Math.Max(0, caret - 1);
+            caret = ElementStartBefore(_edit, caret);
         }
 
-        if (input.GetKeyDown(Key.Right))
+        if (input.GetKeyDown(Key.Right) && caret < _edit.Length)
         {
-            caret = Math.Min(_edit.Length, caret + 1);
+            caret = ElementEndAfter(_edit, caret);
         }
 
         if (input.GetKeyDown(Key.Home))
@@ -186,6 +209,33 @@ public sealed class InputField : Selectable
         {
             DeactivateInputField();
         }
+    }
+
+    /// <summary>Where the text element that ends at or spans <paramref name="caret"/> starts.</summary>
+    private static int ElementStartBefore(StringBuilder text, int caret)
+    {
+        var s = text.ToString();
+        var start = 0;
+        for (var at = 0; at < caret;)
+        {
+            start = at;
+            at += StringInfo.GetNextTextElementLength(s, at);
+        }
+
+        return start;
+    }
+
+    /// <summary>Where the text element that starts at <paramref name="caret"/> ends.</summary>
+    private static int ElementEndAfter(StringBuilder text, int caret)
+    {
+        var s = text.ToString();
+        var at = 0;
+        while (at <= caret && at < s.Length)
+        {
+            at += StringInfo.GetNextTextElementLength(s, at);
+        }
+
+        return at;
     }
 
     private static void ConsumeTypingKeys(InputState input)

@@ -1,3 +1,4 @@
+using System.Text;
 using Tilebound.Engine.Assets;
 using Tilebound.Engine.Audio;
 using Tilebound.Engine.Audio.Synth;
@@ -9,20 +10,53 @@ namespace Tilebound.Game.Content;
 
 /// <summary>
 /// Everything the game loads from the content folder: the world map, one atlas of every sprite
-/// sheet, and the sound clips. Loaded once per run; anything missing or broken is logged in one
-/// line and replaced by a sound fallback, so the game always starts.
+/// sheet, and the sound clips. Loaded once per run through <see cref="ContentFile"/>; anything
+/// missing or broken is logged in one line naming the file and stands in by a fallback the rest
+/// of the game takes without further lines: a small built-in field for the map, a magenta and
+/// black checker for the sprites of a sheet that did not load, silence for a sound.
 /// </summary>
 public sealed class GameContent
 {
     public const string WorldMapFile = "maps/world.tmj";
 
+    public const string SpriteFolder = "sprites";
+    public const string SoundFolder = "sounds";
+
+    /// <summary>The sprite sheets the game draws from; one that is missing is named in the log.</summary>
+    public static readonly string[] SpriteSheets =
+    [
+        "archer", "bat", "effects", "enemies", "icons", "items", "keepers", "knight", "mage", "marker", "nature",
+        "skeleton", "slime", "terrain", "town", "ui", "wolf",
+    ];
+
+    /// <summary>Stands in for every sprite while a sheet is missing or broken, so what it drew stays visible.</summary>
+    public const string PlaceholderSprite = "content_placeholder";
+
     private readonly Dictionary<string, AudioClip> _sounds = new(StringComparer.Ordinal);
 
-    private GameContent(string root, TiledMap map, SpriteAtlas? atlas)
+    // Sounds already named in the log (broken, or asked for and missing), so each gets one line.
+    private readonly HashSet<string> _reportedSounds = new(StringComparer.Ordinal);
+
+    private readonly Log _log;
+    private readonly bool _sheetFailed;
+
+    // The first word (up to the first '_') of every loaded sprite: "knight", "ui", "fx", …
+    private readonly HashSet<string> _families = new(StringComparer.Ordinal);
+
+    private GameContent(string root, TiledMap map, SpriteAtlas? atlas, bool sheetFailed, Log log)
     {
         Root = root;
         Map = map;
         Atlas = atlas;
+        _sheetFailed = sheetFailed;
+        _log = log;
+        if (atlas is not null)
+        {
+            foreach (var name in atlas.Sprites.Keys)
+            {
+                _families.Add(Family(name).ToString());
+            }
+        }
     }
 
     public string Root { get; }
@@ -39,34 +73,73 @@ public sealed class GameContent
     public static GameContent Load(string root, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var mapPath = Path.Combine(root, WorldMapFile);
-        TiledMap map;
-        var fallback = false;
-        try
-        {
-            map = TiledMapLoader.Load(mapPath);
-        }
-        catch (MapLoadException ex)
-        {
-            log.Error("[Conteúdo] Mapa inválido, usando um campo simples no lugar: " + ex.Message);
-            map = FallbackMap.Create();
-            fallback = true;
-        }
-
-        var content = new GameContent(root, map, LoadAtlas(Path.Combine(root, "sprites"), log)) { MapIsFallback = fallback };
-        content.LoadSounds(Path.Combine(root, "sounds"), log);
+        var map = LoadMap(new ContentFile(Path.Combine(root, WorldMapFile), log, WorldMapFile));
+        var sheetFailed = false;
+        var atlas = LoadAtlas(Path.Combine(root, SpriteFolder), log, ref sheetFailed);
+        var content = new GameContent(root, map ?? FallbackMap.Create(), atlas, sheetFailed, log) { MapIsFallback = map is null };
+        content.LoadSounds(Path.Combine(root, SoundFolder), log);
         content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log, ItemTemplates.GroundObject);
         return content;
     }
 
-    public Sprite? Sprite(string name) =>
-        Atlas is not null && Atlas.Sprites.TryGetValue(name, out var s) ? s : null;
+    private static TiledMap? LoadMap(ContentFile file)
+    {
+        const string Fallback = "usando um campo simples no lugar";
+        if (!File.Exists(file.Path))
+        {
+            file.Fail("arquivo não encontrado", Fallback);
+            return null;
+        }
 
-    public AudioClip? Sound(string name) => _sounds.GetValueOrDefault(name);
+        try
+        {
+            return TiledMapLoader.Load(file.Path);
+        }
+        catch (MapLoadException ex)
+        {
+            file.Fail("mapa inválido (" + ex.Message + ")", Fallback);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The sprite of that name. While a sheet failed to load, a name of a family of which no
+    /// sprite loaded ("knight_…" without the Knight's sheet) gets the placeholder; a missing name
+    /// of a family that did load stays null, as callers that try one name and then another expect.
+    /// </summary>
+    public Sprite? Sprite(string name) => Find(name) ?? (LostWithASheet(name) ? Find(PlaceholderSprite) : null);
+
+    private bool LostWithASheet(string name) =>
+        _sheetFailed && !_families.GetAlternateLookup<ReadOnlySpan<char>>().Contains(Family(name));
+
+    private static ReadOnlySpan<char> Family(string name)
+    {
+        var cut = name.IndexOf('_', StringComparison.Ordinal);
+        return cut < 0 ? name : name.AsSpan(0, cut);
+    }
+
+    /// <summary>The clip of that name; null (silence) when its recipe is missing, which is logged once.</summary>
+    public AudioClip? Sound(string name)
+    {
+        if (_sounds.TryGetValue(name, out var clip))
+        {
+            return clip;
+        }
+
+        if (_reportedSounds.Add(name))
+        {
+            var file = SoundFolder + "/" + name + ".json";
+            new ContentFile(Path.Combine(Root, file), _log, file).Fail("receita de som não encontrada", "o jogo segue sem esse som");
+        }
+
+        return null;
+    }
+
+    private Sprite? Find(string name) => Atlas is not null && Atlas.Sprites.TryGetValue(name, out var s) ? s : null;
 
     /// <summary>
     /// "name_0", "name_1", … of the first base name the atlas has, or the single sprite "name";
-    /// empty when none of them exists.
+    /// when none of them exists, empty, or the placeholder alone when the first one's family was lost with a sheet.
     /// </summary>
     public Sprite[] Frames(params string[] baseNames)
     {
@@ -74,12 +147,12 @@ public sealed class GameContent
         var frames = new List<Sprite>();
         foreach (var baseName in baseNames)
         {
-            for (var i = 0; Sprite(baseName + "_" + i) is { } frame; i++)
+            for (var i = 0; Find(baseName + "_" + i) is { } frame; i++)
             {
                 frames.Add(frame);
             }
 
-            if (frames.Count == 0 && Sprite(baseName) is { } single)
+            if (frames.Count == 0 && Find(baseName) is { } single)
             {
                 frames.Add(single);
             }
@@ -90,33 +163,60 @@ public sealed class GameContent
             }
         }
 
+        if (frames.Count == 0 && baseNames.Length > 0 && LostWithASheet(baseNames[0]) && Find(PlaceholderSprite) is { } placeholder)
+        {
+            frames.Add(placeholder);
+        }
+
         return [.. frames];
     }
 
-    private static SpriteAtlas? LoadAtlas(string folder, Log log)
+    /// <summary>
+    /// Every listed sheet and any other sheet file in <paramref name="folder"/>, plus the
+    /// placeholder; <paramref name="failed"/> is set when a sheet could not be used.
+    /// </summary>
+    private static SpriteAtlas? LoadAtlas(string folder, Log log, ref bool failed)
     {
-        if (!Directory.Exists(folder))
+        const string Fallback = "seus sprites aparecem como um quadriculado";
+        var files = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var sheet in SpriteSheets)
         {
-            log.Error($"[Conteúdo] Pasta de sprites '{folder}' não encontrada; personagens ficam sem arte.");
-            return null;
+            files.Add(sheet + ".sheet.txt");
         }
 
-        var sheets = new List<SpriteSheet>();
-        foreach (var file in Directory.GetFiles(folder, "*.sheet.txt").Order(StringComparer.Ordinal))
+        if (Directory.Exists(folder))
         {
+            foreach (var file in Directory.GetFiles(folder, "*.sheet.txt"))
+            {
+                files.Add(Path.GetFileName(file));
+            }
+        }
+
+        var sheets = new List<SpriteSheet> { Placeholder() };
+        foreach (var name in files)
+        {
+            var file = new ContentFile(Path.Combine(folder, name), log, SpriteFolder + "/" + name);
+            var text = file.ReadText(Fallback);
+            if (text is null)
+            {
+                failed = true;
+                continue;
+            }
+
             try
             {
-                sheets.Add(SpriteSheetParser.Parse(File.ReadAllText(file), Path.GetFileName(file)));
+                sheets.Add(SpriteSheetParser.Parse(text, name));
             }
-            catch (Exception ex) when (ex is FormatException or IOException)
+            catch (FormatException ex)
             {
-                log.Error("[Conteúdo] Folha de sprites ignorada: " + ex.Message);
+                file.Fail("folha de sprites inválida (" + ex.Message + ")", Fallback);
+                failed = true;
             }
         }
 
         try
         {
-            return sheets.Count == 0 ? null : AtlasBuilder.Build("sprites", sheets);
+            return AtlasBuilder.Build("sprites", sheets);
         }
         catch (ArgumentException ex)
         {
@@ -125,11 +225,52 @@ public sealed class GameContent
         }
     }
 
+    /// <summary>A 16-pixel magenta and black checker: loud enough that missing art is seen, one cell big.</summary>
+    private static SpriteSheet Placeholder()
+    {
+        var text = new StringBuilder("sheet placeholder\npalette\n  m #ff00ff\n  k #000000\nsize 16 16\nframe " + PlaceholderSprite + "\n");
+        for (var y = 0; y < 16; y++)
+        {
+            for (var x = 0; x < 16; x++)
+            {
+                text.Append(((x / 4) + (y / 4)) % 2 == 0 ? 'm' : 'k');
+            }
+
+            text.Append('\n');
+        }
+
+        return SpriteSheetParser.Parse(text.ToString(), "placeholder");
+    }
+
     private void LoadSounds(string folder, Log log)
     {
-        foreach (var (name, clip) in SoundBank.Load(folder, log))
+        if (!Directory.Exists(folder))
         {
-            _sounds[name] = clip;
+            return; // each sound the game asks for is then named once, when it is asked for
+        }
+
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var path in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            var file = new ContentFile(path, log, SoundFolder + "/" + Path.GetFileName(path));
+            var json = file.ReadText("o jogo segue sem esse som");
+            _reportedSounds.Add(name);
+            if (json is null)
+            {
+                continue;
+            }
+
+            try
+            {
+                _sounds[name] = Synthesizer.Render(SoundRecipe.Parse(json, name, Path.GetFileName(path)));
+                _reportedSounds.Remove(name);
+            }
+            catch (SoundRecipeException ex)
+            {
+                log.Error(ex.Message);
+            }
         }
     }
 }

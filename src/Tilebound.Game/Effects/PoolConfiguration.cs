@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
@@ -8,7 +9,7 @@ namespace Tilebound.Game.Effects;
 /// <summary>
 /// Reads the pool list of a scene from JSON: an array of <c>{ "tag": …, "template": …, "size": … }</c>
 /// whose templates are names in <see cref="PoolTemplates"/>. Validated on load: a missing or broken
-/// file gives one log line and no pools; a broken entry gives one log line and is skipped. Empty and
+/// file gives one log line and the <see cref="DefaultTags"/> pools; a broken entry gives one log line naming its field and is skipped. Empty and
 /// duplicate tags are left to <see cref="ObjectPoolManager"/>, which reports them when it builds.
 /// </summary>
 public static class PoolConfiguration
@@ -19,10 +20,11 @@ public static class PoolConfiguration
     /// <summary>Sizes above this are cut down, so a typo cannot fill memory at start-up.</summary>
     public const int MaxSize = 1000;
 
-    private static readonly JsonDocumentOptions s_options = new()
+    private static readonly JsonSerializerOptions EntryOptions = new()
     {
         AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
     /// <summary>
@@ -42,113 +44,78 @@ public static class PoolConfiguration
         return obj;
     }
 
-    /// <summary>The pools described by the file at <paramref name="path"/>; empty when it cannot be read.</summary>
-    public static List<Pool> Load(string path, PoolTemplates templates, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("[PoolConfiguration] Não foi possível ler o arquivo de pools '" + path + "': " + ex.Message +
-                      " Nenhuma pool será criada.");
-            return [];
-        }
-
-        return Parse(json, path, templates, log);
-    }
+    /// <summary>The pools described by the file at <paramref name="path"/>; the default pools when it cannot be read.</summary>
+    public static List<Pool> Load(string path, PoolTemplates templates, Log log) => Read(ContentList.Read(path, log, NoPools), templates);
 
     /// <summary>The pools described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
-    public static List<Pool> Parse(string json, string source, PoolTemplates templates, Log log)
+    public static List<Pool> Parse(string json, string source, PoolTemplates templates, Log log) =>
+        Read(ContentList.Parse(json, source, log, NoPools), templates);
+
+    private const string NoPools = "usando as pools padrão";
+
+    /// <summary>
+    /// The pools the game's own spawners ask for, each built from the template of the same name;
+    /// used when the pool file cannot be read, so spawning goes on without a warning per spawn.
+    /// </summary>
+    public static readonly string[] DefaultTags =
+    [
+        "DamagePopup", "LevelUpPopup", "LevelUpVFX", "HitEffect", "HealthEffect", "DeathEffect", "TeleportEffect", "GoldLoot",
+        "BloodDecal", "EnemyProjectile", "EnemyAreaAttackVFX", "MagicBolt", "Arrow", "SpellArrow", "AreaAttackVFX", "MageAoEVFX",
+        "MageAoETravelProjectile",
+    ];
+
+    /// <summary>Copies made for each default pool.</summary>
+    public const int DefaultSize = 10;
+
+    private static List<Pool> Read(ContentList list, PoolTemplates templates)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        ArgumentNullException.ThrowIfNull(log);
         var pools = new List<Pool>();
-        JsonDocument document;
-        try
+        var file = list.File;
+        if (file.Failed)
         {
-            document = JsonDocument.Parse(json, s_options);
-        }
-        catch (JsonException ex)
-        {
-            log.Error("[PoolConfiguration] JSON inválido em '" + source + "': " + ex.Message + " Nenhuma pool será criada.");
+            foreach (var tag in DefaultTags)
+            {
+                if (templates.Create(tag) is { } template)
+                {
+                    pools.Add(new Pool { tag = tag, template = template, size = DefaultSize });
+                }
+            }
+
             return pools;
         }
 
-        using (document)
+        foreach (var (index, entry) in list.Entries<PoolEntry>(EntryOptions))
         {
-            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            var template = entry.template is null ? null : templates.Create(entry.template);
+            var check = new ContentCheck()
+                .That(entry.template is not null, "template", "ausente")
+                .That(template is not null, "template", "template desconhecido '" + entry.template + "'")
+                .That(entry.size is not null, "size", "ausente");
+            if (file.Refused(index, entry.tag, check))
             {
-                log.Error("[PoolConfiguration] '" + source + "' deve conter uma lista de pools {tag, template, size}. Nenhuma pool será criada.");
-                return pools;
+                continue;
             }
 
-            var index = 0;
-            foreach (var entry in document.RootElement.EnumerateArray())
+            var size = entry.size!.Value;
+            if (size > MaxSize)
             {
-                var pool = ReadEntry(entry, "[PoolConfiguration] Entrada " + index + " de '" + source + "'", templates, log);
-                if (pool is not null)
-                {
-                    pools.Add(pool);
-                }
-
-                index++;
+                file.Note(index, entry.tag, "size", size.ToString(CultureInfo.InvariantCulture) + " reduzido para " +
+                    MaxSize.ToString(CultureInfo.InvariantCulture));
+                size = MaxSize;
             }
+
+            pools.Add(new Pool { tag = entry.tag, template = template, size = size });
         }
 
         return pools;
     }
 
-    private static Pool? ReadEntry(JsonElement entry, string where, PoolTemplates templates, Log log)
+    /// <summary>The JSON form of one pool.</summary>
+    private sealed class PoolEntry
     {
-        if (entry.ValueKind != JsonValueKind.Object)
-        {
-            log.Error(where + " não é um objeto {tag, template, size}. Entrada ignorada.");
-            return null;
-        }
-
-        string? tag = null;
-        if (entry.TryGetProperty("tag", out var tagElement) && tagElement.ValueKind != JsonValueKind.Null)
-        {
-            if (tagElement.ValueKind != JsonValueKind.String)
-            {
-                log.Error(where + ": 'tag' deve ser um texto. Entrada ignorada.");
-                return null;
-            }
-
-            tag = tagElement.GetString();
-        }
-
-        if (!entry.TryGetProperty("template", out var templateElement) || templateElement.ValueKind != JsonValueKind.String)
-        {
-            log.Error(where + " (tag '" + tag + "'): 'template' ausente ou não é um texto. Entrada ignorada.");
-            return null;
-        }
-
-        var templateName = templateElement.GetString()!;
-        var template = templates.Create(templateName);
-        if (template is null)
-        {
-            log.Error(where + " (tag '" + tag + "'): template desconhecido '" + templateName + "'. Entrada ignorada.");
-            return null;
-        }
-
-        if (!entry.TryGetProperty("size", out var sizeElement) || sizeElement.ValueKind != JsonValueKind.Number ||
-            !sizeElement.TryGetInt32(out var size))
-        {
-            log.Error(where + " (tag '" + tag + "'): 'size' ausente ou não é um número inteiro. Entrada ignorada.");
-            return null;
-        }
-
-        if (size > MaxSize)
-        {
-            log.Warning(where + " (tag '" + tag + "'): 'size' " + size + " reduzido para " + MaxSize + ".");
-            size = MaxSize;
-        }
-
-        return new Pool { tag = tag, template = template, size = size };
+        public string? tag { get; init; }
+        public string? template { get; init; }
+        public int? size { get; init; }
     }
 }

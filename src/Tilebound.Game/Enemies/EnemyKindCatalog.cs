@@ -1,8 +1,9 @@
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tilebound.Engine.Diagnostics;
+using Tilebound.Game.Content;
 using Tilebound.Game.Items;
+using Tilebound.Game.Player;
 
 namespace Tilebound.Game.Enemies;
 
@@ -18,14 +19,16 @@ public sealed class EnemyKindCatalog
     /// <summary>The enemy file inside the content folder.</summary>
     public const string FileName = "enemies.json";
 
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
+    // Health, damage and experience above this are typos, not monsters.
+    private const int MaxAmount = 1_000_000;
+
+    // Ranges and vision beyond the 64-cell map make no sense.
+    private const int MaxTiles = 64;
 
     private static readonly JsonSerializerOptions EntryOptions = new()
     {
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter<EnemyAttackKind>(allowIntegerValues: false) },
     };
@@ -48,93 +51,37 @@ public sealed class EnemyKindCatalog
         return null;
     }
 
-    public static EnemyKindCatalog Load(string path, ItemCatalog items, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("[Inimigos] Não foi possível ler o arquivo de inimigos '" + path + "': " + ex.Message + " Nenhum inimigo carregado.");
-            return new EnemyKindCatalog();
-        }
+    /// <summary>True when a lookup of that name was already accounted for by the file's own line (see <see cref="ContentFile.WasReported"/>).</summary>
+    public bool WasReported(string? kind) => _source?.WasReported(kind) ?? false;
 
-        return Parse(json, path, items, log);
-    }
+    private ContentFile? _source;
+
+    public static EnemyKindCatalog Load(string path, ItemCatalog items, Log log) => Read(ContentList.Read(path, log, NoKinds), items);
 
     /// <summary>The kinds described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
-    public static EnemyKindCatalog Parse(string json, string source, ItemCatalog items, Log log)
+    public static EnemyKindCatalog Parse(string json, string source, ItemCatalog items, Log log) =>
+        Read(ContentList.Parse(json, source, log, NoKinds), items);
+
+    private const string NoKinds = "nenhum inimigo carregado";
+
+    private static EnemyKindCatalog Read(ContentList list, ItemCatalog items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        ArgumentNullException.ThrowIfNull(log);
-        var catalog = new EnemyKindCatalog();
-        JsonDocument document;
-        try
+        var catalog = new EnemyKindCatalog { _source = list.File };
+        foreach (var (index, entry) in list.Entries<KindEntry>(EntryOptions))
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException ex)
-        {
-            log.Error("[Inimigos] JSON inválido em '" + source + "': " + ex.Message + " Nenhum inimigo carregado.");
-            return catalog;
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            if (list.File.Refused(index, entry.kind, entry.Check().That(catalog.Find(entry.kind) is null, "kind", "tipo repetido")))
             {
-                log.Error("[Inimigos] '" + source + "' deve conter uma lista de inimigos. Nenhum inimigo carregado.");
-                return catalog;
+                continue;
             }
 
-            var index = 0;
-            foreach (var element in document.RootElement.EnumerateArray())
-            {
-                var kind = ReadEntry(element, index, source, items, catalog, log);
-                if (kind is not null)
-                {
-                    catalog._kinds.Add(kind);
-                }
-
-                index++;
-            }
+            catalog._kinds.Add(entry.ToKind(ResolveLoot(entry, index, items, list.File)));
         }
 
         return catalog;
     }
 
-    private static EnemyKind? ReadEntry(JsonElement element, int index, string source, ItemCatalog items, EnemyKindCatalog catalog, Log log)
-    {
-        KindEntry? entry;
-        try
-        {
-            entry = element.Deserialize<KindEntry>(EntryOptions);
-        }
-        catch (JsonException ex)
-        {
-            log.Error(Describe(index, null, source) + " inválido: " + ex.Message + " Entrada ignorada.");
-            return null;
-        }
-
-        var problem = entry is null ? "não é um objeto" : entry.Problem();
-        if (problem is null && catalog.Find(entry!.kind) is not null)
-        {
-            problem = "tipo repetido";
-        }
-
-        if (problem is not null)
-        {
-            log.Error(Describe(index, entry?.kind, source) + " inválido: " + problem + ". Entrada ignorada.");
-            return null;
-        }
-
-        return entry!.ToKind(ResolveLoot(entry, items, source, log));
-    }
-
-    private static List<ItemData> ResolveLoot(KindEntry entry, ItemCatalog items, string source, Log log)
+    private static List<ItemData> ResolveLoot(KindEntry entry, int index, ItemCatalog items, ContentFile file)
     {
         var drops = new List<ItemData>();
         foreach (var itemName in entry.loot!.items!)
@@ -142,8 +89,11 @@ public sealed class EnemyKindCatalog
             var item = items.Find(itemName);
             if (item is null)
             {
-                log.Warning("[Inimigos] Item de loot '" + itemName + "' do inimigo '" + entry.kind + "' em '" + source +
-                            "' não existe no catálogo de itens; ignorado.");
+                if (!items.WasReported(itemName))
+                {
+                    file.Note(index, entry.kind, "loot.items", "item '" + itemName + "' não existe no catálogo de itens; ignorado");
+                }
+
                 continue;
             }
 
@@ -152,9 +102,6 @@ public sealed class EnemyKindCatalog
 
         return drops;
     }
-
-    private static string Describe(int index, string? kind, string source) =>
-        string.Format(CultureInfo.InvariantCulture, "[Inimigos] Inimigo {0} ('{1}') em '{2}'", index, kind, source);
 
     /// <summary>The JSON form of one kind; unset members keep the components' defaults.</summary>
     private sealed class KindEntry
@@ -178,29 +125,35 @@ public sealed class EnemyKindCatalog
         public float respawnTime { get; init; } = 10f;
         public LootEntry? loot { get; init; } = new();
 
-        /// <summary>What is wrong with the entry, or null when it can be used.</summary>
-        public string? Problem()
+        /// <summary>The entry's ranges; the first fault names its field.</summary>
+        public ContentCheck Check()
         {
             var l = loot;
-            return string.IsNullOrWhiteSpace(kind) ? "sem 'kind'"
-                : maxLife < 1 ? "'maxLife' deve ser pelo menos 1"
-                : xpReward < 0 ? "'xpReward' não pode ser negativo"
-                : enemyLevel < 0 ? "'enemyLevel' não pode ser negativo"
-                : baseDamage < 0 || rangedAttackDamage < 0 || areaAttackDamage < 0 ? "dano não pode ser negativo"
-                : attackRange is < 1 or > 5 ? "'attackRange' deve estar entre 1 e 5"
-                : timeBetweenMeleeAttacks is < 0.1f or > 5f ? "'timeBetweenMeleeAttacks' deve estar entre 0.1 e 5"
-                : timeBetweenRangedAttacks <= 0 ? "'timeBetweenRangedAttacks' deve ser positivo"
-                : rangedAttackRangeTiles < 1 || stopDistanceBeforeRangedAttackTiles < 1 ? "alcances à distância devem ser pelo menos 1"
-                : areaAttackRadius is < 0 or > 3 ? "'areaAttackRadius' deve estar entre 0 e 3"
-                : moveSpeed <= 0 ? "'moveSpeed' deve ser positivo"
-                : visionRange < 1 ? "'visionRange' deve ser pelo menos 1"
-                : respawnTime < 0 ? "'respawnTime' não pode ser negativo"
-                : l is null ? "'loot' deve ser um objeto"
-                : l.items is null ? "'loot.items' deve ser uma lista"
-                : l.baseDropChance is < 0 or > 1 || l.chanceForAdditionalItem is < 0 or > 1 ? "chances de loot devem estar entre 0 e 1"
-                : l.maxSimultaneousDrops is < 1 or > 8 ? "'loot.maxSimultaneousDrops' deve estar entre 1 e 8"
-                : l.minGoldDrop < 0 || l.maxGoldDrop < l.minGoldDrop ? "ouro deve ter 0 ≤ minGoldDrop ≤ maxGoldDrop"
-                : null;
+            var check = new ContentCheck()
+                .That(!string.IsNullOrWhiteSpace(kind), "kind", "sem nome")
+                .Range("maxLife", maxLife, 1, MaxAmount)
+                .Range("xpReward", xpReward, 0, MaxAmount)
+                .Range("enemyLevel", enemyLevel, 0, PlayerLevel.MAX_PLAYER_LEVEL)
+                .Range("baseDamage", baseDamage, 0, MaxAmount)
+                .Range("rangedAttackDamage", rangedAttackDamage, 0, MaxAmount)
+                .Range("areaAttackDamage", areaAttackDamage, 0, MaxAmount)
+                .Range("attackRange", attackRange, 1, 5)
+                .Range("timeBetweenMeleeAttacks", timeBetweenMeleeAttacks, 0.1f, 5f)
+                .Range("timeBetweenRangedAttacks", timeBetweenRangedAttacks, 0.1f, 60f)
+                .Range("rangedAttackRangeTiles", rangedAttackRangeTiles, 1, MaxTiles)
+                .Range("stopDistanceBeforeRangedAttackTiles", stopDistanceBeforeRangedAttackTiles, 1, MaxTiles)
+                .Range("areaAttackRadius", areaAttackRadius, 0, 3)
+                .Range("moveSpeed", moveSpeed, 0.1f, 50f)
+                .Range("visionRange", visionRange, 1, MaxTiles)
+                .Range("respawnTime", respawnTime, 0f, 3600f)
+                .That(l is not null, "loot", "deve ser um objeto")
+                .That(l?.items is not null, "loot.items", "deve ser uma lista");
+            return l is null ? check : check
+                .Range("loot.baseDropChance", l.baseDropChance, 0f, 1f)
+                .Range("loot.chanceForAdditionalItem", l.chanceForAdditionalItem, 0f, 1f)
+                .Range("loot.maxSimultaneousDrops", l.maxSimultaneousDrops, 1, 8)
+                .Range("loot.minGoldDrop", l.minGoldDrop, 0, ItemCatalog.MaxPrice)
+                .Range("loot.maxGoldDrop", l.maxGoldDrop, l.minGoldDrop, ItemCatalog.MaxPrice);
         }
 
         public EnemyKind ToKind(List<ItemData> drops) => new()

@@ -5,12 +5,14 @@ using System.Text.Json.Serialization;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
+using Tilebound.Game.Content;
 
 namespace Tilebound.Game.Items;
 
 /// <summary>
 /// The item definitions of the game, loaded once from <c>content/items.json</c>. Every holder
-/// shares these objects; a broken file or entry is logged in one line and left out. Each entry is
+/// shares these objects; a broken file or entry is logged in one line and left out, as is an entry
+/// whose price or amount lies outside the ranges the game can pay and show. Each entry is
 /// validated by <see cref="ItemValidation"/> before it is published, and a corrected one is named
 /// in a warning, so the definitions never change once loaded. With a template factory, every item
 /// also gets the object that represents it on the ground and a pool tag: the authored one, else
@@ -18,12 +20,6 @@ namespace Tilebound.Game.Items;
 /// </summary>
 public sealed class ItemCatalog
 {
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly JsonSerializerOptions Options = new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -55,6 +51,20 @@ public sealed class ItemCatalog
     private const string AccentedLetters = "áàâãäåçéèêëíìîïñóòôõöúùûüýÁÀÂÃÄÅÇÉÈÊËÍÌÎÏÑÓÒÔÕÖÚÙÛÜÝ";
     private const string PlainLetters = "aaaaaaceeeeiiiinooooouuuuyAAAAAACEEEEIIIINOOOOOUUUUY";
 
+    /// <summary>Prices and gold amounts above this are refused as typos: they could not be paid or held.</summary>
+    public const int MaxPrice = 1_000_000;
+
+    /// <summary>Heals, restores and equipment bonuses above this are refused as typos.</summary>
+    public const int MaxEffect = 10_000;
+
+    /// <summary>
+    /// True when a lookup of that name was already accounted for by the item file's own line
+    /// (see <see cref="ContentFile.WasReported"/>); callers then skip their own line.
+    /// </summary>
+    public bool WasReported(string? itemName) => _source?.WasReported(itemName) ?? false;
+
+    private ContentFile? _source;
+
     /// <param name="objectTemplates">
     /// Builds each item's ground object; it is handed the definition that the catalog publishes
     /// (tag set, template still empty) and may answer null to leave the item without one.
@@ -65,68 +75,30 @@ public sealed class ItemCatalog
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(log);
         var catalog = new ItemCatalog();
-        if (!File.Exists(path))
-        {
-            log.Error($"[Itens] Arquivo de itens '{path}' não encontrado; nenhum item carregado.");
-            return catalog;
-        }
+        var list = ContentList.Read(path, log, "nenhum item carregado");
+        var file = list.File;
+        catalog._source = file;
 
-        List<JsonElement> elements;
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(path), DocumentOptions);
-            if (document.RootElement.ValueKind != JsonValueKind.Array)
-            {
-                log.Error($"[Itens] Arquivo de itens '{path}' inválido: a raiz deve ser uma lista de itens.");
-                return catalog;
-            }
-
-            elements = [.. document.RootElement.EnumerateArray().Select(static e => e.Clone())];
-        }
-        catch (Exception ex) when (ex is JsonException or IOException)
-        {
-            log.Error($"[Itens] Arquivo de itens '{path}' inválido: {ex.Message}");
-            return catalog;
-        }
-
+        // One broken entry is left out on its own; the rest of the file still loads.
         var corrected = new List<string>();
-        for (var index = 0; index < elements.Count; index++)
+        foreach (var (index, e) in list.Entries<ItemEntry>(Options))
         {
-            // One broken entry is left out on its own; the rest of the file still loads.
-            ItemEntry? e;
-            try
+            if (file.Refused(index, e.itemName, Check(e, catalog)))
             {
-                e = elements[index].Deserialize<ItemEntry>(Options);
-            }
-            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
-            {
-                log.Error($"[Itens] Item {index + 1} de '{path}' inválido e ignorado: {ex.Message}");
-                continue;
-            }
-
-            if (e is null || string.IsNullOrWhiteSpace(e.itemName) || catalog.Find(e.itemName) is not null)
-            {
-                log.Error($"[Itens] Item sem nome ou repetido em '{path}': '{e?.itemName}'.");
-                continue;
-            }
-
-            if (!Enum.IsDefined(e.itemType))
-            {
-                log.Error($"[Itens] Item '{e.itemName}' com tipo desconhecido ({(int)e.itemType}); item ignorado.");
                 continue;
             }
 
             var icon = string.IsNullOrEmpty(e.icon) ? null : sprites(e.icon);
             if (icon is null && !string.IsNullOrEmpty(e.icon))
             {
-                log.Warning($"[Itens] Ícone '{e.icon}' do item '{e.itemName}' não encontrado; item sem ícone.");
+                file.Note(index, e.itemName, "icon", "sprite '" + e.icon + "' não encontrado; item sem ícone");
             }
 
             corrected.Clear();
             var item = ItemValidation.Validate(e.ToItem(icon), corrected);
             if (corrected.Count > 0)
             {
-                log.Warning($"[Itens] Item '{e.itemName}' corrigido ao carregar: {string.Join(", ", corrected)}.");
+                file.Correct(index, e.itemName, string.Join(", ", corrected));
             }
 
             if (objectTemplates is not null && item.objectTemplate is null)
@@ -139,6 +111,31 @@ public sealed class ItemCatalog
 
         return catalog;
     }
+
+    /// <summary>
+    /// What the definition rules cannot correct: a name, a known kind, and values in the ranges
+    /// the game can use. Negative bonuses and short intervals are corrected by <see cref="ItemValidation"/> instead.
+    /// </summary>
+    private static ContentCheck Check(ItemEntry e, ItemCatalog loaded) => new ContentCheck()
+        .That(!string.IsNullOrWhiteSpace(e.itemName), "itemName", "sem nome")
+        .That(loaded.Find(e.itemName) is null, "itemName", "nome repetido")
+        .That(Enum.IsDefined(e.itemType), "itemType", "tipo desconhecido (" + ((int)e.itemType).ToString(CultureInfo.InvariantCulture) + ")")
+        .Range("requiredLevel", e.requiredLevel, int.MinValue, Player.PlayerLevel.MAX_PLAYER_LEVEL)
+        .Range("purchasePrice", e.purchasePrice, 0, MaxPrice)
+        .Range("sellPrice", e.sellPrice, 0, MaxPrice)
+        .Range("goldValue", e.goldValue, 0, MaxPrice)
+        .Range("healAmount", e.healAmount, 0, MaxEffect)
+        .Range("manaRestoreAmount", e.manaRestoreAmount, 0, MaxEffect)
+        .Range("passiveHealAmount", e.passiveHealAmount, int.MinValue, MaxEffect)
+        .Range("passiveManaRestoreAmount", e.passiveManaRestoreAmount, int.MinValue, MaxEffect)
+        .Range("meleeSkillBonus", e.meleeSkillBonus, int.MinValue, MaxEffect)
+        .Range("magicBonus", e.magicBonus, int.MinValue, MaxEffect)
+        .Range("distanceBonus", e.distanceBonus, int.MinValue, MaxEffect)
+        .Range("speedBonus", e.speedBonus, int.MinValue, MaxEffect)
+        .Range("armorValue", e.armorValue, int.MinValue, MaxEffect)
+        .Range("defenseSkillBonus", e.defenseSkillBonus, int.MinValue, MaxEffect)
+        .That(float.IsFinite(e.passiveHealInterval) && float.IsFinite(e.passiveManaRegenInterval), "passiveHealInterval", "não é um número finito")
+        .That(float.IsFinite(e.teleportDestinationX) && float.IsFinite(e.teleportDestinationY), "teleportDestinationX", "não é um número finito");
 
     /// <summary>
     /// "Item_" plus the name with accents dropped and anything but ASCII letters and digits turned

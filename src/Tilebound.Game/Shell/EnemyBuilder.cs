@@ -32,7 +32,12 @@ internal static class EnemyBuilder
             var kind = kinds.Find(spawn.Property("kind"));
             if (kind is null)
             {
-                scene.Runtime.Log.Warning($"[Inimigos] Tipo de inimigo '{spawn.Property("kind")}' desconhecido em '{spawn.Name}'; ponto ignorado.");
+                // A kind the enemy file could not give was reported there, once, not per spawn point.
+                if (!kinds.WasReported(spawn.Property("kind")))
+                {
+                    scene.Runtime.Log.Warning($"[Inimigos] Tipo de inimigo '{spawn.Property("kind")}' desconhecido em '{spawn.Name}'; ponto ignorado.");
+                }
+
                 continue;
             }
 

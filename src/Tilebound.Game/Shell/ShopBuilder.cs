@@ -212,7 +212,11 @@ internal static class ShopBuilder
             var keeperName = string.IsNullOrEmpty(o.Name) ? $"ShopKeeper {o.Id}" : o.Name;
             if (stock is null)
             {
-                log.Warning($"[Lojas] Loja '{shopName}' desconhecida para o vendedor '{keeperName}'; vendedor não criado.");
+                if (!shops.WasReported(shopName))
+                {
+                    log.Warning($"[Lojas] Loja '{shopName}' desconhecida para o vendedor '{keeperName}'; vendedor não criado.");
+                }
+
                 continue;
             }
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tilebound.Engine.Diagnostics;
+using Tilebound.Game.Content;
 using Tilebound.Game.Items;
 
 namespace Tilebound.Game.Shop;
@@ -8,19 +10,13 @@ namespace Tilebound.Game.Shop;
 /// The shops' stocks, loaded once from <c>content/shops.json</c>: an array of
 /// <c>{ "name": "potions", "itemsForSale": ["Health Potion", …] }</c>, items named by their
 /// <c>itemName</c> in the item catalog. Validated on load: an unreadable or broken file gives one
-/// log line and no stocks; a stock without a name, with a repeated name or without a list gives
-/// one line and is left out; an item name the catalog does not know, a gold heap or an entry that
-/// is not a name gives one line and is left out of its stock.
+/// log line and no stocks; a stock without a name, with a repeated name or without a list of
+/// names gives one line and is left out; an item name the catalog does not know (unless the item
+/// file already said so) or a gold heap gives one line and is left out of its stock.
 /// </summary>
 public sealed class ShopInventoryCatalog
 {
     public const string FileName = "shops.json";
-
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
 
     private readonly List<ShopInventory> _shops = [];
 
@@ -47,118 +43,85 @@ public sealed class ShopInventoryCatalog
         return null;
     }
 
-    public static ShopInventoryCatalog Load(string path, ItemCatalog items, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error("[Lojas] Não foi possível ler o arquivo de lojas '" + path + "': " + ex.Message + " Nenhuma loja carregada.");
-            return new ShopInventoryCatalog();
-        }
+    /// <summary>True when a lookup of that name was already accounted for by the file's own line (see <see cref="ContentFile.WasReported"/>).</summary>
+    public bool WasReported(string? shopName) => _source?.WasReported(shopName) ?? false;
 
-        return Parse(json, path, items, log);
-    }
+    private ContentFile? _source;
+
+    public static ShopInventoryCatalog Load(string path, ItemCatalog items, Log log) => Read(ContentList.Read(path, log, NoShops), items);
 
     /// <summary>The stocks described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
-    public static ShopInventoryCatalog Parse(string json, string source, ItemCatalog items, Log log)
+    public static ShopInventoryCatalog Parse(string json, string source, ItemCatalog items, Log log) =>
+        Read(ContentList.Parse(json, source, log, NoShops), items);
+
+    private const string NoShops = "nenhuma loja carregada";
+
+    private static readonly JsonSerializerOptions EntryOptions = new()
+    {
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    private static ShopInventoryCatalog Read(ContentList list, ItemCatalog items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        ArgumentNullException.ThrowIfNull(log);
-        var catalog = new ShopInventoryCatalog();
-        JsonDocument document;
-        try
+        var catalog = new ShopInventoryCatalog { _source = list.File };
+        foreach (var (index, entry) in list.Entries<ShopEntry>(EntryOptions))
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException ex)
-        {
-            log.Error("[Lojas] Arquivo de lojas '" + source + "' inválido: " + ex.Message + " Nenhuma loja carregada.");
-            return catalog;
-        }
-
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            var check = new ContentCheck()
+                .That(!string.IsNullOrWhiteSpace(entry.name), "name", "sem nome")
+                .That(catalog.Find(entry.name) is null, "name", "nome repetido")
+                .That(entry.itemsForSale is not null, "itemsForSale", "sem a lista");
+            if (list.File.Refused(index, entry.name, check))
             {
-                log.Error("[Lojas] Arquivo de lojas '" + source + "' deve ser uma lista de lojas; nenhuma loja carregada.");
-                return catalog;
+                continue;
             }
 
-            var index = 0;
-            foreach (var entry in document.RootElement.EnumerateArray())
-            {
-                var shop = ReadShop(entry, index++, source, catalog, items, log);
-                if (shop is not null)
-                {
-                    catalog._shops.Add(shop);
-                }
-            }
+            catalog._shops.Add(new ShopInventory { name = entry.name!, itemsForSale = ForSale(entry, index, items, list.File) });
         }
 
         return catalog;
     }
 
-    private static ShopInventory? ReadShop(JsonElement entry, int index, string source, ShopInventoryCatalog catalog, ItemCatalog items, Log log)
+    private static List<ItemData?> ForSale(ShopEntry entry, int index, ItemCatalog items, ContentFile file)
     {
-        string? name = null;
-        if (entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
-        {
-            name = n.GetString();
-        }
-
-        if (string.IsNullOrWhiteSpace(name) || catalog.Find(name) is not null)
-        {
-            log.Error($"[Lojas] Loja sem nome ou repetida em '{source}' (posição {index}): '{name}'; loja ignorada.");
-            return null;
-        }
-
-        if (!entry.TryGetProperty("itemsForSale", out var list) || list.ValueKind != JsonValueKind.Array)
-        {
-            log.Error($"[Lojas] Loja '{name}' em '{source}' sem a lista 'itemsForSale'; loja ignorada.");
-            return null;
-        }
-
         var forSale = new List<ItemData?>();
-        var position = 0;
-        foreach (var itemEntry in list.EnumerateArray())
+        foreach (var element in entry.itemsForSale!)
         {
-            var item = ReadItem(itemEntry, position++, name, items, log);
-            if (item is not null)
+            if (element.ValueKind != JsonValueKind.String)
+            {
+                file.Note(index, entry.name, "itemsForSale", "'" + element.GetRawText() + "' não é o nome de um item; ignorado");
+                continue;
+            }
+
+            var itemName = element.GetString();
+            var item = items.Find(itemName ?? "");
+            if (item is null)
+            {
+                // Names the item file already reported would only repeat that line.
+                if (!items.WasReported(itemName))
+                {
+                    file.Note(index, entry.name, "itemsForSale", "item '" + itemName + "' não existe no catálogo de itens; item ignorado");
+                }
+            }
+            else if (item.itemType == ItemType.Gold)
+            {
+                file.Note(index, entry.name, "itemsForSale", "item '" + itemName + "' é um monte de ouro e não pode ser vendido; item ignorado");
+            }
+            else
             {
                 forSale.Add(item);
             }
         }
 
-        return new ShopInventory { name = name, itemsForSale = forSale };
+        return forSale;
     }
 
-    private static ItemData? ReadItem(JsonElement entry, int position, string shop, ItemCatalog items, Log log)
+    /// <summary>The JSON form of one stock.</summary>
+    private sealed class ShopEntry
     {
-        if (entry.ValueKind != JsonValueKind.String)
-        {
-            log.Error($"[Lojas] Entrada {position} da loja '{shop}' não é o nome de um item; entrada ignorada.");
-            return null;
-        }
-
-        var itemName = entry.GetString();
-        var item = items.Find(itemName ?? "");
-        if (item is null)
-        {
-            log.Error($"[Lojas] Item '{itemName}' da loja '{shop}' não existe no catálogo de itens; item ignorado.");
-            return null;
-        }
-
-        if (item.itemType == ItemType.Gold)
-        {
-            log.Error($"[Lojas] Item '{itemName}' da loja '{shop}' é um monte de ouro e não pode ser vendido; item ignorado.");
-            return null;
-        }
-
-        return item;
+        public string? name { get; init; }
+        public List<JsonElement>? itemsForSale { get; init; }
     }
 }

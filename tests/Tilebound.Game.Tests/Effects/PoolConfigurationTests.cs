@@ -75,17 +75,17 @@ public class PoolConfigurationTests
 
     public static TheoryData<string, string, int> BrokenFiles => new()
     {
-        { "not json {", "[PoolConfiguration] JSON inválido em 'pools.json'", 0 },
-        { """{ "tag": "HitEffect" }""", "[PoolConfiguration] 'pools.json' deve conter uma lista de pools {tag, template, size}. Nenhuma pool será criada.", 0 },
-        { """[ 5, { "tag": "B", "template": "HitEffect", "size": 2 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' não é um objeto {tag, template, size}. Entrada ignorada.", 1 },
+        { "not json {", "[Conteúdo] pools.json: JSON inválido (", PoolConfiguration.DefaultTags.Length },
+        { """{ "tag": "HitEffect" }""", "[Conteúdo] pools.json: JSON inválido: o arquivo deve ser uma lista; usando as pools padrão.", PoolConfiguration.DefaultTags.Length },
+        { """[ 5, { "tag": "B", "template": "HitEffect", "size": 2 } ]""", "[Conteúdo] pools.json, entrada 1 inválida: não é um objeto; entrada ignorada.", 1 },
         {
             """[ { "tag": "A", "template": "Dragon", "size": 3 }, { "tag": "B", "template": "HitEffect", "size": 2 } ]""",
-            "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): template desconhecido 'Dragon'. Entrada ignorada.", 1
+            "[Conteúdo] pools.json, entrada 1 ('A'), campo 'template' inválido: template desconhecido 'Dragon'; entrada ignorada.", 1
         },
-        { """[ { "tag": "A", "size": 3 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'template' ausente ou não é um texto. Entrada ignorada.", 0 },
-        { """[ { "tag": "A", "template": "HitEffect", "size": "ten" } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'size' ausente ou não é um número inteiro. Entrada ignorada.", 0 },
-        { """[ { "tag": "A", "template": "HitEffect", "size": 2.5 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'size' ausente ou não é um número inteiro. Entrada ignorada.", 0 },
-        { """[ { "tag": 7, "template": "HitEffect", "size": 2 } ]""", "[PoolConfiguration] Entrada 0 de 'pools.json': 'tag' deve ser um texto. Entrada ignorada.", 0 },
+        { """[ { "tag": "A", "size": 3 } ]""", "[Conteúdo] pools.json, entrada 1 ('A'), campo 'template' inválido: ausente; entrada ignorada.", 0 },
+        { """[ { "tag": "A", "template": "HitEffect", "size": "ten" } ]""", "[Conteúdo] pools.json, entrada 1 ('A'), campo 'size' inválido: ", 0 },
+        { """[ { "tag": "A", "template": "HitEffect", "size": 2.5 } ]""", "[Conteúdo] pools.json, entrada 1 ('A'), campo 'size' inválido: ", 0 },
+        { """[ { "tag": 7, "template": "HitEffect", "size": 2 } ]""", "[Conteúdo] pools.json, entrada 1, campo 'tag' inválido: ", 0 },
     };
 
     [Theory]
@@ -105,20 +105,22 @@ public class PoolConfigurationTests
     }
 
     [Fact]
-    public void A_missing_file_gives_a_manager_without_pools_and_an_oversized_pool_is_cut_down()
+    public void A_missing_file_gives_the_default_pools_and_an_oversized_pool_is_cut_down()
     {
         var log = new Log();
         var captured = new CaptureLogSink();
         log.AddSink(captured);
         var templates = new PoolTemplates(null);
 
-        Assert.Empty(PoolConfiguration.Load(Path.Combine(Path.GetTempPath(), "no-such-dir", "pools.json"), templates, log));
+        var defaults = PoolConfiguration.Load(Path.Combine(Path.GetTempPath(), "no-such-dir", "pools.json"), templates, log);
+        Assert.Equal(PoolConfiguration.DefaultTags, defaults.Select(p => p.tag));
+        Assert.All(defaults, p => Assert.Equal(PoolConfiguration.DefaultSize, p.size));
         var huge = PoolConfiguration.Parse("""[ { "tag": "A", "template": "HitEffect", "size": 2000000000 } ]""", "pools.json", templates, log);
 
         Assert.Equal(PoolConfiguration.MaxSize, Assert.Single(huge).size);
         Assert.Collection(captured.Entries,
-            e => Assert.StartsWith("[PoolConfiguration] Não foi possível ler o arquivo de pools", e.Message, StringComparison.Ordinal),
-            e => Assert.Equal((LogLevel.Warning, "[PoolConfiguration] Entrada 0 de 'pools.json' (tag 'A'): 'size' 2000000000 reduzido para 1000."),
+            e => Assert.Equal("[Conteúdo] pools.json: arquivo não encontrado; usando as pools padrão.", e.Message),
+            e => Assert.Equal((LogLevel.Warning, "[Conteúdo] pools.json, entrada 1 ('A'), campo 'size': 2000000000 reduzido para 1000."),
                 (e.Level, e.Message)));
     }
 }

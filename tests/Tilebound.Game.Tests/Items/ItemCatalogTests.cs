@@ -55,7 +55,7 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Null(catalog.Find("Coisa"));
         Assert.Null(catalog.Find("Elmo"));
         Assert.Equal(5, _captured.Entries.Count(e => e.Level == LogLevel.Error));
-        Assert.Contains(_captured.Entries, e => e.Message.Contains("'Coisa' com tipo desconhecido (42)", StringComparison.Ordinal));
+        Assert.Contains(_captured.Entries, e => e.Message.Contains("('Coisa'), campo 'itemType' inválido: tipo desconhecido (42)", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class ItemCatalogTests : IDisposable
         var sword = catalog.Find("Espada Torta")!;
         Assert.Equal((1, 0, 0), (sword.requiredLevel, sword.healAmount, sword.speedBonus));
         Assert.Equal(
-            ["[Itens] Item 'Espada Torta' corrigido ao carregar: requiredLevel, speedBonus, healAmount."],
+            ["[Conteúdo] items.json, entrada 1 ('Espada Torta') corrigida ao carregar: requiredLevel, speedBonus, healAmount."],
             _captured.Entries.Select(e => e.Message));
         var ring = catalog.Find("Anel")!;
         Assert.Equal(("", ""), (ring.description, ring.poolTag));
@@ -92,7 +92,7 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Null(catalog.Find("Anel")!.itemIcon);
         Assert.Null(catalog.Find("Cinto")!.itemIcon);
         var line = Assert.Single(_captured.Entries);
-        Assert.Equal((LogLevel.Warning, "[Itens] Ícone 'nope' do item 'Anel' não encontrado; item sem ícone."), (line.Level, line.Message));
+        Assert.Equal((LogLevel.Warning, "[Conteúdo] items.json, entrada 2 ('Anel'), campo 'icon': sprite 'nope' não encontrado; item sem ícone."), (line.Level, line.Message));
     }
 
     [Fact]
@@ -114,6 +114,31 @@ public sealed class ItemCatalogTests : IDisposable
         Assert.Equal((true, true, 29.5f, 31.5f, 50, 10), (scroll.isConsumable, scroll.isTeleportConsumable, scroll.teleportDestinationX, scroll.teleportDestinationY, scroll.purchasePrice, scroll.sellPrice));
         Assert.All(catalog.Items, i => Assert.NotNull(i.itemIcon));
         Assert.Equal("GoldLoot", Assert.Single(catalog.Items, i => i.itemType == ItemType.Gold).poolTag);
+    }
+
+    [Theory]
+    [InlineData("purchasePrice", -5, false)]
+    [InlineData("purchasePrice", 0, true)]
+    [InlineData("purchasePrice", 1_000_000, true)]
+    [InlineData("purchasePrice", 1_000_001, false)]
+    [InlineData("sellPrice", -1, false)]
+    [InlineData("goldValue", -1, false)]
+    [InlineData("requiredLevel", 2000, true)]
+    [InlineData("requiredLevel", 2001, false)]
+    [InlineData("healAmount", -3, false)]
+    [InlineData("speedBonus", 10_001, false)]
+    public void A_value_out_of_its_range_leaves_the_item_out_with_one_line_naming_it_and_the_field(string field, int value, bool kept)
+    {
+        var catalog = Load($$"""[ { "itemName": "Poção", "itemType": "Consumable", "isConsumable": true, "{{field}}": {{value}} } ]""");
+
+        Assert.Equal(kept, catalog.Find("Poção") is not null);
+        if (!kept)
+        {
+            var line = Assert.Single(_captured.Entries);
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.Contains("items.json, entrada 1 ('Poção'), campo '" + field + "' inválido", line.Message, StringComparison.Ordinal);
+            Assert.True(catalog.WasReported("Poção"), "a lookup of the refused item would log again");
+        }
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

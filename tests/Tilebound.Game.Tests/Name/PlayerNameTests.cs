@@ -18,7 +18,15 @@ public class PlayerNameTests
     [InlineData("Ana", "Ana")]
     [InlineData("  Ana  ", "Ana")]
     [InlineData("  João da Silva ", "João da Silva")]
-    [InlineData("<color=red>Zé</color> 🙂", "<color=red>Zé</color> 🙂")]
+    [InlineData("<color=red>Zé</color> ", "<color=red>Zé</color>")]
+    [InlineData("Ação Ñandú «Ü»", "Ação Ñandú «Ü»")]
+    [InlineData("\u200B\u200B\u200B", null)] // zero-width spaces: a blank label and no way to rename
+    [InlineData("\u00AD", null)]
+    [InlineData("Zé 🙂", null)] // the font has no emoji, Hebrew or Arabic: they would show as "?"
+    [InlineData("שלום", null)]
+    [InlineData("مرحبا", null)]
+    [InlineData("Ana\u200B", null)]
+    [InlineData("Ana\uD83D", null)] // a lone half of an emoji
     public void A_typed_name_is_trimmed_and_announced_and_a_blank_one_is_refused(string? typed, string? stored)
     {
         using var rig = new NameRig();
@@ -36,6 +44,20 @@ public class PlayerNameTests
         Assert.Equal(
             stored is null ? Invalid : "[PlayerNameManager] Nome definido para: '" + stored + "'",
             Assert.Single(rig.World.Captured.Entries).Message);
+    }
+
+    [Fact]
+    public void A_loaded_name_with_a_line_break_stays_as_saved_but_is_logged_on_one_line()
+    {
+        using var rig = new NameRig();
+        const string Forged = "Ana\n[SaveLoadManager] Save corrompido!\r\\";
+
+        rig.Manager!.LoadName(Forged);
+
+        Assert.Equal(Forged, rig.Manager.CurrentName);
+        Assert.All(rig.World.Captured.Entries, e => Assert.DoesNotContain('\n', e.Message));
+        Assert.All(rig.World.Captured.Entries, e => Assert.DoesNotContain('\r', e.Message));
+        Assert.Contains(@"[PlayerNameManager] Nome carregado do save: 'Ana\n[SaveLoadManager] Save corrompido!\r\\'", rig.World.Messages(LogLevel.Info));
     }
 
     [Fact]
@@ -118,7 +140,60 @@ public class PlayerNameTests
     }
 
     [Theory]
+    [InlineData("Zé 🙂")]
+    [InlineData("\u200B\u200B")]
+    [InlineData("עברית")]
+    public void A_name_the_game_cannot_show_keeps_the_panel_open_with_the_invalid_name_warnings(string typed)
+    {
+        using var rig = new NameRig();
+        rig.Click(rig.Choose);
+
+        rig.Type(typed);
+        rig.Click(rig.Confirm);
+
+        Assert.Equal((null, true, true), rig.Screen);
+        Assert.Equal("", rig.Manager!.CurrentName);
+        Assert.Equal([Invalid, "[NameInputUI] Nome inválido inserido."], rig.World.Messages(LogLevel.Warning));
+    }
+
+    /// <summary>The name field of the game keeps 20 characters as the player counts them.</summary>
+    [Theory]
+    [InlineData("abcdefghijklmnopqrs", "🙂", "abcdefghijklmnopqrs🙂")]
+    [InlineData("abcdefghijklmnopqrst", "🙂", "abcdefghijklmnopqrst")]
+    [InlineData("abcdefghijklmnopqr", "🇧🇷🙂x", "abcdefghijklmnopqr🇧🇷🙂")]
+    [InlineData("abcdefghijklmnopqrs", "e\u0301", "abcdefghijklmnopqrse\u0301")]
+    public void The_limit_counts_whole_characters_and_never_keeps_half_an_emoji(string first, string then, string kept)
+    {
+        using var rig = new NameRig();
+        rig.Field.characterLimit = 20;
+        rig.Click(rig.Choose);
+
+        rig.Type(first);
+        rig.Type(then);
+
+        Assert.Equal(kept, rig.Field.text);
+    }
+
+    [Theory]
+    [InlineData("Ana🙂", "Ana")]
+    [InlineData("Ana🇧🇷", "Ana")]
+    [InlineData("Joe\u0301", "Jo")]
+    [InlineData("Zé", "Z")]
+    public void Backspace_deletes_the_whole_last_character(string typed, string left)
+    {
+        using var rig = new NameRig();
+        rig.Click(rig.Choose);
+        rig.Type(typed);
+
+        rig.World.Input.Key(rig.World.NextFrame, Tilebound.Engine.Input.Key.Backspace);
+        rig.World.Step();
+
+        Assert.Equal(left, rig.Field.text);
+    }
+
+    [Theory]
     [InlineData("", null, true)]
+    [InlineData("\u200B\u200B", null, true)] // saved before such names were refused: the player may choose again
     [InlineData("  Bob ", "  Bob ", false)]
     [InlineData("<color=red>Zé</color>", "<color=red>Zé</color>", false)]
     public void A_loaded_name_sets_the_main_screen(string saved, string? label, bool chooseShown)

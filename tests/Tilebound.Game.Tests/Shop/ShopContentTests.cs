@@ -38,21 +38,21 @@ public sealed class ShopContentTests
 
     [Theory]
     [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [\"Health Potion\", ] }, ]", "a:Health Potion", "")]
-    [InlineData("{ not json", "", "inválido")]
+    [InlineData("{ not json", "", "JSON inválido")]
     [InlineData("{ \"name\": \"a\" }", "", "deve ser uma lista")]
-    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [\"Espada Curta\", \"Espada Mágica\", \"Mana Potion\"] } ]", "a:Espada Curta,Mana Potion", "'Espada Mágica' da loja 'a' não existe")]
+    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [\"Espada Curta\", \"Espada Mágica\", \"Mana Potion\"] } ]", "a:Espada Curta,Mana Potion", "item 'Espada Mágica' não existe no catálogo")]
     [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [\"Gold\", \"Mana Potion\"] } ]", "a:Mana Potion", "monte de ouro")]
-    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [3, null, \"Mana Potion\"] } ]", "a:Mana Potion", "Entrada 0 da loja 'a'")]
-    [InlineData("[ { \"itemsForSale\": [] }, { \"name\": \"b\", \"itemsForSale\": [] } ]", "b:", "Loja sem nome ou repetida")]
-    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [] }, { \"name\": \"a\", \"itemsForSale\": [\"Mana Potion\"] } ]", "a:", "Loja sem nome ou repetida")]
-    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": \"Mana Potion\" }, 7 ]", "", "sem a lista 'itemsForSale'")]
+    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [3, null, \"Mana Potion\"] } ]", "a:Mana Potion", "entrada 1 ('a'), campo 'itemsForSale': '3' não é o nome de um item")]
+    [InlineData("[ { \"itemsForSale\": [] }, { \"name\": \"b\", \"itemsForSale\": [] } ]", "b:", "entrada 1, campo 'name' inválido: sem nome")]
+    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": [] }, { \"name\": \"a\", \"itemsForSale\": [\"Mana Potion\"] } ]", "a:", "entrada 2 ('a'), campo 'name' inválido: nome repetido")]
+    [InlineData("[ { \"name\": \"a\", \"itemsForSale\": \"Mana Potion\" }, 7 ]", "", "entrada 1 ('a'), campo 'itemsForSale' inválido")]
     public void Broken_stock_files_load_what_is_sound_and_name_the_rest(string json, string expected, string firstError)
     {
         var shops = ShopInventoryCatalog.Parse(json, "shops.json", Items, _log);
 
         var loaded = string.Join(";", shops.Shops.Select(s => s.name + ":" + string.Join(",", s.itemsForSale.Select(i => i!.itemName))));
         Assert.Equal(expected, loaded);
-        var errors = _captured.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        var errors = _captured.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
         if (firstError.Length == 0)
         {
             Assert.Empty(errors);
@@ -60,7 +60,7 @@ public sealed class ShopContentTests
         else
         {
             Assert.Contains(firstError, errors[0], StringComparison.Ordinal);
-            Assert.All(errors, e => Assert.StartsWith("[Lojas] ", e, StringComparison.Ordinal));
+            Assert.All(errors, e => Assert.StartsWith("[Conteúdo] shops.json", e, StringComparison.Ordinal));
         }
     }
 
@@ -71,7 +71,7 @@ public sealed class ShopContentTests
 
         Assert.Empty(shops.Shops);
         Assert.Single(_captured.Entries);
-        Assert.StartsWith("[Lojas] Não foi possível ler o arquivo de lojas", _captured.Entries[0].Message, StringComparison.Ordinal);
+        Assert.Equal("[Conteúdo] no-such-shops.json: arquivo não encontrado; nenhuma loja carregada.", _captured.Entries[0].Message);
     }
 
     [Fact]

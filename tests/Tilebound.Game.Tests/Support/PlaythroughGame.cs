@@ -9,13 +9,15 @@ namespace Tilebound.Game.Tests.Support;
 
 /// <summary>
 /// The real game from the committed content, played headless with scripted taps and keys: the Game
-/// scene by default, another scene by name, or none (the test loads it).
+/// scene by default, another scene by name, or none (the test loads it). <c>contentRoot</c> plays
+/// another content folder (a broken copy) instead.
 /// </summary>
 internal sealed class PlaythroughGame : IDisposable
 {
     private readonly bool _ownsDataDir;
 
-    public PlaythroughGame(string? dataDir = null, int seed = 11, string? scene = GameBootstrap.GameScene, int warmFrames = 120)
+    public PlaythroughGame(string? dataDir = null, int seed = 11, string? scene = GameBootstrap.GameScene, int warmFrames = 120,
+        string? contentRoot = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tilebound-play-").FullName;
@@ -29,7 +31,7 @@ internal sealed class PlaythroughGame : IDisposable
             Seed = seed,
             SortingLayers = GameBootstrap.CreateSortingLayers(),
         });
-        GameBootstrap.Configure(Runtime, ContentRoot);
+        GameBootstrap.Configure(Runtime, contentRoot ?? ContentRoot);
         if (scene is not null)
         {
             Runtime.LoadScene(scene);

@@ -1,4 +1,5 @@
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 
 namespace Tilebound.Game.Player.Name;
@@ -141,7 +142,9 @@ public sealed class NameInputUI : Component
     public void UpdateDisplayAndButtonState()
     {
         var current = PlayerNameManager.Instance?.CurrentName ?? "";
-        var hasName = current.Length > 0;
+
+        // A saved name that draws nothing (zero-width spaces) counts as none, so it can still be chosen.
+        var hasName = FontCoverage.HasVisible(current);
         if (nameDisplayReference.Exists())
         {
             if (hasName)

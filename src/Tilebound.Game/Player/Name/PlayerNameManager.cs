@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Text;
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Rendering;
 
 namespace Tilebound.Game.Player.Name;
 
@@ -41,17 +44,22 @@ public sealed class PlayerNameManager : Component
         }
     }
 
-    /// <summary>Takes a name typed by the player, trimmed; false for one that is empty or only white space.</summary>
+    /// <summary>
+    /// Takes a name typed by the player, trimmed; false for one that is empty, only white space,
+    /// holds a character the font cannot draw (it would show as "?", and a lone half of an emoji
+    /// would not even survive the save) or shows nothing at all (zero-width spaces).
+    /// </summary>
     public bool SetPlayerName(string? newName)
     {
-        if (string.IsNullOrWhiteSpace(newName))
+        var trimmed = newName?.Trim();
+        if (string.IsNullOrEmpty(trimmed) || !FontCoverage.CanDrawAll(trimmed) || !FontCoverage.HasVisible(trimmed))
         {
             Log.Warning("[PlayerNameManager] Tentativa de definir nome vazio ou inválido.");
             return false;
         }
 
-        CurrentName = newName.Trim();
-        Log.Info("[PlayerNameManager] Nome definido para: '" + CurrentName + "'");
+        CurrentName = trimmed;
+        Log.Info("[PlayerNameManager] Nome definido para: '" + Escaped(CurrentName) + "'");
         OnNameChanged?.Invoke(CurrentName);
         return true;
     }
@@ -60,7 +68,7 @@ public sealed class PlayerNameManager : Component
     public void LoadName(string? loadedName)
     {
         CurrentName = loadedName ?? "";
-        Log.Info("[PlayerNameManager] Nome carregado do save: '" + CurrentName + "'");
+        Log.Info("[PlayerNameManager] Nome carregado do save: '" + Escaped(CurrentName) + "'");
         if (OnNameChanged is null)
         {
             Log.Warning("[PlayerNameManager] OnNameChanged é NULO durante LoadName. A UI de nome pode não ter se inscrito a tempo.");
@@ -68,6 +76,41 @@ public sealed class PlayerNameManager : Component
         }
 
         OnNameChanged.Invoke(CurrentName);
+    }
+
+    /// <summary>
+    /// The name as one log line shows it: control characters and backslashes written as escapes,
+    /// so a name from a save file cannot start a line of its own.
+    /// </summary>
+    internal static string Escaped(string name)
+    {
+        var plain = true;
+        foreach (var c in name)
+        {
+            plain &= c != '\\' && !char.IsControl(c) && c is not ('\u2028' or '\u2029');
+        }
+
+        if (plain)
+        {
+            return name;
+        }
+
+        var text = new StringBuilder(name.Length + 8);
+        foreach (var c in name)
+        {
+            _ = c switch
+            {
+                '\\' => text.Append(@"\\"),
+                '\n' => text.Append(@"\n"),
+                '\r' => text.Append(@"\r"),
+                '\t' => text.Append(@"\t"),
+                _ when char.IsControl(c) || c is '\u2028' or '\u2029' =>
+                    text.Append(@"\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture)),
+                _ => text.Append(c),
+            };
+        }
+
+        return text.ToString();
     }
 
     public bool HasName() => !string.IsNullOrEmpty(CurrentName);

@@ -78,7 +78,7 @@ public sealed class EnemyKindCatalogTests : IDisposable
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { "not json [", "JSON inválido" },
-        { """{ "kind": "slime" }""", "deve conter uma lista de inimigos" },
+        { """{ "kind": "slime" }""", "o arquivo deve ser uma lista" },
     };
 
     [Theory]
@@ -97,25 +97,25 @@ public sealed class EnemyKindCatalogTests : IDisposable
     {
         var catalog = EnemyKindCatalog.Load(Path.Combine(_folder, "none.json"), _items, _log);
         Assert.Empty(catalog.Kinds);
-        Assert.Contains("Não foi possível ler o arquivo de inimigos", Assert.Single(_captured.Entries).Message, StringComparison.Ordinal);
+        Assert.Contains("none.json: arquivo não encontrado", Assert.Single(_captured.Entries).Message, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string> BrokenEntries => new()
     {
-        { """{ "maxLife": 10 }""", "sem 'kind'" },
-        { """{ "kind": "slime" }""", "tipo repetido" },
-        { """{ "kind": "x", "maxLife": 0 }""", "'maxLife' deve ser pelo menos 1" },
+        { """{ "maxLife": 10 }""", "campo 'kind' inválido: sem nome" },
+        { """{ "kind": "slime" }""", "('slime'), campo 'kind' inválido: tipo repetido" },
+        { """{ "kind": "x", "maxLife": 0 }""", "campo 'maxLife' inválido: 0 fora do intervalo de 1 a 1000000" },
         { """{ "kind": "x", "attack": "bite" }""", "inválido" },
         { """{ "kind": "x", "attack": 1 }""", "inválido" },
-        { """{ "kind": "x", "health": 3 }""", "inválido" },
-        { """{ "kind": "x", "attackRange": 6 }""", "'attackRange' deve estar entre 1 e 5" },
-        { """{ "kind": "x", "areaAttackRadius": 4 }""", "'areaAttackRadius' deve estar entre 0 e 3" },
-        { """{ "kind": "x", "loot": { "baseDropChance": 1.5 } }""", "chances de loot devem estar entre 0 e 1" },
-        { """{ "kind": "x", "loot": { "maxSimultaneousDrops": 0 } }""", "'loot.maxSimultaneousDrops' deve estar entre 1 e 8" },
-        { """{ "kind": "x", "loot": { "minGoldDrop": 9, "maxGoldDrop": 3 } }""", "ouro deve ter 0 ≤ minGoldDrop ≤ maxGoldDrop" },
-        { """{ "kind": "x", "loot": null }""", "'loot' deve ser um objeto" },
+        { """{ "kind": "x", "health": 3 }""", "campo 'health' inválido" },
+        { """{ "kind": "x", "attackRange": 6 }""", "campo 'attackRange' inválido: 6 fora do intervalo de 1 a 5" },
+        { """{ "kind": "x", "areaAttackRadius": 4 }""", "campo 'areaAttackRadius' inválido: 4 fora do intervalo de 0 a 3" },
+        { """{ "kind": "x", "loot": { "baseDropChance": 1.5 } }""", "campo 'loot.baseDropChance' inválido: 1.5 fora do intervalo de 0 a 1" },
+        { """{ "kind": "x", "loot": { "maxSimultaneousDrops": 0 } }""", "campo 'loot.maxSimultaneousDrops' inválido: 0 fora do intervalo de 1 a 8" },
+        { """{ "kind": "x", "loot": { "minGoldDrop": 9, "maxGoldDrop": 3 } }""", "campo 'loot.maxGoldDrop' inválido: 3 fora do intervalo de 9 a 1000000" },
+        { """{ "kind": "x", "loot": null }""", "campo 'loot' inválido: deve ser um objeto" },
         { "null", "não é um objeto" },
-        { "7", "inválido" },
+        { "7", "não é um objeto" },
     };
 
     [Theory]
@@ -127,7 +127,7 @@ public sealed class EnemyKindCatalogTests : IDisposable
         Assert.Equal(["slime", "wolf"], catalog.Kinds.Select(k => k.kind));
         var line = Assert.Single(_captured.Entries);
         Assert.Equal(LogLevel.Error, line.Level);
-        Assert.StartsWith("[Inimigos] Inimigo 1 ", line.Message, StringComparison.Ordinal);
+        Assert.StartsWith("[Conteúdo] enemies.json, entrada 2", line.Message, StringComparison.Ordinal);
         Assert.Contains(reason, line.Message, StringComparison.Ordinal);
     }
 
@@ -140,7 +140,7 @@ public sealed class EnemyKindCatalogTests : IDisposable
         Assert.Equal(["Gold"], wolf.possibleDrops.Select(d => d.itemName));
         var line = Assert.Single(_captured.Entries);
         Assert.Equal(LogLevel.Warning, line.Level);
-        Assert.Contains("'Dragão' do inimigo 'wolf'", line.Message, StringComparison.Ordinal);
+        Assert.Contains("('wolf'), campo 'loot.items': item 'Dragão' não existe", line.Message, StringComparison.Ordinal);
     }
 
     private EnemyKindCatalog Parse(string json) => EnemyKindCatalog.Parse(json, "enemies.json", _items, _log);
