@@ -1,0 +1,464 @@
+using System.Numerics;
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Classes;
+using Tilebound.Game.Enemies;
+using Tilebound.Game.Items;
+using Tilebound.Game.Persistence;
+using Tilebound.Game.Player;
+using Tilebound.Game.Shop;
+using Tilebound.Game.World;
+
+namespace Tilebound.SessionRunner;
+
+/// <summary>
+/// Plays like a restless player: every few frames it picks a weighted random action (tap a cell,
+/// an enemy, a keeper or a button on screen, press a hotkey, fight, shop, equip, take a deadly
+/// blow) and sometimes a short plan of steps that follow one another (walk to a keeper, then
+/// tap it, then a slot, then buy). Gold, items and potions are given through the game's own
+/// calls so that shopping and equipping happen. All choices come from one seeded generator.
+/// </summary>
+public sealed class SessionBot
+{
+    private static readonly Key[] Hotkeys =
+    [
+        Key.Digit1, Key.Digit2, Key.Digit3, Key.Q, Key.Tab, Key.E, Key.H, Key.M, Key.T, Key.C, Key.I, Key.Escape,
+    ];
+
+    private readonly Random _random;
+    private readonly BotCounters _counters;
+    private readonly Queue<(int Delay, Action Step)> _plan = new();
+    private readonly List<Component> _widgets = [];
+    private readonly List<Button> _buttons = [];
+    private readonly List<ShopSlotUI> _shopSlots = [];
+    private readonly List<EnemyAI> _enemies = [];
+    private readonly List<NPCShopInteraction> _keepers = [];
+    private HeadlessGame _game = null!;
+    private long _nextAction;
+    private bool _deathShowing;
+
+    public SessionBot(HeadlessGame game, Random random, BotCounters counters)
+    {
+        _random = random;
+        _counters = counters;
+        Attach(game);
+    }
+
+    /// <summary>Plays in <paramref name="game"/> from now on (after a restart); any unfinished plan is dropped.</summary>
+    public void Attach(HeadlessGame game)
+    {
+        _game = game;
+        _plan.Clear();
+        _enemies.Clear();
+        _keepers.Clear();
+        game.Scene.FindObjectsOfType(_enemies, includeInactive: true);
+        game.Scene.FindObjectsOfType(_keepers, includeInactive: true);
+        _deathShowing = false;
+    }
+
+    /// <summary>Called before each frame: sets up this frame's input, if it is time to act.</summary>
+    public void Act(long frame)
+    {
+        Observe();
+
+        // Nobody can touch the game before its first frame has shown it.
+        if (frame < _nextAction || _game.Runtime.Time.FrameCount < 2)
+        {
+            return;
+        }
+
+        if (_plan.TryDequeue(out var next))
+        {
+            next.Step();
+            _nextAction = frame + (_plan.TryPeek(out var after) ? after.Delay : _random.Next(2, 12));
+            return;
+        }
+
+        ChooseAction();
+        _nextAction = frame + (_plan.TryPeek(out var first) ? first.Delay : _random.Next(2, 16));
+    }
+
+    private Scene Scene => _game.Scene;
+
+    private GameObject? Player => _game.Player;
+
+    private void Observe()
+    {
+        // Before the first frame the screens are still as built, not as the game shows them.
+        if (_game.Runtime.Time.FrameCount == 0)
+        {
+            return;
+        }
+
+        var death = PlayerDeathManager.Instance;
+        var showing = death is not null && death.deathCanvas.Exists() && death.deathCanvas.activeInHierarchy;
+        if (showing != _deathShowing)
+        {
+            _deathShowing = showing;
+            if (showing)
+            {
+                _counters.Deaths++;
+            }
+            else
+            {
+                _counters.Revives++;
+            }
+        }
+    }
+
+    private void ChooseAction()
+    {
+        var roll = _random.Next(100);
+        switch (roll)
+        {
+            case < 26: TapCellNearPlayer(); break;
+            case < 38: TapNearestEnemy(); break;
+            case < 56: PressHotkey(); break;
+            case < 72: TapWidgetOnScreen(); break;
+            case < 78: Fight(); break;
+            case < 83: VisitKeeper(); break;
+            case < 88: EquipFromBag(); break;
+            case < 94: Gift(); break;
+            case < 96: TypeName(); break;
+            case < 98: TakeDeadlyBlow(); break;
+            default: Revive(); break;
+        }
+    }
+
+    private void Then(int delay, Action step) => _plan.Enqueue((delay, step));
+
+    private Vector3 PlayerPosition => Player?.transform.position ?? Vector3.Zero;
+
+    private void TapCellNearPlayer()
+    {
+        var p = PlayerPosition;
+        if (_game.TapWorld(p + new Vector3(_random.Next(-7, 8), _random.Next(-5, 6), 0)))
+        {
+            _counters.CellTaps++;
+        }
+    }
+
+    private EnemyAI? NearestEnemy(float within)
+    {
+        var p = PlayerPosition;
+        EnemyAI? best = null;
+        var bestDistance = within;
+        foreach (var enemy in _enemies)
+        {
+            if (!enemy.Exists() || !enemy.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(enemy.transform.position, p);
+            if (d < bestDistance)
+            {
+                best = enemy;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    private void TapNearestEnemy()
+    {
+        if (NearestEnemy(9f) is { } enemy && _game.TapWorld(enemy.transform.position))
+        {
+            _counters.EnemyTaps++;
+        }
+        else
+        {
+            TapCellNearPlayer();
+        }
+    }
+
+    private void PressHotkey()
+    {
+        var key = Hotkeys[_random.Next(Hotkeys.Length)];
+        _game.Key(key);
+        _counters.KeyPresses++;
+        if (key == Key.Q && Player?.GetComponent<PlayerClassManager>() is { currentClass: PlayerClassType.Mage })
+        {
+            // The spell waits for a cell: near an enemy when there is one, else anywhere near.
+            Then(_random.Next(3, 20), () =>
+            {
+                var target = NearestEnemy(8f)?.transform.position ?? PlayerPosition + new Vector3(_random.Next(-4, 5), _random.Next(-4, 5), 0);
+                if (_game.TapWorld(target + new Vector3(_random.Next(-1, 2), _random.Next(-1, 2), 0)))
+                {
+                    _counters.SpellCellTaps++;
+                }
+            });
+        }
+    }
+
+    /// <summary>Taps a random usable button or slot of whatever is showing, as a finger on the screen would.</summary>
+    private void TapWidgetOnScreen()
+    {
+        _widgets.Clear();
+        _buttons.Clear();
+        _shopSlots.Clear();
+        Scene.FindObjectsOfType(_buttons);
+        Scene.FindObjectsOfType(_shopSlots);
+        foreach (var b in _buttons)
+        {
+            if (b.IsInteractable())
+            {
+                _widgets.Add(b);
+            }
+        }
+
+        foreach (var s in _shopSlots)
+        {
+            _widgets.Add(s);
+        }
+
+        if (_widgets.Count == 0)
+        {
+            return;
+        }
+
+        _game.TapUi(_widgets[_random.Next(_widgets.Count)]);
+        _counters.ButtonTaps++;
+    }
+
+    /// <summary>Steps next to an enemy (as a teleport scroll would) and taps it, so a fight starts.</summary>
+    private void Fight()
+    {
+        var movement = Player?.GetComponent<PlayerMovement>();
+        var enemy = NearestEnemy(40f);
+        if (movement is null || enemy is null || !movement.enabled)
+        {
+            TapNearestEnemy();
+            return;
+        }
+
+        if (!TeleportNear(movement, enemy.transform.position, 2))
+        {
+            return;
+        }
+
+        Then(_random.Next(2, 10), () =>
+        {
+            if (enemy.gameObject.activeInHierarchy && _game.TapWorld(enemy.transform.position))
+            {
+                _counters.EnemyTaps++;
+            }
+        });
+    }
+
+    /// <summary>
+    /// Puts the player on a random free cell about <paramref name="distance"/> cells from
+    /// <paramref name="target"/>, by the player's own walkability rule, as a teleport would; false
+    /// when a few tries find none.
+    /// </summary>
+    private bool TeleportNear(PlayerMovement movement, Vector3 target, int distance)
+    {
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var x = (int)MathF.Floor(target.X) + _random.Next(-distance, distance + 1);
+            var y = (int)MathF.Floor(target.Y) + _random.Next(-distance, distance + 1);
+            var cell = new Cell(x, y);
+            if (movement.IsCellWalkableForPlayer(cell) && GridOccupancyManager.Instance?.IsTileReserved(cell) != true)
+            {
+                movement.TeleportTo(new Vector2(x + 0.5f, y + 0.5f));
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Goes to a keeper (walking when it is close, else arriving by teleport), taps it, a slot, and buys.</summary>
+    private void VisitKeeper()
+    {
+        var movement = Player?.GetComponent<PlayerMovement>();
+        if (_keepers.Count == 0 || movement is null || !movement.enabled)
+        {
+            TapCellNearPlayer();
+            return;
+        }
+
+        var keeper = _keepers[_random.Next(_keepers.Count)];
+        if (!keeper.Exists())
+        {
+            return;
+        }
+
+        var k = keeper.transform.position;
+        if (Vector3.Distance(k, PlayerPosition) > 8f)
+        {
+            if (!TeleportNear(movement, k, 2))
+            {
+                return;
+            }
+        }
+        else
+        {
+            _game.TapWorld(k + new Vector3(_random.Next(-1, 2), -2, 0));
+            _counters.CellTaps++;
+        }
+
+        Then(_random.Next(30, 150), () =>
+        {
+            _game.TapWorld(keeper.transform.position);
+            _counters.KeeperTaps++;
+        });
+        Then(10, () =>
+        {
+            var shop = keeper.shopUIController;
+            if (shop.Exists() && shop.gameObject.activeInHierarchy && shop.currentSlots.Count > 0)
+            {
+                _counters.ShopsOpened++;
+                var slot = shop.currentSlots[_random.Next(shop.currentSlots.Count)];
+                if (slot.Exists())
+                {
+                    _game.TapUi(slot);
+                }
+            }
+        });
+        Then(10, () =>
+        {
+            var confirm = keeper.shopUIController?.confirmationPanel;
+            if (confirm.Exists() && confirm.gameObject.activeInHierarchy && confirm.buyButton.Exists())
+            {
+                if (_random.Next(3) == 0 && confirm.plusButton.Exists())
+                {
+                    _game.TapUi(confirm.plusButton);
+                    return;
+                }
+
+                var gold = InventoryManager.Instance?.CurrentGold ?? 0;
+                _game.TapUi(confirm.buyButton);
+                Then(3, () =>
+                {
+                    if ((InventoryManager.Instance?.CurrentGold ?? 0) < gold)
+                    {
+                        _counters.Purchases++;
+                    }
+                });
+            }
+        });
+    }
+
+    /// <summary>Opens the bag, taps an item and its equip button in the item details.</summary>
+    private void EquipFromBag()
+    {
+        var bag = InventoryManager.Instance;
+        var ui = InventoryUI.Instance;
+        if (bag is null || ui is null || ui.slots.Count == 0)
+        {
+            return;
+        }
+
+        if (bag.inventory.Count == 0)
+        {
+            GiveItem();
+        }
+
+        if (!ui.slots[0].gameObject.activeInHierarchy)
+        {
+            _game.Key(Key.I);
+            _counters.KeyPresses++;
+        }
+
+        Then(5, () =>
+        {
+            var filled = Math.Min(bag.inventory.Count, ui.slots.Count);
+            if (filled > 0 && ui.slots[0].gameObject.activeInHierarchy)
+            {
+                _game.TapUi(ui.slots[_random.Next(filled)]);
+            }
+        });
+        Then(5, () =>
+        {
+            var details = ItemDetailsCanvas.Instance;
+            if (details is not null && details.equipButton.Exists() && details.equipButton.IsInteractable())
+            {
+                var before = bag.inventory.Count;
+                _game.TapUi(details.equipButton);
+                Then(2, () =>
+                {
+                    if (bag.inventory.Count < before)
+                    {
+                        _counters.Equips++;
+                    }
+                });
+            }
+        });
+    }
+
+    private void Gift()
+    {
+        var stats = Player?.GetComponent<PlayerStats>();
+        switch (_random.Next(4))
+        {
+            case 0:
+                InventoryManager.Instance?.AddGold(_random.Next(10, 400));
+                break;
+            case 1:
+                GiveItem();
+                break;
+            case 2:
+                stats?.AddHealthPotions(_random.Next(1, 4));
+                stats?.AddManaPotions(_random.Next(1, 3));
+                break;
+            default:
+                stats?.AddTeleportScrolls(1);
+                break;
+        }
+
+        _counters.Gifts++;
+    }
+
+    private void GiveItem()
+    {
+        var save = Scene.FindObjectOfType<SaveLoadManager>(includeInactive: true);
+        var items = save?.allPossibleItems;
+        if (items is { Count: > 0 } && items[_random.Next(items.Count)] is { } item)
+        {
+            InventoryManager.Instance?.AddItem(item);
+            _counters.Gifts++;
+        }
+    }
+
+    private void TypeName()
+    {
+        if (_game.Runtime.UI.FocusedInputField is null)
+        {
+            TapWidgetOnScreen();
+            return;
+        }
+
+        _game.Type(_random.Next(3) == 0 ? "" : "Bot" + _random.Next(1000));
+        Then(3, () => _game.Key(_random.Next(2) == 0 ? Key.Enter : Key.Backspace));
+    }
+
+    private void TakeDeadlyBlow()
+    {
+        var stats = Player?.GetComponent<PlayerStats>();
+        if (stats is null || stats.GetCurrentHealth() <= 0)
+        {
+            return;
+        }
+
+        stats.TakeDamage(1_000_000);
+        Then(_random.Next(30, 240), Revive);
+    }
+
+    /// <summary>Taps "Reviver" when the death screen shows.</summary>
+    private void Revive()
+    {
+        var death = PlayerDeathManager.Instance;
+        if (death is not null && death.deathCanvas.Exists() && death.deathCanvas.activeInHierarchy && death.confirmButton.Exists())
+        {
+            _game.TapUi(death.confirmButton);
+            _counters.ButtonTaps++;
+        }
+        else
+        {
+            TapWidgetOnScreen();
+        }
+    }
+}
