@@ -105,7 +105,18 @@ else
                 Console.WriteLine("  | " + line);
             }
 
-            Console.WriteLine($"  replay: dotnet run -c Release --project tools/Tilebound.SessionRunner -- --seed {s} --minutes {minutes.ToString(CultureInfo.InvariantCulture)}");
+            var replay = $"--seed {s} --minutes {minutes.ToString(CultureInfo.InvariantCulture)}";
+            if (quitEvery != new SessionOptions().QuitEveryGameMinutes)
+            {
+                replay += " --quit-every " + quitEvery.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (ignored.Count > 0)
+            {
+                replay += " --ignore " + string.Join(',', ignored);
+            }
+
+            Console.WriteLine("  replay: dotnet run -c Release --project tools/Tilebound.SessionRunner -- " + replay);
         }
     }
 }
