@@ -62,13 +62,14 @@ var failed = false;
 if (jobs > 1 && seeds > 1)
 {
     var pending = new Queue<int>(Enumerable.Range(seed, seeds));
-    var running = new List<(int Seed, Process Process)>();
+    var running = new List<(Process Process, Task<string> Output)>();
     while (pending.Count > 0 || running.Count > 0)
     {
         while (running.Count < jobs && pending.Count > 0)
         {
-            var s = pending.Dequeue();
-            running.Add((s, StartChild(s, minutes, quitEvery, content, ignored)));
+            // The output is read while the child runs, so a long report never fills the pipe and stalls it.
+            var child = StartChild(pending.Dequeue(), minutes, quitEvery, content, ignored);
+            running.Add((child, child.StandardOutput.ReadToEndAsync()));
         }
 
         var done = running.Find(r => r.Process.HasExited);
@@ -79,7 +80,7 @@ if (jobs > 1 && seeds > 1)
         }
 
         running.Remove(done);
-        Console.Write(done.Process.StandardOutput.ReadToEnd());
+        Console.Write(done.Output.Result);
         failed |= done.Process.ExitCode != 0;
         done.Process.Dispose();
     }

@@ -7,6 +7,8 @@ using Tilebound.Game.World;
 using Tilebound.SessionRunner;
 using Xunit;
 
+using Runner = Tilebound.SessionRunner.SessionRunner;
+
 namespace Tilebound.Game.Tests.Session;
 
 /// <summary>
@@ -25,7 +27,7 @@ public sealed class SessionRunnerTests : IDisposable
     [InlineData(3)]
     public void A_short_random_session_keeps_every_whole_game_invariant(int seed)
     {
-        var result = SessionRunner.SessionRunner.Run(new SessionOptions { Seed = seed, GameMinutes = 2, QuitEveryGameMinutes = 0.7, ContentRoot = Content });
+        var result = Runner.Run(new SessionOptions { Seed = seed, GameMinutes = 2, QuitEveryGameMinutes = 0.7, ContentRoot = Content });
         Assert.True(result.Passed, result + "\n" + string.Join('\n', result.Violation?.LogTail ?? []));
     }
 
@@ -37,7 +39,7 @@ public sealed class SessionRunnerTests : IDisposable
     [InlineData(3)]
     public void A_short_random_session_keeps_the_log_time_scale_pool_and_resume_invariants(int seed)
     {
-        var result = SessionRunner.SessionRunner.Run(new SessionOptions
+        var result = Runner.Run(new SessionOptions
         {
             Seed = seed,
             GameMinutes = 2,
@@ -52,8 +54,8 @@ public sealed class SessionRunnerTests : IDisposable
     [Fact]
     public void The_same_seed_plays_the_same_session()
     {
-        var first = SessionRunner.SessionRunner.Run(new SessionOptions { Seed = 5, GameMinutes = 0.5, ContentRoot = Content });
-        var second = SessionRunner.SessionRunner.Run(new SessionOptions { Seed = 5, GameMinutes = 0.5, ContentRoot = Content });
+        var first = Runner.Run(new SessionOptions { Seed = 5, GameMinutes = 0.5, ContentRoot = Content });
+        var second = Runner.Run(new SessionOptions { Seed = 5, GameMinutes = 0.5, ContentRoot = Content });
         Assert.Equal(first.Frames, second.Frames);
         Assert.Equal(first.Counters.ToString(), second.Counters.ToString());
         Assert.Equal(first.Violation?.ToString(), second.Violation?.ToString());
