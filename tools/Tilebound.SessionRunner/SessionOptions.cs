@@ -21,6 +21,9 @@ public sealed class SessionOptions
     /// <summary>Invariants not checked ("movers", "camera", "time-scale", "log", "pools"), to look past a known fault.</summary>
     public IReadOnlySet<string> Ignored { get; init; } = new HashSet<string>();
 
+    /// <summary>Called after every frame with the session's frame number and the running game, before the checks; for tracing a replay.</summary>
+    public Action<long, HeadlessGame>? AfterFrame { get; init; }
+
     /// <summary>Copies a pool may hold beyond its starting size before it counts as growing without bound.</summary>
     public int PoolMargin { get; init; } = 64;
 }

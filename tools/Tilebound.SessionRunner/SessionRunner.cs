@@ -42,6 +42,7 @@ public static class SessionRunner
                     bot.Act(frame);
                     game.Step();
                     frame++;
+                    options.AfterFrame?.Invoke(frame, game);
 
                     // The pause menu's quit button quits inside the frame; the bot quits between frames.
                     var quitInFrame = game.Runtime.QuitRequested;
