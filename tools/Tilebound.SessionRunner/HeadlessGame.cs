@@ -61,7 +61,14 @@ public sealed class HeadlessGame : IDisposable
 
     public void Click(Vector2 screen) => Input.Click(Runtime.Time.FrameCount + 1, screen);
 
-    public void Key(Key key) => Input.Key(Runtime.Time.FrameCount + 1, key);
+    public void Key(Key key)
+    {
+        Input.Key(Runtime.Time.FrameCount + 1, key);
+        LastKey = (Runtime.Time.FrameCount + 1, key);
+    }
+
+    /// <summary>The last key pressed through <see cref="Key"/>, and the frame it lands on.</summary>
+    public (int Frame, Key Key) LastKey { get; private set; }
 
     public void Type(string text) => Input.Type(Runtime.Time.FrameCount + 1, text);
 

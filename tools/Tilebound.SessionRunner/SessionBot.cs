@@ -438,7 +438,8 @@ public sealed class SessionBot
     private void TakeDeadlyBlow()
     {
         var stats = Player?.GetComponent<PlayerStats>();
-        if (stats is null || stats.GetCurrentHealth() <= 0)
+        // Nothing strikes while time stands still.
+        if (stats is null || stats.GetCurrentHealth() <= 0 || _game.Runtime.Time.TimeScale == 0)
         {
             return;
         }

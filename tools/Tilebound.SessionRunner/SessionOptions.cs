@@ -18,7 +18,7 @@ public sealed class SessionOptions
     /// <summary>About how often the bot quits and starts again (a random time around it).</summary>
     public double QuitEveryGameMinutes { get; init; } = 1.5;
 
-    /// <summary>Invariants not checked ("movers", "camera", "time-scale", "log", "pools"), to look past a known fault.</summary>
+    /// <summary>Invariants not checked ("movers", "camera", "time-scale", "keys", "log", "pools"), to look past a known fault.</summary>
     public IReadOnlySet<string> Ignored { get; init; } = new HashSet<string>();
 
     /// <summary>Called after every frame with the session's frame number and the running game, before the checks; for tracing a replay.</summary>

@@ -40,6 +40,7 @@ public static class SessionRunner
                 try
                 {
                     bot.Act(frame);
+                    checks.BeforeFrame();
                     game.Step();
                     frame++;
                     options.AfterFrame?.Invoke(frame, game);

@@ -8,7 +8,7 @@ using Tilebound.Game.Shop;
 
 namespace Tilebound.SessionRunner;
 
-/// <summary>Game time runs at its normal speed whenever no modal screen is in front.</summary>
+/// <summary>Game time runs at its normal speed whenever no modal screen is in front, and stands still behind the death screen.</summary>
 public sealed class TimeScaleInvariant
 {
     private readonly List<ShopConfirmationPanel> _purchaseBoxes = [];
@@ -22,13 +22,22 @@ public sealed class TimeScaleInvariant
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var scale = runtime.Time.TimeScale;
-        if (scale == 1f || IsModalInFront(runtime.Scene))
+        var modal = IsModalInFront(runtime.Scene);
+        if (scale != 0f && IsDeathScreenShowing())
+        {
+            return string.Format(CultureInfo.InvariantCulture, "the time scale is {0} behind the death screen", scale);
+        }
+
+        if (scale == 1f || modal)
         {
             return null;
         }
 
         return string.Format(CultureInfo.InvariantCulture, "the time scale is {0} with no modal screen in front", scale);
     }
+
+    private bool IsDeathScreenShowing() =>
+        _death.Exists() && _death.deathCanvas.Exists() && _death.deathCanvas.activeInHierarchy;
 
     /// <summary>
     /// Whether a screen that holds the player's attention is showing: the death screen, the pause
@@ -47,7 +56,7 @@ public sealed class TimeScaleInvariant
             scene.FindObjectsOfType(_purchaseBoxes, includeInactive: true);
         }
 
-        if (_death.Exists() && _death.deathCanvas.Exists() && _death.deathCanvas.activeInHierarchy)
+        if (IsDeathScreenShowing())
         {
             return true;
         }
