@@ -70,7 +70,22 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The last key pressed through <see cref="Key"/>, and the frame it lands on.</summary>
     public (int Frame, Key Key) LastKey { get; private set; }
 
-    public void Type(string text) => Input.Type(Runtime.Time.FrameCount + 1, text);
+    /// <summary>Types <paramref name="text"/> in one frame as a keyboard does: each letter or digit also presses its key.</summary>
+    public void Type(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Input.Type(Runtime.Time.FrameCount + 1, text);
+        foreach (var c in text)
+        {
+            var key = char.IsAsciiLetter(c) ? Engine.Input.Key.A + (char.ToUpperInvariant(c) - 'A')
+                : char.IsAsciiDigit(c) ? Engine.Input.Key.Digit0 + (c - '0')
+                : Engine.Input.Key.None;
+            if (key != Engine.Input.Key.None)
+            {
+                Key(key);
+            }
+        }
+    }
 
     /// <summary>Taps the centre of the cell holding <paramref name="world"/>; false without a camera.</summary>
     public bool TapWorld(Vector3 world)

@@ -11,8 +11,9 @@ namespace Tilebound.SessionRunner;
 
 /// <summary>
 /// Keys reach only the front-most screen: while the death screen or the pause menu is in front,
-/// a hotkey other than Escape (which closes or opens the pause menu) changes nothing behind it —
-/// no potion or scroll is used, no class, target or panel changes. The state behind is taken
+/// or a text field takes the typing, a key other than Escape (which closes the front panel or
+/// opens the pause menu) changes nothing behind it — no potion or scroll is used, no class,
+/// target or panel changes. The state behind is taken
 /// just before such a key's frame and compared just after it.
 /// </summary>
 public sealed class KeyInvariant(HeadlessGame game)
@@ -24,7 +25,7 @@ public sealed class KeyInvariant(HeadlessGame game)
     public void BeforeKey(Key key)
     {
         _before = null;
-        if (key == Key.Escape || FrozenScreenInFront() is not { } screen)
+        if (key == Key.Escape || ScreenTakingKeys() is not { } screen)
         {
             return;
         }
@@ -48,8 +49,13 @@ public sealed class KeyInvariant(HeadlessGame game)
         return after == before ? null : $"{_key} behind the {screen} changed [{before[(screen.Length + 2)..]}] to [{after[(screen.Length + 2)..]}]";
     }
 
-    private string? FrozenScreenInFront()
+    private string? ScreenTakingKeys()
     {
+        if (game.Runtime.UI.FocusedInputField is not null)
+        {
+            return "text field";
+        }
+
         var death = PlayerDeathManager.Instance;
         if (death is not null && death.deathCanvas.Exists() && death.deathCanvas.activeInHierarchy)
         {

@@ -32,6 +32,7 @@ public sealed class SessionBot
     private readonly List<Component> _widgets = [];
     private readonly List<Button> _buttons = [];
     private readonly List<ShopSlotUI> _shopSlots = [];
+    private readonly List<InputField> _fields = [];
     private readonly List<EnemyAI> _enemies = [];
     private readonly List<NPCShopInteraction> _keepers = [];
     private HeadlessGame _game = null!;
@@ -193,14 +194,24 @@ public sealed class SessionBot
         }
     }
 
-    /// <summary>Taps a random usable button or slot of whatever is showing, as a finger on the screen would.</summary>
+    /// <summary>Taps a random usable button, slot or text field of whatever is showing, as a finger on the screen would.</summary>
     private void TapWidgetOnScreen()
     {
         _widgets.Clear();
         _buttons.Clear();
         _shopSlots.Clear();
+        _fields.Clear();
         Scene.FindObjectsOfType(_buttons);
         Scene.FindObjectsOfType(_shopSlots);
+        Scene.FindObjectsOfType(_fields);
+        foreach (var f in _fields)
+        {
+            if (f.IsInteractable())
+            {
+                _widgets.Add(f);
+            }
+        }
+
         foreach (var b in _buttons)
         {
             if (b.IsInteractable())
