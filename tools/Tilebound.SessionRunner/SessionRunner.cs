@@ -4,9 +4,9 @@ namespace Tilebound.SessionRunner;
 
 /// <summary>
 /// Plays one seeded random session over the real Game scene and checks the whole-game invariants
-/// after every frame: movers and the occupancy registry, the camera on the player, the time scale,
-/// the log, the pools, and after every quit and start that the saved state came back. Stops at
-/// the first violation. The same seed plays the same session again.
+/// after every frame (<see cref="FrameChecks"/>), and after every quit and start that the saved
+/// state came back (<see cref="ResumeInvariant"/>). Stops at the first violation. The same seed
+/// plays the same session again; a shorter run of a seed is the start of a longer one.
 /// </summary>
 public static class SessionRunner
 {
@@ -15,133 +15,28 @@ public static class SessionRunner
     public static SessionResult Run(SessionOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var content = options.ContentRoot ?? HeadlessGame.RepositoryContent();
         var ownsDataDir = options.DataDir is null;
         var dataDir = options.DataDir ?? Directory.CreateTempSubdirectory("tilebound-session-").FullName;
-        var counters = new BotCounters();
         var clock = Stopwatch.StartNew();
-        var random = new Random(BotSeed(options.Seed));
-        var totalFrames = (long)Math.Ceiling(options.GameMinutes * 60 * 60);
-        var quitGap = Math.Max(60, options.QuitEveryGameMinutes * 60 * 60);
-        long frame = 0;
-        SessionViolation? violation = null;
-
-        var game = new HeadlessGame(dataDir, content, options.Seed);
+        var session = new Session(options, options.ContentRoot ?? HeadlessGame.RepositoryContent(), dataDir);
         try
         {
-            var checks = new FrameChecks(game, options.PoolMargin, options.Ignored);
-            var bot = new SessionBot(game, random, counters);
-            var nextQuit = NextQuit(random, frame, quitGap);
-            SessionViolation? Fail(string invariant, string details) =>
-                new(options.Seed, frame, frame / 60.0, invariant, details, LogTail(game));
-
-            while (frame < totalFrames && violation is null)
-            {
-                try
-                {
-                    bot.Act(frame);
-                    checks.BeforeFrame();
-                    game.Step();
-                    frame++;
-                    options.AfterFrame?.Invoke(frame, game);
-
-                    // The pause menu's quit button quits inside the frame; the bot quits between frames.
-                    var quitInFrame = game.Runtime.QuitRequested;
-                    if (!quitInFrame)
-                    {
-                        if (checks.Check() is { } broken)
-                        {
-                            violation = Fail(broken.Invariant, broken.Details);
-                            break;
-                        }
-
-                        if (frame < nextQuit)
-                        {
-                            continue;
-                        }
-                    }
-
-                    var atQuit = quitInFrame ? null : ResumeInvariant.Gather(game.Scene);
-                    if (!quitInFrame)
-                    {
-                        game.Runtime.Quit();
-                    }
-
-                    var (saved, unreadable) = ResumeInvariant.ReadSaveFile(dataDir, content);
-                    if (saved is null)
-                    {
-                        violation = Fail("save", unreadable ?? "no record");
-                        break;
-                    }
-
-                    if (atQuit is not null && ResumeInvariant.Compare(atQuit, saved) is { } notWritten)
-                    {
-                        violation = Fail("save", "the file is not the state at quit: " + notWritten);
-                        break;
-                    }
-
-                    game.Dispose();
-                    counters.Resumes++;
-                    game = new HeadlessGame(dataDir, content, unchecked(options.Seed + counters.Resumes));
-                    var probe = game.Scene.CreateObject("LoadedStateProbe").AddComponent<LoadedStateProbe>();
-                    game.Step();
-                    frame++;
-                    var loaded = probe.Loaded;
-                    if (loaded is null)
-                    {
-                        violation = Fail("resume", probe.Started ? "no player after the start" : "the first frame after the start did not run");
-                        break;
-                    }
-
-                    if (ResumeInvariant.Compare(saved, loaded) is { } lost)
-                    {
-                        violation = Fail("resume", lost);
-                        break;
-                    }
-
-                    checks = new FrameChecks(game, options.PoolMargin, options.Ignored);
-                    bot.Attach(game);
-                    nextQuit = NextQuit(random, frame, quitGap);
-                    if (checks.Check() is { } afterStart)
-                    {
-                        violation = Fail(afterStart.Invariant, afterStart.Details);
-                    }
-                }
-                catch (Exception ex) when (ex is not OutOfMemoryException)
-                {
-                    violation = Fail("exception", ex.ToString());
-                }
-            }
+            session.Play();
         }
         finally
         {
-            game.Dispose();
+            session.Game.Dispose();
             if (ownsDataDir)
             {
                 TryDelete(dataDir);
             }
         }
 
-        return new SessionResult(options.Seed, frame, counters, violation, clock.Elapsed);
+        return new SessionResult(options.Seed, session.Frame, session.Counters, session.Violation, clock.Elapsed);
     }
 
     /// <summary>The bot's own seed: derived from the session's, apart from the game's.</summary>
     public static int BotSeed(int seed) => unchecked((seed * 31) + 0x5EED);
-
-    private static List<string> LogTail(HeadlessGame game)
-    {
-        var entries = game.Captured.Entries;
-        var tail = new List<string>();
-        for (var i = Math.Max(0, entries.Count - LogTailLines); i < entries.Count; i++)
-        {
-            tail.Add(entries[i].ToString());
-        }
-
-        return tail;
-    }
-
-    private static long NextQuit(Random random, long frame, double gap) =>
-        frame + (long)(gap * (0.5 + random.NextDouble()));
 
     private static void TryDelete(string dir)
     {
@@ -152,6 +47,146 @@ public static class SessionRunner
         catch (IOException)
         {
             // A leftover temporary folder is harmless.
+        }
+    }
+
+    /// <summary>One session's running state: the game of the moment, its checks, the bot and the clock.</summary>
+    private sealed class Session
+    {
+        private readonly SessionOptions _options;
+        private readonly string _content;
+        private readonly string _dataDir;
+        private readonly Random _random;
+        private readonly SessionBot _bot;
+        private readonly double _quitGap;
+        private FrameChecks _checks;
+        private long _nextQuit;
+
+        public Session(SessionOptions options, string content, string dataDir)
+        {
+            _options = options;
+            _content = content;
+            _dataDir = dataDir;
+            _random = new Random(BotSeed(options.Seed));
+            _quitGap = Math.Max(60, options.QuitEveryGameMinutes * 60 * 60);
+            Game = new HeadlessGame(dataDir, content, options.Seed);
+            _checks = new FrameChecks(Game, options.PoolMargin, options.Ignored);
+            _bot = new SessionBot(Game, _random, Counters);
+            _nextQuit = NextQuit();
+        }
+
+        public HeadlessGame Game { get; private set; }
+
+        public long Frame { get; private set; }
+
+        public BotCounters Counters { get; } = new();
+
+        public SessionViolation? Violation { get; private set; }
+
+        public void Play()
+        {
+            var totalFrames = (long)Math.Ceiling(_options.GameMinutes * 60 * 60);
+            while (Frame < totalFrames && Violation is null)
+            {
+                try
+                {
+                    PlayFrame();
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    Fail("exception", ex.ToString());
+                }
+            }
+        }
+
+        private void PlayFrame()
+        {
+            _bot.Act(Frame);
+            _checks.BeforeFrame();
+            Game.Step();
+            Frame++;
+            _options.AfterFrame?.Invoke(Frame, Game);
+
+            // The pause menu's quit button quits inside the frame; the bot quits between frames.
+            if (Game.Runtime.QuitRequested)
+            {
+                Restart(stateAtQuit: null);
+                return;
+            }
+
+            if (_checks.Check() is { } broken)
+            {
+                Fail(broken.Invariant, broken.Details);
+            }
+            else if (Frame >= _nextQuit)
+            {
+                var atQuit = ResumeInvariant.Gather(Game.Scene);
+                Game.Runtime.Quit();
+                Restart(atQuit);
+            }
+        }
+
+        /// <summary>
+        /// After a quit: reads the save back (it must hold the state at quit, when known), starts a
+        /// new game on the same data folder, and compares the state its load left with the save.
+        /// </summary>
+        private void Restart(Tilebound.Game.Persistence.PlayerData? stateAtQuit)
+        {
+            var (saved, unreadable) = ResumeInvariant.ReadSaveFile(_dataDir, _content);
+            if (saved is null)
+            {
+                Fail("save", unreadable ?? "no record");
+                return;
+            }
+
+            if (stateAtQuit is not null && ResumeInvariant.Compare(stateAtQuit, saved) is { } notWritten)
+            {
+                Fail("save", "the file is not the state at quit: " + notWritten);
+                return;
+            }
+
+            Game.Dispose();
+            Counters.Resumes++;
+            Game = new HeadlessGame(_dataDir, _content, unchecked(_options.Seed + Counters.Resumes));
+            var probe = Game.Scene.CreateObject("LoadedStateProbe").AddComponent<LoadedStateProbe>();
+            Game.Step();
+            Frame++;
+            if (probe.Loaded is not { } loaded)
+            {
+                Fail("resume", probe.Started ? "no player after the start" : "the first frame after the start did not run");
+                return;
+            }
+
+            if (ResumeInvariant.Compare(saved, loaded) is { } lost)
+            {
+                Fail("resume", lost);
+                return;
+            }
+
+            _checks = new FrameChecks(Game, _options.PoolMargin, _options.Ignored);
+            _bot.Attach(Game);
+            _nextQuit = NextQuit();
+            if (_checks.Check() is { } broken)
+            {
+                Fail(broken.Invariant, broken.Details);
+            }
+        }
+
+        private long NextQuit() => Frame + (long)(_quitGap * (0.5 + _random.NextDouble()));
+
+        private void Fail(string invariant, string details) =>
+            Violation = new SessionViolation(_options.Seed, Frame, Frame / 60.0, invariant, details, LogTail());
+
+        private List<string> LogTail()
+        {
+            var entries = Game.Captured.Entries;
+            var tail = new List<string>();
+            for (var i = Math.Max(0, entries.Count - LogTailLines); i < entries.Count; i++)
+            {
+                tail.Add(entries[i].ToString());
+            }
+
+            return tail;
         }
     }
 }
