@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tilebound.Engine.Core;
 using Tilebound.Game.Effects;
 
 namespace Tilebound.SessionRunner;
