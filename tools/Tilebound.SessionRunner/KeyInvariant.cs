@@ -10,9 +10,9 @@ using Tilebound.Game.Shop;
 namespace Tilebound.SessionRunner;
 
 /// <summary>
-/// Keys reach only the front-most screen: while the death screen or the pause menu is in front,
-/// or a text field takes the typing, a key other than Escape (which closes the front panel or
-/// opens the pause menu) changes nothing behind it — no potion or scroll is used, no class,
+/// Keys reach only the front-most screen: while a modal screen is in front, or a text field takes
+/// the typing, a key other than Escape that the front screen does not answer itself changes
+/// nothing behind it — no potion or scroll is used, no class,
 /// target or panel changes. The state behind is taken
 /// just before such a key's frame and compared just after it.
 /// </summary>
@@ -20,11 +20,15 @@ public sealed class KeyInvariant(HeadlessGame game)
 {
     private string? _before;
     private Key _key;
+    private Key _pendingKey;
+    private int _coolingBefore;
+    private readonly List<ClassAbility> _abilities = [];
 
     /// <summary>Called before a frame in which <paramref name="key"/> lands.</summary>
     public void BeforeKey(Key key)
     {
         _before = null;
+        _pendingKey = key;
         if (key == Key.Escape || ScreenTakingKeys() is not { } screen)
         {
             return;
@@ -32,6 +36,7 @@ public sealed class KeyInvariant(HeadlessGame game)
 
         _key = key;
         _before = screen + ": " + StateBehind();
+        _coolingBefore = CoolingAbilities();
     }
 
     /// <summary>Null when it holds, else what the key changed; checked after the frame.</summary>
@@ -46,6 +51,12 @@ public sealed class KeyInvariant(HeadlessGame game)
         var after = screen + ": " + StateBehind();
         var before = _before;
         _before = null;
+        var started = CoolingAbilities() & ~_coolingBefore;
+        if (started != 0)
+        {
+            return $"{_key} behind the {screen} started an ability's cooldown";
+        }
+
         return after == before ? null : $"{_key} behind the {screen} changed [{before[(screen.Length + 2)..]}] to [{after[(screen.Length + 2)..]}]";
     }
 
@@ -56,14 +67,27 @@ public sealed class KeyInvariant(HeadlessGame game)
             return "text field";
         }
 
-        var death = PlayerDeathManager.Instance;
-        if (death is not null && death.deathCanvas.Exists() && death.deathCanvas.activeInHierarchy)
+        // A key the front screen answers itself (its Escape, its confirm) may change what it shows.
+        var front = game.Scene.FindObjectOfType<ModalScreens>(includeInactive: true)?.Front;
+        return front is not null && !front.Binds(_pendingKey) ? front.gameObject.name : null;
+    }
+
+    // One bit per ability whose cooldown runs; a cooldown may end behind a screen that lets time
+    // run, but none may start.
+    private int CoolingAbilities()
+    {
+        var mask = 0;
+        _abilities.Clear();
+        game.Player?.GetComponents(_abilities);
+        for (var i = 0; i < _abilities.Count && i < 31; i++)
         {
-            return "death screen";
+            if (_abilities[i].IsCoolingDown)
+            {
+                mask |= 1 << i;
+            }
         }
 
-        var pause = game.Scene.FindObjectOfType<PauseMenu>(includeInactive: true);
-        return pause is not null && pause.IsOpen ? "pause menu" : null;
+        return mask;
     }
 
     private string StateBehind()
@@ -72,8 +96,15 @@ public sealed class KeyInvariant(HeadlessGame game)
         var player = game.Player;
         if (player?.GetComponent<PlayerStats>() is { } stats)
         {
-            text.Append($"health {stats.GetCurrentHealth()}, mana {stats.GetCurrentMana()}, potions {stats.healthPotionCount}/{stats.manaPotionCount}, scrolls {stats.teleportScrollCount}, ");
+            // Behind a screen that lets time run, enemies and regeneration change the vitals anyway.
+            if (game.Runtime.Time.TimeScale == 0)
+            {
+                text.Append($"health {stats.GetCurrentHealth()}, mana {stats.GetCurrentMana()}, ");
+            }
+
+            text.Append($"potions {stats.healthPotionCount}/{stats.manaPotionCount}, scrolls {stats.teleportScrollCount}, ");
         }
+
 
         if (player?.GetComponent<PlayerClassManager>() is { } classes)
         {

@@ -1,21 +1,15 @@
 using System.Globalization;
 using Tilebound.Engine.Core;
-using Tilebound.Game.Items;
 using Tilebound.Game.Player;
-using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;
-using Tilebound.Game.Shop;
 
 namespace Tilebound.SessionRunner;
 
 /// <summary>Game time runs at its normal speed whenever no modal screen is in front, and stands still behind the death screen.</summary>
 public sealed class TimeScaleInvariant
 {
-    private readonly List<ShopConfirmationPanel> _purchaseBoxes = [];
     private PlayerDeathManager? _death;
-    private PauseMenu? _pause;
-    private NameInputUI? _name;
-    private ItemDetailsCanvas? _details;
+    private ModalScreens? _screens;
     private bool _found;
 
     public string? Check(GameRuntime runtime)
@@ -39,10 +33,7 @@ public sealed class TimeScaleInvariant
     private bool IsDeathScreenShowing() =>
         _death.Exists() && _death.deathCanvas.Exists() && _death.deathCanvas.activeInHierarchy;
 
-    /// <summary>
-    /// Whether a screen that holds the player's attention is showing: the death screen, the pause
-    /// menu, the name panel, a shop's purchase box or the item details.
-    /// </summary>
+    /// <summary>Whether a modal screen (death screen, pause menu, name entry, purchase box, item details) is in front.</summary>
     public bool IsModalInFront(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -50,40 +41,9 @@ public sealed class TimeScaleInvariant
         {
             _found = true;
             _death = scene.FindObjectOfType<PlayerDeathManager>(includeInactive: true);
-            _pause = scene.FindObjectOfType<PauseMenu>(includeInactive: true);
-            _name = scene.FindObjectOfType<NameInputUI>(includeInactive: true);
-            _details = scene.FindObjectOfType<ItemDetailsCanvas>(includeInactive: true);
-            scene.FindObjectsOfType(_purchaseBoxes, includeInactive: true);
+            _screens = scene.FindObjectOfType<ModalScreens>(includeInactive: true);
         }
 
-        if (IsDeathScreenShowing())
-        {
-            return true;
-        }
-
-        if (_pause.Exists() && _pause.IsOpen)
-        {
-            return true;
-        }
-
-        if (_name.Exists() && _name.panelRoot.Exists() && _name.panelRoot.activeInHierarchy)
-        {
-            return true;
-        }
-
-        if (_details.Exists() && _details.canvas.Exists() && _details.canvas.activeInHierarchy)
-        {
-            return true;
-        }
-
-        foreach (var box in _purchaseBoxes)
-        {
-            if (box.Exists() && box.gameObject.activeInHierarchy)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        return _screens.Exists() && _screens.AnyModalInFront;
     }
 }

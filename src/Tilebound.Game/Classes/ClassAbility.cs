@@ -69,6 +69,9 @@ public abstract class ClassAbility : Component
 
     protected abstract ref bool CooldownRunning { get; }
 
+    /// <summary>Whether the ability's cooldown is running.</summary>
+    public bool IsCoolingDown => CooldownRunning;
+
     /// <summary>The button image's sprite when the ability is ready.</summary>
     protected virtual Sprite? NormalSprite => null;
 

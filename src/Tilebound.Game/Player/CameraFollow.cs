@@ -26,7 +26,9 @@ public sealed class CameraFollow : Component
         Follow();
     }
 
-    protected override void Update() => Follow();
+    // After the frame's moves: a hotkey scroll or a teleporter pad moves the player after every
+    // Update, and following earlier would draw the player off screen for a frame.
+    protected override void LateUpdate() => Follow();
 
     private void MeasureOffset()
     {

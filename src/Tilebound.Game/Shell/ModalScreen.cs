@@ -20,6 +20,20 @@ public sealed class ModalScreen : Component
 
     public void Bind(Key key, Button button) => _bindings.Add((key, button));
 
+    /// <summary>Whether one of this screen's own controls answers the key.</summary>
+    public bool Binds(Key key)
+    {
+        foreach (var (bound, _) in _bindings)
+        {
+            if (bound == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Presses the buttons of the keys that went down this frame.</summary>
     internal void PressKeys(InputState input)
     {

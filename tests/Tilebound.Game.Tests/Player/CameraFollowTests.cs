@@ -74,4 +74,29 @@ public class CameraFollowTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_frame_a_scroll_or_a_pad_moves_the_player_is_drawn_with_the_camera_on_the_player()
+    {
+        using var game = new PlaythroughGame();
+        var follow = game.Find<CameraFollow>();
+        var stats = game.Player.GetComponent<PlayerStats>()!;
+        stats.AddTeleportScrolls(1);
+        var home = game.Player.transform.position;
+        game.PlaceNear(home, 6, 0);
+
+        // The scroll is read by its hotkey after the camera's frame work would have run.
+        game.Input.Key(game.Runtime.Time.FrameCount + 1, Tilebound.Engine.Input.Key.T);
+        game.Step();
+        Assert.NotEqual(home + new Vector3(6, 0, 0), game.Player.transform.position);
+        Assert.Equal(game.Player.transform.position + follow.offset, follow.transform.position);
+
+        // A pad moves the player in the collision pass, after every Update.
+        var pad = game.Find<Teleporter>();
+        game.Player.GetComponent<PlayerMovement>()!.TeleportTo(new Vector2(pad.transform.position.X, pad.transform.position.Y));
+        var before = game.Player.transform.position;
+        game.StepUntil(() => game.Player.transform.position != before, 10);
+        Assert.NotEqual(before, game.Player.transform.position);
+        Assert.Equal(game.Player.transform.position + follow.offset, follow.transform.position);
+    }
 }
