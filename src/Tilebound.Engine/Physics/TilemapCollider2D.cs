@@ -7,8 +7,10 @@ namespace Tilebound.Engine.Physics;
 /// Makes the tiles of a layer solid on the object's physics layer. Casts walk the grid cells the
 /// ray crosses instead of testing one box per tile. Cells are half-open like
 /// <see cref="Grid.WorldToCell"/>: a point or a ray running along a cell edge belongs to the cell
-/// above or to the right, and a ray through an exact cell corner passes diagonally between the two
-/// side cells. Tile colliders are never triggers, whatever <see cref="Collider2D.isTrigger"/> says.
+/// above or to the right; a ray through an exact cell corner passes diagonally unless both side
+/// cells are solid (two walls meeting at a corner leave no gap). Tile colliders are never triggers,
+/// whatever <see cref="Collider2D.isTrigger"/> says, but the trigger pass reports the shape
+/// triggers that share area with their solid cells, swept along a moving body's path.
 /// </summary>
 public sealed class TilemapCollider2D : Collider2D
 {
