@@ -76,6 +76,33 @@ public abstract class Collider2D : Component
     /// </summary>
     internal abstract bool CastRay(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal);
 
+    /// <summary>
+    /// The cached world shape as a core box grown by a radius (see <see cref="Sweep2D"/>). Tile
+    /// colliders have none: their cells are tested one by one.
+    /// </summary>
+    internal virtual void GetSweepShape(out Vector2 center, out Vector2 half, out float radius)
+    {
+        center = WorldBounds.Center;
+        half = WorldBounds.Extents;
+        radius = 0;
+    }
+
+    /// <summary>How far the shape moved continuously since the last trigger pass, through its body.</summary>
+    internal bool TryGetSweep(out Vector2 displacement)
+    {
+        displacement = default;
+        return !IsTileCollider && attachedRigidbody is { } body && body.TryGetSweep(out displacement);
+    }
+
+    /// <summary>The cached world rectangle, stretched back along the path of a continuous move.</summary>
+    internal Bounds2D SweptBounds()
+    {
+        var b = WorldBounds;
+        return TryGetSweep(out var d)
+            ? new Bounds2D(Vector2.Min(b.Min, b.Min - d), Vector2.Max(b.Max, b.Max - d))
+            : b;
+    }
+
     /// <summary>World centre of the shape: the offset through the transform.</summary>
     internal Vector2 WorldCenter()
     {

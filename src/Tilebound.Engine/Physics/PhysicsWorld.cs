@@ -234,8 +234,11 @@ public sealed class PhysicsWorld
     /// The frame's physics step: every enabled body on an active object moves by its velocity ×
     /// scaled frame time, then trigger overlaps are compared with the previous step's and
     /// <c>OnTriggerExit2D</c>, then <c>OnTriggerEnter2D</c>, go to every live component of both
-    /// objects, once per contact. A collider disabled, deactivated or destroyed while touching gets
-    /// its exits in the next step.
+    /// objects, once per contact. A shape trigger touching the solid cells of a tile collider is
+    /// such a contact too. Shapes of bodies that moved continuously since the previous step (see
+    /// <see cref="Rigidbody2D"/>) are tested along their path, and their enters go out in the
+    /// order in which the path met the other shapes. A collider disabled, deactivated or destroyed
+    /// while touching gets its exits in the next step.
     /// </summary>
     internal void Step()
     {
@@ -252,7 +255,16 @@ public sealed class PhysicsWorld
         }
 
         Sync();
-        _triggers.Step(this, _hash, _colliders, _scene.Runtime);
+        _triggers.Collect(this, _hash, _colliders, _tilemaps);
+
+        // The paths are used up: the next pass starts each body where it stands now, and a body
+        // moved by a callback below starts a new path.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].EndSweep();
+        }
+
+        _triggers.Dispatch(_scene.Runtime);
     }
 
     internal void MarkDirty(Collider2D c)
@@ -289,7 +301,10 @@ public sealed class PhysicsWorld
             if (c.World == this && !c.IsDestroyed)
             {
                 c.UpdateWorldShape();
-                _hash.Place(c);
+
+                // A shape that moved continuously is indexed along its whole path, so the trigger
+                // pass finds it from either side of a pair.
+                _hash.Place(c, c.SweptBounds());
             }
         }
 
