@@ -12,6 +12,7 @@ namespace Tilebound.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private Vector2 _offset;
+    private Vector2 _sweep;
 
     /// <summary>Centre of the shape relative to the object, in the object's local units.</summary>
     public Vector2 offset
@@ -47,6 +48,9 @@ public abstract class Collider2D : Component
     internal bool Dirty { get; set; }
 
     internal HashCells Cells { get; set; }
+
+    /// <summary>The trigger pass for which <see cref="CacheSweep"/> last read the body.</summary>
+    internal int SweepPass { get; set; } = -1;
 
     /// <summary>The world rectangle as of the world's last sync.</summary>
     internal Bounds2D WorldBounds { get; set; }
@@ -90,8 +94,18 @@ public abstract class Collider2D : Component
     /// <summary>How far the shape moved continuously since the last trigger pass, through its body.</summary>
     internal bool TryGetSweep(out Vector2 displacement)
     {
-        displacement = default;
-        return !IsTileCollider && attachedRigidbody is { } body && body.TryGetSweep(out displacement);
+        displacement = World is { } world && SweepPass == world.Pass ? _sweep : Vector2.Zero;
+        return displacement != Vector2.Zero;
+    }
+
+    /// <summary>
+    /// PERF: read from the body once per re-index instead of once per pair. A continuous move
+    /// always re-indexes the shape, so a shape not re-indexed since the last pass has not moved.
+    /// </summary>
+    internal void CacheSweep(int pass)
+    {
+        SweepPass = pass;
+        _sweep = !IsTileCollider && attachedRigidbody is { } body && body.TryGetSweep(out var d) ? d : Vector2.Zero;
     }
 
     /// <summary>The cached world rectangle, stretched back along the path of a continuous move.</summary>

@@ -38,6 +38,9 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => _scene = scene;
 
+    /// <summary>How many trigger passes have run; continuous moves since the last one belong to the next.</summary>
+    internal int Pass { get; private set; }
+
     /// <summary>Side of a spatial-hash cell in world units; a few times a character's size works best.</summary>
     public float CellSize
     {
@@ -264,6 +267,8 @@ public sealed class PhysicsWorld
             _bodies[i].EndSweep();
         }
 
+        Pass++;
+
         _triggers.Dispatch(_scene.Runtime);
     }
 
@@ -301,6 +306,7 @@ public sealed class PhysicsWorld
             if (c.World == this && !c.IsDestroyed)
             {
                 c.UpdateWorldShape();
+                c.CacheSweep(Pass);
 
                 // A shape that moved continuously is indexed along its whole path, so the trigger
                 // pass finds it from either side of a pair.

@@ -86,15 +86,16 @@ internal sealed class TriggerPairs
             }
 
             // Shapes that moved continuously sit in the hash along their whole path (see PhysicsWorld.Sync).
+            var reach = trigger.SweptBounds();
             _candidates.Clear();
-            hash.Gather(trigger.SweptBounds(), world.NextStamp(), _candidates);
+            hash.Gather(reach, world.NextStamp(), _candidates);
             foreach (var other in _candidates)
             {
                 if (other == trigger || other.IsTileCollider || !other.isActiveAndEnabled
                     || (other.isTrigger && other.Order < trigger.Order)
                     || other.gameObject == trigger.gameObject
-                    || SameBody(trigger, other)
-                    || !Touch(trigger, other, out var contact))
+                    || !Touch(trigger, reach, other, out var contact)
+                    || SameBody(trigger, other))
                 {
                     continue;
                 }
@@ -122,15 +123,24 @@ internal sealed class TriggerPairs
         }
     }
 
-    /// <summary>Whether two shapes share area now, or at some moment of the continuous moves since the last pass.</summary>
-    private static bool Touch(Collider2D a, Collider2D b, out float contact)
+    /// <summary>
+    /// Whether two shapes share area now, or at some moment of the continuous moves since the last
+    /// pass; <paramref name="aReach"/> is <paramref name="a"/>'s swept rectangle.
+    /// </summary>
+    private static bool Touch(Collider2D a, Bounds2D aReach, Collider2D b, out float contact)
     {
+        contact = 0;
         var aMoved = a.TryGetSweep(out var da);
         var bMoved = b.TryGetSweep(out var db);
         if (!aMoved && !bMoved)
         {
-            contact = 0;
             return a.OverlapsShapeOf(b);
+        }
+
+        // PERF: shapes that meet on the way share area within both swept rectangles; most candidates do not.
+        if (!aReach.Overlaps(b.SweptBounds()))
+        {
+            return false;
         }
 
         a.GetSweepShape(out var ca, out var ha, out var ra);
