@@ -105,8 +105,8 @@ internal sealed class TriggerPairs
 
             foreach (var tiles in tilemaps)
             {
-                if (tiles.isActiveAndEnabled && tiles.gameObject != trigger.gameObject && !SameBody(trigger, tiles)
-                    && TouchTiles(trigger, tiles, out var contact))
+                if (tiles.isActiveAndEnabled && tiles.gameObject != trigger.gameObject
+                    && TouchTiles(trigger, tiles, out var contact) && !SameBody(trigger, tiles))
                 {
                     Add(trigger, tiles, contact);
                 }

@@ -52,6 +52,21 @@ public sealed class SightAndShotPlaythroughTests : IDisposable
         Assert.True(p.X > 6 && p.Y < 43, $"the {tag} slipped through the corner and stopped at {p}");
     }
 
+    [Fact]
+    public void An_arrow_shot_upwards_by_a_player_under_a_tree_flies_past_the_tree()
+    {
+        // (5, 41) is open with the tree (5, 42) above it; (8, 42) is open grass up and to the right.
+        Assert.True(BlocksSight(5, 42) && !BlocksSight(8, 42), "the tree or the target cell moved");
+        _game.PlaceNear(new Vector3(5.5f, 41.5f, 0), 0, 0);
+        var muzzle = _game.Runtime.Scene.Find("ProjectileSpawnPoint")!.transform.position;
+        var from = new Vector2(muzzle.X, muzzle.Y);
+
+        var shot = Fire("Arrow", from, new Vector2(8.5f, 42.5f) - from);
+        _game.StepUntil(() => !shot.activeSelf || shot.transform.position.X >= 8, 60);
+
+        Assert.True(shot.activeSelf, $"the arrow stopped at {shot.transform.position}, against the tree above the player");
+    }
+
     [Theory]
     [InlineData("Arrow")]
     [InlineData("EnemyProjectile")]
