@@ -51,6 +51,13 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool OverlapsShapeOf(Collider2D other) => other.OverlapsCircle(_center, _worldRadius);
 
+    internal override void GetSweepShape(out Vector2 center, out Vector2 half, out float radius)
+    {
+        center = _center;
+        half = Vector2.Zero;
+        radius = _worldRadius;
+    }
+
     internal override bool CastRay(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal) =>
         Shapes2D.RayCircle(origin, direction, maxDistance, _center, _worldRadius, out distance, out normal);
 }

@@ -12,6 +12,7 @@ namespace Tilebound.Engine.Physics;
 public abstract class Collider2D : Component
 {
     private Vector2 _offset;
+    private Vector2 _sweep;
 
     /// <summary>Centre of the shape relative to the object, in the object's local units.</summary>
     public Vector2 offset
@@ -48,6 +49,9 @@ public abstract class Collider2D : Component
 
     internal HashCells Cells { get; set; }
 
+    /// <summary>The trigger pass for which <see cref="CacheSweep"/> last read the body.</summary>
+    internal int SweepPass { get; set; } = -1;
+
     /// <summary>The world rectangle as of the world's last sync.</summary>
     internal Bounds2D WorldBounds { get; set; }
 
@@ -75,6 +79,43 @@ public abstract class Collider2D : Component
     /// length) for 0 ≤ t ≤ <paramref name="maxDistance"/>; a ray starting inside hits at t = 0.
     /// </summary>
     internal abstract bool CastRay(Vector2 origin, Vector2 direction, float maxDistance, out float distance, out Vector2 normal);
+
+    /// <summary>
+    /// The cached world shape as a core box grown by a radius (see <see cref="Sweep2D"/>). Tile
+    /// colliders have none: their cells are tested one by one.
+    /// </summary>
+    internal virtual void GetSweepShape(out Vector2 center, out Vector2 half, out float radius)
+    {
+        center = WorldBounds.Center;
+        half = WorldBounds.Extents;
+        radius = 0;
+    }
+
+    /// <summary>How far the shape moved continuously since the last trigger pass, through its body.</summary>
+    internal bool TryGetSweep(out Vector2 displacement)
+    {
+        displacement = World is { } world && SweepPass == world.Pass ? _sweep : Vector2.Zero;
+        return displacement != Vector2.Zero;
+    }
+
+    /// <summary>
+    /// PERF: read from the body once per re-index instead of once per pair. A continuous move
+    /// always re-indexes the shape, so a shape not re-indexed since the last pass has not moved.
+    /// </summary>
+    internal void CacheSweep(int pass)
+    {
+        SweepPass = pass;
+        _sweep = !IsTileCollider && attachedRigidbody is { } body && body.TryGetSweep(out var d) ? d : Vector2.Zero;
+    }
+
+    /// <summary>The cached world rectangle, stretched back along the path of a continuous move.</summary>
+    internal Bounds2D SweptBounds()
+    {
+        var b = WorldBounds;
+        return TryGetSweep(out var d)
+            ? new Bounds2D(Vector2.Min(b.Min, b.Min - d), Vector2.Max(b.Max, b.Max - d))
+            : b;
+    }
 
     /// <summary>World centre of the shape: the offset through the transform.</summary>
     internal Vector2 WorldCenter()

@@ -38,6 +38,9 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(Scene scene) => _scene = scene;
 
+    /// <summary>How many trigger passes have run; continuous moves since the last one belong to the next.</summary>
+    internal int Pass { get; private set; }
+
     /// <summary>Side of a spatial-hash cell in world units; a few times a character's size works best.</summary>
     public float CellSize
     {
@@ -234,8 +237,11 @@ public sealed class PhysicsWorld
     /// The frame's physics step: every enabled body on an active object moves by its velocity ×
     /// scaled frame time, then trigger overlaps are compared with the previous step's and
     /// <c>OnTriggerExit2D</c>, then <c>OnTriggerEnter2D</c>, go to every live component of both
-    /// objects, once per contact. A collider disabled, deactivated or destroyed while touching gets
-    /// its exits in the next step.
+    /// objects, once per contact. A shape trigger touching the solid cells of a tile collider is
+    /// such a contact too. Shapes of bodies that moved continuously since the previous step (see
+    /// <see cref="Rigidbody2D"/>) are tested along their path, and their enters go out in the
+    /// order in which the path met the other shapes. A collider disabled, deactivated or destroyed
+    /// while touching gets its exits in the next step.
     /// </summary>
     internal void Step()
     {
@@ -252,7 +258,18 @@ public sealed class PhysicsWorld
         }
 
         Sync();
-        _triggers.Step(this, _hash, _colliders, _scene.Runtime);
+        _triggers.Collect(this, _hash, _colliders, _tilemaps);
+
+        // The paths are used up: the next pass starts each body where it stands now, and a body
+        // moved by a callback below starts a new path.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].EndSweep();
+        }
+
+        Pass++;
+
+        _triggers.Dispatch(_scene.Runtime);
     }
 
     internal void MarkDirty(Collider2D c)
@@ -289,7 +306,11 @@ public sealed class PhysicsWorld
             if (c.World == this && !c.IsDestroyed)
             {
                 c.UpdateWorldShape();
-                _hash.Place(c);
+                c.CacheSweep(Pass);
+
+                // A shape that moved continuously is indexed along its whole path, so the trigger
+                // pass finds it from either side of a pair.
+                _hash.Place(c, c.SweptBounds());
             }
         }
 

@@ -34,10 +34,10 @@ internal sealed class SpatialHash
         _maxX = _maxY = int.MinValue;
     }
 
-    /// <summary>Puts a collider where its <see cref="Collider2D.WorldBounds"/> are, moving it if needed.</summary>
-    public void Place(Collider2D c)
+    /// <summary>Puts a collider in the cells that <paramref name="bounds"/> reach, moving it if needed.</summary>
+    public void Place(Collider2D c, Bounds2D bounds)
     {
-        var cells = CellsFor(c.WorldBounds);
+        var cells = CellsFor(bounds);
         if (cells == c.Cells)
         {
             return;

@@ -6,7 +6,8 @@ namespace Tilebound.Engine.Physics;
 /// Ray casts against a tile layer by walking the cells the ray crosses, in order (Amanatides and
 /// Woo's grid traversal), so the cost grows with the ray's length in cells, not with the map.
 /// A ray that runs exactly along a grid line touches the cells on both sides of it, and a solid
-/// cell on either side stops it.
+/// cell on either side stops it; a ray through an exact cell corner is stopped there when the two
+/// cells beside its path are both solid, since walls meeting at a corner leave no gap.
 /// </summary>
 internal static class TileRaycaster
 {
@@ -122,8 +123,20 @@ internal static class TileRaycaster
             }
             else
             {
-                // Exactly through a corner: go diagonally, touching neither side cell.
+                // Exactly through a corner: two solid cells meeting there close it, one alone is only grazed.
                 t = nextX;
+                if (!(t <= t1))
+                {
+                    return false;
+                }
+
+                if (tiles.IsSolid(cx + stepX, cy) && tiles.IsSolid(cx, cy + stepY))
+                {
+                    distance = t;
+                    normal = Vector2.Normalize(new Vector2(-stepX, -stepY));
+                    return true;
+                }
+
                 cx += stepX;
                 cy += stepY;
                 nextX += deltaX;

@@ -7,8 +7,10 @@ namespace Tilebound.Engine.Physics;
 /// Makes the tiles of a layer solid on the object's physics layer. Casts walk the grid cells the
 /// ray crosses instead of testing one box per tile. Cells are half-open like
 /// <see cref="Grid.WorldToCell"/>: a point or a ray running along a cell edge belongs to the cell
-/// above or to the right, and a ray through an exact cell corner passes diagonally between the two
-/// side cells. Tile colliders are never triggers, whatever <see cref="Collider2D.isTrigger"/> says.
+/// above or to the right; a ray through an exact cell corner passes diagonally unless both side
+/// cells are solid (two walls meeting at a corner leave no gap). Tile colliders are never triggers,
+/// whatever <see cref="Collider2D.isTrigger"/> says, but the trigger pass reports the shape
+/// triggers that share area with their solid cells, swept along a moving body's path.
 /// </summary>
 public sealed class TilemapCollider2D : Collider2D
 {
@@ -109,6 +111,49 @@ public sealed class TilemapCollider2D : Collider2D
         }
 
         return false;
+    }
+
+    /// <summary>
+    /// Whether a shape (a core box of half extents <paramref name="half"/> grown by
+    /// <paramref name="radius"/>) moving from <paramref name="from"/> to <paramref name="to"/>
+    /// shares area with a solid cell on the way, and the first fraction of the path where it does.
+    /// </summary>
+    internal bool SweepContact(Vector2 from, Vector2 to, Vector2 half, float radius, out float fraction)
+    {
+        fraction = float.PositiveInfinity;
+        if (layer is null)
+        {
+            return false;
+        }
+
+        // PERF: the cells under the path's bounding rectangle; a shot moves a cell or so per frame.
+        var reach = half + new Vector2(radius);
+        if (!CellRange(layer, Vector2.Min(from, to) - reach, Vector2.Max(from, to) + reach, out var x0, out var y0, out var x1, out var y1))
+        {
+            return false;
+        }
+
+        var cs = CellSize(layer);
+        var corner = new Vector2(layer.Grid.Origin.X, layer.Grid.Origin.Y);
+        var grown = half + (cs * 0.5f);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                if (!IsSolid(x, y))
+                {
+                    continue;
+                }
+
+                var centre = corner + ((new Vector2(x, y) + new Vector2(0.5f)) * cs);
+                if (Sweep2D.FirstContact(from - centre, to - centre, grown, radius, out var s) && s < fraction)
+                {
+                    fraction = s;
+                }
+            }
+        }
+
+        return fraction < 1;
     }
 
     /// <summary>Tile layers do not touch each other; against a shape, the shape decides.</summary>

@@ -4,9 +4,12 @@ using Tilebound.Engine.Core;
 namespace Tilebound.Engine.Physics;
 
 /// <summary>
-/// The set of overlapping trigger pairs, compared step to step. A pair is two enabled shape
-/// colliders on different active objects (not sharing a body), at least one a trigger, whose shapes
-/// share area. Exits go out before enters; each kind in registration order of the pair.
+/// The set of overlapping trigger pairs, compared step to step. A pair is two enabled colliders on
+/// different active objects (not sharing a body), at least one a shape trigger, whose shapes share
+/// area now or anywhere along the paths of the continuous moves since the last pass; a tile
+/// collider's shape is its solid cells. Exits go out before enters: exits in registration order of
+/// the pair, enters in order of first contact along the paths (pairs at rest first), then by
+/// registration.
 /// </summary>
 internal sealed class TriggerPairs
 {
@@ -26,10 +29,9 @@ internal sealed class TriggerPairs
         _exit = c => c.OnTriggerExit2D(_other!);
     }
 
-    public void Step(PhysicsWorld world, SpatialHash hash, List<Collider2D> colliders, GameRuntime runtime)
+    /// <summary>Sends the exits of the pairs gone since the last pass, then the enters of the new ones.</summary>
+    public void Dispatch(GameRuntime runtime)
     {
-        Collect(world, hash, colliders);
-
         foreach (var pair in _previous)
         {
             if (!_currentKeys.Contains(pair.Key))
@@ -39,6 +41,8 @@ internal sealed class TriggerPairs
             }
         }
 
+        // In order of first contact along the step's paths (pairs at rest come first, by registration).
+        CollectionsMarshal.AsSpan(_current).Sort(static (a, b) => a.Contact != b.Contact ? a.Contact.CompareTo(b.Contact) : a.Key.CompareTo(b.Key));
         for (var i = 0; i < _current.Count; i++)
         {
             var pair = _current[i];
@@ -60,9 +64,13 @@ internal sealed class TriggerPairs
         }
 
         _current.RemoveAll(static p => p.Dropped);
+
+        // The next pass sends its exits in registration order.
+        CollectionsMarshal.AsSpan(_current).Sort(static (a, b) => a.Key.CompareTo(b.Key));
     }
 
-    private void Collect(PhysicsWorld world, SpatialHash hash, List<Collider2D> colliders)
+    /// <summary>Finds this pass's overlapping pairs; the previous pass's become the ones to compare with.</summary>
+    public void Collect(PhysicsWorld world, SpatialHash hash, List<Collider2D> colliders, List<TilemapCollider2D> tilemaps)
     {
         // The current set becomes the previous one; the old previous is reused for the new current.
         (_previous, _current) = (_current, _previous);
@@ -77,28 +85,80 @@ internal sealed class TriggerPairs
                 continue;
             }
 
+            // Shapes that moved continuously sit in the hash along their whole path (see PhysicsWorld.Sync).
+            var reach = trigger.SweptBounds();
             _candidates.Clear();
-            hash.Gather(trigger.WorldBounds, world.NextStamp(), _candidates);
+            hash.Gather(reach, world.NextStamp(), _candidates);
             foreach (var other in _candidates)
             {
                 if (other == trigger || other.IsTileCollider || !other.isActiveAndEnabled
                     || (other.isTrigger && other.Order < trigger.Order)
                     || other.gameObject == trigger.gameObject
-                    || SameBody(trigger, other)
-                    || !trigger.OverlapsShapeOf(other))
+                    || !Touch(trigger, reach, other, out var contact)
+                    || SameBody(trigger, other))
                 {
                     continue;
                 }
 
-                var pair = Pair.Of(trigger, other);
-                if (_currentKeys.Add(pair.Key))
+                Add(trigger, other, contact);
+            }
+
+            foreach (var tiles in tilemaps)
+            {
+                if (tiles.isActiveAndEnabled && tiles.gameObject != trigger.gameObject
+                    && TouchTiles(trigger, tiles, out var contact) && !SameBody(trigger, tiles))
                 {
-                    _current.Add(pair);
+                    Add(trigger, tiles, contact);
                 }
             }
         }
+    }
 
-        CollectionsMarshal.AsSpan(_current).Sort(static (a, b) => a.Key.CompareTo(b.Key));
+    private void Add(Collider2D x, Collider2D y, float contact)
+    {
+        var pair = Pair.Of(x, y, contact);
+        if (_currentKeys.Add(pair.Key))
+        {
+            _current.Add(pair);
+        }
+    }
+
+    /// <summary>
+    /// Whether two shapes share area now, or at some moment of the continuous moves since the last
+    /// pass; <paramref name="aReach"/> is <paramref name="a"/>'s swept rectangle.
+    /// </summary>
+    private static bool Touch(Collider2D a, Bounds2D aReach, Collider2D b, out float contact)
+    {
+        contact = 0;
+        var aMoved = a.TryGetSweep(out var da);
+        var bMoved = b.TryGetSweep(out var db);
+        if (!aMoved && !bMoved)
+        {
+            return a.OverlapsShapeOf(b);
+        }
+
+        // PERF: shapes that meet on the way share area within both swept rectangles; most candidates do not.
+        if (!aReach.Overlaps(b.SweptBounds()))
+        {
+            return false;
+        }
+
+        a.GetSweepShape(out var ca, out var ha, out var ra);
+        b.GetSweepShape(out var cb, out var hb, out var rb);
+        var to = ca - cb;
+        return Sweep2D.FirstContact(to - (da - db), to, ha + hb, ra + rb, out contact);
+    }
+
+    private static bool TouchTiles(Collider2D shape, TilemapCollider2D tiles, out float contact)
+    {
+        if (!shape.TryGetSweep(out var d))
+        {
+            contact = 0;
+            return shape.OverlapsShapeOf(tiles);
+        }
+
+        shape.GetSweepShape(out var c, out var half, out var radius);
+        return tiles.SweepContact(c - d, c, half, radius, out contact);
     }
 
     private static bool SameBody(Collider2D a, Collider2D b)
@@ -130,13 +190,14 @@ internal sealed class TriggerPairs
         }
     }
 
-    private readonly record struct Pair(Collider2D A, Collider2D B, long Key, bool Dropped)
+    /// <summary>Two touching colliders; <see cref="Contact"/> is the fraction of the step's path where they met (0 at rest).</summary>
+    private readonly record struct Pair(Collider2D A, Collider2D B, long Key, float Contact, bool Dropped)
     {
         /// <summary>The pair with the earlier registration first; the key orders pairs the same way.</summary>
-        public static Pair Of(Collider2D x, Collider2D y)
+        public static Pair Of(Collider2D x, Collider2D y, float contact)
         {
             var (a, b) = x.Order < y.Order ? (x, y) : (y, x);
-            return new Pair(a, b, ((long)a.Order << 32) | (uint)b.Order, false);
+            return new Pair(a, b, ((long)a.Order << 32) | (uint)b.Order, contact, false);
         }
     }
 }

@@ -14,8 +14,7 @@ namespace Tilebound.Game.Classes;
 /// sound and sends the projectile back to its pool; the environment stops it without damage. It
 /// moves by setting its position every frame and stays still until a flight is set up. Its
 /// sprite points up (+y) in its own frame, so its rotation is the flight angle minus 90°.
-/// <para>Tile colliders (walls) never report trigger contacts, so each step is also cast against
-/// the environment layers.</para>
+/// It moves through its body, so contacts are found along the whole step, walls included.
 /// </summary>
 public sealed class PlayerProjectile : Component, IPooledObject
 {
@@ -150,13 +149,14 @@ public sealed class PlayerProjectile : Component, IPooledObject
 
         var from = transform.position;
         var step = moveDirection * moveSpeed * Time.DeltaTime;
-        transform.position = new Vector3(from.X + step.X, from.Y + step.Y, from.Z);
-
-        // PERF: one allocation-free cast per flying projectile; shape obstacles also come as triggers.
-        if (!environmentLayers.IsEmpty && step != Vector2.Zero
-            && Scene.Physics.Linecast(new Vector2(from.X, from.Y), new Vector2(from.X + step.X, from.Y + step.Y), environmentLayers).Hit)
+        var next = new Vector2(from.X + step.X, from.Y + step.Y);
+        if (rb.Exists())
         {
-            ReturnToPool();
+            rb.MovePosition(next);
+        }
+        else
+        {
+            transform.position = new Vector3(next, from.Z);
         }
     }
 

@@ -257,7 +257,11 @@ public sealed partial class EnemyAI : Component
         DetectPlayer();
     }
 
-    /// <summary>A line cast between the two positions raised by 0.5 in y; clear when it hits no obstacle.</summary>
+    /// <summary>
+    /// A line cast between the centres of the enemy's cell and the target's cell; clear when it hits
+    /// no obstacle. From centre to centre a sight-blocking cell closes the line only when it lies
+    /// between the two cells: a tree or wall just above either end is not in the way.
+    /// </summary>
     public bool HasLineOfSight(GameObject? target)
     {
         if (!target.Exists())
@@ -265,9 +269,9 @@ public sealed partial class EnemyAI : Component
             return false;
         }
 
-        var from = transform.position;
-        var to = target.transform.position;
-        var hit = Scene.Physics.Linecast(new Vector2(from.X, from.Y + 0.5f), new Vector2(to.X, to.Y + 0.5f), obstacleLayerMask);
+        var from = GetNearestTileCenter(transform.position);
+        var to = GetNearestTileCenter(target.transform.position);
+        var hit = Scene.Physics.Linecast(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), obstacleLayerMask);
         return !hit.Hit;
     }
 

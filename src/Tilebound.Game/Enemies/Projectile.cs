@@ -28,9 +28,6 @@ public sealed class Projectile : Component, IPooledObject
     public Rigidbody2D? body;
     public PooledObjectAutoReturn? autoReturn;
 
-    // PERF: reused for the wall test after each move.
-    private readonly List<Collider2D> _underneath = [];
-
     protected override void Awake()
     {
         body = GetComponent<Rigidbody2D>();
@@ -95,8 +92,18 @@ public sealed class Projectile : Component, IPooledObject
         var radians = transform.rotation * (MathF.PI / 180f);
         var (sin, cos) = MathF.SinCos(radians);
         var step = moveSpeed * Time.DeltaTime;
-        transform.position += new Vector3(-sin * step, cos * step, 0);
-        HitSolidTileUnderneath();
+        var p = transform.position;
+        var next = new Vector2(p.X - (sin * step), p.Y + (cos * step));
+
+        // Through the body the whole step counts for contacts, so a fast shot cannot skip a wall or the player.
+        if (body.Exists())
+        {
+            body.MovePosition(next);
+        }
+        else
+        {
+            transform.position = new Vector3(next, p.Z);
+        }
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -125,7 +132,8 @@ public sealed class Projectile : Component, IPooledObject
             return;
         }
 
-        if (other.isTrigger)
+        // Tile walls are solid whatever their flag says.
+        if (other.isTrigger && other is not TilemapCollider2D)
         {
             return;
         }
@@ -134,27 +142,6 @@ public sealed class Projectile : Component, IPooledObject
     }
 
     private bool TriggersArea => ownerCombat.Exists() && ownerCombat.projectileTriggersAoE;
-
-    /// <summary>
-    /// Tile colliders (walls, trees) never report trigger contacts, so after each move the
-    /// projectile checks the tiles under its centre itself; one that is solid counts as a hit.
-    /// </summary>
-    private void HitSolidTileUnderneath()
-    {
-        var p = transform.position;
-        Scene.Physics.OverlapPointAll(new Vector2(p.X, p.Y), LayerMask.Everything, _underneath);
-        foreach (var c in _underneath)
-        {
-            if (c is TilemapCollider2D && c.gameObject != instigator)
-            {
-                _underneath.Clear();
-                HitSolid();
-                return;
-            }
-        }
-
-        _underneath.Clear();
-    }
 
     private void HitSolid()
     {

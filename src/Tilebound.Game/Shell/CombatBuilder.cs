@@ -33,8 +33,9 @@ internal static class CombatBuilder
         var box = area.AddComponent<BoxCollider2D>();
         box.size = new Vector2(1.5f, 1.5f);
         box.isTrigger = true;
+        // Shots start on the player's cell centre, where enemies' sight lines start too: raised, a
+        // shot's circle would graze a tree just above the player on every upward shot.
         var spawnPoint = scene.CreateObject("ProjectileSpawnPoint", player.transform);
-        spawnPoint.transform.localPosition = new Vector3(0, 0.3f, 0);
 
         var knight = player.AddComponent<KnightAttack>();
         knight.attackAreaCollider = box;

@@ -58,14 +58,33 @@ public sealed class TileCastTests
         Assert.Equal(normal, hit.Normal);
     }
 
-    [Fact]
-    public void Ray_through_an_exact_corner_passes_between_two_diagonal_walls()
+    // "/" has walls at (0,1) and (1,0), "\\" at (0,0) and (1,1); "one" only at (1,0). All meet at (1, 1).
+    public static TheoryData<string, string, Vector2, Vector2, bool> CornerRays => new()
     {
-        using var world = new TestWorld(scene => PhysicsKit.Tiles(scene, "walls", Walls, "#.", ".#"));
-        var physics = world.Scene.Physics;
+        { "up-right through the gap of /", "/", new(0.5f, 0.5f), new(1, 1), true },
+        { "down-left through the gap of /", "/", new(1.5f, 1.5f), new(-1, -1), true },
+        { "a steeper line through the same corner", "/", new(0.75f, 0.5f), new(1, 2), true },
+        { "a shallower line from outside the layer", "/", new(-1, 0.5f), new(4, 1), true },
+        { "up-left through the gap of \\", "\\", new(1.5f, 0.5f), new(-1, 1), true },
+        { "down-right through the gap of \\", "\\", new(0.5f, 1.5f), new(1, -1), true },
+        { "a single wall's corner is only grazed", "one", new(0.5f, 0.5f), new(1, 1), false },
+    };
 
-        Assert.False(physics.Raycast(new Vector2(0.5f, 0.5f), new Vector2(1, 1), 5, LayerMask.Of(Walls)).Hit);
-        Assert.True(physics.Raycast(new Vector2(0.5f, 0.5f), new Vector2(1, 1.01f), 5, LayerMask.Of(Walls)).Hit);
+    [Theory]
+    [MemberData(nameof(CornerRays))]
+    public void Walls_meeting_at_a_corner_stop_a_ray_through_that_corner(string what, string map, Vector2 origin, Vector2 direction, bool stops)
+    {
+        string[] rows = map switch { "/" => ["#.", ".#"], "\\" => [".#", "#."], _ => ["..", ".#"] };
+        using var world = new TestWorld(scene => PhysicsKit.Tiles(scene, "walls", Walls, rows));
+
+        var hit = world.Scene.Physics.Raycast(origin, direction, 5, LayerMask.Of(Walls));
+
+        Assert.True(stops == hit.Hit, $"{what}: hit {hit.Hit} at {hit.Point}");
+        if (stops)
+        {
+            Assert.True(Vector2.Distance(new Vector2(1, 1), hit.Point) < 1e-4f, $"{what}: stopped at {hit.Point}, not at the corner");
+            Assert.True(Vector2.Dot(hit.Normal, direction) < 0, $"{what}: normal {hit.Normal}");
+        }
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void Only_pairs_with_a_trigger_on_different_objects_report_and_tiles_never_do()
+    public void Only_pairs_with_a_trigger_on_different_objects_report()
     {
         var journal = new List<string>();
         using var world = new TestWorld(scene =>
@@ -107,10 +107,6 @@ public sealed class TriggerTests
             var twin = t1.gameObject.AddComponent<BoxCollider2D>();
             twin.offset = new Vector2(-1.2f, 0);
             twin.isTrigger = true;
-
-            var wall = PhysicsKit.Tiles(scene, "wall", 0, "###");
-            Listen(wall, journal);
-            Listen(Box(scene, "onWall", new Vector2(1.5f, 0.5f), Vector2.One, trigger: true), journal);
 
             // Edges that only meet do not overlap.
             Listen(Box(scene, "edgeA", new Vector2(30, 0), Vector2.One, trigger: true), journal);

@@ -114,6 +114,30 @@ public class NearestEnemyButtonTests
     }
 
     [Fact]
+    public void An_enemy_seen_only_through_the_corner_where_two_walls_meet_is_not_chosen()
+    {
+        // From P the line to G runs exactly through the corner where the walls at (3, 1) and (2, 2) meet.
+        TargetNearestEnemyButton? button = null;
+        using var rig = new CombatRig(new AsciiMap(
+            "#######",
+            "#.....#",
+            "#...G.#",
+            "#.#...#",
+            "#.P#..#",
+            "#######"), PlayerClassType.Mage, r =>
+        {
+            AddEnemy(r, "G");
+            button = CombatRig.AddNearestButton(r.Scene);
+        });
+
+        rig.F.Click(button!.button!);
+        rig.F.Step();
+
+        Assert.True(rig.F.Targets.currentEnemy is null, "the enemy was seen through the corner");
+        Assert.Contains(NoneFound, rig.F.Messages(LogLevel.Info));
+    }
+
+    [Fact]
     public void A_second_press_on_the_same_nearest_enemy_deselects_it_though_the_log_says_it_was_selected()
     {
         var (rig, button) = Build("S O");

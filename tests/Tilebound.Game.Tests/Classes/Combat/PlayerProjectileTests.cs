@@ -160,10 +160,11 @@ public class PlayerProjectileTests
                 enemy = r.AddEnemy(new Cell(4, 2), name: "E");
             }
 
+            // The enemy's own shape in the enemy's own place: the shot meets both at the same moment.
             var block = r.Scene.CreateObject("Rock");
             block.layer = GameLayers.Obstacle;
             block.transform.position = new Vector3(4.5f, 2.5f, 0);
-            block.AddComponent<BoxCollider2D>().size = new Vector2(0.6f, 0.6f);
+            block.AddComponent<CircleCollider2D>().radius = 0.3f;
             if (!enemyFirst)
             {
                 r.AddEnemy(new Cell(4, 2), name: "E");

@@ -6,24 +6,52 @@ namespace Tilebound.Game.Tests.Enemies.AI;
 /// <summary>Seeing the player, the follow pause next to it, and keeping distance as a ranged enemy.</summary>
 public class EnemyPerceptionTests
 {
+    // Walls: "between" a column across the room, "above player" / "above enemy" one cell straight above.
     [Theory]
-    [InlineData(10, false, true)]
-    [InlineData(11, false, false)]
-    [InlineData(5, true, false)]
-    public void The_enemy_engages_only_a_player_in_sight_within_its_vision_range(int distance, bool wallBetween, bool engages)
+    [InlineData(10, "", true)]
+    [InlineData(11, "", false)]
+    [InlineData(5, "between", false)]
+    [InlineData(5, "above player", true)]
+    [InlineData(5, "above enemy", true)]
+    [InlineData(1, "above player", true)]
+    public void The_enemy_engages_only_a_player_in_sight_within_its_vision_range(int distance, string walls, bool engages)
     {
         var marks = new List<(char, int, int)> { ('E', 1, 2), ('P', 1 + distance, 2) };
-        if (wallBetween)
+        marks.AddRange(walls switch
         {
-            marks.AddRange([('#', 3, 1), ('#', 3, 2), ('#', 3, 3)]);
-        }
+            "between" => [('#', 3, 1), ('#', 3, 2), ('#', 3, 3)],
+            "above player" => [('#', 1 + distance, 3)],
+            "above enemy" => [('#', 1, 3)],
+            _ => [],
+        });
 
         using var world = new EnemyWorld(EnemyWorld.Room(distance + 4, 5, [.. marks]));
         world.RunFor(0.1f);
 
         Assert.True(engages == world.Enemy.playerInSight, world.Describe());
-        world.RunFor(1);
-        Assert.Equal(engages, world.CellOf(world.Enemy) != new Cell(1, 2));
+        if (distance > 1)
+        {
+            world.RunFor(1);
+            Assert.Equal(engages, world.CellOf(world.Enemy) != new Cell(1, 2));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Sight_along_a_diagonal_is_closed_where_two_walls_meet_at_a_corner(bool cornerClosed, bool engages)
+    {
+        // The line between the centres of (1, 1) and (4, 4) passes the corners of the cells beside it.
+        var marks = new List<(char, int, int)> { ('E', 1, 1), ('P', 4, 4), ('#', 3, 2) };
+        if (cornerClosed)
+        {
+            marks.Add(('#', 2, 3));
+        }
+
+        using var world = new EnemyWorld(EnemyWorld.Room(6, 6, [.. marks]));
+        world.RunFor(0.1f);
+
+        Assert.True(engages == world.Enemy.playerInSight, world.Describe());
     }
 
     [Fact]

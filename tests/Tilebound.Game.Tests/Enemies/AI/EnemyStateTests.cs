@@ -104,8 +104,9 @@ public class EnemyStateTests
     [Fact]
     public void With_no_route_home_the_enemy_is_put_on_its_home_cell_at_once()
     {
-        // Home is a pocket below the room whose only way out is the cell above it.
-        var map = EnemyWorld.Room(20, 5, ('E', 1, 1), ('P', 8, 2));
+        // Home is a pocket below the room whose only way out is the cell above it; the player stands
+        // where the pocket can see it, diagonally past the corner of the pocket's wall.
+        var map = EnemyWorld.Room(20, 5, ('E', 1, 1), ('P', 3, 3));
         for (var x = 2; x < 19; x++)
         {
             map.NonWalkable.SetTile(x, 1, 1);
@@ -113,7 +114,7 @@ public class EnemyStateTests
 
         using var world = new EnemyWorld(map);
         var enemy = world.Enemy;
-        Assert.True(world.RunUntil(() => world.CellOf(enemy) == new Cell(3, 2) && !enemy.isMoving), world.Describe());
+        Assert.True(world.RunUntil(() => world.CellOf(enemy).x >= 2 && !enemy.isMoving), world.Describe());
 
         map.NonWalkable.SetTile(1, 2, 1);
         world.MovePlayer(new Cell(18, 3));

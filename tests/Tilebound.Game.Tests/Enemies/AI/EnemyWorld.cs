@@ -16,8 +16,6 @@ namespace Tilebound.Game.Tests.Enemies.AI;
 /// "enemy_walk_left_1" and so on; and a sight blocker: a <see cref="TilemapCollider2D"/> on the
 /// obstacle layer over the map's non-walkable layer, so every '#' blocks sight.
 /// <c>configure</c> runs inside the scene build, before any component wakes.
-/// Sight lines run 0.5 above the cell centres, on the edge between a row and the one above, and
-/// edges belong to the row above: keep the row above an open line of sight open as well.
 /// </summary>
 public sealed class EnemyWorld : IDisposable
 {

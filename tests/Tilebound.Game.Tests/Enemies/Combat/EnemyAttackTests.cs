@@ -264,10 +264,11 @@ public class EnemyAttackTests
         "###########");
 
     /// <summary>A shot heading east along row 2 meets the wall at x = 5; the player stands just below that wall.</summary>
+    // The shot along the upper row stops with its centre still in (4, 2), in front of the wall; the player is beside that cell.
     private static AsciiMap WallShot() => new(
         "#######",
         "#E...##",
-        "#....P#",
+        "#...P.#",
         "#######");
 
     [Theory]
@@ -291,8 +292,9 @@ public class EnemyAttackTests
 
         rig.RunFor(0.5f);
 
+        // Stopped in the frame its circle (radius 0.15, 0.2 a frame) first reached the wall face at x = 5.
         Assert.False(shot.gameObject.activeSelf, "the projectile flew through the wall");
-        Assert.InRange(shot.transform.position.X, 5f, 5.3f);
+        Assert.InRange(shot.transform.position.X, 4.85f, 5.05f);
         Assert.Equal(hurt ? health - Math.Max(1, 25 - player.GetCurrentDefense()) : health, player.currentHealth);
         Assert.Equal(hurt ? 5 : 0, rig.Active("EnemyAreaAttackVFX").Count);
     }

@@ -39,7 +39,6 @@ public class EnemyDamageTests
     [Fact]
     public void Every_hit_aggroes_the_enemy_AI()
     {
-        // Sight lines run along the top edge of a row, so the row above stays open.
         using var rig = new CombatRig(new AsciiMap(
             "#######",
             "#.....#",
