@@ -1,0 +1,70 @@
+using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Tests.Support;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Playthrough;
+
+/// <summary>
+/// The HUD's own panels (character sheet, bag) in the real Game scene: the one opened last stands
+/// in front, drawn over the other and the first that Escape closes; and what the sheet shows.
+/// </summary>
+public sealed class PanelsPlaythroughTests : IDisposable
+{
+    private readonly PlaythroughGame _game = new();
+
+    private Transform Hud => _game.Runtime.Scene.Find("HUD")!.transform;
+
+    private GameObject Sheet => Hud.Find("CharacterPanel")!.gameObject;
+
+    private GameObject Bag => Hud.Find("InventoryPanel")!.gameObject;
+
+    [Theory]
+    [InlineData(Key.I, Key.C)]
+    [InlineData(Key.C, Key.I)]
+    public void The_panel_opened_last_is_drawn_in_front_and_Escape_closes_it_first(Key first, Key second)
+    {
+        _game.Key(first);
+        _game.Key(second);
+        var (back, front) = second == Key.C ? (Bag, Sheet) : (Sheet, Bag);
+        Assert.True(back.activeSelf && front.activeSelf, "both panels should be open");
+        Assert.True(IndexOf(front) > IndexOf(back), $"{front.name} opened last but is drawn under {back.name}");
+
+        // The notice line stays over both, so a refusal is read while a panel is open.
+        Assert.True(IndexOf(Hud.Find("ConsumableFeedback")!.gameObject) > IndexOf(front), "a panel came in front of the notice line");
+
+        _game.Key(Key.Escape);
+        Assert.False(front.activeSelf, $"Escape did not close {front.name}, the panel in front");
+        Assert.True(back.activeSelf, $"Escape closed {back.name} behind the front panel");
+        _game.Key(Key.Escape);
+        Assert.False(back.activeSelf);
+    }
+
+    [Fact]
+    public void Reopening_the_panel_behind_brings_it_back_in_front()
+    {
+        _game.Key(Key.I);
+        _game.Key(Key.C);
+        Assert.True(IndexOf(Sheet) > IndexOf(Bag));
+        _game.Key(Key.I);
+        _game.Key(Key.I);
+        Assert.True(IndexOf(Bag) > IndexOf(Sheet), "the bag, opened again, stayed under the sheet");
+    }
+
+    private int IndexOf(GameObject child)
+    {
+        var hud = Hud;
+        for (var i = 0; i < hud.childCount; i++)
+        {
+            if (hud.GetChild(i) == child.transform)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException($"{child.name} is not on the HUD");
+    }
+
+    public void Dispose() => _game.Dispose();
+}
