@@ -1,6 +1,7 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Player;
 using Tilebound.Game.Tests.Support;
 using Xunit;
 
@@ -51,6 +52,34 @@ public sealed class PanelsPlaythroughTests : IDisposable
         _game.Key(Key.I);
         Assert.True(IndexOf(Bag) > IndexOf(Sheet), "the bag, opened again, stayed under the sheet");
     }
+
+    [Fact]
+    public void The_sheets_three_top_bars_read_as_the_hud_bars_do_and_follow_them()
+    {
+        var stats = _game.Player.GetComponent<PlayerStats>()!;
+        var level = _game.Player.GetComponent<PlayerLevel>()!;
+        _game.Key(Key.C);
+        AssertSheetBarsRead(stats.currentHealthText!.text, stats.currentManaText!.text, level.levelText!.text);
+        Assert.Equal(" 100 / 100", BarText("HealthBarMain"));
+        Assert.Equal("Lv. 1 (0%)", BarText("ExperienceBarMain"));
+
+        stats.enableBaseHealing = false;
+        stats.TakeDamage(30);
+        Assert.True(stats.ConsumeMana(20));
+        level.GainXP(53);
+        _game.Step(2);
+        AssertSheetBarsRead(stats.currentHealthText.text, stats.currentManaText.text, level.levelText.text);
+        Assert.Equal("Lv. 1 (53%)", BarText("ExperienceBarMain"));
+    }
+
+    private void AssertSheetBarsRead(string health, string mana, string experience)
+    {
+        Assert.Equal(health, BarText("HealthBarMain"));
+        Assert.Equal(mana, BarText("ManaBarMain"));
+        Assert.Equal(experience, BarText("ExperienceBarMain"));
+    }
+
+    private string? BarText(string bar) => Sheet.transform.Find(bar)?.Find("Text")?.gameObject.GetComponent<Text>()?.text;
 
     private int IndexOf(GameObject child)
     {
