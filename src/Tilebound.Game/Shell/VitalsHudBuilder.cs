@@ -87,10 +87,6 @@ internal static class VitalsHudBuilder
         var panel = ui.Panel("CharacterPanel", root, Center, SheetOffset, SheetSize);
         var p = panel.transform;
 
-        // Solid inside the frame, as the bag is: HUD lines behind the sheet would read through its texts.
-        var backing = ui.Rect("Backing", p, Center, Vector2.Zero, SheetSize - new Vector2(12, 12)).gameObject.AddComponent<Image>();
-        backing.color = new Color(26, 28, 44);
-        backing.raycastTarget = false;
         ui.Label("Title", p, TopLeft, new Vector2(20, -14), new Vector2(440, 36), "Personagem", 28, TextAnchor.MiddleLeft);
         var close = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
 

@@ -72,6 +72,51 @@ public sealed class PanelsPlaythroughTests : IDisposable
         Assert.Equal("Lv. 1 (53%)", BarText("ExperienceBarMain"));
     }
 
+    /// <summary>
+    /// Every panel (the HUD's, the death box, the name, pause, shop and detail panels) is opaque
+    /// inside its frame, and every button stays opaque when it cannot be used, so nothing of the
+    /// world reads through them.
+    /// </summary>
+    [Fact]
+    public void Panels_and_buttons_even_disabled_ones_are_opaque_inside_their_frames()
+    {
+        var images = new List<Image>();
+        _game.Runtime.Scene.FindObjectsOfType(images, includeInactive: true);
+        var panels = images.Where(i => i.sprite?.Name == "ui_panel").ToList();
+        Assert.Contains(panels, i => i.gameObject.name == "EquipmentPanel");
+        Assert.Contains(panels, i => i.gameObject.name == "DeathBox");
+        foreach (var panel in panels)
+        {
+            Assert.True(panel.color.A == 255, $"{panel.gameObject.name} is tinted see-through: {panel.color}");
+            AssertOpaqueInside(panel.sprite!, panel.gameObject.name);
+        }
+
+        var buttons = new List<Button>();
+        _game.Runtime.Scene.FindObjectsOfType(buttons, includeInactive: true);
+        Assert.Contains(buttons, b => b.gameObject.name == "HealthPotionButton" && !b.interactable);
+        foreach (var button in buttons.Where(b => b.targetGraphic is Image { sprite.Name: "ui_button" }))
+        {
+            var face = (Image)button.targetGraphic!;
+            Assert.True(face.color.A == 255 && button.colors.DisabledColor.A == 255,
+                $"{button.gameObject.name} turns see-through: face {face.color}, disabled tint {button.colors.DisabledColor}");
+            AssertOpaqueInside(face.sprite!, button.gameObject.name);
+        }
+    }
+
+    private static void AssertOpaqueInside(Tilebound.Engine.Rendering.Sprite sprite, string owner)
+    {
+        var r = sprite.Region;
+        var border = Math.Max((int)sprite.Border.X, 3);
+        for (var y = r.Y + border; y < r.Y + r.Height - border; y++)
+        {
+            for (var x = r.X + border; x < r.X + r.Width - border; x++)
+            {
+                var alpha = sprite.Texture.Pixels[(((y * sprite.Texture.Width) + x) * 4) + 3];
+                Assert.True(alpha == 255, $"{owner}: the {sprite.Name} art is see-through inside its frame ({alpha} at {x - r.X},{y - r.Y})");
+            }
+        }
+    }
+
     private void AssertSheetBarsRead(string health, string mana, string experience)
     {
         Assert.Equal(health, BarText("HealthBarMain"));
