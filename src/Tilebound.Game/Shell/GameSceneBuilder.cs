@@ -57,6 +57,18 @@ internal static class GameSceneBuilder
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
         SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));
+        AddHints(ui, hud, player);
+    }
+
+    /// <summary>The first-time hints, above the notice line and drawn over the panels.</summary>
+    private static void AddHints(UiFactory ui, HudBuilder.Hud hud, GameObject player)
+    {
+        var hints = hud.Canvas.AddComponent<FirstTimeHints>();
+        hints.label = FirstTimeHints.Label(ui, hud.Canvas.transform, new Vector2(0, 196));
+        hints.startKey = FirstTimeHints.WalkKey;
+        hints.startHint = FirstTimeHints.WalkHint;
+        hints.player = player.transform;
+        hints.mage = player.GetComponent<MageAbilities>();
     }
 
     /// <summary>
