@@ -45,6 +45,7 @@ internal static class GameSceneBuilder
 
         var ui = new UiFactory(scene, content);
         var hud = HudBuilder.Build(ui, player);
+        AddHints(ui, hud, player);
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content);
@@ -57,10 +58,12 @@ internal static class GameSceneBuilder
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
         SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));
-        AddHints(ui, hud, player);
     }
 
-    /// <summary>The first-time hints, above the notice line and drawn over the panels.</summary>
+    /// <summary>
+    /// The first-time hints, above the notice line. Built before the panels, which draw over the
+    /// line: a hint is about the world, and an open panel is what the player reads then.
+    /// </summary>
     private static void AddHints(UiFactory ui, HudBuilder.Hud hud, GameObject player)
     {
         var hints = hud.Canvas.AddComponent<FirstTimeHints>();
