@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
+using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shop;
 
 namespace Tilebound.Game.Shell;
@@ -10,19 +11,23 @@ namespace Tilebound.Game.Shell;
 /// <summary>
 /// One-line hints shown the first time the player needs them, each once per data folder: the
 /// preference store keeps a hint as seen (key = 1) the moment it shows. The start hint shows when
-/// the scene starts; in the Game scene the shop hint shows the first time the player comes near a
-/// shop keeper, and the spell hint the first time the Mage's spell waits for its cell.
+/// the scene starts; in the Game scene the name hint follows it while the hero has no name, the
+/// shop hint shows the first time the player comes near a shop keeper, and the spell hint the
+/// first time the Mage's spell waits for its cell. Hints are short, so that one line stays clear
+/// of the touch controls at the narrowest window.
 /// </summary>
 public sealed class FirstTimeHints : Component
 {
     public const string WalkKey = "HintSeen_Walk";
     public const string ShopKey = "HintSeen_Shop";
+    public const string NameKey = "HintSeen_Name";
     public const string MageCellKey = "HintSeen_MageCell";
     public const string MenuKey = "HintSeen_Menu";
 
-    public const string WalkHint = "Clique no chão para andar; \"Escolher nome\" dá um nome ao herói.";
+    public const string WalkHint = "Clique no chão para andar.";
+    public const string NameHint = "Dê um nome ao herói em \"Escolher nome\".";
     public const string ShopHint = "Clique no vendedor para abrir a loja.";
-    public const string MageCellHint = "Agora clique numa célula para lançar o feitiço.";
+    public const string MageCellHint = "Clique numa célula para lançar o feitiço.";
     public const string MenuHint = "Enter ou \"Jogar\" começa o jogo.";
 
     public Text? label;
@@ -39,6 +44,9 @@ public sealed class FirstTimeHints : Component
     public float shopDistance = 4;
 
     public MageAbilities? mage;
+
+    /// <summary>Asked, once the start hint is over, whether the hero still needs a name.</summary>
+    public PlayerNameManager? names;
 
     private readonly List<NPCShopInteraction> _keepers = [];
     private float _left;
@@ -60,9 +68,9 @@ public sealed class FirstTimeHints : Component
             mage = null;
         }
 
-        if (startKey is not null && startHint is not null)
+        if (startKey is null || startHint is null || !ShowOnce(startKey, startHint))
         {
-            ShowOnce(startKey, startHint);
+            ShowNameHint();
         }
     }
 
@@ -71,9 +79,14 @@ public sealed class FirstTimeHints : Component
         if (_left > 0)
         {
             _left -= Time.UnscaledDeltaTime;
-            if (_left <= 0 && label.Exists())
+            if (_left <= 0)
             {
-                label.gameObject.SetActive(false);
+                if (label.Exists())
+                {
+                    label.gameObject.SetActive(false);
+                }
+
+                ShowNameHint();
             }
         }
 
@@ -93,7 +106,7 @@ public sealed class FirstTimeHints : Component
     /// <summary>The hint line: one line near the bottom centre, over whatever was built before it.</summary>
     internal static Text Label(UiFactory ui, Transform parent, Vector2 aboveBottom)
     {
-        var label = ui.Label("HintText", parent, new Vector2(0.5f, 0), aboveBottom, new Vector2(900, 34), "", 22);
+        var label = ui.Label("HintText", parent, new Vector2(0.5f, 0), aboveBottom, new Vector2(520, 34), "", 22);
         label.color = new Color(255, 205, 117);
         label.raycastTarget = false;
         return label;
@@ -113,6 +126,16 @@ public sealed class FirstTimeHints : Component
         label.gameObject.SetActive(true);
         _left = seconds;
         return true;
+    }
+
+    private void ShowNameHint()
+    {
+        if (names.Exists() && !names.HasName())
+        {
+            ShowOnce(NameKey, NameHint);
+        }
+
+        names = null;
     }
 
     private bool Seen(string key) => Runtime.Prefs.GetInt(key, 0) == 1;

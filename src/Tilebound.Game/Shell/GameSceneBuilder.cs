@@ -72,6 +72,7 @@ internal static class GameSceneBuilder
         hints.startHint = FirstTimeHints.WalkHint;
         hints.player = player.transform;
         hints.mage = player.GetComponent<MageAbilities>();
+        hints.names = ui.Scene.FindObjectOfType<PlayerNameManager>();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
+using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Shop;
 using Tilebound.Game.Tests.Support;
@@ -20,6 +21,7 @@ public sealed class FirstTimeHintsPlaythroughTests : IDisposable
     public enum Moment
     {
         GameStart,
+        WalkHintOver,
         NearShopKeeper,
         MageSpell,
         Menu,
@@ -27,6 +29,7 @@ public sealed class FirstTimeHintsPlaythroughTests : IDisposable
 
     [Theory]
     [InlineData(Moment.GameStart, FirstTimeHints.WalkHint)]
+    [InlineData(Moment.WalkHintOver, FirstTimeHints.NameHint)]
     [InlineData(Moment.NearShopKeeper, FirstTimeHints.ShopHint)]
     [InlineData(Moment.MageSpell, FirstTimeHints.MageCellHint)]
     [InlineData(Moment.Menu, FirstTimeHints.MenuHint)]
@@ -41,14 +44,25 @@ public sealed class FirstTimeHintsPlaythroughTests : IDisposable
 
         using var second = Start(moment);
         Reach(second, moment);
-        Assert.True(Shown(second) is null, $"second time: the hint line still reads '{Shown(second)}'");
+        Assert.True(Shown(second) != hint, $"second time: the hint line still reads '{hint}'");
     }
 
     [Fact]
-    public void The_start_hint_goes_away_by_itself()
+    public void The_name_hint_follows_the_walk_hint_and_both_go_away_by_themselves()
     {
         using var game = Start(Moment.GameStart);
         Assert.Equal(FirstTimeHints.WalkHint, Shown(game));
+        game.Step(60 * 9);
+        Assert.Equal(FirstTimeHints.NameHint, Shown(game));
+        game.Step(60 * 9);
+        Assert.Null(Shown(game));
+    }
+
+    [Fact]
+    public void A_named_hero_gets_no_name_hint()
+    {
+        using var game = Start(Moment.GameStart);
+        Assert.True(game.Find<PlayerNameManager>().SetPlayerName("Ana"));
         game.Step(60 * 9);
         Assert.Null(Shown(game));
     }
@@ -60,6 +74,9 @@ public sealed class FirstTimeHintsPlaythroughTests : IDisposable
     {
         switch (moment)
         {
+            case Moment.WalkHintOver:
+                game.Step(60 * 9);
+                break;
             case Moment.NearShopKeeper:
                 game.PlaceNear(game.Find<NPCShopInteraction>().transform.position, 0, -2);
                 game.Step(2);
