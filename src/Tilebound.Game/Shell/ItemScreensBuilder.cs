@@ -57,12 +57,7 @@ internal static class ItemScreensBuilder
         BringToFront(inventoryPanel.transform);
     }
 
-    private static void BringToFront(Transform element)
-    {
-        var parent = element.parent;
-        element.SetParent(null, worldPositionStays: false);
-        element.SetParent(parent, worldPositionStays: false);
-    }
+    private static void BringToFront(Transform element) => element.SetSiblingIndex(int.MaxValue);
 
     private static void BuildPickup(UiFactory ui, HudBuilder.Hud hud, GameObject player)
     {
