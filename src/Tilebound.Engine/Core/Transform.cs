@@ -140,6 +140,22 @@ public sealed class Transform
         gameObject.OnParentChanged();
     }
 
+    /// <summary>Where this object stands among its parent's children (later siblings draw on top); 0 without a parent.</summary>
+    public int GetSiblingIndex() => parent is null ? 0 : parent._children.IndexOf(this);
+
+    /// <summary>Moves this object to <paramref name="index"/> among its siblings (clamped); the others keep their order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        var siblings = parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     /// <summary>Tells the collision world, which re-indexes this object's colliders and its children's.</summary>
     private void Changed() => gameObject.Scene.Physics.OnTransformChanged(this);
 

@@ -11,7 +11,8 @@ namespace Tilebound.Engine.UI;
 /// most one focused field, see <see cref="UISystem.FocusedInputField"/>); pressing anywhere else,
 /// Enter or Escape ends the edit and raises <see cref="onEndEdit"/>. While focused it takes the
 /// typed characters, Backspace, Delete, Left, Right, Home and End, and consumes every key press
-/// except the function keys, so typing a name never fires a hotkey. It shows its text in
+/// except the function keys and Escape, so typing a name never fires a hotkey while Escape, after
+/// leaving the field, still reaches the screen the field is on (one press closes a panel). It shows its text in
 /// <see cref="textComponent"/> (markup off, so typed brackets stay text) and shows
 /// <see cref="placeholder"/> while the text is empty.
 /// </summary>
@@ -242,7 +243,10 @@ public sealed class InputField : Selectable
     {
         for (var k = Key.A; k <= Key.Delete; k++)
         {
-            input.ConsumeKey(k);
+            if (k != Key.Escape)
+            {
+                input.ConsumeKey(k);
+            }
         }
 
         for (var k = Key.Left; k <= Key.RightControl; k++)

@@ -41,9 +41,11 @@ internal static class GameSceneBuilder
         cam.transform.position = world.PlayerStart + new Vector3(0, 0, -10);
         cam.AddComponent<Camera>().orthographicSize = 7.5f;
         cam.AddComponent<CameraFollow>().player = player.transform;
+        AddCameraBounds(cam, content);
 
         var ui = new UiFactory(scene, content);
         var hud = HudBuilder.Build(ui, player);
+        AddHints(ui, hud, player);
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
@@ -56,6 +58,35 @@ internal static class GameSceneBuilder
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
         SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));
+    }
+
+    /// <summary>
+    /// The first-time hints, above the notice line. Built before the panels, which draw over the
+    /// line: a hint is about the world, and an open panel is what the player reads then.
+    /// </summary>
+    private static void AddHints(UiFactory ui, HudBuilder.Hud hud, GameObject player)
+    {
+        var hints = hud.Canvas.AddComponent<FirstTimeHints>();
+        hints.label = FirstTimeHints.Label(ui, hud.Canvas.transform, new Vector2(0, 196));
+        hints.startKey = FirstTimeHints.WalkKey;
+        hints.startHint = FirstTimeHints.WalkHint;
+        hints.player = player.transform;
+        hints.mage = player.GetComponent<MageAbilities>();
+        hints.names = ui.Scene.FindObjectOfType<PlayerNameManager>();
+    }
+
+    /// <summary>
+    /// The view stays on the map, whatever its size and the window's: the camera stops at the
+    /// edges rather than the map carrying a frame of scenery wide enough for the farthest zoom.
+    /// </summary>
+    private static void AddCameraBounds(GameObject cam, GameContent content)
+    {
+        var map = content.Map;
+        var origin = map.Grid.Origin;
+        var cell = map.Grid.CellSize;
+        var bounds = cam.AddComponent<CameraBounds>();
+        bounds.min = new Vector2(origin.X, origin.Y);
+        bounds.max = new Vector2(origin.X + (map.Width * cell.X), origin.Y + (map.Height * cell.Y));
     }
 
     /// <summary>The name, bag, equipment and save managers (with the autosave), made before the player who loads through them.</summary>

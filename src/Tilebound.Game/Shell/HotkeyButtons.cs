@@ -8,21 +8,23 @@ namespace Tilebound.Game.Shell;
 /// Keys that press on-screen buttons, so a key obeys exactly the button's rules. While a modal
 /// screen is open only the front-most one's keys work (see <see cref="ModalScreens"/>); otherwise
 /// the HUD's bindings do, and Escape presses the close button of the topmost open panel (the one
-/// registered last among those showing), or with none open the fallback (the pause button).
+/// opened last, see <see cref="PanelStack"/>), or with none open the fallback (the pause button).
 /// </summary>
 public sealed class HotkeyButtons : Component
 {
     /// <summary>The modal screens that, while one is open, take the keys from the HUD.</summary>
     public ModalScreens? screens;
 
+    /// <summary>The panels that are not modal, in the order they opened; made with the first close button.</summary>
+    public PanelStack? panels;
+
     private readonly List<(Key Key, Button Button)> _bindings = [];
-    private readonly List<Button> _closeButtons = [];
     private Button? _escapeFallback;
 
     public void Bind(Key key, Button button) => _bindings.Add((key, button));
 
     /// <summary>The close button of a panel that is not modal (the HUD's own panels).</summary>
-    public void BindClose(Button closeButton) => _closeButtons.Add(closeButton);
+    public void BindClose(Button closeButton) => (panels ??= gameObject.AddComponent<PanelStack>()).Add(closeButton);
 
     /// <summary>What Escape presses when no panel is open (the pause menu).</summary>
     public void BindEscapeFallback(Button button) => _escapeFallback = button;
@@ -47,13 +49,10 @@ public sealed class HotkeyButtons : Component
 
         if (input.GetKeyDown(Key.Escape))
         {
-            for (var i = _closeButtons.Count - 1; i >= 0; i--)
+            if (panels.Exists() && panels.TopmostClose is { } close)
             {
-                if (_closeButtons[i].Exists() && _closeButtons[i].isActiveAndEnabled)
-                {
-                    _closeButtons[i].Press();
-                    return;
-                }
+                close.Press();
+                return;
             }
 
             if (_escapeFallback.Exists())

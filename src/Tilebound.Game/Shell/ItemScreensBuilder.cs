@@ -25,7 +25,6 @@ internal static class ItemScreensBuilder
     private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Color GoldText = new(255, 205, 117);
     private static readonly Color Dim = new(26, 28, 44, 170);
-    private static readonly Color Opaque = new(26, 28, 44);
     private static readonly Color Silhouette = new(255, 255, 255, 60);
 
     /// <summary>The equipment kinds as a figure: neck, head, back; weapon, chest, shield; hands and belt; wand, legs, bow; ring, feet.</summary>
@@ -58,12 +57,7 @@ internal static class ItemScreensBuilder
         BringToFront(inventoryPanel.transform);
     }
 
-    private static void BringToFront(Transform element)
-    {
-        var parent = element.parent;
-        element.SetParent(null, worldPositionStays: false);
-        element.SetParent(parent, worldPositionStays: false);
-    }
+    private static void BringToFront(Transform element) => element.SetSiblingIndex(int.MaxValue);
 
     private static void BuildPickup(UiFactory ui, HudBuilder.Hud hud, GameObject player)
     {
@@ -89,9 +83,6 @@ internal static class ItemScreensBuilder
         var panel = ui.Panel("InventoryPanel", root, Center, VitalsHudBuilder.SheetOffset, size).gameObject;
         var p = panel.transform;
 
-        // The panel art is see-through; over the character panel, its texts would show through the bag.
-        var backing = ui.Rect("Backing", p, Center, Vector2.Zero, size - new Vector2(12, 12)).gameObject.AddComponent<Image>();
-        backing.color = Opaque;
         ui.Label("Title", p, TopLeft, new Vector2(20, -14), new Vector2(440, 36), "Inventário", 28, TextAnchor.MiddleLeft);
         var close = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
 
@@ -220,10 +211,6 @@ internal static class ItemScreensBuilder
         var panel = ui.Panel("ItemDetailsPanel", backdrop.transform, Center, Vector2.Zero, new Vector2(560, 400));
         var p = panel.transform;
 
-        // Solid, like the bag it opens over, whose slots would otherwise read through the texts.
-        var solid = ui.Rect("Backing", p, Center, Vector2.Zero, new Vector2(560 - 12, 400 - 12)).gameObject.AddComponent<Image>();
-        solid.color = Opaque;
-        solid.raycastTarget = false;
         var iconFrame = ui.Panel("IconFrame", p, TopLeft, new Vector2(24, -24), new Vector2(112, 112));
         iconFrame.sprite = ui.Framed("ui_slot") ?? iconFrame.sprite;
         iconFrame.raycastTarget = false;

@@ -66,6 +66,11 @@ internal static class MenuScenesBuilder
         SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
         hotkeys.Bind(Engine.Input.Key.Enter, play);
+
+        var hints = canvas.AddComponent<FirstTimeHints>();
+        hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 60));
+        hints.startKey = FirstTimeHints.MenuKey;
+        hints.startHint = FirstTimeHints.MenuHint;
     }
 
     private static void AddCamera(Scene scene)

@@ -9,8 +9,14 @@ namespace Tilebound.Game.Shell;
 /// <summary>Small helpers that build the HUD's panels, labels and buttons in the game's look.</summary>
 internal sealed class UiFactory(Scene scene, GameContent content)
 {
-    public static readonly Color PanelFill = new(26, 28, 44, 215);
-    public static readonly Color ButtonFace = new(51, 60, 87, 235);
+    public static readonly Color PanelFill = new(26, 28, 44);
+    public static readonly Color ButtonFace = new(51, 60, 87);
+
+    /// <summary>
+    /// A button that cannot be used is dimmed but stays opaque: a see-through face would let a
+    /// roof behind it show under its icon and count.
+    /// </summary>
+    public static readonly ColorBlock ButtonColors = ColorBlock.Default with { DisabledColor = new Color(110, 114, 130) };
     public static readonly Color TextColor = new(244, 244, 244);
 
     public Scene Scene { get; } = scene;
@@ -132,8 +138,11 @@ internal sealed class UiFactory(Scene scene, GameContent content)
         face.color = face.sprite is null ? ButtonFace : Color.White;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;
+        button.colors = ButtonColors;
         AddClickSound(rt.gameObject);
 
+        var dim = rt.gameObject.AddComponent<DimWhenDisabled>();
+        dim.button = button;
         var icon = iconSprite is null ? null : Content.Sprite(iconSprite);
         if (icon is not null)
         {
@@ -142,6 +151,7 @@ internal sealed class UiFactory(Scene scene, GameContent content)
             var img = iconRt.gameObject.AddComponent<Image>();
             img.sprite = icon;
             img.raycastTarget = false;
+            dim.icon = img;
         }
 
         if (caption is not null)
@@ -150,6 +160,7 @@ internal sealed class UiFactory(Scene scene, GameContent content)
             var label = Label("Caption", rt.transform, new Vector2(0.5f, anchorY), new Vector2(0, icon is null ? 0 : 4),
                 new Vector2(size.X, icon is null ? size.Y : fontSize + 6), caption, fontSize);
             label.raycastTarget = false;
+            dim.caption = label;
         }
 
         return button;

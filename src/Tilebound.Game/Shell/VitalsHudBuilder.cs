@@ -87,16 +87,17 @@ internal static class VitalsHudBuilder
         var panel = ui.Panel("CharacterPanel", root, Center, SheetOffset, SheetSize);
         var p = panel.transform;
 
-        // Solid inside the frame, as the bag is: HUD lines behind the sheet would read through its texts.
-        var backing = ui.Rect("Backing", p, Center, Vector2.Zero, SheetSize - new Vector2(12, 12)).gameObject.AddComponent<Image>();
-        backing.color = new Color(26, 28, 44);
-        backing.raycastTarget = false;
         ui.Label("Title", p, TopLeft, new Vector2(20, -14), new Vector2(440, 36), "Personagem", 28, TextAnchor.MiddleLeft);
         var close = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
 
-        (stats.healthSliderMain, _) = Bar(ui, p, "HealthBarMain", new Vector2(20, -62), new Vector2(500, 28), HealthRed, withText: false);
-        (stats.manaSliderMain, _) = Bar(ui, p, "ManaBarMain", new Vector2(20, -94), new Vector2(500, 28), ManaBlue, withText: false);
-        (level.xpSliderOther, _) = Bar(ui, p, "ExperienceBarMain", new Vector2(20, -126), new Vector2(500, 24), ExperienceGold, withText: false);
+        // The owners write one text per bar, the HUD's; the sheet's bars show the same words.
+        Text? text;
+        (stats.healthSliderMain, text) = Bar(ui, p, "HealthBarMain", new Vector2(20, -62), new Vector2(500, 28), HealthRed, textSize: 20);
+        Mirror(text, stats.currentHealthText);
+        (stats.manaSliderMain, text) = Bar(ui, p, "ManaBarMain", new Vector2(20, -94), new Vector2(500, 28), ManaBlue, textSize: 20);
+        Mirror(text, stats.currentManaText);
+        (level.xpSliderOther, text) = Bar(ui, p, "ExperienceBarMain", new Vector2(20, -126), new Vector2(500, 24), ExperienceGold);
+        Mirror(text, level.levelText);
 
         (level.meleeXpSlider, level.meleeLevelText) = Bar(ui, p, "MeleeSkill", new Vector2(20, -162), new Vector2(500, 30), ExperienceGold);
         (level.defenseXpSlider, level.defenseLevelText) = Bar(ui, p, "DefenseSkill", new Vector2(20, -198), new Vector2(500, 30), ExperienceGold);
@@ -130,7 +131,20 @@ internal static class VitalsHudBuilder
         canvas.SetActive(false);
     }
 
-    private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill, bool withText = true)
+    private static void Mirror(Text? sheetLabel, Text? hudLabel)
+    {
+        if (sheetLabel is null)
+        {
+            return;
+        }
+
+        var mirror = sheetLabel.gameObject.AddComponent<TextMirror>();
+        mirror.source = hudLabel;
+        mirror.target = sheetLabel;
+    }
+
+    private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill,
+        float? textSize = null)
     {
         var trackSprite = ui.Framed("ui_bar_track", 2);
         var track = ui.Panel(name, parent, TopLeft, topLeftOffset, size, trackSprite is null ? new Color(26, 28, 44, 230) : Color.White);
@@ -155,12 +169,7 @@ internal static class VitalsHudBuilder
         slider.interactable = false;
         slider.transition = SelectableTransition.None;
 
-        Text? label = null;
-        if (withText)
-        {
-            label = ui.Label("Text", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, "", size.Y >= 30 ? 20 : 18);
-        }
-
+        var label = ui.Label("Text", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, "", textSize ?? (size.Y >= 30 ? 20 : 18));
         return (slider, label);
     }
 

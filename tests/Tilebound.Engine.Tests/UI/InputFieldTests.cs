@@ -14,7 +14,7 @@ public class InputFieldTests
 
         protected internal override void Update()
         {
-            foreach (var k in new[] { Key.I, Key.Enter, Key.Backspace, Key.F11 })
+            foreach (var k in new[] { Key.I, Key.Enter, Key.Backspace, Key.F11, Key.Escape })
             {
                 if (Runtime.Input.GetKeyDown(k))
                 {
@@ -113,6 +113,20 @@ public class InputFieldTests
         Type(f.World, "i", Key.I);
 
         Assert.Equal([Key.I, Key.F11, Key.I], f.Hotkeys.seen);
+    }
+
+    /// <summary>Escape both leaves the field and reaches the screen, so one press closes the panel the field is on.</summary>
+    [Fact]
+    public void Escape_ends_the_edit_and_still_reaches_the_keys_of_the_screen()
+    {
+        var f = Build();
+        using var _w = f.World;
+        f.World.ClickOn(f.Field);
+        Type(f.World, "Ana", Key.Escape);
+
+        Assert.False(f.Field.isFocused);
+        Assert.Equal(["Ana"], f.Ends);
+        Assert.Equal([Key.Escape], f.Hotkeys.seen);
     }
 
     [Fact]

@@ -39,6 +39,24 @@ public class CameraFollowTests
     }
 
     [Fact]
+    public void A_map_smaller_than_the_view_stays_centred_while_the_player_walks_over_it()
+    {
+        using var f = new PlayerFixture(new AsciiMap("#######", "#.P...#", "#.....#", "#######"), f =>
+        {
+            f.Camera.gameObject.AddComponent<CameraFollow>().player = f.Player.transform;
+            var bounds = f.Camera.gameObject.AddComponent<CameraBounds>();
+            bounds.min = Vector2.Zero;
+            bounds.max = new Vector2(7, 4);
+        });
+        f.Step();
+        Assert.Equal(new Vector3(3.5f, 2f, -10), f.Camera.transform.position);
+
+        f.Movement.TeleportTo(new Vector2(5.5f, 1.5f));
+        f.Step();
+        Assert.Equal(new Vector3(3.5f, 2f, -10), f.Camera.transform.position);
+    }
+
+    [Fact]
     public void A_game_resumed_far_from_the_map_start_shows_the_player_centred_from_its_first_frame()
     {
         var dataDir = Directory.CreateTempSubdirectory("tilebound-camera-").FullName;

@@ -182,6 +182,21 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
         Assert.False(names.panelRoot.activeInHierarchy);
     }
 
+    [Fact]
+    public void One_Escape_closes_the_name_panel_while_its_field_is_being_typed_in()
+    {
+        var names = _game.Find<NameInputUI>();
+        _game.TapUi(names.chooseNameButtonReference!);
+        Assert.True(names.nameInputField!.isFocused, "the name field did not take the typing");
+        _game.Input.Type(_game.Runtime.Time.FrameCount + 1, "Ana");
+        _game.Step(2);
+
+        _game.Key(Key.Escape);
+        Assert.False(names.panelRoot!.activeInHierarchy, "the first Escape only left the field");
+        AssertNothingInFrontAndRunning();
+        Assert.False(_game.Find<PlayerNameManager>().HasName());
+    }
+
     public void Dispose() => _game.Dispose();
 
     private void AssertNothingInFrontAndRunning()

@@ -52,6 +52,9 @@ internal sealed class PlaythroughGame : IDisposable
     public static string ContentRoot =>
         Path.Combine(ContentBuild.ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory), "content");
 
+    /// <summary>The committed world map, as the Game scene loads it.</summary>
+    public static Engine.Assets.TiledMap Map => Engine.Assets.TiledMapLoader.Load(Path.Combine(ContentRoot, Tilebound.Game.Content.GameContent.WorldMapFile));
+
     public T Find<T>()
         where T : class => Runtime.Scene.FindObjectOfType<T>(includeInactive: true)!;
 

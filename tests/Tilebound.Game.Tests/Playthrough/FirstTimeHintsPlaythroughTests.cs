@@ -1,0 +1,104 @@
+using Tilebound.Engine.Input;
+using Tilebound.Engine.UI;
+using Tilebound.Game.Classes;
+using Tilebound.Game.Player.Name;
+using Tilebound.Game.Shell;
+using Tilebound.Game.Shop;
+using Tilebound.Game.Tests.Support;
+using Xunit;
+
+namespace Tilebound.Game.Tests.Playthrough;
+
+/// <summary>
+/// The one-line hints of a newcomer's first game: each shows the first time its moment comes
+/// (the Game scene's start, the first shop keeper near, the Mage's first spell, the menu) and
+/// never again from the same data folder.
+/// </summary>
+public sealed class FirstTimeHintsPlaythroughTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-hints-").FullName;
+
+    public enum Moment
+    {
+        GameStart,
+        WalkHintOver,
+        NearShopKeeper,
+        MageSpell,
+        Menu,
+    }
+
+    [Theory]
+    [InlineData(Moment.GameStart, FirstTimeHints.WalkHint)]
+    [InlineData(Moment.WalkHintOver, FirstTimeHints.NameHint)]
+    [InlineData(Moment.NearShopKeeper, FirstTimeHints.ShopHint)]
+    [InlineData(Moment.MageSpell, FirstTimeHints.MageCellHint)]
+    [InlineData(Moment.Menu, FirstTimeHints.MenuHint)]
+    public void A_hint_shows_the_first_time_only(Moment moment, string hint)
+    {
+        using (var first = Start(moment))
+        {
+            Reach(first, moment);
+            Assert.True(Shown(first) == hint, $"first time: the hint line reads '{Shown(first)}'\n{first.Problems()}");
+            first.Runtime.Quit();
+        }
+
+        using var second = Start(moment);
+        Reach(second, moment);
+        Assert.True(Shown(second) != hint, $"second time: the hint line still reads '{hint}'");
+    }
+
+    [Fact]
+    public void The_name_hint_follows_the_walk_hint_and_both_go_away_by_themselves()
+    {
+        using var game = Start(Moment.GameStart);
+        Assert.Equal(FirstTimeHints.WalkHint, Shown(game));
+        game.Step(60 * 9);
+        Assert.Equal(FirstTimeHints.NameHint, Shown(game));
+        game.Step(60 * 9);
+        Assert.Null(Shown(game));
+    }
+
+    [Fact]
+    public void A_named_hero_gets_no_name_hint()
+    {
+        using var game = Start(Moment.GameStart);
+        Assert.True(game.Find<PlayerNameManager>().SetPlayerName("Ana"));
+        game.Step(60 * 9);
+        Assert.Null(Shown(game));
+    }
+
+    private PlaythroughGame Start(Moment moment) =>
+        new(_dataDir, scene: moment == Moment.Menu ? GameBootstrap.MainMenuScene : GameBootstrap.GameScene, warmFrames: 10);
+
+    private static void Reach(PlaythroughGame game, Moment moment)
+    {
+        switch (moment)
+        {
+            case Moment.WalkHintOver:
+                game.Step(60 * 9);
+                break;
+            case Moment.NearShopKeeper:
+                game.PlaceNear(game.Find<NPCShopInteraction>().transform.position, 0, -2);
+                game.Step(2);
+                break;
+            case Moment.MageSpell:
+                game.Step(120);
+                game.Key(Key.Digit2);
+                Assert.Equal(PlayerClassType.Mage, game.Find<PlayerClassManager>().currentClass);
+                game.Key(Key.Q);
+                Assert.True(game.Find<MageAbilities>().isSpellSelectedAndTargeting, "the Mage's Q did not wait for a cell\n" + game.Problems());
+                break;
+        }
+    }
+
+    /// <summary>The hint line's text while it shows, else none.</summary>
+    private static string? Shown(PlaythroughGame game)
+    {
+        var texts = new List<Text>();
+        game.Runtime.Scene.FindObjectsOfType(texts, includeInactive: true);
+        var line = texts.Single(t => t.gameObject.name == "HintText");
+        return line.gameObject.activeInHierarchy ? line.text : null;
+    }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+}
