@@ -55,7 +55,8 @@ public sealed class GameContent
 
         var content = new GameContent(root, map, LoadAtlas(Path.Combine(root, "sprites"), log)) { MapIsFallback = fallback };
         content.LoadSounds(Path.Combine(root, "sounds"), log);
-        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log, ItemTemplates.GroundObject);
+        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log,
+            item => ItemTemplates.GroundObject(item, content.PickupSound(item)));
         return content;
     }
 
@@ -63,6 +64,13 @@ public sealed class GameContent
         Atlas is not null && Atlas.Sprites.TryGetValue(name, out var s) ? s : null;
 
     public AudioClip? Sound(string name) => _sounds.GetValueOrDefault(name);
+
+    /// <summary>What collecting <paramref name="item"/> sounds like: a coin for gold, a blip for the rest.</summary>
+    public AudioClip? PickupSound(ItemData item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return Sound(item.itemType == ItemType.Gold ? "coin" : "pickup");
+    }
 
     /// <summary>
     /// "name_0", "name_1", … of the first base name the atlas has, or the single sprite "name";

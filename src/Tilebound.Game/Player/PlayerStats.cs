@@ -90,6 +90,9 @@ public sealed partial class PlayerStats : Component
     public PlayerMovement? playerMovement;
     public AudioSource? audioSource;
 
+    /// <summary>Played whenever damage gets through.</summary>
+    public AudioClip? damageTakenSound;
+
     private static readonly Color DamageColor = new(255, 0, 0);
     private static readonly Color HealColor = new(0, 255, 0);
 
@@ -271,6 +274,7 @@ public sealed partial class PlayerStats : Component
         currentHealth -= damage;
         ShowPopup(damage.ToString(System.Globalization.CultureInfo.InvariantCulture), DamageColor);
         InstantiateEffect(hitEffectTemplate, hitEffectDuration);
+        audioSource?.PlayOneShot(damageTakenSound);
         if (playerLevel.Exists())
         {
             playerLevel.GainDefenseXP(damage * 0.5f);

@@ -71,6 +71,8 @@ internal static class EnemyBuilder
         var stats = enemy.AddComponent<EnemyStats>();
         stats.bloodDecalSprites = blood;
         stats.healthSlider = HealthBar(scene, enemy.transform);
+        stats.criticalHitSound = content.Sound("critical");
+        stats.deathSound = content.Sound("enemy_death");
 
         var combat = enemy.AddComponent<EnemyCombat>();
         combat.obstacleLayerMask = GameLayers.Obstacles;
