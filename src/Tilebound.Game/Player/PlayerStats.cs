@@ -3,6 +3,7 @@ using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
 
 namespace Tilebound.Game.Player;
@@ -475,6 +476,7 @@ public sealed partial class PlayerStats : Component
                 label.color = color;
             }
 
+            PopupStack.Place(popup, 1.5f);
             Destroy(popup, 1.5f);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
