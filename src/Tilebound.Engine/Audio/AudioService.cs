@@ -10,7 +10,7 @@ namespace Tilebound.Engine.Audio;
 public sealed class AudioService
 {
     /// <summary>The largest sum of the peaks of the sounds playing at once.</summary>
-    public const float Headroom = 0.9f;
+    public const float Headroom = 1f;
 
     private const int HistoryLimit = 256;
     private const int MaxVoices = 64;
