@@ -9,7 +9,7 @@ namespace Tilebound.Engine.Audio;
 /// </summary>
 public sealed class AudioService
 {
-    /// <summary>The largest sum of the peaks of the sounds playing at once.</summary>
+    /// <summary>The largest sum of the peaks of the sounds playing at once: full scale.</summary>
     public const float Headroom = 1f;
 
     private const int HistoryLimit = 256;

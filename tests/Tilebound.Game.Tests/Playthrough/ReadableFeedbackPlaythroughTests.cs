@@ -31,23 +31,25 @@ public sealed class ReadableFeedbackPlaythroughTests : IDisposable
         _game.TapWorld(enemy.transform.position);
         Assert.True(_game.StepUntil(() => deaths > 0, 60 * 10), "the knight did not kill the slime\n" + _game.Problems());
 
-        var seenTogether = false;
-        for (var frame = 0; frame < 90; frame++)
-        {
-            _game.Step();
-            var shown = ShownPopups();
-            seenTogether |= shown.Any(p => p.Text.StartsWith("CRIT! ", StringComparison.Ordinal)) && shown.Any(p => p.Text.EndsWith(" XP", StringComparison.Ordinal));
-            for (var i = 0; i < shown.Count; i++)
-            {
-                for (var j = i + 1; j < shown.Count; j++)
-                {
-                    Assert.False(Overlap(shown[i].Rect, shown[j].Rect),
-                        $"frame {frame} of the rise: '{shown[i].Text}' at {shown[i].Rect} covers '{shown[j].Text}' at {shown[j].Rect}");
-                }
-            }
-        }
+        var seenTogether = RiseWithoutOverlap(90, shown =>
+            shown.Any(p => p.Text.StartsWith("CRIT! ", StringComparison.Ordinal)) && shown.Any(p => p.Text.EndsWith(" XP", StringComparison.Ordinal)));
 
         Assert.True(seenTogether, "the crit and the experience popups were never shown together");
+    }
+
+    /// <summary>The player's damage number rises faster than the level-up text above the head: it starts high enough never to catch it up.</summary>
+    [Fact]
+    public void A_hit_taken_under_the_level_up_text_never_runs_into_it()
+    {
+        var level = _game.Find<PlayerLevel>();
+        level.GainXP(level.GetRequiredXP(level.currentLevel));
+        _game.Step();
+        _game.Player.GetComponent<PlayerStats>()!.TakeDamage(30);
+
+        var seenTogether = RiseWithoutOverlap(70, shown =>
+            shown.Any(p => p.Text.StartsWith("You advanced", StringComparison.Ordinal)) && shown.Count > 1);
+
+        Assert.True(seenTogether, "the damage number and the level-up text were never shown together");
     }
 
     [Fact]
@@ -89,13 +91,35 @@ public sealed class ReadableFeedbackPlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>Steps <paramref name="frames"/> frames asserting no two shown popups cover each other; true when <paramref name="wanted"/> held in some frame.</summary>
+    private bool RiseWithoutOverlap(int frames, Func<List<(string Text, Rect Rect)>, bool> wanted)
+    {
+        var seen = false;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            _game.Step();
+            var shown = ShownPopups();
+            seen |= wanted(shown);
+            for (var i = 0; i < shown.Count; i++)
+            {
+                for (var j = i + 1; j < shown.Count; j++)
+                {
+                    Assert.False(Overlap(shown[i].Rect, shown[j].Rect),
+                        $"frame {frame} of the rise: '{shown[i].Text}' at {shown[i].Rect} covers '{shown[j].Text}' at {shown[j].Rect}");
+                }
+            }
+        }
+
+        return seen;
+    }
+
     private List<(string Text, Rect Rect)> ShownPopups()
     {
         var camera = _game.Runtime.MainCamera!;
         var shown = new List<(string, Rect)>();
         foreach (var o in _game.Runtime.Scene.Objects)
         {
-            if (o.IsDestroyed || !o.activeInHierarchy || o.GetComponent<PopupRise>() is null || o.GetComponentInChildren<Text>() is not { } label)
+            if (o.IsDestroyed || !o.activeInHierarchy || (o.GetComponent<PopupRise>() is null && o.GetComponent<DamagePopup>() is null) || o.GetComponentInChildren<Text>() is not { } label)
             {
                 continue;
             }
