@@ -48,6 +48,24 @@ public sealed class FightSoundsPlaythroughTests : IDisposable
         Assert.Single(played, "enemy_death");
     }
 
+    [Theory]
+    [InlineData(Key.Digit2, "bolt")]
+    [InlineData(Key.Digit3, "hit")]
+    public void A_shot_that_lands_sounds_its_projectiles_hit(Key classKey, string sound)
+    {
+        _game.Key(classKey);
+        var enemy = _game.NearestEnemy("Slime");
+        var stats = enemy.GetComponent<EnemyStats>()!;
+        _game.PlaceNear(enemy.transform.position, 3, 0);
+        var before = stats.currentLife;
+        _game.Runtime.Audio.ClearHistory();
+
+        _game.Key(Key.Tab);
+        Assert.True(_game.StepUntil(() => stats.currentLife < before, 60 * 5), "no shot landed\n" + _game.Problems());
+
+        Assert.Contains(sound, Played);
+    }
+
     [Fact]
     public void Gold_touched_and_an_item_picked_up_with_e_sound_a_coin_and_a_pickup()
     {
