@@ -157,7 +157,8 @@ public sealed class PlayerPathController : Component
                 UpdateTargetSprite(grid.CellCenter(tapped.ToGridCoord()));
             }
 
-            if (!CalculateAndProcessNewPath(finalDestinationCell) && !enemyTap)
+            // A tap on a shop keeper opens the shop; it is no refused walk.
+            if (!CalculateAndProcessNewPath(finalDestinationCell) && !enemyTap && keeper is null)
             {
                 ShowRefusedMarker(grid.CellCenter(tapped.ToGridCoord()));
             }
@@ -167,7 +168,10 @@ public sealed class PlayerPathController : Component
             HideTargetSprite();
             playerMovement.CancelAstarPath(stopAnimation: true);
             NotifyPathCompleted();
-            ShowRefusedMarker(grid.CellCenter(tapped.ToGridCoord()));
+            if (keeper is null)
+            {
+                ShowRefusedMarker(grid.CellCenter(tapped.ToGridCoord()));
+            }
         }
 
         HandTapTo(enemy, keeper);

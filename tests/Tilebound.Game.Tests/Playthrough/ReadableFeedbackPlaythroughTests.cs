@@ -91,6 +91,21 @@ public sealed class ReadableFeedbackPlaythroughTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_tap_on_a_shop_keeper_opens_the_shop_without_a_refusal()
+    {
+        var keeper = _game.Find<Tilebound.Game.Shop.NPCShopInteraction>();
+        var controller = _game.Find<PlayerPathController>();
+        _game.PlaceNear(keeper.transform.position, 0, -2);
+        _game.Step(60);
+
+        _game.TapWorld(keeper.transform.position);
+
+        Assert.True(keeper.shopUIController!.shopPanel!.activeInHierarchy, "the tap did not open the shop\n" + _game.Problems());
+        Assert.False(controller.currentRefusedMarkerInstance.Exists() && controller.currentRefusedMarkerInstance.activeInHierarchy,
+            "opening the shop showed the refused marker");
+    }
+
     /// <summary>Steps <paramref name="frames"/> frames asserting no two shown popups cover each other; true when <paramref name="wanted"/> held in some frame.</summary>
     private bool RiseWithoutOverlap(int frames, Func<List<(string Text, Rect Rect)>, bool> wanted)
     {
