@@ -17,7 +17,7 @@ public sealed class AudioService
     private readonly Queue<string> _played = new();
     private readonly Dictionary<int, float> _lastStart = [];
     private readonly Dictionary<string, int> _deviceCounts = new(StringComparer.Ordinal);
-    private readonly Func<float> _clock;
+    private readonly Func<float>? _clock;
 
     // PERF: a fixed ring of the voices sent to the device (when each ends, how loud at worst).
     private readonly float[] _voiceEnds = new float[MaxVoices];
@@ -25,11 +25,11 @@ public sealed class AudioService
     private int _nextVoice;
     private float _volume = 1f;
 
-    /// <param name="clock">Seconds of real time; the minimum intervals and the mix are measured on it. Without one every request is its own moment.</param>
+    /// <param name="clock">Seconds of real time; the minimum intervals and the mix are measured on it. Without one every request plays at its own volume.</param>
     public AudioService(IAudioDevice device, Func<float>? clock = null)
     {
         Device = device;
-        _clock = clock ?? (() => 0f);
+        _clock = clock;
     }
 
     public IAudioDevice Device { get; }
@@ -52,13 +52,17 @@ public sealed class AudioService
             return;
         }
 
-        var now = _clock();
-        if (clip.MinInterval > 0 && _lastStart.TryGetValue(clip.Id, out var last) && now - last < clip.MinInterval && now >= last)
+        var now = _clock?.Invoke() ?? 0f;
+        if (_clock is not null && clip.MinInterval > 0)
         {
-            return;
+            if (_lastStart.TryGetValue(clip.Id, out var last) && now - last < clip.MinInterval && now >= last)
+            {
+                return;
+            }
+
+            _lastStart[clip.Id] = now;
         }
 
-        _lastStart[clip.Id] = now;
         if (_played.Count == HistoryLimit)
         {
             _played.Dequeue();
@@ -68,7 +72,12 @@ public sealed class AudioService
         var v = _volume * Math.Clamp(volumeScale, 0f, 1f);
         if (v > 0 && Device.IsAvailable)
         {
-            v = FitIntoMix(clip, v, now);
+            // Without a clock there is no knowing what still sounds.
+            if (_clock is not null)
+            {
+                v = FitIntoMix(clip, v, now);
+            }
+
             if (v > 0)
             {
                 Device.Play(clip, v);
