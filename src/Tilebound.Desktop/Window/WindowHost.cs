@@ -59,6 +59,11 @@ internal static class WindowHost
             var runtime = GameSession.Start(options, devices, context.DataFolder, context.ContentRoot, log);
             runtime.Screen.Fullscreen = options.Fullscreen;
             Loop(runtime, renderer, new FramePlan(options), context);
+            if (audio is not null)
+            {
+                LogSoundsPlayed(runtime.Audio, log);
+            }
+
             return DesktopApp.ExitOk;
         }
         finally
@@ -116,6 +121,13 @@ internal static class WindowHost
                 runtime.Quit();
             }
         }
+    }
+
+    /// <summary>One line at the end of a run: how often each sound went to the device ("click 3, hit 12").</summary>
+    private static void LogSoundsPlayed(AudioService audio, Log log)
+    {
+        var names = audio.DevicePlays.Keys.Order(StringComparer.Ordinal).Select(n => $"{n} {audio.DevicePlays[n]}");
+        log.Info("[Áudio] Sons tocados no dispositivo: " + (audio.DevicePlays.Count == 0 ? "nenhum" : string.Join(", ", names)) + ".");
     }
 
     private static RaylibAudioDevice? OpenAudio(Log log)

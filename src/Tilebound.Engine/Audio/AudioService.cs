@@ -1,16 +1,38 @@
 namespace Tilebound.Engine.Audio;
 
 /// <summary>
-/// One-shot playback with a global volume (0 mutes). Every request is remembered in
+/// One-shot playback with a global volume (0 mutes). Every request that sounds is remembered in
 /// <see cref="Played"/> (most recent last, bounded) so tests can see what would have sounded.
+/// A clip asked for again within its <see cref="AudioClip.MinInterval"/> is dropped. The copies
+/// still sounding never add up past <see cref="Headroom"/>: a new one that would is played
+/// quieter, so a fight of many hits does not clip the mix.
 /// </summary>
-public sealed class AudioService(IAudioDevice device)
+public sealed class AudioService
 {
+    /// <summary>The largest sum of the peaks of the sounds playing at once: full scale.</summary>
+    public const float Headroom = 1f;
+
     private const int HistoryLimit = 256;
+    private const int MaxVoices = 64;
     private readonly Queue<string> _played = new();
+    private readonly Dictionary<int, float> _lastStart = [];
+    private readonly Dictionary<string, int> _deviceCounts = new(StringComparer.Ordinal);
+    private readonly Func<float>? _clock;
+
+    // PERF: a fixed ring of the voices sent to the device (when each ends, how loud at worst).
+    private readonly float[] _voiceEnds = new float[MaxVoices];
+    private readonly float[] _voicePeaks = new float[MaxVoices];
+    private int _nextVoice;
     private float _volume = 1f;
 
-    public IAudioDevice Device { get; } = device;
+    /// <param name="clock">Seconds of real time; the minimum intervals and the mix are measured on it. Without one every request plays at its own volume.</param>
+    public AudioService(IAudioDevice device, Func<float>? clock = null)
+    {
+        Device = device;
+        _clock = clock;
+    }
+
+    public IAudioDevice Device { get; }
 
     public float Volume
     {
@@ -20,11 +42,25 @@ public sealed class AudioService(IAudioDevice device)
 
     public IReadOnlyCollection<string> Played => _played;
 
+    /// <summary>How many times each clip, by name, was sent to an available device.</summary>
+    public IReadOnlyDictionary<string, int> DevicePlays => _deviceCounts;
+
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null)
         {
             return;
+        }
+
+        var now = _clock?.Invoke() ?? 0f;
+        if (_clock is not null && clip.MinInterval > 0)
+        {
+            if (_lastStart.TryGetValue(clip.Id, out var last) && now - last < clip.MinInterval && now >= last)
+            {
+                return;
+            }
+
+            _lastStart[clip.Id] = now;
         }
 
         if (_played.Count == HistoryLimit)
@@ -36,9 +72,48 @@ public sealed class AudioService(IAudioDevice device)
         var v = _volume * Math.Clamp(volumeScale, 0f, 1f);
         if (v > 0 && Device.IsAvailable)
         {
-            Device.Play(clip, v);
+            // Without a clock there is no knowing what still sounds.
+            if (_clock is not null)
+            {
+                v = FitIntoMix(clip, v, now);
+            }
+
+            if (v > 0)
+            {
+                Device.Play(clip, v);
+                _deviceCounts[clip.Name] = _deviceCounts.GetValueOrDefault(clip.Name) + 1;
+            }
         }
     }
 
     public void ClearHistory() => _played.Clear();
+
+    /// <summary>The volume at which <paramref name="clip"/> keeps the sum of the sounding peaks within the headroom.</summary>
+    private float FitIntoMix(AudioClip clip, float volume, float now)
+    {
+        var sounding = 0f;
+        for (var i = 0; i < MaxVoices; i++)
+        {
+            if (_voiceEnds[i] > now)
+            {
+                sounding += _voicePeaks[i];
+            }
+        }
+
+        var peak = clip.Peak * volume;
+        if (peak > 0 && sounding + peak > Headroom)
+        {
+            volume *= Math.Max(0, Headroom - sounding) / peak;
+            peak = clip.Peak * volume;
+        }
+
+        if (volume > 0)
+        {
+            _voiceEnds[_nextVoice] = now + clip.Length;
+            _voicePeaks[_nextVoice] = peak;
+            _nextVoice = (_nextVoice + 1) % MaxVoices;
+        }
+
+        return volume;
+    }
 }

@@ -61,7 +61,7 @@ public sealed class GameRuntime
         App = new ApplicationServices(options.Platform, options.DataFolder, Log);
         Prefs = new PreferenceStore(
             options.PreferencesFile is null ? null : Path.Combine(options.DataFolder, options.PreferencesFile), Log);
-        Audio = new AudioService(options.Audio);
+        Audio = new AudioService(options.Audio, () => Time.UnscaledTime);
         Input = new InputState { Source = options.Input };
         TextMeasurer = options.TextMeasurer;
         SortingLayers = options.SortingLayers;

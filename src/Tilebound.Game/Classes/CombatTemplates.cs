@@ -19,15 +19,15 @@ public static class CombatTemplates
     public static void RegisterInto(PoolTemplates templates, GameContent? content)
     {
         ArgumentNullException.ThrowIfNull(templates);
-        templates.Register("MagicBolt", () => Projectile("MagicBolt", content, 10, "proj_bolt"));
-        templates.Register("Arrow", () => Projectile("Arrow", content, 0, "proj_arrow"));
-        templates.Register("SpellArrow", () => Projectile("SpellArrow", content, 10, "proj_spell_arrow", "proj_arrow"));
+        templates.Register("MagicBolt", () => Projectile("MagicBolt", content, "bolt", 10, "proj_bolt"));
+        templates.Register("Arrow", () => Projectile("Arrow", content, "hit", 0, "proj_arrow"));
+        templates.Register("SpellArrow", () => Projectile("SpellArrow", content, "hit", 10, "proj_spell_arrow", "proj_arrow"));
     }
 
-    private static ObjectTemplate Projectile(string poolTag, GameContent? content, float framesPerSecond, params string[] art)
+    private static ObjectTemplate Projectile(string poolTag, GameContent? content, string sound, float framesPerSecond, params string[] art)
     {
         var frames = Frames(content, art);
-        var hitSound = content?.Sound("hit");
+        var hitSound = content?.Sound(sound);
         return new ObjectTemplate(poolTag, obj =>
         {
             // The art points right; turned a quarter so that it points up in the projectile's own frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Game.Enemies;
@@ -23,6 +24,7 @@ public sealed class KnightAttack : Component
     public float normalDamageMultiplierMax = 1.0f;
     public float meleeXpPerHit = 1.0f;
     public float nextAttackTime;
+    public AudioClip? hitSound;
 
     public PlayerLevel? playerLevel;
     public PlayerAnimation? playerAnimation;
@@ -141,6 +143,7 @@ public sealed class KnightAttack : Component
             return;
         }
 
+        Runtime.Audio.PlayOneShot(hitSound);
         stats.TakeDamage(amount, critical);
         playerLevel.GainMeleeXP(meleeXpPerHit);
     }

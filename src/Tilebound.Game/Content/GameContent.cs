@@ -78,7 +78,8 @@ public sealed class GameContent
         var atlas = LoadAtlas(Path.Combine(root, SpriteFolder), log, ref sheetFailed);
         var content = new GameContent(root, map ?? FallbackMap.Create(), atlas, sheetFailed, log) { MapIsFallback = map is null };
         content.LoadSounds(Path.Combine(root, SoundFolder), log);
-        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log, ItemTemplates.GroundObject);
+        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log,
+            item => ItemTemplates.GroundObject(item, content.PickupSound(item)));
         return content;
     }
 
@@ -136,6 +137,13 @@ public sealed class GameContent
     }
 
     private Sprite? Find(string name) => Atlas is not null && Atlas.Sprites.TryGetValue(name, out var s) ? s : null;
+
+    /// <summary>What collecting <paramref name="item"/> sounds like: a coin for gold, a blip for the rest.</summary>
+    public AudioClip? PickupSound(ItemData item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        return Sound(item.itemType == ItemType.Gold ? "coin" : "pickup");
+    }
 
     /// <summary>
     /// "name_0", "name_1", … of the first base name the atlas has, or the single sprite "name";

@@ -41,6 +41,7 @@ public static class PoolConfiguration
         var pools = Load(configPath, templates, scene.Runtime.Log);
         var obj = scene.CreateObject("ObjectPoolManager");
         obj.AddComponent<ObjectPoolManager>().pools.AddRange(pools);
+        obj.AddComponent<PopupStack>();
         return obj;
     }
 

@@ -40,6 +40,8 @@ public sealed partial class EnemyStats
             Log.Error("[EnemyStats:" + name + "] Prefab de popup da pool '" + damagePopupTag + "' não tem componente Text nos filhos!", popup);
         }
 
+        PopupStack.Place(popup, popupDuration);
+
         var autoReturn = popup.GetComponent<PooledObjectAutoReturn>();
         if (autoReturn is not null)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Mathematics;
 using Tilebound.Engine.Physics;
@@ -42,6 +43,12 @@ public sealed partial class EnemyStats : Component
     public float healthEffectDuration = 1.5f;
     public string deathEffectTag = "DeathEffect";
     public float deathEffectDuration = 1.5f;
+
+    /// <summary>Played on a critical hit, over the attack's own sound.</summary>
+    public AudioClip? criticalHitSound;
+
+    /// <summary>Played when the player kills the enemy.</summary>
+    public AudioClip? deathSound;
 
     /// <summary>Main-level experience given for a kill.</summary>
     public float xpReward = 5;
@@ -140,6 +147,7 @@ public sealed partial class EnemyStats : Component
         var number = damage.ToString(CultureInfo.InvariantCulture);
         if (isCritical)
         {
+            Runtime.Audio.PlayOneShot(criticalHitSound);
             ShowPopupAfter("CRIT! " + number, criticalDamageColor, criticalDamagePopupDelay);
         }
         else
@@ -228,6 +236,7 @@ public sealed partial class EnemyStats : Component
         SpawnEffect(deathEffectTag, deathEffectDuration);
         if (killedByPlayerAttack)
         {
+            Runtime.Audio.PlayOneShot(deathSound);
             var level = PlayerLevel.Instance;
             if (level.Exists())
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
@@ -44,12 +45,13 @@ public static class EnemyTemplates
             else if (!string.IsNullOrEmpty(item.poolTag) && item.poolTag != GoldTag && itemTags.Add(item.poolTag))
             {
                 var tagged = item;
-                templates.Register(item.poolTag, () => GroundItem(tagged.poolTag, tagged));
+                templates.Register(item.poolTag, () => GroundItem(tagged.poolTag, tagged, content?.PickupSound(tagged)));
             }
         }
 
         var heapArt = content?.Sprite("loot_gold") ?? gold?.itemIcon;
-        templates.Register(GoldTag, () => GoldHeap(gold, heapArt));
+        var coin = content?.Sound("coin");
+        templates.Register(GoldTag, () => GoldHeap(gold, heapArt, coin));
     }
 
     private static ObjectTemplate EnemyProjectile(GameContent? content)
@@ -71,23 +73,27 @@ public static class EnemyTemplates
         });
     }
 
-    private static ObjectTemplate GroundItem(string tag, ItemData item) =>
+    private static ObjectTemplate GroundItem(string tag, ItemData item, AudioClip? pickupSound) =>
         new(tag, obj =>
         {
             obj.layer = GameLayers.Item;
             AddSprite(obj, "Decoration", 5, item.itemIcon is null ? [] : [item.itemIcon], 0);
             LootCollider(obj);
-            obj.AddComponent<ItemPickup>().itemData = item;
+            var pickup = obj.AddComponent<ItemPickup>();
+            pickup.itemData = item;
+            pickup.pickupSound = pickupSound;
             obj.AddComponent<PooledObjectAutoReturn>();
         });
 
-    private static ObjectTemplate GoldHeap(ItemData? gold, Sprite? art) =>
+    private static ObjectTemplate GoldHeap(ItemData? gold, Sprite? art, AudioClip? coin) =>
         new(GoldTag, obj =>
         {
             obj.layer = GameLayers.Item;
             AddSprite(obj, "Decoration", 5, art is null ? [] : [art], 0);
             LootCollider(obj);
-            obj.AddComponent<ItemPickup>().itemData = gold;
+            var pickup = obj.AddComponent<ItemPickup>();
+            pickup.itemData = gold;
+            pickup.pickupSound = coin;
             obj.AddComponent<DroppedGold>().amountText = AmountLabel(obj);
             obj.AddComponent<PooledObjectAutoReturn>();
         });

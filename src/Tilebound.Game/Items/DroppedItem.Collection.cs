@@ -52,6 +52,7 @@ public sealed partial class DroppedItem
         }
 
         canPickup = false;
+        Runtime.Audio.PlayOneShot(pickupSound);
         Destroy(gameObject);
     }
 }

@@ -1,3 +1,4 @@
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
@@ -12,6 +13,9 @@ public sealed partial class DroppedItem : Component
 
     /// <summary>Cleared once collected, so a second contact in the same moment does nothing.</summary>
     public bool canPickup = true;
+
+    /// <summary>Played when the item is collected.</summary>
+    public AudioClip? pickupSound;
 
     /// <summary>Called by the loot drop and by the player's drop action.</summary>
     public void Initialize(ItemData? data)

@@ -47,6 +47,7 @@ public sealed partial class ItemPickup
             return false;
         }
 
+        Runtime.Audio.PlayOneShot(pickupSound);
         LeaveTheGround(item);
         return true;
     }

@@ -1,3 +1,4 @@
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 
@@ -16,6 +17,9 @@ public sealed partial class ItemPickup : Component
 
     /// <summary>Its own collider, made a trigger when the component is created.</summary>
     public Collider2D? col;
+
+    /// <summary>Played when the item is collected (a coin for gold, a blip for the rest).</summary>
+    public AudioClip? pickupSound;
 
     protected override void Awake()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
@@ -28,8 +29,11 @@ public static class ItemTemplates
     private static readonly Color LabelOutline = new(26, 28, 44);
     private static readonly Color GoldLabel = new(255, 205, 117);
 
-    /// <summary>The ground object of <paramref name="item"/>, named by its pool tag.</summary>
-    public static ObjectTemplate? GroundObject(ItemData item)
+    /// <summary>The ground object of <paramref name="item"/>, named by its pool tag, collected in silence.</summary>
+    public static ObjectTemplate? GroundObject(ItemData item) => GroundObject(item, null);
+
+    /// <summary>The ground object of <paramref name="item"/>, sounding <paramref name="pickupSound"/> when collected.</summary>
+    public static ObjectTemplate? GroundObject(ItemData item, AudioClip? pickupSound)
     {
         ArgumentNullException.ThrowIfNull(item);
         var isGold = item.itemType == ItemType.Gold;
@@ -51,6 +55,7 @@ public static class ItemTemplates
             var pickup = obj.AddComponent<ItemPickup>();
             pickup.itemData = item;
             pickup.col = shape;
+            pickup.pickupSound = pickupSound;
             if (isGold)
             {
                 obj.AddComponent<DroppedGold>().amountText = AmountLabel(obj);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
@@ -18,6 +19,9 @@ public sealed class PlayerDeathManager : Component
     public PlayerLevel? playerLevel;
     public PlayerStats? playerStats;
     public PlayerMovement? playerMovement;
+
+    /// <summary>Played as the death screen comes up.</summary>
+    public AudioClip? deathSound;
 
     public static PlayerDeathManager? Instance
     {
@@ -112,6 +116,7 @@ public sealed class PlayerDeathManager : Component
         }
 
         Time.TimeScale = 0;
+        Runtime.Audio.PlayOneShot(deathSound);
         deathCanvas?.SetActive(true);
         playerMovement.enabled = false;
     }

@@ -208,6 +208,8 @@ public sealed partial class PlayerLevel
             Log.Warning("[PlayerLevel] Popup da pool '" + levelUpPopupTag + "' não tem componente Text nos filhos.", popup);
         }
 
+        PopupStack.Place(popup, levelUpPopupDuration);
+
         var autoReturn = popup.GetComponent<PooledObjectAutoReturn>();
         if (autoReturn.Exists())
         {

@@ -11,7 +11,8 @@ namespace Tilebound.Game.Player;
 
 /// <summary>
 /// Turns a tap on the playing field into a route of cells for <see cref="PlayerMovement"/>,
-/// computes the Knight's approach to an enemy, and shows a marker on the chosen cell.
+/// computes the Knight's approach to an enemy, and shows a marker on the chosen cell. A tap on a
+/// cell the player cannot reach shows the refused marker there for a moment instead.
 /// </summary>
 public sealed class PlayerPathController : Component
 {
@@ -24,6 +25,15 @@ public sealed class PlayerPathController : Component
     public GameObject? currentTargetSpriteInstance;
     public Cell finalDestinationCell;
     public PlayerClassManager? playerClassManager;
+
+    /// <summary>The look of a refused tap; no sign is shown when unset.</summary>
+    public ObjectTemplate? refusedMarkerTemplate;
+
+    /// <summary>Seconds of game time the refused marker stays.</summary>
+    public float refusedMarkerDuration = 0.6f;
+    public GameObject? currentRefusedMarkerInstance;
+
+    private float _refusedMarkerHidesAt;
 
     private readonly List<Cell> _stops = new(8);
 
@@ -94,7 +104,14 @@ public sealed class PlayerPathController : Component
         }
     }
 
-    protected override void Update() => HandleMouseInput();
+    protected override void Update()
+    {
+        HandleMouseInput();
+        if (currentRefusedMarkerInstance.Exists() && currentRefusedMarkerInstance.activeSelf && Time.GameTime >= _refusedMarkerHidesAt)
+        {
+            currentRefusedMarkerInstance.SetActive(false);
+        }
+    }
 
     private void HandleMouseInput()
     {
@@ -140,13 +157,21 @@ public sealed class PlayerPathController : Component
                 UpdateTargetSprite(grid.CellCenter(tapped.ToGridCoord()));
             }
 
-            CalculateAndProcessNewPath(finalDestinationCell);
+            // A tap on a shop keeper opens the shop; it is no refused walk.
+            if (!CalculateAndProcessNewPath(finalDestinationCell) && !enemyTap && keeper is null)
+            {
+                ShowRefusedMarker(grid.CellCenter(tapped.ToGridCoord()));
+            }
         }
         else
         {
             HideTargetSprite();
             playerMovement.CancelAstarPath(stopAnimation: true);
             NotifyPathCompleted();
+            if (keeper is null)
+            {
+                ShowRefusedMarker(grid.CellCenter(tapped.ToGridCoord()));
+            }
         }
 
         HandTapTo(enemy, keeper);
@@ -264,11 +289,12 @@ public sealed class PlayerPathController : Component
         }
     }
 
-    internal void CalculateAndProcessNewPath(Cell ultimateDestinationCell)
+    /// <summary>False when no route leads there (a refusal); true when a route was handed on or none was needed.</summary>
+    internal bool CalculateAndProcessNewPath(Cell ultimateDestinationCell)
     {
         if (!Ready || _playerRule is null)
         {
-            return;
+            return true;
         }
 
         _stops.Clear();
@@ -300,7 +326,7 @@ public sealed class PlayerPathController : Component
             }
 
             NotifyPathCompleted();
-            return;
+            return true;
         }
 
         var route = new List<Cell>();
@@ -317,7 +343,7 @@ public sealed class PlayerPathController : Component
             if (segment is null || segment.Count == 0)
             {
                 Fail();
-                return;
+                return false;
             }
 
             var start = route.Count > 0 && segment[0] == route[^1] ? 1 : 0;
@@ -330,10 +356,11 @@ public sealed class PlayerPathController : Component
         if (route.Count == 0)
         {
             Fail();
-            return;
+            return false;
         }
 
         playerMovement.FollowPath(route);
+        return true;
     }
 
     private void Fail()
@@ -368,6 +395,31 @@ public sealed class PlayerPathController : Component
         }
 
         currentTargetSpriteInstance.SetActive(true);
+        if (currentRefusedMarkerInstance.Exists())
+        {
+            currentRefusedMarkerInstance.SetActive(false);
+        }
+    }
+
+    /// <summary>The refused marker at <paramref name="position"/> for <see cref="refusedMarkerDuration"/> seconds.</summary>
+    internal void ShowRefusedMarker(Vector3 position)
+    {
+        if (refusedMarkerTemplate is null)
+        {
+            return;
+        }
+
+        if (!currentRefusedMarkerInstance.Exists())
+        {
+            currentRefusedMarkerInstance = Instantiate(refusedMarkerTemplate, position);
+        }
+        else
+        {
+            currentRefusedMarkerInstance.transform.position = position;
+        }
+
+        currentRefusedMarkerInstance.SetActive(true);
+        _refusedMarkerHidesAt = Time.GameTime + refusedMarkerDuration;
     }
 
     internal void HideTargetSprite()

@@ -3,6 +3,7 @@ using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
 
 namespace Tilebound.Game.Player;
@@ -89,6 +90,9 @@ public sealed partial class PlayerStats : Component
     public PlayerLevel? playerLevel;
     public PlayerMovement? playerMovement;
     public AudioSource? audioSource;
+
+    /// <summary>Played whenever damage gets through.</summary>
+    public AudioClip? damageTakenSound;
 
     private static readonly Color DamageColor = new(255, 0, 0);
     private static readonly Color HealColor = new(0, 255, 0);
@@ -271,6 +275,7 @@ public sealed partial class PlayerStats : Component
         currentHealth -= damage;
         ShowPopup(damage.ToString(System.Globalization.CultureInfo.InvariantCulture), DamageColor);
         InstantiateEffect(hitEffectTemplate, hitEffectDuration);
+        audioSource?.PlayOneShot(damageTakenSound);
         if (playerLevel.Exists())
         {
             playerLevel.GainDefenseXP(damage * 0.5f);
@@ -471,6 +476,7 @@ public sealed partial class PlayerStats : Component
                 label.color = color;
             }
 
+            PopupStack.Place(popup, 1.5f);
             Destroy(popup, 1.5f);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

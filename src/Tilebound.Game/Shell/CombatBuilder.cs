@@ -39,6 +39,7 @@ internal static class CombatBuilder
 
         var knight = player.AddComponent<KnightAttack>();
         knight.attackAreaCollider = box;
+        knight.hitSound = content.Sound("hit");
         var mage = player.AddComponent<MageAttack>();
         mage.blockingLayers = GameLayers.Obstacles;
         mage.projectileSpawnPoints = [spawnPoint.transform];

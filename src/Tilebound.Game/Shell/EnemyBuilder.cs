@@ -15,6 +15,12 @@ namespace Tilebound.Game.Shell;
 /// </summary>
 internal static class EnemyBuilder
 {
+    /// <summary>Damage dealt reads white, apart from the red of damage taken and the orange of criticals.</summary>
+    public static readonly Color DamageDealtColor = new(244, 244, 244);
+
+    /// <summary>Experience reads in the gold of the experience bar.</summary>
+    public static readonly Color ExperienceColor = new(255, 205, 117);
+
     public static void Build(Scene scene, GameContent content, WorldBuilder.World world, EnemyKindCatalog kinds)
     {
         var root = scene.CreateObject("Enemies");
@@ -76,6 +82,10 @@ internal static class EnemyBuilder
         var stats = enemy.AddComponent<EnemyStats>();
         stats.bloodDecalSprites = blood;
         stats.healthSlider = HealthBar(scene, enemy.transform);
+        stats.normalDamageColor = DamageDealtColor;
+        stats.xpPopupColor = ExperienceColor;
+        stats.criticalHitSound = content.Sound("critical");
+        stats.deathSound = content.Sound("enemy_death");
 
         var combat = enemy.AddComponent<EnemyCombat>();
         combat.obstacleLayerMask = GameLayers.Obstacles;

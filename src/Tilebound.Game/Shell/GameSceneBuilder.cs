@@ -35,6 +35,7 @@ internal static class GameSceneBuilder
         var deathObject = scene.CreateObject("PlayerDeathManager");
         var death = deathObject.AddComponent<PlayerDeathManager>();
         death.revivePosition = new Vector2(world.RevivalPoint.X, world.RevivalPoint.Y);
+        death.deathSound = content.Sound("death");
 
         var cam = scene.CreateObject("Main Camera");
         cam.tag = "MainCamera";
@@ -116,6 +117,7 @@ internal static class GameSceneBuilder
         stats.potionUseSound = content.Sound("potion");
         stats.manaPotionUseSound = content.Sound("mana_potion") ?? content.Sound("potion");
         stats.teleportUseSound = content.Sound("teleport");
+        stats.damageTakenSound = content.Sound("hurt");
         stats.teleportUseEffectTemplate = templates.Create("TeleportEffect");
         stats.teleportScrollItemData = content.Items.Find("Teleport Scroll");
     }

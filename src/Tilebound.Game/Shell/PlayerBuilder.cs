@@ -37,7 +37,8 @@ internal static class PlayerBuilder
         movement.enemyLayers = GameLayers.Enemies;
         var controller = player.AddComponent<PlayerPathController>();
         controller.playerMovement = movement;
-        controller.targetMarkerTemplate = MarkerTemplate(content);
+        controller.targetMarkerTemplate = MarkerTemplate(content, "TargetMarker", "marker", 3);
+        controller.refusedMarkerTemplate = MarkerTemplate(content, "RefusedMarker", "marker_refused", 6);
 
         // A small body so the player's trigger contacts (teleporters) register; kinematic, moved by the walker.
         var body = player.AddComponent<BoxCollider2D>();
@@ -46,14 +47,15 @@ internal static class PlayerBuilder
         return player;
     }
 
-    private static ObjectTemplate MarkerTemplate(GameContent content) => new("TargetMarker", obj =>
+    /// <summary>A marker on the tapped cell, pulsing between the frames "art_0" and "art_1".</summary>
+    private static ObjectTemplate MarkerTemplate(GameContent content, string name, string art, float framesPerSecond) => new(name, obj =>
     {
         var r = obj.AddComponent<SpriteRenderer>();
         r.sortingLayerName = "Markers";
-        r.sprite = content.Sprite("marker_0");
+        r.sprite = content.Sprite(art + "_0");
         var a = obj.AddComponent<SpriteAnimator>();
-        a.frames = [content.Sprite("marker_0"), content.Sprite("marker_1")];
-        a.framesPerSecond = 3;
+        a.frames = [content.Sprite(art + "_0"), content.Sprite(art + "_1")];
+        a.framesPerSecond = framesPerSecond;
     });
 
     private static void AssignSprites(PlayerAnimation a, GameContent c)

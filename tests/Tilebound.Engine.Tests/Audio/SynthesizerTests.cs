@@ -41,7 +41,7 @@ public class SynthesizerTests
     }
 
     [Fact]
-    public void The_twelve_game_sounds_are_all_there()
+    public void Every_game_sound_is_there()
     {
         var log = new Log();
         var captured = new CaptureLogSink();
@@ -50,7 +50,8 @@ public class SynthesizerTests
         var bank = SoundBank.Load(SoundsFolder(), log);
 
         Assert.Empty(captured.Entries);
-        foreach (var name in new[] { "hit", "critical", "arrow", "bolt", "spell", "levelup", "potion", "teleport", "coin", "door", "click", "death" })
+        foreach (var name in new[] { "hit", "critical", "arrow", "bolt", "spell", "levelup", "potion", "teleport", "coin", "door", "click", "death",
+                     "hurt", "enemy_death", "pickup", "door_close" })
         {
             Assert.True(bank.ContainsKey(name), $"no sound '{name}' in content/sounds");
         }
@@ -118,6 +119,7 @@ public class SynthesizerTests
     [InlineData("{ \"notes\": [ { \"wave\": \"sine\", \"frequency\": 440, \"sustian\": 0.2 } ] }", "campo desconhecido 'sustian'")]
     [InlineData("{ \"notes\": [ { \"wave\": \"sine\", \"frequency\": 440, \"attack\": 0, \"sustain\": 0, \"decay\": 0 } ] }", "não tem duração")]
     [InlineData("{ \"notes\": [ { \"wave\": \"sine\", \"frequency\": 440, \"sustain\": 4 }, { \"wave\": \"sine\", \"frequency\": 440, \"sustain\": 4 } ] }", "o máximo é 5 s")]
+    [InlineData("{ \"minInterval\": -0.1, \"notes\": [ { \"wave\": \"sine\", \"frequency\": 440 } ] }", "'minInterval' = -0.1 fora do intervalo")]
     public void A_broken_recipe_gives_one_clear_error(string json, string expected)
     {
         var ex = Assert.Throws<SoundRecipeException>(() => SoundRecipe.Parse(json, "bad", "bad.json"));

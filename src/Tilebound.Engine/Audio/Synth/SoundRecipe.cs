@@ -8,6 +8,7 @@ namespace Tilebound.Engine.Audio.Synth;
 ///   "notes": [ { "wave": "square", "frequency": 880, "endFrequency": 440,
 ///                "attack": 0.005, "sustain": 0.04, "decay": 0.1, "duty": 0.25 } ] }
 /// </code>
+/// An optional <c>"minInterval"</c> (seconds) drops requests that come sooner after the last start.
 /// Every field but <c>notes</c>, and every note field but <c>wave</c> and <c>frequency</c>, is
 /// optional; <c>endFrequency</c> defaults to <c>frequency</c>. Values are checked on load.
 /// </summary>
@@ -18,6 +19,9 @@ public sealed record SoundRecipe
     public double Volume { get; init; } = 0.5;
 
     public int Seed { get; init; }
+
+    /// <summary>Least seconds between two starts of the sound (see <see cref="AudioClip.MinInterval"/>).</summary>
+    public double MinInterval { get; init; }
 
     public required IReadOnlyList<SoundNote> Notes { get; init; }
 

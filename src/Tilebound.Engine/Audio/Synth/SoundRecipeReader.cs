@@ -7,7 +7,7 @@ internal static class SoundRecipeReader
 {
     public const double MaxLength = 5.0;
 
-    private static readonly string[] s_recipeFields = ["volume", "seed", "notes"];
+    private static readonly string[] s_recipeFields = ["volume", "seed", "minInterval", "notes"];
 
     private static readonly string[] s_noteFields =
         ["wave", "frequency", "endFrequency", "attack", "sustain", "decay", "duty", "vibratoDepth", "vibratoRate", "volume", "gap"];
@@ -53,6 +53,7 @@ internal static class SoundRecipeReader
                 Name = name,
                 Volume = Number(root, "volume", 0.5, 0, 1, source, ""),
                 Seed = Seed(root, source),
+                MinInterval = Number(root, "minInterval", 0, 0, MaxLength, source, ""),
                 Notes = notes,
             };
             if (recipe.Length > MaxLength)

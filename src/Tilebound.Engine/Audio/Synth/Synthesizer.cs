@@ -30,7 +30,7 @@ public static class Synthesizer
             at += NoteSamples(note);
         }
 
-        return new AudioClip(recipe.Name, samples, SampleRate);
+        return new AudioClip(recipe.Name, samples, SampleRate, (float)recipe.MinInterval);
     }
 
     private static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
