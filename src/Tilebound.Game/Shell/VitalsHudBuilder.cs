@@ -152,8 +152,8 @@ internal static class VitalsHudBuilder
 
         var slider = track.gameObject.AddComponent<Slider>();
         slider.fillRect = fillRt;
-        slider.interactable = false;
         slider.transition = SelectableTransition.None;
+        track.gameObject.AddComponent<BlockAllSliderInput>().slider = slider;
 
         Text? label = null;
         if (withText)
