@@ -8,6 +8,11 @@ namespace Tilebound.Game.Shell;
 /// the mouse wheel, kept in the preference store, and shown on the buttons through
 /// <see cref="CameraSizeButton"/>. Only the camera's size changes; its position stays the
 /// follower's, which reads the size afresh every frame.
+/// <para>The camera draws at whole multiples of the art's pixels, so two wanted sizes can land on
+/// the same scale in a small window (at 600 pixels high, 7.5 and 10 both give two window pixels
+/// per art pixel). Each step therefore gets its own scale where one exists — near at least one
+/// above normal, far at least one below (never under one) — and the size set is the exact half
+/// height that scale shows, worked out again whenever the window's height changes.</para>
 /// </summary>
 public sealed class CameraZoom : Component
 {
@@ -31,6 +36,9 @@ public sealed class CameraZoom : Component
 
     // Wheel turns collect here, so a touchpad's small steps add up to whole notches.
     private float _wheel;
+
+    // The window height the camera's size was worked out for.
+    private int _appliedHeight = -1;
 
     protected override void Awake()
     {
@@ -64,6 +72,11 @@ public sealed class CameraZoom : Component
 
     protected override void Update()
     {
+        if (Runtime.Screen.Height != _appliedHeight)
+        {
+            Apply();
+        }
+
         var delta = Runtime.Input.WheelDelta;
         if (screens.Exists() && screens.AnyModalInFront)
         {
@@ -118,8 +131,22 @@ public sealed class CameraZoom : Component
         Runtime.Prefs.Save();
     }
 
-    /// <summary>The camera size of the current step.</summary>
-    public float CurrentSize => sizes[currentZoom];
+    /// <summary>Window pixels per art pixel for each step at this window height: near above normal above far where the window allows.</summary>
+    public static int ScaleFor(int zoom, int screenHeight, float[] wantedSizes, float artPixelsPerUnit)
+    {
+        ArgumentNullException.ThrowIfNull(wantedSizes);
+        var normal = CrispScale(wantedSizes[Normal], screenHeight, artPixelsPerUnit);
+        return zoom switch
+        {
+            Near => Math.Max(CrispScale(wantedSizes[Near], screenHeight, artPixelsPerUnit), normal + 1),
+            Far => Math.Min(CrispScale(wantedSizes[Far], screenHeight, artPixelsPerUnit), Math.Max(1, normal - 1)),
+            _ => normal,
+        };
+    }
+
+    // The camera's own snapping: the nearest whole scale, at least one.
+    private static int CrispScale(float size, int screenHeight, float artPixelsPerUnit) =>
+        (int)MathF.Max(1f, MathF.Round(screenHeight / (2f * size) / artPixelsPerUnit));
 
     private static bool SizesAreSane(float[]? candidate)
     {
@@ -143,7 +170,11 @@ public sealed class CameraZoom : Component
     {
         if (targetCamera.Exists())
         {
-            targetCamera.orthographicSize = CurrentSize;
+            var height = Runtime.Screen.Height;
+            var art = MathF.Max(0.01f, targetCamera.artPixelsPerUnit);
+            var scale = ScaleFor(currentZoom, height, sizes, art);
+            targetCamera.orthographicSize = height / (2f * scale * art);
+            _appliedHeight = height;
         }
 
         if (!buttons.Exists())

@@ -57,16 +57,18 @@ public sealed class CameraZoomPlaythroughTests : IDisposable
         _game.Runtime.Scene.Find(buttonName)!.transform.Find("Icon")!.gameObject.GetComponent<Image>()!.sprite?.Name;
 
     [Theory]
-    [InlineData("ZoomNearButton", CameraZoom.Near, 5f, 64f)]
-    [InlineData("ZoomNormalButton", CameraZoom.Normal, 7.5f, 48f)]
-    [InlineData("ZoomFarButton", CameraZoom.Far, 10f, 32f)]
-    public void At_every_zoom_a_tap_walks_to_marks_and_aims_at_exactly_the_cell_under_it(string button, int zoom, float size, float pixelsPerCell)
+    [InlineData("ZoomNearButton", CameraZoom.Near, 64f)]
+    [InlineData("ZoomNormalButton", CameraZoom.Normal, 48f)]
+    [InlineData("ZoomFarButton", CameraZoom.Far, 32f)]
+    public void At_every_zoom_a_tap_walks_to_marks_and_aims_at_exactly_the_cell_under_it(string button, int zoom, float pixelsPerCell)
     {
         var hudBefore = ZoomButton("ZoomNearButton").GetComponent<RectTransform>()!.ScreenRect;
         _game.TapUi(ZoomButton(button));
         Assert.Equal(zoom, Zoom.currentZoom);
-        Assert.Equal(size, Camera.orthographicSize);
         Assert.Equal(pixelsPerCell, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
+
+        // The size the follower reads is the half height actually shown.
+        Assert.Equal(_game.Runtime.Screen.Height / (2 * pixelsPerCell), Camera.orthographicSize, 3);
 
         // The HUD is scaled against its own reference, never the camera.
         Assert.Equal(hudBefore, ZoomButton("ZoomNearButton").GetComponent<RectTransform>()!.ScreenRect);
@@ -112,25 +114,25 @@ public sealed class CameraZoomPlaythroughTests : IDisposable
         Assert.Equal(CameraZoom.Normal, Zoom.currentZoom);
         Assert.Equal("icon_zoom_normal_on", Picture("ZoomNormalButton"));
 
-        // One entry per turn: notches, then the zoom and size expected after it.
-        var turns = new (float Notches, int Zoom, float Size)[]
+        // One entry per turn: notches, then the zoom and window pixels per cell expected after it.
+        var turns = new (float Notches, int Zoom, float PixelsPerCell)[]
         {
-            (1, CameraZoom.Near, 5f),
-            (1, CameraZoom.Near, 5f),
-            (-1, CameraZoom.Normal, 7.5f),
-            (-1, CameraZoom.Far, 10f),
-            (-3, CameraZoom.Far, 10f),
-            (0.5f, CameraZoom.Far, 10f),
-            (0.5f, CameraZoom.Normal, 7.5f),
-            (5, CameraZoom.Near, 5f),
-            (-2, CameraZoom.Far, 10f),
+            (1, CameraZoom.Near, 64),
+            (1, CameraZoom.Near, 64),
+            (-1, CameraZoom.Normal, 48),
+            (-1, CameraZoom.Far, 32),
+            (-3, CameraZoom.Far, 32),
+            (0.5f, CameraZoom.Far, 32),
+            (0.5f, CameraZoom.Normal, 48),
+            (5, CameraZoom.Near, 64),
+            (-2, CameraZoom.Far, 32),
         };
-        foreach (var (notches, zoom, size) in turns)
+        foreach (var (notches, zoom, pixelsPerCell) in turns)
         {
             _game.Input.Wheel(_game.Runtime.Time.FrameCount + 1, notches);
             _game.Step(2);
             Assert.Equal(zoom, Zoom.currentZoom);
-            Assert.Equal(size, Camera.orthographicSize);
+            Assert.Equal(pixelsPerCell, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
         }
 
         Assert.Equal("icon_zoom_near_off icon_zoom_normal_off icon_zoom_far_on",
@@ -145,7 +147,7 @@ public sealed class CameraZoomPlaythroughTests : IDisposable
 
         Restart();
         Assert.Equal(CameraZoom.Far, Zoom.currentZoom);
-        Assert.Equal(10f, Camera.orthographicSize);
+        Assert.Equal(32f, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
         Assert.Equal("icon_zoom_far_on", Picture("ZoomFarButton"));
         Assert.Equal("icon_zoom_normal_off", Picture("ZoomNormalButton"));
     }
@@ -160,6 +162,32 @@ public sealed class CameraZoomPlaythroughTests : IDisposable
         Restart();
         Assert.Equal(CameraZoom.Normal, Zoom.currentZoom);
         Assert.Equal(7.5f, Camera.orthographicSize);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(640, 480)]
+    [InlineData(1920, 1080)]
+    [InlineData(720, 1280)]
+    public void In_every_window_the_three_zooms_show_three_different_crisp_scales_and_follow_a_resize(int width, int height)
+    {
+        var seen = new List<float>();
+        foreach (var button in new[] { "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton" })
+        {
+            _game.Runtime.Screen.Resize(1280, 720);
+            _game.TapUi(ZoomButton(button));
+
+            // The window changes after the choice: the step is worked out again for the new height.
+            _game.Runtime.Screen.Resize(width, height);
+            _game.Step(2);
+            var ppu = Camera.PixelsPerUnit(height);
+            Assert.True(ppu >= 16 && ppu % 16 == 0, $"{button} draws at {ppu} pixels a cell");
+            Assert.Equal(height / (2 * ppu), Camera.orthographicSize, 3);
+            seen.Add(ppu);
+        }
+
+        Assert.True(seen[0] > seen[1] && seen[1] > seen[2], $"near, normal, far at {width}x{height}: {string.Join(", ", seen)}");
     }
 
     private void Restart()
