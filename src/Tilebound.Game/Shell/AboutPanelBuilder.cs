@@ -28,7 +28,7 @@ internal static class AboutPanelBuilder
         root.AddComponent<RectTransform>().StretchToParent();
 
         // The dim backing takes the taps, so the menu's buttons behind the panel cannot be pressed.
-        root.AddComponent<Image>().color = new Color(26, 28, 44, 170);
+        root.AddComponent<Image>().color = new Color(26, 28, 44, 225);
 
         var box = ui.Panel("AboutBox", root.transform, Center, Vector2.Zero, PanelSize);
         var backing = ui.Rect("Backing", box.transform, Center, Vector2.Zero, PanelSize - new Vector2(12, 12)).gameObject.AddComponent<Image>();
