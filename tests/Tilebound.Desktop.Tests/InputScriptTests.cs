@@ -15,6 +15,8 @@ public class InputScriptTests
         3 key F11
         4 type  Olá, mundo #1
         5 screenshot shots/five.png
+        6 wheel -2
+        6 wheel 1
         9 quit
         """;
 
@@ -40,6 +42,11 @@ public class InputScriptTests
         input.Poll(4, frame);
         Assert.Equal("Olá, mundo #1", frame.TypedText.ToString());
 
+        input.Poll(6, frame);
+        Assert.Equal(-1, frame.WheelDelta);
+        input.Poll(7, frame);
+        Assert.Equal(0, frame.WheelDelta);
+
         Assert.Equal(9, script.LastFrame);
         Assert.Contains(script.Actions, a => a is { Frame: 5, Kind: ScriptActionKind.Screenshot, Text: "shots/five.png" });
         Assert.Contains(script.Actions, a => a is { Frame: 9, Kind: ScriptActionKind.Quit });
@@ -61,6 +68,11 @@ public class InputScriptTests
     [InlineData("1 type", "s.txt:1: type needs the text")]
     [InlineData("1 screenshot shot.bmp", "s.txt:1: screenshot needs a file path ending in .png")]
     [InlineData("1 quit now", "s.txt:1: quit takes no arguments")]
+    [InlineData("1 wheel", "s.txt:1: wheel expects a whole number of notches")]
+    [InlineData("1 wheel 0", "s.txt:1: wheel expects a whole number of notches")]
+    [InlineData("1 wheel 1.5", "s.txt:1: wheel expects a whole number of notches")]
+    [InlineData("1 wheel 2 3", "s.txt:1: wheel expects a whole number of notches")]
+    [InlineData("1 wheel 101", "s.txt:1: wheel expects a whole number of notches")]
     public void A_bad_line_is_refused_with_its_line_number(string text, string expected)
     {
         var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));

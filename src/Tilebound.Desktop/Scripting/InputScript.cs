@@ -8,12 +8,15 @@ namespace Tilebound.Desktop.Scripting;
 /// <summary>
 /// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
 /// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
-/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line), <c>screenshot PATH.png</c>,
+/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line), <c>wheel N</c> (whole notches, positive
+/// away from the user), <c>screenshot PATH.png</c>,
 /// <c>quit</c>. Blank lines and lines starting with '#' are skipped. The whole script is checked
 /// when loaded, so a mistake on line 40 stops the run before the first frame.
 /// </summary>
 internal sealed class InputScript
 {
+    private const int MaxWheelNotches = 100;
+
     private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
     public IReadOnlyList<ScriptAction> Actions { get; }
@@ -89,6 +92,9 @@ internal sealed class InputScript
                 case ScriptActionKind.Type:
                     input.Type(a.Frame, a.Text);
                     break;
+                case ScriptActionKind.Wheel:
+                    input.Wheel(a.Frame, a.Notches);
+                    break;
                 default:
                     break;
             }
@@ -130,6 +136,15 @@ internal sealed class InputScript
                 }
 
                 return new ScriptAction(frame, ScriptActionKind.Type) { Text = args };
+            case "wheel":
+                // A whole number of notches, never 0; a bound keeps a typo from meaning a million turns.
+                if (!int.TryParse(args, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var notches) ||
+                    notches == 0 || Math.Abs(notches) > MaxWheelNotches)
+                {
+                    throw new ScriptException($"{where}wheel expects a whole number of notches from -{MaxWheelNotches} to {MaxWheelNotches}, not 0, got '{args}'");
+                }
+
+                return new ScriptAction(frame, ScriptActionKind.Wheel) { Notches = notches };
             case "screenshot":
                 if (!CommandLine.IsPngPath(args))
                 {

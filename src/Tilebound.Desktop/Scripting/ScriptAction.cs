@@ -10,6 +10,9 @@ internal sealed record ScriptAction(int Frame, ScriptActionKind Kind)
 
     public Key Key { get; init; }
 
+    /// <summary>Wheel notches: positive away from the user.</summary>
+    public int Notches { get; init; }
+
     /// <summary>Typed text, or the screenshot's file path.</summary>
     public string Text { get; init; } = "";
 }

@@ -6,6 +6,7 @@ internal enum ScriptActionKind
     RightClick,
     Key,
     Type,
+    Wheel,
     Screenshot,
     Quit,
 }

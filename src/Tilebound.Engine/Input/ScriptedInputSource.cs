@@ -4,7 +4,7 @@ namespace Tilebound.Engine.Input;
 
 /// <summary>
 /// Input from a list of timed actions, for tests and demos: clicks (pointer down and up within one
-/// frame), key presses and typed text, each at a given frame. Can wrap another source, whose
+/// frame), key presses, typed text and mouse-wheel turns, each at a given frame. Can wrap another source, whose
 /// input passes through on frames without scripted actions.
 /// </summary>
 public sealed class ScriptedInputSource(IInputSource? inner = null) : IInputSource
@@ -52,6 +52,9 @@ public sealed class ScriptedInputSource(IInputSource? inner = null) : IInputSour
     public void Key(int frame, Key key) => At(frame, f => f.KeysPressed.Add(key));
 
     public void Type(int frame, string text) => At(frame, f => f.TypedText.Append(text));
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user, as a host reports it).</summary>
+    public void Wheel(int frame, float notches) => At(frame, f => f.WheelDelta += notches);
 
     public int LastFrame => _actions.Count == 0 ? 0 : _actions.Keys.Max();
 

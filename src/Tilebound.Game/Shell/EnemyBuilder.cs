@@ -119,8 +119,8 @@ internal static class EnemyBuilder
 
         var slider = holder.AddComponent<Slider>();
         slider.fillRect = fill;
-        slider.interactable = false;
         slider.transition = SelectableTransition.None;
+        holder.AddComponent<BlockAllSliderInput>().slider = slider;
         return slider;
     }
 

@@ -40,13 +40,15 @@ internal static class GameSceneBuilder
         var cam = scene.CreateObject("Main Camera");
         cam.tag = "MainCamera";
         cam.transform.position = world.PlayerStart + new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 7.5f;
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 7.5f;
         cam.AddComponent<CameraFollow>().player = player.transform;
         AddCameraBounds(cam, content);
 
         var ui = new UiFactory(scene, content);
         var hud = HudBuilder.Build(ui, player);
         AddHints(ui, hud, player);
+        HudBuilder.AddZoom(ui, hud, camera);
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);

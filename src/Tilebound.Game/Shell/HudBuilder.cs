@@ -69,6 +69,39 @@ internal static class HudBuilder
         return new Hud(canvas, hotkeys);
     }
 
+    /// <summary>
+    /// The near, normal and far zoom buttons, stacked left of the inventory button: clear of the
+    /// top row, the class column and the target button at every window shape.
+    /// </summary>
+    public static CameraZoom AddZoom(UiFactory ui, Hud hud, Engine.Rendering.Camera camera)
+    {
+        var root = hud.Canvas.transform;
+        var size = new Vector2(64, 64);
+        var near = ui.Button("ZoomNearButton", root, TopRight, new Vector2(-24 - 96, -144), size, null, "icon_zoom_near_off");
+        var normal = ui.Button("ZoomNormalButton", root, TopRight, new Vector2(-24 - 96, -144 - 72), size, null, "icon_zoom_normal_off");
+        var far = ui.Button("ZoomFarButton", root, TopRight, new Vector2(-24 - 96, -144 - 144), size, null, "icon_zoom_far_off");
+
+        var pictures = hud.Canvas.AddComponent<CameraSizeButton>();
+        pictures.buttonNear = near.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        pictures.buttonNormal = normal.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        pictures.buttonFar = far.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        pictures.spriteNearActive = ui.Content.Sprite("icon_zoom_near_on");
+        pictures.spriteNearInactive = ui.Content.Sprite("icon_zoom_near_off");
+        pictures.spriteNormalActive = ui.Content.Sprite("icon_zoom_normal_on");
+        pictures.spriteNormalInactive = ui.Content.Sprite("icon_zoom_normal_off");
+        pictures.spriteFarActive = ui.Content.Sprite("icon_zoom_far_on");
+        pictures.spriteFarInactive = ui.Content.Sprite("icon_zoom_far_off");
+
+        var zoom = hud.Canvas.AddComponent<CameraZoom>();
+        zoom.targetCamera = camera;
+        zoom.buttons = pictures;
+        zoom.screens = hud.Hotkeys.screens;
+        near.onClick.AddListener(zoom.SetNear);
+        normal.onClick.AddListener(zoom.SetNormal);
+        far.onClick.AddListener(zoom.SetFar);
+        return zoom;
+    }
+
     private static GameObject SpellButton(UiFactory ui, Transform root, HotkeyButtons hotkeys, string name, Vector2 pos, Vector2 size, string icon)
     {
         var button = ui.Button(name, root, BottomRight, pos, size, "Q", icon, 20);

@@ -63,14 +63,20 @@ internal static class MenuScenesBuilder
         var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -170), new Vector2(320, 84), "Sair", null, 30);
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
 
+        var about = ui.Button("AboutButton", canvas.transform, Center, new Vector2(0, -258), new Vector2(320, 64), "Sobre", null, 26);
+
         SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
+        hotkeys.screens = canvas.AddComponent<ModalScreens>();
         hotkeys.Bind(Engine.Input.Key.Enter, play);
 
         var hints = canvas.AddComponent<FirstTimeHints>();
         hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 60));
         hints.startKey = FirstTimeHints.MenuKey;
         hints.startHint = FirstTimeHints.MenuHint;
+
+        // Last, so it draws over the menu and the sound button.
+        AboutPanelBuilder.Build(ui, canvas, hotkeys.screens, about);
     }
 
     private static void AddCamera(Scene scene)

@@ -166,8 +166,8 @@ internal static class VitalsHudBuilder
 
         var slider = track.gameObject.AddComponent<Slider>();
         slider.fillRect = fillRt;
-        slider.interactable = false;
         slider.transition = SelectableTransition.None;
+        track.gameObject.AddComponent<BlockAllSliderInput>().slider = slider;
 
         var label = ui.Label("Text", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, "", textSize ?? (size.Y >= 30 ? 20 : 18));
         return (slider, label);

@@ -25,8 +25,10 @@ public sealed class HudLayoutTests : IDisposable
     [
         "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "KnightButton", "MageButton",
         "ArcherButton", "TargetNearestButton", "CharacterButton", "InventoryButton", "PauseButton", "SoundButton", "BloodButton",
-        "CharacterPanel", "EquipmentPanel", "InventoryPanel",
+        "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton", "CharacterPanel", "EquipmentPanel", "InventoryPanel",
     ];
+
+    private static readonly string[] ZoomButtons = ["ZoomNearButton", "ZoomNormalButton", "ZoomFarButton"];
 
     /// <summary>What the open sheet and bag must not cover: the bars, and the buttons that open, close or drink.</summary>
     private static readonly string[] KeptInView =
@@ -62,6 +64,26 @@ public sealed class HudLayoutTests : IDisposable
             foreach (var kept in KeptInView)
             {
                 Assert.False(Overlap(ScreenRect(hud, panel), ScreenRect(hud, kept)), $"{panel} covers {kept} at {width}x{height}");
+            }
+        }
+
+        // The zoom buttons sit clear of every other touch control (the open panels may draw over them).
+        foreach (var zoom in ZoomButtons)
+        {
+            foreach (var other in Controls)
+            {
+                if (other == zoom || other is "CharacterPanel" or "EquipmentPanel" or "InventoryPanel")
+                {
+                    continue;
+                }
+
+                Assert.False(Overlap(ScreenRect(hud, zoom), ScreenRect(hud, other)), $"{zoom} overlaps {other} at {width}x{height}");
+            }
+
+            foreach (var other in new[] { "TargetNearestButton", "PickupButton", "KnightSpellButton", "ClassFeedback", "SpeedText" })
+            {
+                var o = Find(hud, other)!.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(Overlap(ScreenRect(hud, zoom), o), $"{zoom} overlaps {other} at {width}x{height}");
             }
         }
 
