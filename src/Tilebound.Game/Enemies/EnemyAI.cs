@@ -5,6 +5,7 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tiles;
 using Tilebound.Engine.Timing;
+using Tilebound.Game.Player;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Enemies;
@@ -136,8 +137,7 @@ public sealed partial class EnemyAI : Component
             var centre = GetNearestTileCenter(transform.position);
             transform.position = centre;
             initialPosition = centre;
-            lastOccupiedCell = CellOf(centre);
-            OccupyTileAndUnreservePrevious(lastOccupiedCell, null);
+            StandOnFreeCell(Cell.Sentinel);
         }
         else
         {
@@ -153,9 +153,13 @@ public sealed partial class EnemyAI : Component
         {
             Log.Error(Prefix + " Player com tag 'Player' não encontrado! Certifique-se de que o Player tem essa tag.", gameObject);
         }
-        else if (grid is not null)
+        else
         {
-            lastPlayerCell = CellOf(player.transform.position);
+            _playerMovement = player.GetComponent<PlayerMovement>();
+            if (grid is not null)
+            {
+                lastPlayerCell = CellOf(player.transform.position);
+            }
         }
 
         UpdateSprite();
@@ -244,17 +248,21 @@ public sealed partial class EnemyAI : Component
         timeEnteredMinDistance = -1f;
         timePlayerAdjacent = -1f;
         followCooldownTimer = -1f;
+        var held = intendedDestinationCell ?? lastOccupiedCell;
         ReleaseRegistryCells();
 
         if (grid is not null)
         {
-            transform.position = initialPosition;
-            lastOccupiedCell = CellOf(initialPosition);
-            OccupyTileAndUnreservePrevious(lastOccupiedCell, null);
+            StandOnFreeCell(held);
         }
 
         UpdateSprite();
         DetectPlayer();
+        if (!playerInSight)
+        {
+            // Kept off a home someone else holds: walk there once it is free.
+            GoHome();
+        }
     }
 
     /// <summary>A line cast between the two positions raised by 0.5 in y; clear when it hits no obstacle.</summary>
@@ -334,6 +342,7 @@ public sealed partial class EnemyAI : Component
             registry.VacateTile(lastOccupiedCell);
         }
 
+        lastOccupiedCell = Cell.Sentinel;
         intendedDestinationCell = null;
     }
 

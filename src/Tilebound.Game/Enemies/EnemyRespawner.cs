@@ -14,6 +14,8 @@ public sealed partial class EnemyRespawner : Component
 {
     private const string InstanceSuffix = " (Instance)";
 
+    private static readonly WaitForSeconds HomeRetryDelay = new(0.5f);
+
     /// <summary>Lista de inimigos gerenciados por este respawner.</summary>
     public List<EnemyInfo> enemies = [];
 
@@ -111,6 +113,17 @@ public sealed partial class EnemyRespawner : Component
         if (!enemy.Exists())
         {
             yield break;
+        }
+
+        // Nobody appears on a cell another mover holds: wait until the home is free.
+        var ai = enemy.GetComponent<EnemyAI>();
+        while (ai is not null && !ai.IsHomeFree())
+        {
+            yield return HomeRetryDelay;
+            if (!enemy.Exists())
+            {
+                yield break;
+            }
         }
 
         enemy.transform.position = info.spawnPosition;

@@ -59,6 +59,7 @@ public sealed class MoverPlaythroughTests : IDisposable
         // The player escapes out of sight; the other enemy stands on the walker's home meanwhile.
         _game.PlaceNear(Centre(home), 0, 16);
         Assert.True(RunCheckedUntil(() => walker.returningToInitial, 0.5f), "the enemy did not start for home");
+        Assert.False(blocker.playerInSight || blocker.returningToInitial, "the other enemy is not idle");
         Put(blocker, home);
         RunChecked(3f);
         Assert.NotEqual(home, CellOf(walker.transform.position));
@@ -107,11 +108,19 @@ public sealed class MoverPlaythroughTests : IDisposable
         RunChecked(2f);
     }
 
-    [Fact]
-    public void Eight_enemies_fighting_a_wandering_player_for_three_minutes_never_share_a_cell()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Eight_enemies_fighting_a_wandering_player_for_three_minutes_never_share_a_cell(int seed)
     {
-        var random = new Random(20261230);
+        var random = new Random(seed);
         var fighters = Fighters();
+        var deaths = 0;
+        foreach (var fighter in fighters)
+        {
+            fighter.enemyStats!.OnEnemyDeath += () => deaths++;
+        }
+
         for (var i = 0; i < fighters.Count; i++)
         {
             // Homes in adjacent pairs, so enemies crowd each other's homes.
@@ -139,8 +148,10 @@ public sealed class MoverPlaythroughTests : IDisposable
 
             _game.Step();
             var violation = MoverInvariants.Check(_game.Runtime);
-            Assert.True(violation is null, $"frame {frame}:\n{violation}");
+            Assert.True(violation is null, $"seed {seed}, frame {frame}:\n{violation}");
         }
+
+        Assert.True(deaths >= 8, $"only {deaths} enemies died: the fight never got going");
     }
 
     public void Dispose() => _game.Dispose();
@@ -172,9 +183,11 @@ public sealed class MoverPlaythroughTests : IDisposable
                 break;
             case 4:
                 var fighter = fighters[random.Next(fighters.Count)];
-                if (!fighter.gameObject.activeSelf)
+                var home = CellOf(fighter.initialPosition);
+                if (!fighter.gameObject.activeSelf && walker.IsCellWalkableForPlayer(home) && !Registry.IsTileReserved(home))
                 {
-                    walker.TeleportTo(Centre2(CellOf(fighter.initialPosition)));
+                    // A teleport lands wherever it is sent, so only onto a free cell.
+                    walker.TeleportTo(Centre2(home));
                 }
 
                 break;
@@ -210,12 +223,12 @@ public sealed class MoverPlaythroughTests : IDisposable
     private void Tap(Cell cell) =>
         _game.Input.Click(_game.Runtime.Time.FrameCount + 1, _game.Runtime.MainCamera!.WorldToScreenPoint(Centre(cell)));
 
-    /// <summary>Two enemies given homes in the field, two cells apart, with the player far away.</summary>
+    /// <summary>Two idle enemies given homes in the field, out of each other's way, with the player far away.</summary>
     private (EnemyAI First, EnemyAI Second) TwoEnemiesInTheField()
     {
         var pair = Fighters(2);
         MoveHome(pair[0], Field);
-        MoveHome(pair[1], new Cell(Field.x - 2, Field.y - 3));
+        MoveHome(pair[1], new Cell(Field.x - 5, Field.y - 3));
         _game.PlaceNear(Centre(Field), 0, 16);
         RunChecked(0.2f);
         return (pair[0], pair[1]);
