@@ -109,6 +109,88 @@ public sealed class MoverPlaythroughTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_enemy_never_steps_into_the_cell_the_player_stands_on_or_walks_into(bool walkingIn)
+    {
+        var (enemy, _) = TwoEnemies(new Cell(Field.x + 2, Field.y + 3), new Cell(Field.x - 5, Field.y - 3));
+        var walker = _game.Player.GetComponent<PlayerMovement>()!;
+        var target = new Cell(Field.x + 1, Field.y);
+        walker.TeleportTo(Centre2(walkingIn ? Field : target));
+        if (walkingIn)
+        {
+            walker.FollowPath([target]);
+            _game.Step();
+        }
+
+        Put(enemy, new Cell(target.x + 1, target.y));
+        var step = enemy.StartCoroutine(enemy.MoveBetweenTiles(Centre(target)));
+
+        Assert.True(step.IsDone, "the step into the player's cell went ahead");
+        Assert.Null(enemy.intendedDestinationCell);
+        Assert.False(Registry.IsTileReserved(target));
+        Assert.Equal(new Cell(target.x + 1, target.y), CellOf(enemy.transform.position));
+    }
+
+    [Fact]
+    public void A_player_arriving_before_an_enemy_already_stepping_into_the_cell_is_pushed_back()
+    {
+        var (enemy, _) = TwoEnemies(new Cell(Field.x + 2, Field.y + 3), new Cell(Field.x - 5, Field.y - 3));
+        var walker = _game.Player.GetComponent<PlayerMovement>()!;
+        walker.TeleportTo(Centre2(Field));
+        var contested = new Cell(Field.x + 1, Field.y);
+        Put(enemy, new Cell(Field.x + 2, Field.y));
+        enemy.moveSpeed = 0.5f; // two seconds for its step, so the player gets there first
+        enemy.StartCoroutine(enemy.MoveBetweenTiles(Centre(contested)));
+        walker.FollowPath([contested]);
+
+        Assert.True(RunCheckedUntil(() => CellOf(enemy.transform.position) == contested && !enemy.isMoving, 3f), "the enemy never arrived");
+        Assert.Equal(Centre(Field), _game.Player.transform.position);
+    }
+
+    [Fact]
+    public void A_walk_stopped_on_the_way_into_an_enemy_s_cell_steps_back_to_where_it_came_from()
+    {
+        var (enemy, _) = TwoEnemies(new Cell(Field.x + 2, Field.y + 3), new Cell(Field.x - 5, Field.y - 3));
+        var walker = _game.Player.GetComponent<PlayerMovement>()!;
+        walker.TeleportTo(Centre2(Field));
+        var next = new Cell(Field.x + 1, Field.y);
+        walker.FollowPath([next]);
+        _game.Step(20);
+        Assert.Equal(next, CellOf(_game.Player.transform.position));
+
+        // The enemy got there while the player's route still ran through it; then the walk stops.
+        Put(enemy, next);
+        walker.CancelAstarPath(true);
+
+        Assert.Equal(Centre(Field), _game.Player.transform.position);
+        RunChecked(0.5f);
+    }
+
+    [Fact]
+    public void A_pushback_never_lands_on_the_cell_left_behind_by_a_cancelled_step_when_an_enemy_took_it()
+    {
+        // Walk east, stop mid-step, then walk on east: the last cell fully reached is behind.
+        var (behind, ahead) = TwoEnemies(new Cell(Field.x, Field.y + 3), new Cell(Field.x + 3, Field.y + 3));
+        var walker = _game.Player.GetComponent<PlayerMovement>()!;
+        walker.TeleportTo(Centre2(Field));
+        var middle = new Cell(Field.x + 1, Field.y);
+        var far = new Cell(Field.x + 2, Field.y);
+        walker.FollowPath([middle]);
+        _game.Step(20);
+        walker.CancelAstarPath(true);
+        Assert.Equal(middle, CellOf(_game.Player.transform.position));
+
+        Put(behind, Field);
+        Put(ahead, far);
+        walker.FollowPath([far]);
+
+        Assert.True(RunCheckedUntil(() => !walker.isMoving, 2f), "the walk never ended");
+        Assert.Equal(Centre(middle), _game.Player.transform.position);
+        RunChecked(0.5f);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     public void Eight_enemies_fighting_a_wandering_player_for_three_minutes_never_share_a_cell(int seed)
@@ -224,11 +306,13 @@ public sealed class MoverPlaythroughTests : IDisposable
         _game.Input.Click(_game.Runtime.Time.FrameCount + 1, _game.Runtime.MainCamera!.WorldToScreenPoint(Centre(cell)));
 
     /// <summary>Two idle enemies given homes in the field, out of each other's way, with the player far away.</summary>
-    private (EnemyAI First, EnemyAI Second) TwoEnemiesInTheField()
+    private (EnemyAI First, EnemyAI Second) TwoEnemiesInTheField() => TwoEnemies(Field, new Cell(Field.x - 5, Field.y - 3));
+
+    private (EnemyAI First, EnemyAI Second) TwoEnemies(Cell firstHome, Cell secondHome)
     {
         var pair = Fighters(2);
-        MoveHome(pair[0], Field);
-        MoveHome(pair[1], new Cell(Field.x - 5, Field.y - 3));
+        MoveHome(pair[0], firstHome);
+        MoveHome(pair[1], secondHome);
         _game.PlaceNear(Centre(Field), 0, 16);
         RunChecked(0.2f);
         return (pair[0], pair[1]);
