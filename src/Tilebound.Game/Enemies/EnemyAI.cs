@@ -16,7 +16,9 @@ namespace Tilebound.Game.Enemies;
 /// (<c>FollowOrKeepDistance</c>), the walk home (<c>ReturnToInitialPosition</c>) and the one-cell
 /// step (<see cref="MoveBetweenTiles"/>), which keeps the occupancy registry consistent. Flags
 /// are the only coordination: perception starts and stops the routines, and each routine clears
-/// the flags it owns before it ends.
+/// the flags it owns before it ends. An enemy never shares a cell: it holds one registry entry
+/// (its cell, or its step's reservation), never steps into the player's cell, and when it must
+/// appear at home while someone else holds it, it keeps a cell of its own and walks home later.
 /// </summary>
 public sealed partial class EnemyAI : Component
 {
@@ -258,7 +260,7 @@ public sealed partial class EnemyAI : Component
 
         UpdateSprite();
         DetectPlayer();
-        if (!playerInSight)
+        if (grid is not null && !playerInSight)
         {
             // Kept off a home someone else holds: walk there once it is free.
             GoHome();

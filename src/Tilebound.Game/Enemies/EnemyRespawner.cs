@@ -7,8 +7,10 @@ namespace Tilebound.Game.Enemies;
 /// <summary>
 /// Keeps a list of enemies alive for ever with the same scene objects: a dying enemy is hidden
 /// after <see cref="preDeactivationDelay"/> and, <see cref="respawnTime"/> later, put back on its
-/// spawn position at full life with its behaviour reset. The cycles run on the respawner, so they
-/// go on while the enemy is inactive; deactivating or destroying the respawner stops them.
+/// spawn position at full life with its behaviour reset — once its home cell is free: while
+/// another enemy or the player holds it, the enemy stays hidden and the respawner looks again
+/// every half second. The cycles run on the respawner, so they go on while the enemy is
+/// inactive; deactivating or destroying the respawner stops them.
 /// </summary>
 public sealed partial class EnemyRespawner : Component
 {

@@ -362,14 +362,13 @@ public sealed class PlayerMovement : Component
 
     /// <summary>
     /// A walk stopped on the way into a cell an enemy stands on or steps into would leave the
-    /// player half inside it, with no arrival to push it back: it goes back as a pushback would,
-    /// without the stun.
+    /// player half inside it (or on it, when stopped on the centre before the arrival check ran)
+    /// with no arrival to push it back: it goes back as a pushback would, without the stun.
     /// </summary>
     private void StepBackOffEnemyCell()
     {
         var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
         var target = CellOf(targetPosition);
-        // On the centre already but stopped before the arrival check ran: the same holds.
         if (grid is null || gridOccupancyManager is null || target == lastValidCell
             || !(gridOccupancyManager.IsTileOccupied(target) || gridOccupancyManager.IsTileReserved(target)))
         {

@@ -91,6 +91,24 @@ public sealed class MoverPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_switched_back_on_while_another_holds_its_home_takes_the_nearest_free_cell_and_walks_home_later()
+    {
+        var (returning, blocker) = TwoEnemiesInTheField();
+        var home = CellOf(returning.initialPosition);
+        returning.gameObject.SetActive(false);
+        Put(blocker, home);
+        returning.gameObject.SetActive(true);
+        RunChecked(1f);
+
+        Assert.Equal(1, CellDistance(CellOf(returning.transform.position), home));
+        Assert.Equal(1, HoldersOf(home));
+
+        Put(blocker, new Cell(home.x, home.y - 3));
+        Assert.True(RunCheckedUntil(() => CellOf(returning.transform.position) == home && !returning.returningToInitial, 3f),
+            "the enemy did not go home once its home was free");
+    }
+
+    [Fact]
     public void At_scene_start_the_delayed_reset_does_not_take_back_a_home_another_enemy_is_stepping_into()
     {
         // The first enemy made (early) stands west of the second (late), both in sight of the
@@ -377,6 +395,8 @@ public sealed class MoverPlaythroughTests : IDisposable
 
         return done();
     }
+
+    private static int CellDistance(Cell a, Cell b) => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y);
 
     private static EnemyAI Ai(Tilebound.Engine.Core.GameObject enemy) => enemy.GetComponent<EnemyAI>()!;
 
