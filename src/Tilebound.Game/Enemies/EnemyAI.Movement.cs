@@ -174,7 +174,10 @@ public sealed partial class EnemyAI
     /// <summary>No other enemy holds the cell (standing or stepping into it) and the player is not on it.</summary>
     private bool IsFreeToAppear(Cell cell) => IsFreeOfOtherEnemies(cell) && !IsPlayerCell(cell);
 
-    /// <summary>The cell the player is in, or the one it is walking into.</summary>
+    /// <summary>
+    /// The cells the player holds: the one it is in, the one it is walking into and the last one
+    /// it fully reached (where a pushback puts it back).
+    /// </summary>
     private bool IsPlayerCell(Cell cell)
     {
         if (!player.Exists() || grid is null)
@@ -193,7 +196,7 @@ public sealed partial class EnemyAI
         }
 
         var target = _playerMovement.targetPosition;
-        return CellOf(new Vector3(target.X, target.Y, 0)) == cell;
+        return _playerMovement.lastValidCell == cell || CellOf(new Vector3(target.X, target.Y, 0)) == cell;
     }
 
     private bool IsFreeOfOtherEnemies(Cell cell)

@@ -127,27 +127,30 @@ public sealed class MoverPlaythroughTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void An_enemy_never_steps_into_the_cell_the_player_stands_on_or_walks_into(bool walkingIn)
+    [InlineData("stands on")]
+    [InlineData("walks into")]
+    [InlineData("has just left")]
+    public void An_enemy_never_steps_into_a_cell_the_player_holds(string which)
     {
         var (enemy, _) = TwoEnemies(new Cell(Field.x + 2, Field.y + 3), new Cell(Field.x - 5, Field.y - 3));
         var walker = _game.Player.GetComponent<PlayerMovement>()!;
-        var target = new Cell(Field.x + 1, Field.y);
-        walker.TeleportTo(Centre2(walkingIn ? Field : target));
-        if (walkingIn)
+        var next = new Cell(Field.x + 1, Field.y);
+        walker.TeleportTo(Centre2(Field));
+        if (which != "stands on")
         {
-            walker.FollowPath([target]);
-            _game.Step();
+            walker.FollowPath([next]);
+            _game.Step(20); // past the middle of the step
         }
 
-        Put(enemy, new Cell(target.x + 1, target.y));
+        var target = which == "walks into" ? next : Field;
+        var from = new Cell(target.x, target.y + 1);
+        Put(enemy, from);
         var step = enemy.StartCoroutine(enemy.MoveBetweenTiles(Centre(target)));
 
-        Assert.True(step.IsDone, "the step into the player's cell went ahead");
+        Assert.True(step.IsDone, $"the step into the cell the player {which} went ahead");
         Assert.Null(enemy.intendedDestinationCell);
         Assert.False(Registry.IsTileReserved(target));
-        Assert.Equal(new Cell(target.x + 1, target.y), CellOf(enemy.transform.position));
+        Assert.Equal(from, CellOf(enemy.transform.position));
     }
 
     [Fact]
@@ -209,11 +212,13 @@ public sealed class MoverPlaythroughTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void Eight_enemies_fighting_a_wandering_player_for_three_minutes_never_share_a_cell(int seed)
+    [InlineData(1, Key.Digit1)] // Knight: walks up to its targets
+    [InlineData(2, Key.Digit2)] // Mage and Archer: stand and shoot while the enemies crowd in
+    [InlineData(3, Key.Digit3)]
+    public void Eight_enemies_fighting_a_wandering_player_for_three_minutes_never_share_a_cell(int seed, Key classKey)
     {
         var random = new Random(seed);
+        _game.Key(classKey);
         var fighters = Fighters();
         var deaths = 0;
         foreach (var fighter in fighters)
@@ -224,7 +229,7 @@ public sealed class MoverPlaythroughTests : IDisposable
         for (var i = 0; i < fighters.Count; i++)
         {
             // Homes in adjacent pairs, so enemies crowd each other's homes.
-            var home = new Cell(Field.x - 4 + (i % 2) + (4 * (i / 4)), Field.y + ((i / 2) % 2 == 0 ? 3 : -3));
+            var home = new Cell(Field.x - 4 + (i % 2) + (4 * (i / 4)), Field.y + ((i / 2) % 2 == 0 ? 2 : -2));
             MoveHome(fighters[i], home);
         }
 
@@ -243,12 +248,20 @@ public sealed class MoverPlaythroughTests : IDisposable
 
             if (frame % 30 == 0)
             {
-                Act(random, walker, fighters);
+                if (_game.Runtime.Time.TimeScale == 0)
+                {
+                    // A stray tap on a button opened something modal: close it and go on fighting.
+                    _game.Input.Key(_game.Runtime.Time.FrameCount + 1, Key.Escape);
+                }
+                else
+                {
+                    Act(random, walker, fighters);
+                }
             }
 
             _game.Step();
             var violation = MoverInvariants.Check(_game.Runtime);
-            Assert.True(violation is null, $"seed {seed}, frame {frame}:\n{violation}");
+            Assert.True(violation is null, $"seed {seed}, {classKey}, frame {frame}:\n{violation}");
         }
 
         Assert.True(deaths >= 8, $"only {deaths} enemies died: the fight never got going");
