@@ -57,7 +57,7 @@ internal static class MoverInvariants
 
         foreach (var enemy in s_enemies)
         {
-            var stepping = enemy.intendedDestinationCell is { } reserved;
+            var stepping = enemy.intendedDestinationCell is not null;
             var held = enemy.intendedDestinationCell ?? enemy.lastOccupiedCell;
             var here = CellOf(grid, enemy.transform.position);
 
