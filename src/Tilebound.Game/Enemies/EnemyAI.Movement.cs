@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Timing;
+using Tilebound.Game.Player;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Enemies;
@@ -22,6 +23,7 @@ public sealed partial class EnemyAI
     public Cell? intendedDestinationCell;
 
     private const float ArrivalDistance = 0.01f;
+    private const int FreeCellSearchRadius = 8;
 
     // PERF: one search state per thread shared by every enemy (about 250 KB each otherwise); the
     // enemy rule never searches, so a search never runs inside another on the same thread.
@@ -29,6 +31,8 @@ public sealed partial class EnemyAI
     private static AStarSearch? t_search;
 
     private readonly List<Cell> _path = new(64);
+
+    private PlayerMovement? _playerMovement;
 
     private static GridOccupancyManager? Registry =>
         GridOccupancyManager.Instance.Exists() ? GridOccupancyManager.Instance : null;
@@ -49,6 +53,14 @@ public sealed partial class EnemyAI
         var destination = CellOf(nextWorldPosition);
 
         var registry = Registry;
+        if (IsPlayerCell(destination))
+        {
+            // The player holds no registry entry; its cell (and the one it walks into) is kept by position.
+            currentMoveRoutine = null;
+            isMoving = false;
+            yield break;
+        }
+
         if (registry is not null)
         {
             if (!registry.ReserveTile(destination))
@@ -152,6 +164,106 @@ public sealed partial class EnemyAI
     }
 
     public void VacateTile(Cell cell) => Registry?.VacateTile(cell);
+
+    /// <summary>
+    /// True when the enemy could appear on its home cell now: no other enemy stands on it or
+    /// steps into it, and the player does not stand on it.
+    /// </summary>
+    public bool IsHomeFree() => IsFreeToAppear(CellOf(initialPosition));
+
+    /// <summary>No other enemy holds the cell (standing or stepping into it) and the player is not on it.</summary>
+    private bool IsFreeToAppear(Cell cell) => IsFreeOfOtherEnemies(cell) && !IsPlayerCell(cell);
+
+    /// <summary>
+    /// The cells the player holds: the one it is in, the one it is walking into and the last one
+    /// it fully reached (where a pushback puts it back).
+    /// </summary>
+    private bool IsPlayerCell(Cell cell)
+    {
+        if (!player.Exists() || grid is null)
+        {
+            return false;
+        }
+
+        if (PlayerCell == cell)
+        {
+            return true;
+        }
+
+        if (!_playerMovement.Exists())
+        {
+            return false;
+        }
+
+        var target = _playerMovement.targetPosition;
+        return _playerMovement.lastValidCell == cell || CellOf(new Vector3(target.X, target.Y, 0)) == cell;
+    }
+
+    private bool IsFreeOfOtherEnemies(Cell cell)
+    {
+        var registry = Registry;
+        return registry is null
+               || ((cell == lastOccupiedCell || !registry.IsTileOccupied(cell))
+                   && (cell == (intendedDestinationCell ?? Cell.Sentinel) || !registry.IsTileReserved(cell)));
+    }
+
+    /// <summary>
+    /// Puts the enemy, which holds no cell, on its home when that is free; else back on
+    /// <paramref name="held"/>, the cell it held before (its own, so free of other enemies; a
+    /// player walking in is pushed back); else on the nearest free cell around home. Two movers
+    /// never share a cell, so an enemy kept off its home walks there later.
+    /// </summary>
+    private void StandOnFreeCell(Cell held)
+    {
+        var home = CellOf(initialPosition);
+        Cell cell;
+        if (IsFreeToAppear(home))
+        {
+            cell = home;
+        }
+        else if (held != Cell.Sentinel && IsFreeOfOtherEnemies(held))
+        {
+            cell = held;
+        }
+        else
+        {
+            cell = NearestFreeCell(home);
+        }
+
+        transform.position = cell == home ? initialPosition : grid!.CellCenter(cell.ToGridCoord());
+        OccupyTileAndUnreservePrevious(cell, null);
+    }
+
+    /// <summary>
+    /// The first free walkable cell on growing diamonds around <paramref name="centre"/>; the
+    /// centre itself when none lies within <see cref="FreeCellSearchRadius"/> (a crowd that big
+    /// around one home is not a situation the game can reach).
+    /// </summary>
+    private Cell NearestFreeCell(Cell centre)
+    {
+        for (var r = 1; r <= FreeCellSearchRadius; r++)
+        {
+            for (var i = 0; i < r; i++)
+            {
+                var (a, b) = (i, r - i);
+                if (TryFreeCell(new Cell(centre.x + a, centre.y + b, centre.z), out var found)
+                    || TryFreeCell(new Cell(centre.x + b, centre.y - a, centre.z), out found)
+                    || TryFreeCell(new Cell(centre.x - a, centre.y - b, centre.z), out found)
+                    || TryFreeCell(new Cell(centre.x - b, centre.y + a, centre.z), out found))
+                {
+                    return found;
+                }
+            }
+        }
+
+        return centre;
+    }
+
+    private bool TryFreeCell(Cell cell, out Cell found)
+    {
+        found = cell;
+        return IsTerrainWalkable(cell) && IsFreeToAppear(cell);
+    }
 
     /// <summary>The centre of the cell containing <paramref name="worldPosition"/> (z included); the input without a grid.</summary>
     public Vector3 GetNearestTileCenter(Vector3 worldPosition) =>

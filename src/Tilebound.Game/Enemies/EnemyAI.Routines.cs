@@ -1,5 +1,6 @@
 using System.Collections;
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Timing;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Enemies;
@@ -8,6 +9,8 @@ namespace Tilebound.Game.Enemies;
 public sealed partial class EnemyAI
 {
     private const float ChasePathInterval = 0.5f;
+
+    private static readonly WaitForSeconds HomeRetryDelay = new(0.5f);
 
     private IEnumerator FollowOrKeepDistance()
     {
@@ -193,8 +196,15 @@ public sealed partial class EnemyAI
             var path = FindPath(EnemyCell, homeCell);
             if (path is null || path.Count == 0)
             {
-                ArriveHome(homeCell);
-                yield break;
+                if (IsFreeToAppear(homeCell))
+                {
+                    ArriveHome(homeCell);
+                    yield break;
+                }
+
+                // Home is taken (the route fails at it): keep this cell and look again shortly.
+                yield return HomeRetryDelay;
+                continue;
             }
 
             StepAlongPath(path, EnemyCell);

@@ -5,6 +5,7 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tiles;
 using Tilebound.Engine.Timing;
+using Tilebound.Game.Player;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Enemies;
@@ -15,7 +16,9 @@ namespace Tilebound.Game.Enemies;
 /// (<c>FollowOrKeepDistance</c>), the walk home (<c>ReturnToInitialPosition</c>) and the one-cell
 /// step (<see cref="MoveBetweenTiles"/>), which keeps the occupancy registry consistent. Flags
 /// are the only coordination: perception starts and stops the routines, and each routine clears
-/// the flags it owns before it ends.
+/// the flags it owns before it ends. An enemy never shares a cell: it holds one registry entry
+/// (its cell, or its step's reservation), never steps into the player's cell, and when it must
+/// appear at home while someone else holds it, it keeps a cell of its own and walks home later.
 /// </summary>
 public sealed partial class EnemyAI : Component
 {
@@ -136,8 +139,7 @@ public sealed partial class EnemyAI : Component
             var centre = GetNearestTileCenter(transform.position);
             transform.position = centre;
             initialPosition = centre;
-            lastOccupiedCell = CellOf(centre);
-            OccupyTileAndUnreservePrevious(lastOccupiedCell, null);
+            StandOnFreeCell(Cell.Sentinel);
         }
         else
         {
@@ -153,9 +155,13 @@ public sealed partial class EnemyAI : Component
         {
             Log.Error(Prefix + " Player com tag 'Player' não encontrado! Certifique-se de que o Player tem essa tag.", gameObject);
         }
-        else if (grid is not null)
+        else
         {
-            lastPlayerCell = CellOf(player.transform.position);
+            _playerMovement = player.GetComponent<PlayerMovement>();
+            if (grid is not null)
+            {
+                lastPlayerCell = CellOf(player.transform.position);
+            }
         }
 
         UpdateSprite();
@@ -244,17 +250,21 @@ public sealed partial class EnemyAI : Component
         timeEnteredMinDistance = -1f;
         timePlayerAdjacent = -1f;
         followCooldownTimer = -1f;
+        var held = intendedDestinationCell ?? lastOccupiedCell;
         ReleaseRegistryCells();
 
         if (grid is not null)
         {
-            transform.position = initialPosition;
-            lastOccupiedCell = CellOf(initialPosition);
-            OccupyTileAndUnreservePrevious(lastOccupiedCell, null);
+            StandOnFreeCell(held);
         }
 
         UpdateSprite();
         DetectPlayer();
+        if (grid is not null && !playerInSight)
+        {
+            // Kept off a home someone else holds: walk there once it is free.
+            GoHome();
+        }
     }
 
     /// <summary>
@@ -338,6 +348,7 @@ public sealed partial class EnemyAI : Component
             registry.VacateTile(lastOccupiedCell);
         }
 
+        lastOccupiedCell = Cell.Sentinel;
         intendedDestinationCell = null;
     }
 

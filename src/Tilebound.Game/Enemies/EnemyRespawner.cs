@@ -7,12 +7,16 @@ namespace Tilebound.Game.Enemies;
 /// <summary>
 /// Keeps a list of enemies alive for ever with the same scene objects: a dying enemy is hidden
 /// after <see cref="preDeactivationDelay"/> and, <see cref="respawnTime"/> later, put back on its
-/// spawn position at full life with its behaviour reset. The cycles run on the respawner, so they
-/// go on while the enemy is inactive; deactivating or destroying the respawner stops them.
+/// spawn position at full life with its behaviour reset — once its home cell is free: while
+/// another enemy or the player holds it, the enemy stays hidden and the respawner looks again
+/// every half second. The cycles run on the respawner, so they go on while the enemy is
+/// inactive; deactivating or destroying the respawner stops them.
 /// </summary>
 public sealed partial class EnemyRespawner : Component
 {
     private const string InstanceSuffix = " (Instance)";
+
+    private static readonly WaitForSeconds HomeRetryDelay = new(0.5f);
 
     /// <summary>Lista de inimigos gerenciados por este respawner.</summary>
     public List<EnemyInfo> enemies = [];
@@ -111,6 +115,17 @@ public sealed partial class EnemyRespawner : Component
         if (!enemy.Exists())
         {
             yield break;
+        }
+
+        // Nobody appears on a cell another mover holds: wait until the home is free.
+        var ai = enemy.GetComponent<EnemyAI>();
+        while (ai is not null && !ai.IsHomeFree())
+        {
+            yield return HomeRetryDelay;
+            if (!enemy.Exists())
+            {
+                yield break;
+            }
         }
 
         enemy.transform.position = info.spawnPosition;

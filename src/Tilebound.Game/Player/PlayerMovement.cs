@@ -53,6 +53,9 @@ public sealed class PlayerMovement : Component
     private readonly List<Collider2D> _overlaps = new(8);
     private Coroutine? _walkRoutine;
 
+    /// <summary>The cell the player was in when the step in progress began.</summary>
+    private Cell _stepStartCell;
+
     private bool IsBlocked => playerAnimation.Exists() &&
                               (playerAnimation.isStunnedByPushback || (playerAnimation.isCastingSpell && isCastingBlockingMovement));
 
@@ -194,6 +197,7 @@ public sealed class PlayerMovement : Component
     /// <summary>Stops at once; the position is left where it is, possibly between two cells.</summary>
     public void CancelAstarPath(bool stopAnimation)
     {
+        var stepping = isMoving && WalkRoutineRunning;
         if (_walkRoutine is not null)
         {
             StopCoroutine(_walkRoutine);
@@ -206,6 +210,10 @@ public sealed class PlayerMovement : Component
         newPathRequested = null;
         isNewPathPending = false;
         astarPathIndex = 0;
+        if (stepping)
+        {
+            StepBackOffEnemyCell();
+        }
 
         if (stopAnimation && playerAnimation.Exists() && !(playerAnimation.isCastingSpell && !isCastingBlockingMovement))
         {
@@ -296,6 +304,7 @@ public sealed class PlayerMovement : Component
             var target = playerAnimation.GetNearestTileCenter(new Vector2(corner.X, corner.Y));
             targetPosition = target;
             var here = CellOf(new Vector2(transform.position.X, transform.position.Y));
+            _stepStartCell = here;
             var step = new Cell(next.x - here.x, next.y - here.y, next.z - here.z);
             if (step.x != 0 || step.y != 0 || step.z != 0)
             {
@@ -355,6 +364,39 @@ public sealed class PlayerMovement : Component
         astarPathIndex = 0;
     }
 
+    /// <summary>
+    /// A walk stopped on the way into a cell an enemy stands on or steps into would leave the
+    /// player half inside it (or on it, when stopped on the centre before the arrival check ran)
+    /// with no arrival to push it back: it goes back as a pushback would, without the stun.
+    /// </summary>
+    private void StepBackOffEnemyCell()
+    {
+        var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
+        var target = CellOf(targetPosition);
+        if (grid is null || gridOccupancyManager is null || target == lastValidCell
+            || !(gridOccupancyManager.IsTileOccupied(target) || gridOccupancyManager.IsTileReserved(target)))
+        {
+            return;
+        }
+
+        lastValidCell = FallbackCell(target);
+        var centre = grid.CellCenter(lastValidCell.ToGridCoord());
+        transform.position = new Vector3(centre.X, centre.Y, 0);
+        targetPosition = new Vector2(centre.X, centre.Y);
+    }
+
+    /// <summary>
+    /// Where a player kept out of <paramref name="enemyCell"/> goes: the last cell fully reached,
+    /// unless an enemy has taken it since (a walk cancelled mid-step leaves it behind the player);
+    /// then the cell this step began in.
+    /// </summary>
+    private Cell FallbackCell(Cell enemyCell)
+    {
+        var clear = lastValidCell != enemyCell && (gridOccupancyManager is null
+            || !(gridOccupancyManager.IsTileOccupied(lastValidCell) || gridOccupancyManager.IsTileReserved(lastValidCell)));
+        return clear ? lastValidCell : _stepStartCell;
+    }
+
     private bool CheckForOverlapAndPushback(Cell cell)
     {
         var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
@@ -379,7 +421,15 @@ public sealed class PlayerMovement : Component
                 continue;
             }
 
-            ForceMoveBack();
+            ForceMoveBack(cell);
+            return true;
+        }
+
+        // An enemy that began its step into this cell before the player did is not near the
+        // centre yet, but it will arrive here: it pushes the player back as well.
+        if (gridOccupancyManager is not null && gridOccupancyManager.IsTileReserved(cell))
+        {
+            ForceMoveBack(cell);
             return true;
         }
 
@@ -399,7 +449,8 @@ public sealed class PlayerMovement : Component
         return false;
     }
 
-    private void ForceMoveBack()
+    /// <summary>Back to the last cell fully reached, or where <see cref="FallbackCell"/> says when an enemy took it.</summary>
+    private void ForceMoveBack(Cell enemyCell)
     {
         if (IsBlocked)
         {
@@ -407,6 +458,8 @@ public sealed class PlayerMovement : Component
         }
 
         CancelAstarPath(true);
+        lastValidCell = FallbackCell(enemyCell);
+
         var grid = playerAnimation!.grid!;
         var centre = grid.CellCenter(lastValidCell.ToGridCoord());
         transform.position = new Vector3(centre.X, centre.Y, 0);
