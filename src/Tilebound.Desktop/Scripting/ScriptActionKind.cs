@@ -6,6 +6,8 @@ internal enum ScriptActionKind
     RightClick,
     Key,
     Type,
+    Pad,
+    Stick,
     Screenshot,
     Quit,
 }

@@ -25,6 +25,12 @@ public sealed class PlayerPathController : Component
     public Cell finalDestinationCell;
     public PlayerClassManager? playerClassManager;
 
+    /// <summary>
+    /// Counts the walks asked for by taps, key steps and engage requests, so a key walk can tell
+    /// when something else has taken the player over.
+    /// </summary>
+    public int routeRequestCount;
+
     private readonly List<Cell> _stops = new(8);
 
     // PERF: one point query per tap into a reused buffer; what was hit is handed the tap.
@@ -121,8 +127,28 @@ public sealed class PlayerPathController : Component
         }
 
         var tapped = Cell.FromGridCoord(grid!.WorldToCell(new Vector3(world.X, world.Y, 0)));
-        var enemyTap = enemy is not null;
+        TapCell(tapped, enemyTap: enemy is not null);
+        HandTapTo(enemy, keeper);
+    }
 
+    /// <summary>
+    /// Walks to a ground cell exactly as a tap on it would (a key step): a Knight's target is
+    /// cleared, a blocked or occupied cell is refused, and the marker shows the destination.
+    /// Nothing happens while the Mage is choosing a spell cell.
+    /// </summary>
+    public void WalkToCell(Cell cell)
+    {
+        if ((mageAbilities.Exists() && mageAbilities.isSpellSelectedAndTargeting) || !Ready)
+        {
+            return;
+        }
+
+        TapCell(cell, enemyTap: false);
+    }
+
+    private void TapCell(Cell tapped, bool enemyTap)
+    {
+        routeRequestCount++;
         if (!enemyTap && IsKnightWithTarget)
         {
             TargetSystem.Instance!.ClearTarget();
@@ -137,7 +163,7 @@ public sealed class PlayerPathController : Component
             }
             else
             {
-                UpdateTargetSprite(grid.CellCenter(tapped.ToGridCoord()));
+                UpdateTargetSprite(grid!.CellCenter(tapped.ToGridCoord()));
             }
 
             CalculateAndProcessNewPath(finalDestinationCell);
@@ -148,8 +174,6 @@ public sealed class PlayerPathController : Component
             playerMovement.CancelAstarPath(stopAnimation: true);
             NotifyPathCompleted();
         }
-
-        HandTapTo(enemy, keeper);
     }
 
     /// <summary>
@@ -238,6 +262,7 @@ public sealed class PlayerPathController : Component
             }
         }
 
+        routeRequestCount++;
         finalDestinationCell = best;
         if (IsKnight)
         {
