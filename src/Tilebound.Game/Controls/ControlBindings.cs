@@ -126,10 +126,10 @@ public sealed class ControlBindings
 
         if (action is ControlAction.WalkUp or ControlAction.WalkDown or ControlAction.WalkLeft or ControlAction.WalkRight)
         {
-            Append(pads, "Analógico esquerdo");
+            Append(pads, "Analógico");
         }
 
-        return (keys.Length == 0 ? "—" : keys.ToString(), pads.Length == 0 ? "—" : pads.ToString());
+        return (keys.Length == 0 ? "-" : keys.ToString(), pads.Length == 0 ? "-" : pads.ToString());
     }
 
     public static string Label(ControlAction action) => action switch

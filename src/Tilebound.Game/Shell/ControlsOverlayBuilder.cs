@@ -29,20 +29,20 @@ internal static class ControlsOverlayBuilder
         var box = ui.Panel("ControlsBox", panelObj.transform, Center, Vector2.Zero, boxSize).transform;
         ui.Label("Title", box, new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(600, 40), "Controles", 30);
 
-        const float actionX = 28, keysX = 330, padX = 660;
-        Header(ui, box, "Ação", actionX, 300);
-        Header(ui, box, "Teclado", keysX, 320);
-        Header(ui, box, "Controle", padX, 240);
+        const float actionX = 28, keysX = 300, padX = 580;
+        Header(ui, box, "Ação", actionX, 270);
+        Header(ui, box, "Teclado", keysX, 270);
+        Header(ui, box, "Controle", padX, 320);
 
         overlay.keyTexts = new Text[actions.Count];
         overlay.padTexts = new Text[actions.Count];
         for (var i = 0; i < actions.Count; i++)
         {
             var y = -88 - (i * rowHeight);
-            ui.Label("Action", box, TopLeft, new Vector2(actionX, y), new Vector2(300, rowHeight), ControlBindings.Label(actions[i]), 18,
+            ui.Label("Action", box, TopLeft, new Vector2(actionX, y), new Vector2(270, rowHeight), ControlBindings.Label(actions[i]), 18,
                 TextAnchor.MiddleLeft);
-            overlay.keyTexts[i] = ui.Label("Keys", box, TopLeft, new Vector2(keysX, y), new Vector2(320, rowHeight), "", 18, TextAnchor.MiddleLeft);
-            overlay.padTexts[i] = ui.Label("Pad", box, TopLeft, new Vector2(padX, y), new Vector2(240, rowHeight), "", 18, TextAnchor.MiddleLeft);
+            overlay.keyTexts[i] = ui.Label("Keys", box, TopLeft, new Vector2(keysX, y), new Vector2(270, rowHeight), "", 18, TextAnchor.MiddleLeft);
+            overlay.padTexts[i] = ui.Label("Pad", box, TopLeft, new Vector2(padX, y), new Vector2(320, rowHeight), "", 18, TextAnchor.MiddleLeft);
         }
 
         var close = ui.Button("CloseButton", box, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);

@@ -264,7 +264,7 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         Assert.True(overlay.IsOpen);
         var walkUp = IndexOf(ControlAction.WalkUp);
         Assert.Equal("W, Seta para cima", overlay.keyTexts[walkUp].text);
-        Assert.Equal("D-pad cima, Analógico esquerdo", overlay.padTexts[walkUp].text);
+        Assert.Equal("D-pad cima, Analógico", overlay.padTexts[walkUp].text);
         Assert.Equal("Tab", overlay.keyTexts[IndexOf(ControlAction.NearestTarget)].text);
         Assert.Equal("Y", overlay.padTexts[IndexOf(ControlAction.NearestTarget)].text);
         foreach (var text in overlay.keyTexts)
