@@ -13,8 +13,9 @@ namespace Tilebound.Game.Controls;
 /// neighbour cell: the marker, refusals, pushback, teleporters and the Knight's rules all apply.
 /// A step is asked for once the player has crossed into the cell being walked to (or stands
 /// still), so the new route starts from the cell the walk arrives at and never turns a corner
-/// diagonally; a held walk thus runs on without stopping at each cell. A tap or an engage walk
-/// ends a key walk; a key press ends a tap walk at the next cell.
+/// diagonally; a held walk thus runs on without stopping at each cell. A tap, an engage walk or a
+/// teleport ends a key walk (a key held onto a teleporter pad never walks back into its twin); a
+/// key press ends a tap walk at the next cell.
 /// </summary>
 public sealed class PlayerKeyWalk : Component
 {
@@ -37,12 +38,24 @@ public sealed class PlayerKeyWalk : Component
     private bool _pressWaiting;
     private int _requestsAtPress;
     private int _stickWalk = -1;
+    private Action? _endWalk;
 
     protected override void Awake()
     {
         playerMovement ??= GetComponent<PlayerMovement>();
         pathController ??= GetComponent<PlayerPathController>();
+        _endWalk = EndWalk;
     }
+
+    protected override void OnEnable()
+    {
+        OnDisable();
+        PlayerMovement.OnTeleported += _endWalk;
+    }
+
+    protected override void OnDisable() => PlayerMovement.OnTeleported -= _endWalk;
+
+    protected override void OnDestroy() => OnDisable();
 
     protected override void Update()
     {
@@ -59,8 +72,7 @@ public sealed class PlayerKeyWalk : Component
         // Keys belong to the front-most screen, and letters to a focused text field.
         if ((screens.Exists() && screens.AnyModalInFront) || Runtime.UI.FocusedInputField is not null)
         {
-            _walk = -1;
-            _pressWaiting = false;
+            EndWalk();
             return;
         }
 
@@ -83,8 +95,7 @@ public sealed class PlayerKeyWalk : Component
         else if (_walk >= 0 && pathController.routeRequestCount != _requestsAtPress)
         {
             // A tap or an engage walk took the player over.
-            _walk = -1;
-            _pressWaiting = false;
+            EndWalk();
         }
 
         if (_walk < 0)
@@ -117,6 +128,12 @@ public sealed class PlayerKeyWalk : Component
             _requestsAtPress = pathController.routeRequestCount;
         }
 
+        _pressWaiting = false;
+    }
+
+    private void EndWalk()
+    {
+        _walk = -1;
         _pressWaiting = false;
     }
 

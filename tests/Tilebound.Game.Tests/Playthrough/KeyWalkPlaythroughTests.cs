@@ -191,6 +191,42 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         AssertStandsOn(end);
     }
 
+    [Fact]
+    public void A_key_held_onto_a_teleporter_pad_takes_it_and_the_walk_ends_at_the_destination()
+    {
+        var pad = _game.Find<Teleporter>();
+        var padCell = new Cell((int)MathF.Floor(pad.transform.position.X), (int)MathF.Floor(pad.transform.position.Y));
+        var from = new Cell(padCell.x - 1, padCell.y);
+        Assert.True(Walker.IsCellWalkableForPlayer(from), "the test needs open ground left of the pad");
+        Walker.TeleportTo(new Vector2(from.x + 0.5f, from.y + 0.5f));
+        _game.Step(2);
+
+        _game.Input.HoldKey(Frame + 1, Key.Right);
+        _game.Input.ReleaseKey(Frame + 150, Key.Right);
+        WalkWatched(160);
+        var d = pad.destination!.position;
+        var arrived = new Cell((int)MathF.Floor(d.X), (int)MathF.Floor(d.Y));
+        AssertStandsOn(arrived);
+    }
+
+    [Fact]
+    public void The_main_menu_is_driven_by_the_pad_focus_and_a_plays()
+    {
+        using var menu = new PlaythroughGame(scene: GameBootstrap.MainMenuScene, warmFrames: 10);
+        var play = menu.Runtime.Scene.Find("PlayButton")!.GetComponent<Button>()!;
+        var quit = menu.Runtime.Scene.Find("QuitButton")!.GetComponent<Button>()!;
+        menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadDown);
+        menu.Input.Pad(menu.Runtime.Time.FrameCount + 3, PadButton.DPadDown);
+        menu.Step(4);
+        Assert.Same(quit, menu.Runtime.UI.NavigationFocus);
+        menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
+        menu.Step(2);
+        Assert.Same(play, menu.Runtime.UI.NavigationFocus);
+
+        menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.A);
+        Assert.True(menu.StepUntil(() => menu.Runtime.Scene.Name == GameBootstrap.GameScene, 30), "A did not press the focused Jogar");
+    }
+
     public static TheoryData<PadButton, string> PadButtons => new()
     {
         { PadButton.Y, "TargetNearestButton" }, { PadButton.X, "KnightSpellButton" }, { PadButton.A, "PickupButton" },
