@@ -119,6 +119,37 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void A_held_key_into_an_enemy_stepping_in_is_pushed_back_and_waits_out_each_stun_without_a_refused_route()
+    {
+        var start = StandInTheOpen(reach: 4);
+        var enemy = _game.NearestEnemy();
+        foreach (var c in enemy.Components)
+        {
+            if (c is Tilebound.Game.Enemies.EnemyAI or Tilebound.Game.Enemies.EnemyCombat)
+            {
+                c.enabled = false;
+            }
+        }
+
+        _game.Input.HoldKey(Frame + 1, Key.D);
+        _game.Step(5);
+        enemy.transform.position = new Vector3(start.x + 1.5f, start.y + 0.5f, 0);
+        var pushedBack = 0;
+        for (var i = 0; i < 120; i++)
+        {
+            _game.Step();
+            AssertOnALine();
+            pushedBack += _game.Player.GetComponent<PlayerAnimation>()!.isStunnedByPushback && Here == start ? 1 : 0;
+        }
+
+        _game.Input.ReleaseKey(Frame + 1, Key.D);
+        WalkWatched(60);
+        Assert.True(pushedBack > 0, "the enemy in the way never pushed the player back");
+        AssertStandsOn(start);
+        Assert.DoesNotContain(_game.Captured.Entries, e => e.Message.Contains("FollowPath enquanto stunnado", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_key_press_ends_a_tap_walk_at_the_next_cell_and_turns_there_without_a_diagonal_step()
     {
         var start = StandInTheOpen(reach: 4);
