@@ -17,6 +17,9 @@ public class InputScriptTests
         5 screenshot shots/five.png
         6 wheel -2
         6 wheel 1
+        6 pad start
+        6 stick 0.5 -1
+        8 stick 0 0
         9 quit
         """;
 
@@ -44,8 +47,13 @@ public class InputScriptTests
 
         input.Poll(6, frame);
         Assert.Equal(-1, frame.WheelDelta);
+        Assert.Equal([PadButton.Start], frame.PadButtonsPressed);
+        Assert.Equal(new Vector2(0.5f, -1), frame.LeftStick);
         input.Poll(7, frame);
         Assert.Equal(0, frame.WheelDelta);
+        Assert.True(frame.PadButtonsPressed.Count == 0 && frame.LeftStick == new Vector2(0.5f, -1), "a pad press lasts one frame, the stick stays");
+        input.Poll(8, frame);
+        Assert.Equal(Vector2.Zero, frame.LeftStick);
 
         Assert.Equal(9, script.LastFrame);
         Assert.Contains(script.Actions, a => a is { Frame: 5, Kind: ScriptActionKind.Screenshot, Text: "shots/five.png" });
@@ -65,6 +73,11 @@ public class InputScriptTests
     [InlineData("1 key JUMP", "s.txt:1: unknown key 'JUMP'")]
     [InlineData("1 key F13", "s.txt:1: unknown key 'F13'")]
     [InlineData("1 key", "s.txt:1: unknown key ''")]
+    [InlineData("1 pad Z", "s.txt:1: unknown pad button 'Z' (one of UP, DOWN")]
+    [InlineData("1 pad", "s.txt:1: unknown pad button ''")]
+    [InlineData("1 stick 1.5 0", "s.txt:1: stick expects X Y, each from -1 to 1, got '1.5 0'")]
+    [InlineData("1 stick 0", "s.txt:1: stick expects X Y")]
+    [InlineData("1 stick NaN 0", "s.txt:1: stick expects X Y")]
     [InlineData("1 type", "s.txt:1: type needs the text")]
     [InlineData("1 screenshot shot.bmp", "s.txt:1: screenshot needs a file path ending in .png")]
     [InlineData("1 quit now", "s.txt:1: quit takes no arguments")]

@@ -21,6 +21,7 @@ public sealed partial class SessionBot
     private static readonly Key[] Hotkeys =
     [
         Key.Digit1, Key.Digit2, Key.Digit3, Key.Q, Key.Tab, Key.E, Key.H, Key.M, Key.T, Key.C, Key.I, Key.Escape,
+        Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right, Key.F1,
     ];
 
     private readonly Random _random;

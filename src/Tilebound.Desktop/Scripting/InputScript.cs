@@ -9,7 +9,9 @@ namespace Tilebound.Desktop.Scripting;
 /// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
 /// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
 /// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line), <c>wheel N</c> (whole notches, positive
-/// away from the user), <c>screenshot PATH.png</c>,
+/// away from the user), <c>pad BUTTON</c> (pressed within the
+/// frame), <c>stick X Y</c> (the left stick, each in [-1, 1], y up, kept until the next stick
+/// line), <c>screenshot PATH.png</c>,
 /// <c>quit</c>. Blank lines and lines starting with '#' are skipped. The whole script is checked
 /// when loaded, so a mistake on line 40 stops the run before the first frame.
 /// </summary>
@@ -95,6 +97,12 @@ internal sealed class InputScript
                 case ScriptActionKind.Wheel:
                     input.Wheel(a.Frame, a.Notches);
                     break;
+                case ScriptActionKind.Pad:
+                    input.Pad(a.Frame, a.Pad);
+                    break;
+                case ScriptActionKind.Stick:
+                    input.Stick(a.Frame, a.Position);
+                    break;
                 default:
                     break;
             }
@@ -129,6 +137,15 @@ internal sealed class InputScript
                 }
 
                 return new ScriptAction(frame, ScriptActionKind.Key) { Key = key };
+            case "pad":
+                if (!PadButtonNames.TryParse(args, out var pad))
+                {
+                    throw new ScriptException($"{where}unknown pad button '{args}' (one of {PadButtonNames.All})");
+                }
+
+                return new ScriptAction(frame, ScriptActionKind.Pad) { Pad = pad };
+            case "stick":
+                return new ScriptAction(frame, ScriptActionKind.Stick) { Position = StickPosition(args, where) };
             case "type":
                 if (args.Length == 0)
                 {
@@ -174,6 +191,21 @@ internal sealed class InputScript
             !float.IsFinite(x) || !float.IsFinite(y) || x < 0 || y < 0)
         {
             throw new ScriptException($"{where}{action} expects X Y in window pixels, got '{args}'");
+        }
+
+        return new Vector2(x, y);
+    }
+
+    private static Vector2 StickPosition(string args, string where)
+    {
+        var (xText, rest) = NextWord(args);
+        var (yText, extra) = NextWord(rest);
+        if (extra.Length != 0 ||
+            !float.TryParse(xText, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ||
+            !float.TryParse(yText, NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ||
+            !float.IsFinite(x) || !float.IsFinite(y) || MathF.Abs(x) > 1 || MathF.Abs(y) > 1)
+        {
+            throw new ScriptException($"{where}stick expects X Y, each from -1 to 1, got '{args}'");
         }
 
         return new Vector2(x, y);

@@ -6,12 +6,14 @@ namespace Tilebound.Desktop.Scripting;
 /// <summary>One line of a script: what happens at which frame. Unused fields stay default.</summary>
 internal sealed record ScriptAction(int Frame, ScriptActionKind Kind)
 {
+    /// <summary>A click's window pixels, or the stick's position (x right, y up).</summary>
     public Vector2 Position { get; init; }
 
     public Key Key { get; init; }
 
     /// <summary>Wheel notches: positive away from the user.</summary>
     public int Notches { get; init; }
+    public PadButton Pad { get; init; }
 
     /// <summary>Typed text, or the screenshot's file path.</summary>
     public string Text { get; init; } = "";

@@ -7,6 +7,8 @@ internal enum ScriptActionKind
     Key,
     Type,
     Wheel,
+    Pad,
+    Stick,
     Screenshot,
     Quit,
 }

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Tilebound.Desktop.Window;
 
-/// <summary>Mouse, keyboard and typed characters from the Raylib window, in window pixels.</summary>
+/// <summary>Mouse, keyboard, typed characters and the first gamepad from the Raylib window, in window pixels.</summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     public void Poll(int frame, InputFrame into)
@@ -46,5 +46,33 @@ internal sealed class RaylibInputSource : IInputSource
                 into.TypedText.Append(utf16[..rune.EncodeToUtf16(utf16)]);
             }
         }
+
+        PollPad(into);
+    }
+
+    private static void PollPad(InputFrame into)
+    {
+        into.PadButtonsHeld.Clear();
+        into.LeftStick = System.Numerics.Vector2.Zero;
+        if (!IsGamepadAvailable(0))
+        {
+            return;
+        }
+
+        foreach (var (raylibButton, engineButton) in RaylibPad.Pairs)
+        {
+            if (IsGamepadButtonPressed(0, raylibButton))
+            {
+                into.PadButtonsPressed.Add(engineButton);
+            }
+
+            if (IsGamepadButtonDown(0, raylibButton))
+            {
+                into.PadButtonsHeld.Add(engineButton);
+            }
+        }
+
+        // Raylib's stick y grows downwards; the engine's grows upwards.
+        into.LeftStick = new System.Numerics.Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY));
     }
 }

@@ -31,11 +31,21 @@ public sealed class InputFrame
 
     public System.Text.StringBuilder TypedText { get; } = new(16);
 
+    /// <summary>Pad buttons that went down this frame (pad 0).</summary>
+    public List<PadButton> PadButtonsPressed { get; } = new(4);
+
+    /// <summary>Pad buttons held at the end of the frame.</summary>
+    public HashSet<PadButton> PadButtonsHeld { get; } = new(4);
+
+    /// <summary>The left stick, each axis in [-1, 1], x to the right and y upwards, before any dead zone.</summary>
+    public Vector2 LeftStick { get; set; }
+
     public void ClearEvents()
     {
         PrimaryDown = PrimaryUp = SecondaryDown = SecondaryUp = false;
         WheelDelta = 0;
         KeysPressed.Clear();
         TypedText.Clear();
+        PadButtonsPressed.Clear();
     }
 }

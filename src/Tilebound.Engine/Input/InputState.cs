@@ -10,6 +10,7 @@ public sealed class InputState
 {
     private readonly InputFrame _frame = new();
     private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<PadButton> _padPressed = [];
     private IInputSource? _source;
 
     public IInputSource? Source
@@ -30,7 +31,17 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _frame.KeysHeld.Contains(key) || _pressed.Contains(key);
 
-    public bool AnyKeyDown => _pressed.Count > 0 || _frame.PrimaryDown || _frame.SecondaryDown;
+    public bool AnyKeyDown => _pressed.Count > 0 || _padPressed.Count > 0 || _frame.PrimaryDown || _frame.SecondaryDown;
+
+    /// <summary>Stick deflections shorter than this read as the stick at rest.</summary>
+    public const float StickDeadZone = 0.25f;
+
+    public bool GetPadButtonDown(PadButton button) => _padPressed.Contains(button);
+
+    public bool GetPadButton(PadButton button) => _frame.PadButtonsHeld.Contains(button) || _padPressed.Contains(button);
+
+    /// <summary>The left stick (x right, y up), zero inside the dead zone.</summary>
+    public Vector2 LeftStick { get; private set; }
 
     public float WheelDelta => _frame.WheelDelta;
 
@@ -49,6 +60,17 @@ public sealed class InputState
         {
             _pressed.Add(k);
         }
+
+        _padPressed.Clear();
+        foreach (var b in _frame.PadButtonsPressed)
+        {
+            _padPressed.Add(b);
+        }
+
+        var stick = _frame.LeftStick;
+        LeftStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) && stick.Length() >= StickDeadZone
+            ? Vector2.Clamp(stick, -Vector2.One, Vector2.One)
+            : Vector2.Zero;
 
         // PERF: only allocate a string in frames where something was typed.
         TypedText = _frame.TypedText.Length == 0 ? "" : _frame.TypedText.ToString();

@@ -44,6 +44,11 @@ public abstract class Selectable : Component
                 return ui.PressedPrimary == this ? SelectionState.Pressed : SelectionState.Highlighted;
             }
 
+            if (ui.NavigationFocus == this)
+            {
+                return SelectionState.Highlighted;
+            }
+
             return SelectionState.Normal;
         }
     }

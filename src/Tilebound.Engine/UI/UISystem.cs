@@ -25,6 +25,7 @@ public sealed class UISystem
     private readonly UIDrawContext _drawContext = new();
     private readonly Component?[] _pressed = new Component?[2];
     private InputField? _focused;
+    private Selectable? _navigationFocus;
 
     internal UISystem(GameRuntime runtime) => _runtime = runtime;
 
@@ -45,6 +46,16 @@ public sealed class UISystem
 
     /// <summary>The text field that takes the typing, if any.</summary>
     public InputField? FocusedInputField => _focused.Exists() ? _focused : null;
+
+    /// <summary>
+    /// The widget a pad or the keyboard has moved to (see <see cref="UINavigation"/>): it shows its
+    /// hover look. Independent of the pointer; empty when unset or no longer usable.
+    /// </summary>
+    public Selectable? NavigationFocus
+    {
+        get => _navigationFocus.Exists() && _navigationFocus.IsInteractable() ? _navigationFocus : null;
+        set => _navigationFocus = value;
+    }
 
     internal void AddCanvas(Canvas canvas)
     {

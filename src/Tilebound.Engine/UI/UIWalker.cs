@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Rendering;
 
 namespace Tilebound.Engine.UI;
 
@@ -26,6 +27,8 @@ internal sealed class UIWalker
         _pointer = pointerUnits;
         Visit(canvas.gameObject, root, true);
     }
+
+    private static readonly Color FocusFrame = new(255, 214, 102);
 
     public void Draw(Canvas canvas, Rect root, UIDrawContext context)
     {
@@ -57,6 +60,7 @@ internal sealed class UIWalker
         }
 
         InputField? field = null;
+        Selectable? navigationFocus = null;
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -85,6 +89,10 @@ internal sealed class UIWalker
             if (_drawing && c is Selectable s)
             {
                 s.ApplyTransition();
+                if (s.Runtime.UI.NavigationFocus == s)
+                {
+                    navigationFocus = s;
+                }
             }
         }
 
@@ -116,5 +124,21 @@ internal sealed class UIWalker
         {
             field.DrawCaret(_context!);
         }
+
+        if (navigationFocus is not null)
+        {
+            DrawFocusFrame(_context!.ToScreen(rect));
+        }
+    }
+
+    /// <summary>A bright frame around the widget a pad has moved to, over its children, so the focus shows on any art.</summary>
+    private void DrawFocusFrame(Rect r)
+    {
+        var list = _context!.List;
+        var t = MathF.Max(2, 3 * _context.Scale);
+        list.AddRect(r.X - t, r.Y - t, r.Width + (2 * t), t, FocusFrame);
+        list.AddRect(r.X - t, r.YMax, r.Width + (2 * t), t, FocusFrame);
+        list.AddRect(r.X - t, r.Y, t, r.Height, FocusFrame);
+        list.AddRect(r.XMax, r.Y, t, r.Height, FocusFrame);
     }
 }

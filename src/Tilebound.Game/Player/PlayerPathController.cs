@@ -34,6 +34,11 @@ public sealed class PlayerPathController : Component
     public GameObject? currentRefusedMarkerInstance;
 
     private float _refusedMarkerHidesAt;
+    /// <summary>
+    /// Counts the walks asked for by taps, key steps and engage requests, so a key walk can tell
+    /// when something else has taken the player over.
+    /// </summary>
+    public int routeRequestCount;
 
     private readonly List<Cell> _stops = new(8);
 
@@ -138,8 +143,28 @@ public sealed class PlayerPathController : Component
         }
 
         var tapped = Cell.FromGridCoord(grid!.WorldToCell(new Vector3(world.X, world.Y, 0)));
-        var enemyTap = enemy is not null;
+        TapCell(tapped, enemyTap: enemy is not null, keeperTap: keeper is not null);
+        HandTapTo(enemy, keeper);
+    }
 
+    /// <summary>
+    /// Walks to a ground cell exactly as a tap on it would (a key step): a Knight's target is
+    /// cleared, a blocked or occupied cell is refused, and the marker shows the destination.
+    /// Nothing happens while the Mage is choosing a spell cell.
+    /// </summary>
+    public void WalkToCell(Cell cell)
+    {
+        if ((mageAbilities.Exists() && mageAbilities.isSpellSelectedAndTargeting) || !Ready)
+        {
+            return;
+        }
+
+        TapCell(cell, enemyTap: false, keeperTap: false);
+    }
+
+    private void TapCell(Cell tapped, bool enemyTap, bool keeperTap)
+    {
+        routeRequestCount++;
         if (!enemyTap && IsKnightWithTarget)
         {
             TargetSystem.Instance!.ClearTarget();
@@ -154,13 +179,13 @@ public sealed class PlayerPathController : Component
             }
             else
             {
-                UpdateTargetSprite(grid.CellCenter(tapped.ToGridCoord()));
+                UpdateTargetSprite(grid!.CellCenter(tapped.ToGridCoord()));
             }
 
             // A tap on a shop keeper opens the shop; it is no refused walk.
-            if (!CalculateAndProcessNewPath(finalDestinationCell) && !enemyTap && keeper is null)
+            if (!CalculateAndProcessNewPath(finalDestinationCell) && !enemyTap && !keeperTap)
             {
-                ShowRefusedMarker(grid.CellCenter(tapped.ToGridCoord()));
+                ShowRefusedMarker(grid!.CellCenter(tapped.ToGridCoord()));
             }
         }
         else
@@ -168,13 +193,11 @@ public sealed class PlayerPathController : Component
             HideTargetSprite();
             playerMovement.CancelAstarPath(stopAnimation: true);
             NotifyPathCompleted();
-            if (keeper is null)
+            if (!keeperTap)
             {
-                ShowRefusedMarker(grid.CellCenter(tapped.ToGridCoord()));
+                ShowRefusedMarker(grid!.CellCenter(tapped.ToGridCoord()));
             }
         }
-
-        HandTapTo(enemy, keeper);
     }
 
     /// <summary>
@@ -263,6 +286,7 @@ public sealed class PlayerPathController : Component
             }
         }
 
+        routeRequestCount++;
         finalDestinationCell = best;
         if (IsKnight)
         {

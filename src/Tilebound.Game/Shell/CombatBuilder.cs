@@ -4,6 +4,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using UI = Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
@@ -131,6 +132,6 @@ internal static class CombatBuilder
         finder.enemyLayer = GameLayers.Enemies;
         finder.obstacleLayer = GameLayers.Obstacles;
         finder.button = button;
-        hud.Hotkeys.Bind(Key.Tab, button);
+        hud.Hotkeys.Bind(ControlAction.NearestTarget, button);
     }
 }

@@ -1,6 +1,7 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
+using Tilebound.Game.Controls;
 
 namespace Tilebound.Game.Shell;
 
@@ -22,8 +23,11 @@ public static class GameBootstrap
         GameLayers.Define();
         GameContent? content = null;
         GameContent Content() => content ??= GameContent.Load(contentRoot, runtime.Log);
+
+        // One bindings table for the whole run, so every scene reads the same (rebindable) controls.
+        var controls = new ControlBindings();
         runtime.Scenes.Register(SplashScene, scene => MenuScenesBuilder.BuildSplash(scene, Content()));
-        runtime.Scenes.Register(MainMenuScene, scene => MenuScenesBuilder.BuildMainMenu(scene, Content()));
-        runtime.Scenes.Register(GameScene, scene => GameSceneBuilder.Build(scene, Content()));
+        runtime.Scenes.Register(MainMenuScene, scene => MenuScenesBuilder.BuildMainMenu(scene, Content(), controls));
+        runtime.Scenes.Register(GameScene, scene => GameSceneBuilder.Build(scene, Content(), controls));
     }
 }

@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
@@ -15,7 +16,7 @@ namespace Tilebound.Game.Shell;
 /// <summary>Assembles the Game scene: pools, the world from the map, the player, the camera and the HUD.</summary>
 internal static class GameSceneBuilder
 {
-    public static void Build(Scene scene, GameContent content)
+    public static void Build(Scene scene, GameContent content, ControlBindings controls)
     {
         var templates = new PoolTemplates(content);
         CombatTemplates.RegisterInto(templates, content);
@@ -59,6 +60,7 @@ internal static class GameSceneBuilder
         ShopBuilder.Build(ui, hud, content, content.Map.Objects);
         PauseMenuBuilder.Build(ui, hud);
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
+        ControlsBuilder.Build(ui, hud, player, controls);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));
         SettingsHudBuilder.AddBlood(ui, hud.Canvas.transform, new Vector2(-24 - 96 - 84, -48));
     }

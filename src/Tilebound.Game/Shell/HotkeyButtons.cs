@@ -1,14 +1,20 @@
+using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 
 namespace Tilebound.Game.Shell;
 
 /// <summary>
-/// Keys that press on-screen buttons, so a key obeys exactly the button's rules. While a modal
-/// screen is open only the front-most one's keys work (see <see cref="ModalScreens"/>); otherwise
-/// the HUD's bindings do, and Escape presses the close button of the topmost open panel (the one
-/// opened last, see <see cref="PanelStack"/>), or with none open the fallback (the pause button).
+/// Keys and pad buttons that press on-screen buttons, so an input obeys exactly the button's
+/// rules; which input does what is the <see cref="bindings"/> table. While a modal screen is open
+/// only the front-most one's controls work (see <see cref="ModalScreens"/>); otherwise the HUD's
+/// bindings do, and Back presses the close button of the topmost open panel (the one opened last,
+/// see <see cref="PanelStack"/>), or with none open the fallback (the pause button).
+/// <para>A pad drives the front-most screen, the topmost open panel, or the menu: its d-pad moves
+/// a focus between the buttons there (the focused one shows its hover look) and its
+/// press-focused button presses it.</para>
 /// </summary>
 public sealed class HotkeyButtons : Component
 {
@@ -18,47 +24,140 @@ public sealed class HotkeyButtons : Component
     /// <summary>The panels that are not modal, in the order they opened; made with the first close button.</summary>
     public PanelStack? panels;
 
-    private readonly List<(Key Key, Button Button)> _bindings = [];
+    public ControlBindings bindings = new();
+
+    /// <summary>Where the pad's focus moves when no screen or panel is open (a menu's canvas); none in the game.</summary>
+    public Transform? menuRoot;
+
+    private static readonly (ControlAction Action, Vector2 Direction)[] s_focusMoves =
+    [
+        (ControlAction.WalkUp, Vector2.UnitY), (ControlAction.WalkDown, -Vector2.UnitY),
+        (ControlAction.WalkLeft, -Vector2.UnitX), (ControlAction.WalkRight, Vector2.UnitX),
+    ];
+
+    private readonly List<(ControlAction Action, Button Button)> _bindings = [];
+    private readonly List<Selectable> _focusable = new(16);
     private Button? _escapeFallback;
 
-    public void Bind(Key key, Button button) => _bindings.Add((key, button));
+    public void Bind(ControlAction action, Button button) => _bindings.Add((action, button));
 
     /// <summary>The close button of a panel that is not modal (the HUD's own panels).</summary>
     public void BindClose(Button closeButton) => (panels ??= gameObject.AddComponent<PanelStack>()).Add(closeButton);
 
-    /// <summary>What Escape presses when no panel is open (the pause menu).</summary>
+    /// <summary>What Back presses when no panel is open (the pause menu).</summary>
     public void BindEscapeFallback(Button button) => _escapeFallback = button;
+
+    /// <summary>
+    /// What a pad drives now: the front-most modal screen, else the topmost open panel, else the
+    /// menu; none while the game itself is in front (the pad then walks and fights).
+    /// </summary>
+    public Transform? FocusScope
+    {
+        get
+        {
+            if (screens.Exists() && screens.Front is { } front)
+            {
+                return front.transform;
+            }
+
+            var panelClose = TopOpenPanelClose();
+            return panelClose?.transform.parent ?? menuRoot;
+        }
+    }
 
     protected override void Update()
     {
         var input = Runtime.Input;
+        var scope = FocusScope;
+        var navigating = scope is not null;
+        DriveFocus(scope, input);
+
         var front = screens.Exists() ? screens.Front : null;
         if (front is not null)
         {
             front.PressKeys(input);
+
+            // A screen's Escape also answers the other inputs bound to Back (the pad's B).
+            if (!input.GetKeyDown(Key.Escape) && bindings.WentDown(ControlAction.Back, input, navigating))
+            {
+                front.PressBound(Key.Escape);
+            }
+
             return;
         }
 
-        foreach (var (key, button) in _bindings)
+        foreach (var (action, button) in _bindings)
         {
-            if (input.GetKeyDown(key) && button.Exists())
+            if (bindings.WentDown(action, input, navigating) && button.Exists())
             {
                 button.Press();
             }
         }
 
-        if (input.GetKeyDown(Key.Escape))
+        if (bindings.WentDown(ControlAction.Back, input, navigating))
         {
-            if (panels.Exists() && panels.TopmostClose is { } close)
+            var close = TopOpenPanelClose();
+            if (close is not null)
             {
                 close.Press();
-                return;
             }
-
-            if (_escapeFallback.Exists())
+            else if (_escapeFallback.Exists())
             {
                 _escapeFallback.Press();
             }
         }
+    }
+
+    private Button? TopOpenPanelClose() => panels.Exists() ? panels.TopmostClose : null;
+
+    private void DriveFocus(Transform? scope, InputState input)
+    {
+        var ui = Runtime.UI;
+        if (scope is null)
+        {
+            ui.NavigationFocus = null;
+            return;
+        }
+
+        var focused = ui.NavigationFocus;
+        if (focused is not null && !IsUnder(focused.transform, scope))
+        {
+            ui.NavigationFocus = focused = null;
+        }
+
+        foreach (var (action, direction) in s_focusMoves)
+        {
+            if (bindings.PadWentDown(action, input))
+            {
+                // PERF: the buttons are gathered only on a pad press, never per frame.
+                UINavigation.CollectButtons(scope, _focusable);
+                var next = UINavigation.Next(focused, direction, _focusable);
+                _focusable.Clear();
+                if (next is not null)
+                {
+                    ui.NavigationFocus = focused = next;
+                }
+
+                break;
+            }
+        }
+
+        if (bindings.PadWentDown(ControlAction.PressFocused, input) && focused is Button button)
+        {
+            button.Press();
+        }
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var at = t; at is not null; at = at.parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

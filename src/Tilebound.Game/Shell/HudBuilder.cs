@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Player;
 
@@ -48,9 +49,9 @@ internal static class HudBuilder
         classes.knightButton = ui.Button("KnightButton", root, BottomRight, new Vector2(-24, 24 + 2 * 104), size, "1 Knight", "icon_knight");
         classes.mageButton = ui.Button("MageButton", root, BottomRight, new Vector2(-24, 24 + 104), size, "2 Mage", "icon_mage");
         classes.archerButton = ui.Button("ArcherButton", root, BottomRight, new Vector2(-24, 24), size, "3 Archer", "icon_archer");
-        hotkeys.Bind(Key.Digit1, classes.knightButton);
-        hotkeys.Bind(Key.Digit2, classes.mageButton);
-        hotkeys.Bind(Key.Digit3, classes.archerButton);
+        hotkeys.Bind(ControlAction.Knight, classes.knightButton);
+        hotkeys.Bind(ControlAction.Mage, classes.mageButton);
+        hotkeys.Bind(ControlAction.Archer, classes.archerButton);
 
         // One slot for the class ability; each class's button object lives there and only the current one shows.
         var spellSize = new Vector2(120, 120);
@@ -105,7 +106,7 @@ internal static class HudBuilder
     private static GameObject SpellButton(UiFactory ui, Transform root, HotkeyButtons hotkeys, string name, Vector2 pos, Vector2 size, string icon)
     {
         var button = ui.Button(name, root, BottomRight, pos, size, "Q", icon, 20);
-        hotkeys.Bind(Key.Q, button);
+        hotkeys.Bind(ControlAction.Ability, button);
         button.gameObject.SetActive(false);
         return button.gameObject;
     }

@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Items;
 
 namespace Tilebound.Game.Shell;
@@ -64,7 +65,7 @@ internal static class ItemScreensBuilder
         // Beside the ability button, where the thumb already is; hidden until something lies near.
         var button = ui.Button("PickupButton", hud.Canvas.transform, BottomRight, new Vector2(-24 - 104 - 130, 24), new Vector2(104, 104),
             "E Pegar", "icon_pickup", 18);
-        hud.Hotkeys.Bind(Key.E, button);
+        hud.Hotkeys.Bind(ControlAction.Pickup, button);
 
         var collector = ui.Scene.CreateObject("AdjacentItemCollector").AddComponent<AdjacentItemCollector>();
         collector.pickupButton = button;
@@ -76,7 +77,7 @@ internal static class ItemScreensBuilder
     {
         var root = hud.Canvas.transform;
         var open = ui.Button("InventoryButton", root, TopRight, new Vector2(-24, -144), new Vector2(84, 84), "I", "icon_bag");
-        hud.Hotkeys.Bind(Key.I, open);
+        hud.Hotkeys.Bind(ControlAction.Inventory, open);
 
         // Where the character panel is: opened together, the worn items stay in view on the left.
         var size = VitalsHudBuilder.SheetSize;

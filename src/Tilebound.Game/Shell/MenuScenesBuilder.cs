@@ -4,6 +4,7 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Engine.Video;
 using Tilebound.Game.Content;
+using Tilebound.Game.Controls;
 
 namespace Tilebound.Game.Shell;
 
@@ -40,7 +41,7 @@ internal static class MenuScenesBuilder
         SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
     }
 
-    public static void BuildMainMenu(Scene scene, GameContent content)
+    public static void BuildMainMenu(Scene scene, GameContent content, ControlBindings controls)
     {
         AddCamera(scene);
         var ui = new UiFactory(scene, content);
@@ -67,8 +68,11 @@ internal static class MenuScenesBuilder
 
         SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
+        hotkeys.bindings = controls;
+        hotkeys.Bind(ControlAction.Confirm, play);
+        hotkeys.menuRoot = canvas.transform;
         hotkeys.screens = canvas.AddComponent<ModalScreens>();
-        hotkeys.Bind(Engine.Input.Key.Enter, play);
+        ControlsOverlayBuilder.Build(ui, hotkeys.screens, controls);
 
         var hints = canvas.AddComponent<FirstTimeHints>();
         hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 60));

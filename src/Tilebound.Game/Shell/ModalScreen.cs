@@ -34,6 +34,18 @@ public sealed class ModalScreen : Component
         return false;
     }
 
+    /// <summary>Presses the buttons bound to <paramref name="key"/>, as if it went down.</summary>
+    internal void PressBound(Key key)
+    {
+        foreach (var (bound, button) in _bindings)
+        {
+            if (bound == key && button.Exists())
+            {
+                button.Press();
+            }
+        }
+    }
+
     /// <summary>Presses the buttons of the keys that went down this frame.</summary>
     internal void PressKeys(InputState input)
     {

@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Player;
 
 namespace Tilebound.Game.Shell;
@@ -50,9 +51,9 @@ internal static class VitalsHudBuilder
 
         // Bottom-left: potions and scroll, large touch targets.
         var size = new Vector2(92, 92);
-        stats.healthPotionUseButton = Consumable(ui, root, hud.Hotkeys, Key.H, "HealthPotionButton", new Vector2(24, 24), size, "icon_potion", "H", out stats.healthPotionCountText);
-        stats.manaPotionUseButton = Consumable(ui, root, hud.Hotkeys, Key.M, "ManaPotionButton", new Vector2(24 + 104, 24), size, "icon_mana_potion", "M", out stats.manaPotionCountText);
-        stats.teleportScrollUseButton = Consumable(ui, root, hud.Hotkeys, Key.T, "TeleportScrollButton", new Vector2(24 + 208, 24), size, "icon_scroll", "T", out stats.teleportScrollCountText);
+        stats.healthPotionUseButton = Consumable(ui, root, hud.Hotkeys, ControlAction.HealthPotion, "HealthPotionButton", new Vector2(24, 24), size, "icon_potion", "H", out stats.healthPotionCountText);
+        stats.manaPotionUseButton = Consumable(ui, root, hud.Hotkeys, ControlAction.ManaPotion, "ManaPotionButton", new Vector2(24 + 104, 24), size, "icon_mana_potion", "M", out stats.manaPotionCountText);
+        stats.teleportScrollUseButton = Consumable(ui, root, hud.Hotkeys, ControlAction.Scroll, "TeleportScrollButton", new Vector2(24 + 208, 24), size, "icon_scroll", "T", out stats.teleportScrollCountText);
         var cooldowns = hud.Canvas.AddComponent<ConsumableCooldowns>();
         cooldowns.stats = stats;
         cooldowns.potion = Overlay(ui, stats.healthPotionUseButton);
@@ -82,7 +83,7 @@ internal static class VitalsHudBuilder
     {
         var root = hud.Canvas.transform;
         var button = ui.Button("CharacterButton", root, TopRight, new Vector2(-24, -48), new Vector2(84, 84), "C", "icon_character");
-        hud.Hotkeys.Bind(Key.C, button);
+        hud.Hotkeys.Bind(ControlAction.CharacterPanel, button);
 
         var panel = ui.Panel("CharacterPanel", root, Center, SheetOffset, SheetSize);
         var p = panel.transform;
@@ -173,7 +174,7 @@ internal static class VitalsHudBuilder
         return (slider, label);
     }
 
-    private static Button Consumable(UiFactory ui, Transform root, HotkeyButtons hotkeys, Key key, string name, Vector2 pos, Vector2 size,
+    private static Button Consumable(UiFactory ui, Transform root, HotkeyButtons hotkeys, ControlAction key, string name, Vector2 pos, Vector2 size,
         string icon, string caption, out Text count)
     {
         var button = ui.Button(name, root, BottomLeft, pos, size, caption, icon, 18);

@@ -47,7 +47,7 @@ internal sealed class PickupRig : IDisposable
             rt.sizeDelta = new Vector2(100, 100);
             rt.gameObject.AddComponent<Image>();
             Button = rt.gameObject.AddComponent<Button>();
-            canvas.AddComponent<HotkeyButtons>().Bind(Key.E, Button);
+            canvas.AddComponent<HotkeyButtons>().Bind(Tilebound.Game.Controls.ControlAction.Pickup, Button);
 
             Collector = f.Scene.CreateObject("AdjacentItemCollector").AddComponent<AdjacentItemCollector>();
             Collector.pickupButton = Button;

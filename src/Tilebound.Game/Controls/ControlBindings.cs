@@ -1,0 +1,224 @@
+using System.Text;
+using Tilebound.Engine.Input;
+
+namespace Tilebound.Game.Controls;
+
+/// <summary>
+/// The one table of which key and pad button does what, read by the hotkeys, the key walk and the
+/// controls overlay. An action may have several rows (arrows and WASD both walk). The left stick
+/// always walks and is not a row. While a pad drives a menu (<c>padNavigating</c>), the pad rows
+/// of the walk actions and of <see cref="ControlAction.PressFocused"/> move and press the focus
+/// instead of doing their action.
+/// </summary>
+public sealed class ControlBindings
+{
+    private readonly List<ControlBinding> _rows = [.. Defaults()];
+
+    /// <summary>The actions in the order the controls overlay lists them.</summary>
+    public static IReadOnlyList<ControlAction> ListedActions { get; } =
+    [
+        ControlAction.WalkUp, ControlAction.WalkDown, ControlAction.WalkLeft, ControlAction.WalkRight,
+        ControlAction.NearestTarget, ControlAction.Ability, ControlAction.Pickup,
+        ControlAction.HealthPotion, ControlAction.ManaPotion, ControlAction.Scroll,
+        ControlAction.CharacterPanel, ControlAction.Inventory,
+        ControlAction.Knight, ControlAction.Mage, ControlAction.Archer,
+        ControlAction.Back, ControlAction.PressFocused, ControlAction.Confirm, ControlAction.ControlsOverlay, ControlAction.Fullscreen,
+    ];
+
+    public IReadOnlyList<ControlBinding> Rows => _rows;
+
+    /// <summary>Goes up on every change, so a screen that shows the table knows when to rebuild its text.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Replaces row <paramref name="index"/> (a settings screen's rebinding).</summary>
+    public void SetRow(int index, ControlBinding binding)
+    {
+        _rows[index] = binding;
+        Version++;
+    }
+
+    public void ResetToDefaults()
+    {
+        _rows.Clear();
+        _rows.AddRange(Defaults());
+        Version++;
+    }
+
+    /// <summary>Whether one of the action's keys or pad buttons went down this frame.</summary>
+    public bool WentDown(ControlAction action, InputState input, bool padNavigating = false)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        foreach (var row in _rows)
+        {
+            if (row.Action != action)
+            {
+                continue;
+            }
+
+            if ((row.Key != Key.None && input.GetKeyDown(row.Key)) ||
+                (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButtonDown(row.Pad)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether one of the action's keys or pad buttons is held (or went down) this frame.</summary>
+    public bool IsHeld(ControlAction action, InputState input, bool padNavigating = false)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        foreach (var row in _rows)
+        {
+            if (row.Action != action)
+            {
+                continue;
+            }
+
+            if ((row.Key != Key.None && input.GetKey(row.Key)) ||
+                (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButton(row.Pad)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a pad button of the action went down this frame, for a pad driving a menu.</summary>
+    public bool PadWentDown(ControlAction action, InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        foreach (var row in _rows)
+        {
+            if (row.Action == action && row.Pad != PadButton.None && input.GetPadButtonDown(row.Pad))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The action's keys, then its pad buttons, as the player reads them ("W, Seta para cima" / "D-pad cima").</summary>
+    public (string Keys, string Pad) Describe(ControlAction action)
+    {
+        var keys = new StringBuilder();
+        var pads = new StringBuilder();
+        foreach (var row in _rows)
+        {
+            if (row.Action != action)
+            {
+                continue;
+            }
+
+            if (row.Key != Key.None)
+            {
+                Append(keys, KeyLabel(row.Key));
+            }
+
+            if (row.Pad != PadButton.None)
+            {
+                Append(pads, PadLabel(row.Pad));
+            }
+        }
+
+        if (action is ControlAction.WalkUp or ControlAction.WalkDown or ControlAction.WalkLeft or ControlAction.WalkRight)
+        {
+            Append(pads, "Analógico");
+        }
+
+        return (keys.Length == 0 ? "-" : keys.ToString(), pads.Length == 0 ? "-" : pads.ToString());
+    }
+
+    public static string Label(ControlAction action) => action switch
+    {
+        ControlAction.WalkUp => "Andar para cima",
+        ControlAction.WalkDown => "Andar para baixo",
+        ControlAction.WalkLeft => "Andar para a esquerda",
+        ControlAction.WalkRight => "Andar para a direita",
+        ControlAction.NearestTarget => "Alvo mais próximo",
+        ControlAction.Ability => "Habilidade",
+        ControlAction.Pickup => "Pegar",
+        ControlAction.HealthPotion => "Poção de vida",
+        ControlAction.ManaPotion => "Poção de mana",
+        ControlAction.Scroll => "Pergaminho",
+        ControlAction.CharacterPanel => "Personagem",
+        ControlAction.Inventory => "Inventário",
+        ControlAction.Knight => "Cavaleiro",
+        ControlAction.Mage => "Mago",
+        ControlAction.Archer => "Arqueiro",
+        ControlAction.Back => "Pausa / voltar",
+        ControlAction.PressFocused => "Apertar o botão em foco",
+        ControlAction.Confirm => "Jogar (menu principal)",
+        ControlAction.ControlsOverlay => "Controles",
+        ControlAction.Fullscreen => "Tela cheia",
+        _ => action.ToString(),
+    };
+
+    public static string KeyLabel(Key key) => key switch
+    {
+        Key.Up => "Seta para cima",
+        Key.Down => "Seta para baixo",
+        Key.Left => "Seta para a esquerda",
+        Key.Right => "Seta para a direita",
+        Key.Escape => "Esc",
+        Key.Enter => "Enter",
+        Key.Tab => "Tab",
+        Key.Space => "Espaço",
+        Key.Backspace => "Backspace",
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        _ => key.ToString(),
+    };
+
+    public static string PadLabel(PadButton pad) => pad switch
+    {
+        PadButton.DPadUp => "D-pad cima",
+        PadButton.DPadDown => "D-pad baixo",
+        PadButton.DPadLeft => "D-pad esquerda",
+        PadButton.DPadRight => "D-pad direita",
+        _ => PadButtonNames.NameOf(pad),
+    };
+
+    private static bool IsNavigation(ControlAction action) =>
+        action is ControlAction.WalkUp or ControlAction.WalkDown or ControlAction.WalkLeft or ControlAction.WalkRight or ControlAction.PressFocused;
+
+    private static void Append(StringBuilder into, string text)
+    {
+        if (into.Length > 0)
+        {
+            into.Append(", ");
+        }
+
+        into.Append(text);
+    }
+
+    private static ControlBinding[] Defaults() =>
+    [
+        ControlBinding.OfKey(ControlAction.WalkUp, Key.W), ControlBinding.OfKey(ControlAction.WalkUp, Key.Up),
+        ControlBinding.OfPad(ControlAction.WalkUp, PadButton.DPadUp),
+        ControlBinding.OfKey(ControlAction.WalkDown, Key.S), ControlBinding.OfKey(ControlAction.WalkDown, Key.Down),
+        ControlBinding.OfPad(ControlAction.WalkDown, PadButton.DPadDown),
+        ControlBinding.OfKey(ControlAction.WalkLeft, Key.A), ControlBinding.OfKey(ControlAction.WalkLeft, Key.Left),
+        ControlBinding.OfPad(ControlAction.WalkLeft, PadButton.DPadLeft),
+        ControlBinding.OfKey(ControlAction.WalkRight, Key.D), ControlBinding.OfKey(ControlAction.WalkRight, Key.Right),
+        ControlBinding.OfPad(ControlAction.WalkRight, PadButton.DPadRight),
+        ControlBinding.OfKey(ControlAction.NearestTarget, Key.Tab), ControlBinding.OfPad(ControlAction.NearestTarget, PadButton.Y),
+        ControlBinding.OfKey(ControlAction.Ability, Key.Q), ControlBinding.OfPad(ControlAction.Ability, PadButton.X),
+        ControlBinding.OfKey(ControlAction.Pickup, Key.E), ControlBinding.OfPad(ControlAction.Pickup, PadButton.A),
+        ControlBinding.OfKey(ControlAction.HealthPotion, Key.H), ControlBinding.OfPad(ControlAction.HealthPotion, PadButton.LeftShoulder),
+        ControlBinding.OfKey(ControlAction.ManaPotion, Key.M), ControlBinding.OfPad(ControlAction.ManaPotion, PadButton.RightShoulder),
+        ControlBinding.OfKey(ControlAction.Scroll, Key.T), ControlBinding.OfPad(ControlAction.Scroll, PadButton.RightTrigger),
+        ControlBinding.OfKey(ControlAction.CharacterPanel, Key.C), ControlBinding.OfPad(ControlAction.CharacterPanel, PadButton.LeftTrigger),
+        ControlBinding.OfKey(ControlAction.Inventory, Key.I), ControlBinding.OfPad(ControlAction.Inventory, PadButton.Select),
+        ControlBinding.OfKey(ControlAction.Knight, Key.Digit1), ControlBinding.OfKey(ControlAction.Mage, Key.Digit2),
+        ControlBinding.OfKey(ControlAction.Archer, Key.Digit3),
+        ControlBinding.OfKey(ControlAction.Back, Key.Escape), ControlBinding.OfPad(ControlAction.Back, PadButton.B),
+        ControlBinding.OfPad(ControlAction.Back, PadButton.Start),
+        ControlBinding.OfPad(ControlAction.PressFocused, PadButton.A),
+        ControlBinding.OfKey(ControlAction.Confirm, Key.Enter),
+        ControlBinding.OfKey(ControlAction.ControlsOverlay, Key.F1),
+        ControlBinding.OfKey(ControlAction.Fullscreen, Key.F11),
+    ];
+}
