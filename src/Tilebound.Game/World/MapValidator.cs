@@ -71,12 +71,14 @@ public static class MapValidator
             {
                 Problem(Describe(pad) + " envia a '" + target + "', que não é um TeleportDestination do mapa");
             }
-            else if (pads.Contains(d.Cell))
-            {
-                Problem(Describe(pad) + " envia a " + Describe(d) + ", que fica sobre um Teleporter e mandaria o jogador de novo");
-            }
             else
             {
+                if (pads.Contains(d.Cell))
+                {
+                    Problem(Describe(pad) + " envia a " + Describe(d) + ", que fica sobre um Teleporter e mandaria o jogador de novo");
+                }
+
+                // Counted as a way there all the same, so one fault is one line, not one more per object beyond it.
                 jumps.TryAdd(pad.Cell, d.Cell);
             }
         }
