@@ -7,7 +7,8 @@ namespace Tilebound.Game.World;
 /// Checks a world map the way the game will use it and names each problem in one line: every
 /// object stands on walkable ground and can be reached from the player start on foot or by
 /// teleporter, each teleporter sends to a destination that is not itself a pad, spawn points and
-/// shop keepers name kinds and stocks that exist, and each house has a door. The game logs the
+/// shop keepers name kinds and stocks that exist, each house has a door, and no object has a
+/// type the game does not know. The game logs the
 /// lines and starts anyway; <c>--check-map</c> prints them.
 /// </summary>
 public static class MapValidator
@@ -16,6 +17,12 @@ public static class MapValidator
     public const string NonWalkableLayer = "NonWalkable";
     public const string HouseType = "House";
     public const string Prefix = "[Mapa] ";
+
+    /// <summary>The object types the game places; any other is a typo the game would silently skip.</summary>
+    public static readonly IReadOnlySet<string> KnownTypes = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "PlayerStart", "RevivalPoint", "EnemySpawn", "ShopKeeper", "Teleporter", "TeleportDestination", "Door", HouseType,
+    };
 
     /// <summary>
     /// The map's problems, one line each, in the map's object order; empty for a good map.
@@ -91,6 +98,11 @@ public static class MapValidator
             {
                 houses.Add(o);
                 continue;
+            }
+
+            if (!KnownTypes.Contains(o.Type))
+            {
+                Problem(Describe(o) + " tem um tipo que o jogo não conhece (tipos: " + string.Join(", ", KnownTypes) + ")");
             }
 
             if (ground is not null && !Walkable(o.Cell))

@@ -24,6 +24,7 @@ public sealed class MapValidatorTests
         { "house without a door", [["House 'House2'", "não tem porta"]] },
         { "spawn in a wall", [["EnemySpawn", "chão caminhável"]] },
         { "no player start", [["nenhum objeto PlayerStart"]] },
+        { "misspelt type", [["RevivalPiont 'RevivalPoint'", "tipo que o jogo não conhece"]] },
     };
 
     [Theory]
@@ -164,6 +165,9 @@ public sealed class MapValidatorTests
                     break;
                 }
 
+                case "misspelt type":
+                    Named("RevivalPoint")["type"] = "RevivalPiont";
+                    break;
                 case "no player start":
                     Objects.Remove(Named("PlayerStart"));
                     break;
