@@ -140,6 +140,32 @@ public sealed class HouseInteriorPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void Sight_from_inside_passes_the_doorway_and_is_stopped_by_every_wall()
+    {
+        var physics = _game.Runtime.Scene.Physics;
+        var door = new Vector2(DoorCentre.X, DoorCentre.Y);
+        var inside = door + new Vector2(0, 1);
+
+        // Straight out through the doorway, and out through the side wall, the back wall and the front wall.
+        Assert.False(physics.Linecast(inside, door - new Vector2(0, 3), GameLayers.Obstacles).Hit);
+        Assert.True(physics.Linecast(inside, inside + new Vector2(-4, 0), GameLayers.Obstacles).Hit);
+        Assert.True(physics.Linecast(inside, inside + new Vector2(0, 5), GameLayers.Obstacles).Hit);
+        Assert.True(physics.Linecast(inside, door + new Vector2(2, -2), GameLayers.Obstacles).Hit);
+    }
+
+    [Fact]
+    public void An_enemy_can_follow_into_the_room_through_the_doorway()
+    {
+        var ai = _game.NearestEnemy().GetComponent<EnemyAI>()!;
+        var (x, y) = ((int)MathF.Floor(DoorCentre.X), (int)MathF.Floor(DoorCentre.Y));
+
+        var path = ai.FindPath(new Cell(House.MinX - 1, y - 1), new Cell(x, y + 2));
+
+        Assert.NotNull(path);
+        Assert.Contains(new Cell(x, y), path);
+    }
+
+    [Fact]
     public void An_enemy_in_the_doorway_hides_the_door_without_a_sound_and_lifts_no_roof()
     {
         var enemy = _game.NearestEnemy();
