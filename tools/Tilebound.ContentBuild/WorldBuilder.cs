@@ -7,7 +7,8 @@ namespace Tilebound.ContentBuild;
 /// <summary>
 /// Builds the world map from <c>content/maps/world.layout.txt</c>: picks and composes the tile of
 /// every cell from its features and its neighbours (road and water edges, wall tops and faces,
-/// fences, houses), places the objects, and writes the Tiled map and its tileset image.
+/// fences, houses and their rooms), places the objects, and writes the Tiled map and its tileset
+/// image. Optional: the map is edited in Tiled, and this overwrites it.
 /// </summary>
 public static class WorldBuilder
 {
