@@ -107,10 +107,45 @@ public class ProcessTests
         var run = TileboundProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--scene", "--script", "--screenshot", "--quit-after-frames", "--headless", "--width", "--height", "--fullscreen" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--scene", "--script", "--screenshot", "--quit-after-frames", "--headless", "--width", "--height", "--fullscreen", "--check-map" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Check_map_passes_the_shipped_map_and_names_each_fault_of_a_broken_one_without_a_window()
+    {
+        using var temp = new TempFolder();
+        var world = Path.Combine(TileboundProcess.RepoRoot(), "content", "maps", "world.tmj");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(world))!;
+        foreach (var o in json["layers"]!.AsArray().Single(l => (string?)l!["type"] == "objectgroup")!["objects"]!.AsArray())
+        {
+            if ((string?)o!["name"] is "LakeTeleporter")
+            {
+                o["properties"]![0]!["value"] = "Nowhere";
+            }
+            else if ((string?)o["type"] == "PlayerStart")
+            {
+                o["type"] = "PlayerStrat";
+            }
+        }
+
+        var broken = temp.Write("broken.tmj", json.ToJsonString());
+        File.Copy(Path.Combine(Path.GetDirectoryName(world)!, "world_tiles.png"), temp["world_tiles.png"]);
+
+        var good = TileboundProcess.Run(["--check-map", world]);
+        var bad = TileboundProcess.Run(["--check-map", broken]);
+
+        Assert.True(good.ExitCode == 0, good.Output + good.Errors);
+        Assert.Contains("nenhum problema", good.Output, StringComparison.Ordinal);
+        Assert.Equal(1, bad.ExitCode);
+        var lines = bad.Output.Split('\n').Where(l => l.StartsWith("[Mapa] ", StringComparison.Ordinal)).ToList();
+        Assert.True(lines.Count == 3, bad.Output);
+        Assert.Contains(lines, l => l.Contains("PlayerStrat 'PlayerStart'", StringComparison.Ordinal) && l.Contains("tipo", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("LakeTeleporter", StringComparison.Ordinal) && l.Contains("'Nowhere'", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("nenhum objeto PlayerStart", StringComparison.Ordinal));
+        Assert.False(File.Exists(temp["tilebound.log"]));
     }
 
     private static string ReadShared(string path)

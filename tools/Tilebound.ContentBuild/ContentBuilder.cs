@@ -3,8 +3,9 @@ using Tilebound.Engine.Assets;
 namespace Tilebound.ContentBuild;
 
 /// <summary>
-/// Turns the authored content (text sprite sheets, the world layout) into the files the game and
-/// the Tiled editor read: sheet previews, the world tileset image and the world map.
+/// Turns the text sprite sheets into their PNG previews and, only when asked, rebuilds the world
+/// map and its tileset from the ASCII layout. The map itself is edited in Tiled: rebuilding it
+/// from the layout overwrites <c>world.tmj</c> and <c>world_tiles.png</c>, and every edit made in Tiled.
 /// </summary>
 public static class ContentBuilder
 {
@@ -14,7 +15,7 @@ public static class ContentBuilder
     public const string WorldMapPath = "content/maps/world.tmj";
 
     /// <summary>Reads sources under <paramref name="sourceRoot"/>, writes under <paramref name="outputRoot"/>; returns the written paths relative to it.</summary>
-    public static IReadOnlyList<string> Build(string sourceRoot, string outputRoot)
+    public static IReadOnlyList<string> Build(string sourceRoot, string outputRoot, bool rebuildWorld = false)
     {
         var written = new List<string>();
         void Write(string relative, byte[] bytes)
@@ -31,9 +32,12 @@ public static class ContentBuilder
             Write($"{PreviewDir}/{sheet.Name}.png", SheetPreview.Render(sheet));
         }
 
-        foreach (var (relative, bytes) in WorldBuilder.Build(sourceRoot, sheets))
+        if (rebuildWorld)
         {
-            Write(relative, bytes);
+            foreach (var (relative, bytes) in WorldBuilder.Build(sourceRoot, sheets))
+            {
+                Write(relative, bytes);
+            }
         }
 
         return written;

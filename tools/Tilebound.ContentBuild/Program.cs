@@ -1,10 +1,13 @@
 using Tilebound.ContentBuild;
 
-// Regenerates the generated content files, or renders the world map to a picture:
+// Regenerates the sheet previews, or renders the world map to a picture:
 //   dotnet run --project tools/Tilebound.ContentBuild [-- --root DIR]
+//   dotnet run --project tools/Tilebound.ContentBuild -- --rebuild-world-from-layout
+//     (also rebuilds world.tmj and world_tiles.png from world.layout.txt, overwriting any edit made in Tiled)
 //   dotnet run --project tools/Tilebound.ContentBuild -- --render OUT.png [--scale N] [--area COL,ROW,W,H]
 var root = ContentBuilder.FindRepositoryRoot(Directory.GetCurrentDirectory());
 string? render = null;
+var rebuildWorld = false;
 var scale = 1;
 (int, int, int, int)? area = null;
 for (var i = 0; i < args.Length; i++)
@@ -13,6 +16,9 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--root" when i + 1 < args.Length:
             root = args[++i];
+            break;
+        case "--rebuild-world-from-layout":
+            rebuildWorld = true;
             break;
         case "--render" when i + 1 < args.Length:
             render = args[++i];
@@ -25,7 +31,7 @@ for (var i = 0; i < args.Length; i++)
             area = (a[0], a[1], a[2], a[3]);
             break;
         default:
-            Console.Error.WriteLine($"unknown option '{args[i]}' (use --root DIR, --render OUT.png [--scale N] [--area COL,ROW,W,H])");
+            Console.Error.WriteLine($"unknown option '{args[i]}' (use --root DIR, --rebuild-world-from-layout, --render OUT.png [--scale N] [--area COL,ROW,W,H])");
             return 2;
     }
 }
@@ -39,7 +45,7 @@ try
         return 0;
     }
 
-    foreach (var file in ContentBuilder.Build(root, root))
+    foreach (var file in ContentBuilder.Build(root, root, rebuildWorld))
     {
         Console.WriteLine($"wrote {file}");
     }

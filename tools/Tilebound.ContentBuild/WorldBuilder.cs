@@ -7,7 +7,8 @@ namespace Tilebound.ContentBuild;
 /// <summary>
 /// Builds the world map from <c>content/maps/world.layout.txt</c>: picks and composes the tile of
 /// every cell from its features and its neighbours (road and water edges, wall tops and faces,
-/// fences, houses), places the objects, and writes the Tiled map and its tileset image.
+/// fences, houses and their rooms), places the objects, and writes the Tiled map and its tileset
+/// image. Optional: the map is edited in Tiled, and this overwrites it.
 /// </summary>
 public static class WorldBuilder
 {
@@ -56,7 +57,13 @@ public static class WorldBuilder
         private readonly int _h = layout.Height;
         private readonly Dictionary<string, int[]> _layers = s_layers.ToDictionary(n => n, _ => new int[layout.Width * layout.Height]);
         private readonly List<string> _objects = [];
+        private const string Doorway = "doorway";
+        private const string Floor = "floor";
+
+        // Walls, floor and doorway of every house; its roof lies over it on the Overhead layer.
         private readonly Dictionary<(int Col, int Row), string> _housePiece = [];
+        private readonly Dictionary<(int Col, int Row), string> _roofPiece = [];
+        private readonly List<(int Col, int Row, int Width, int Height)> _houses = [];
         private readonly HashSet<(int Col, int Row)> _blueHouse = [];
         private readonly Dictionary<(int Col, int Row), (int Left, int Right)> _ridges = [];
 
@@ -126,6 +133,14 @@ public static class WorldBuilder
 
                 gid = Composed($"plaza_{Hash(col, row, 2) % 2}", null, pieces);
             }
+            else if (_housePiece.TryGetValue((col, row), out var piece) && piece == Doorway)
+            {
+                gid = Plain("house_doorway");
+            }
+            else if (_housePiece.ContainsKey((col, row)))
+            {
+                gid = Plain(Hash(col, row, 6) % 4 == 0 ? "house_floor_1" : "house_floor_0");
+            }
             else if (Has(col, row, "floor", false) || Has(col, row, "wall", false))
             {
                 gid = Plain(Hash(col, row, 3) % 5 == 0 ? "floor_1" : "floor_0");
@@ -186,7 +201,11 @@ public static class WorldBuilder
             var e = layout.At(col, row)!;
             var h = Hash(col, row, 5);
             string[] flowers = ["flowers_white", "flowers_red", "flowers_yellow", "flowers_blue"];
-            if (e.Features.Contains("pad"))
+            if (e.Features.Contains("rug"))
+            {
+                Set("Decoration", col, row, Plain("furniture_rug"));
+            }
+            else if (e.Features.Contains("pad"))
             {
                 var a = Plain("pad_0");
                 var b = Plain("pad_1");
@@ -255,7 +274,19 @@ public static class WorldBuilder
             }
             else if (_housePiece.TryGetValue((col, row), out var piece))
             {
-                gid = HouseTile(piece, _blueHouse.Contains((col, row)));
+                if (piece is Doorway or Floor)
+                {
+                    if (f.FirstOrDefault(x => x is "bed" or "table" or "shelf" or "chest") is not { } furniture)
+                    {
+                        return;
+                    }
+
+                    gid = Plain("furniture_" + furniture);
+                }
+                else
+                {
+                    gid = HouseTile(piece, _blueHouse.Contains((col, row)));
+                }
             }
             else if (f.Contains("tree"))
             {
@@ -312,12 +343,16 @@ public static class WorldBuilder
                     var tile = TileArt.Compose(F(parts[0]), null, pieces.Select(F), clipToBase: true);
                     return blue ? TileArt.Recolour(tile, s_blueRoof) : tile;
                 },
-                blocksSight: !parts[0].StartsWith("roof_ridge", StringComparison.Ordinal));
+                blocksSight: !parts[0].StartsWith("roof", StringComparison.Ordinal));
         }
 
         private void Overhead(int col, int row)
         {
-            if (_ridges.TryGetValue((col, row), out var span))
+            if (_roofPiece.TryGetValue((col, row), out var roof))
+            {
+                Set("Overhead", col, row, HouseTile(roof, _blueHouse.Contains((col, row))));
+            }
+            else if (_ridges.TryGetValue((col, row), out var span))
             {
                 var end = col == span.Left ? "|l" : col == span.Right ? "|r" : "";
                 Set("Overhead", col, row, HouseTile("roof_ridge" + end, _blueHouse.Contains((col, row + 1))));
@@ -381,24 +416,36 @@ public static class WorldBuilder
                         }
                     }
 
-                    if (bottom - row < 1 || right - col < 2)
+                    if (bottom - row < 2 || right - col < 2)
                     {
-                        throw new FormatException($"{layout.File}:{layout.FirstRowLine + row}: a house needs at least 3 columns and 2 rows");
+                        throw new FormatException($"{layout.File}:{layout.FirstRowLine + row}: a house needs at least 3 columns and 3 rows (walls round a floor)");
                     }
 
+                    _houses.Add((col, row, right - col + 1, bottom - row + 1));
                     for (var r = row; r <= bottom; r++)
                     {
                         for (var c = col; c <= right; c++)
                         {
                             var end = c == col ? "|l" : c == right ? "|r" : "";
                             _housePiece[(c, r)] = r == bottom
-                                ? c == col ? "house_wall_l" : c == right ? "house_wall_r" : Has(c, r, "door", false) ? "house_door" : (c - col) % 2 == 1 ? "house_window" : "house_wall"
-                                : (r == bottom - 1 ? "roof_eave" : "roof") + end;
+                                ? c == col ? "house_wall_l" : c == right ? "house_wall_r" : Has(c, r, "door", false) ? Doorway : (c - col) % 2 == 1 ? "house_window" : "house_wall"
+                                : r == row ? (c == col ? "house_back_l" : c == right ? "house_back_r" : "house_back")
+                                : c == col || c == right ? "house_side" : Floor;
+                            if (r < bottom)
+                            {
+                                _roofPiece[(c, r)] = (r == bottom - 1 ? "roof_eave" : "roof") + end;
+                            }
+
                             if (blue)
                             {
                                 _blueHouse.Add((c, r));
                             }
                         }
+                    }
+
+                    if (Has(col, bottom, "door", false) || Has(right, bottom, "door", false))
+                    {
+                        throw new FormatException($"{layout.File}:{layout.FirstRowLine + bottom}: a door cannot be on a house's corner");
                     }
 
                     if (row > 0)
@@ -463,6 +510,17 @@ public static class WorldBuilder
                     sb.Append(" }");
                     _objects.Add(sb.ToString());
                 }
+            }
+
+            // One rectangle per house: the room whose roof lifts while the player is inside; its
+            // ridge overhangs the row above.
+            var house = 0;
+            foreach (var (col, row, width, height) in _houses)
+            {
+                _objects.Add($"        {{ \"id\": {id++}, \"name\": \"House{++house}\", \"type\": \"House\", " +
+                    $"\"x\": {col * TileCatalog.TileSize}, \"y\": {row * TileCatalog.TileSize}, \"width\": {width * TileCatalog.TileSize}, " +
+                    $"\"height\": {height * TileCatalog.TileSize}, \"rotation\": 0, \"visible\": true, " +
+                    "\"properties\": [{ \"name\": \"roofOverhang\", \"type\": \"int\", \"value\": 1 }] }");
             }
 
             foreach (var (pad, destination) in destinations)

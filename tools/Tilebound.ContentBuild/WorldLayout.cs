@@ -122,6 +122,7 @@ public sealed record LegendEntry(char Symbol, IReadOnlySet<string> Features, str
     {
         "grass", "flowers", "road", "plaza", "floor", "water", "wall", "tree", "pine", "rock", "bush",
         "fence", "house", "bluehouse", "door", "crate", "barrel", "sign", "lamp", "well", "pad", "bones", "rubble",
+        "bed", "table", "shelf", "chest", "rug",
     };
 
     public static LegendEntry Parse(string line, string file, int lineNo)

@@ -1,6 +1,7 @@
 using Tilebound.Desktop.Options;
 using Tilebound.Desktop.Window;
 using Tilebound.Engine.Diagnostics;
+using Tilebound.Game.Content;
 using Tilebound.Game.Shell;
 
 namespace Tilebound.Desktop.Hosting;
@@ -37,6 +38,11 @@ internal static class DesktopApp
         {
             errors.WriteLine($"tilebound: {parsed.Error}");
             return ExitUsage;
+        }
+
+        if (options.CheckMap is { } mapFile)
+        {
+            return CheckMap(mapFile, output);
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
@@ -107,5 +113,23 @@ internal static class DesktopApp
                 return ExitFailure;
             }
         }
+    }
+
+    /// <summary>Validates a map against the game's content, one line per problem on the output; touches no data folder.</summary>
+    private static int CheckMap(string mapFile, TextWriter output)
+    {
+        var log = new Log();
+        log.AddSink(new TextWriterLogSink(output));
+        var contentRoot = ContentLocator.Find(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var problems = MapCheck.Run(Path.GetFullPath(mapFile), contentRoot, log);
+        foreach (var problem in problems)
+        {
+            output.WriteLine(problem);
+        }
+
+        output.WriteLine(problems.Count == 0
+            ? $"{mapFile}: nenhum problema encontrado"
+            : $"{mapFile}: {problems.Count} problema(s)");
+        return problems.Count == 0 ? ExitOk : ExitFailure;
     }
 }

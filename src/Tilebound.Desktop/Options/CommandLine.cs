@@ -31,6 +31,8 @@ internal static class CommandLine
                                   600 frames unless a script or --quit-after-frames says when
           --width W, --height H   window size in pixels (default 1280 x 720)
           --fullscreen            start in fullscreen (F11 toggles it)
+          --check-map FILE        check a map file (.tmj), print one line per problem and exit:
+                                  0 when it has none, 1 otherwise; opens no window
           --help                  show this text
         """;
 
@@ -75,7 +77,7 @@ internal static class CommandLine
             }
 
             if (name is not ("--data-dir" or "--seed" or "--scene" or "--script" or "--screenshot" or
-                "--quit-after-frames" or "--width" or "--height"))
+                "--quit-after-frames" or "--width" or "--height" or "--check-map"))
             {
                 return CommandLineResult.Fail($"unknown option '{name}' (try --help)");
             }
@@ -104,6 +106,9 @@ internal static class CommandLine
             {
                 case "--data-dir":
                     options = options with { DataDir = value };
+                    break;
+                case "--check-map":
+                    options = options with { CheckMap = value };
                     break;
                 case "--seed":
                     if (Number(name, value, int.MinValue, int.MaxValue, out var seed, out error))

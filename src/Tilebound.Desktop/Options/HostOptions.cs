@@ -27,4 +27,7 @@ internal sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>A map file to validate instead of playing.</summary>
+    public string? CheckMap { get; init; }
 }

@@ -126,7 +126,8 @@ internal sealed class WorldRenderer
             for (var x = x0; x <= x1; x++)
             {
                 var id = layer.TileAt(x, y);
-                if (id == 0)
+                var opacity = layer.OpacityAt(x, y);
+                if (id == 0 || opacity <= 0f)
                 {
                     continue;
                 }
@@ -145,7 +146,8 @@ internal sealed class WorldRenderer
                 var spriteH = sprite.Region.Height / sprite.PixelsPerUnit * ppu;
 
                 // Tiles taller than a cell (tree tops) grow upwards from the cell's bottom edge.
-                list.AddSprite(sprite.Texture, sprite.Region, sx, sy + h - spriteH, MathF.Max(w, spriteW), spriteH, Color.White);
+                var tint = opacity >= 1f ? Color.White : Color.White.WithAlpha(opacity);
+                list.AddSprite(sprite.Texture, sprite.Region, sx, sy + h - spriteH, MathF.Max(w, spriteW), spriteH, tint);
             }
         }
     }

@@ -9,6 +9,9 @@ public sealed class TileLayer
 {
     private readonly int[] _tiles;
 
+    // Per-cell opacity in [0, 1], made on the first change; null while every cell is opaque.
+    private float[]? _opacity;
+
     public TileLayer(string name, Grid grid, int minX, int minY, int width, int height, TileSet? tileSet = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
@@ -74,6 +77,43 @@ public sealed class TileLayer
         }
 
         _tiles[(ly * Width) + lx] = tile;
+    }
+
+    /// <summary>How opaque the tile at the cell is drawn: 1 unless set, and 1 outside the layer.</summary>
+    public float OpacityAt(int x, int y)
+    {
+        var lx = x - MinX;
+        var ly = y - MinY;
+        if (_opacity is null || (uint)lx >= (uint)Width || (uint)ly >= (uint)Height)
+        {
+            return 1f;
+        }
+
+        return _opacity[(ly * Width) + lx];
+    }
+
+    /// <summary>Sets how opaque the cell's tile is drawn, clamped to [0, 1]; cells outside the layer are ignored.</summary>
+    public void SetOpacity(int x, int y, float opacity)
+    {
+        var lx = x - MinX;
+        var ly = y - MinY;
+        if ((uint)lx >= (uint)Width || (uint)ly >= (uint)Height)
+        {
+            return;
+        }
+
+        if (_opacity is null)
+        {
+            if (opacity >= 1f)
+            {
+                return;
+            }
+
+            _opacity = new float[_tiles.Length];
+            Array.Fill(_opacity, 1f);
+        }
+
+        _opacity[(ly * Width) + lx] = Math.Clamp(opacity, 0f, 1f);
     }
 
     public int CountTiles()

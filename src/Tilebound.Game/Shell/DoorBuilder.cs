@@ -8,7 +8,7 @@ using Tilebound.Game.Content;
 namespace Tilebound.Game.Shell;
 
 /// <summary>
-/// A door of the map: the closed door's picture over its cell, a trigger the size of the cell,
+/// A door of the map: the closed door's picture over its cell, a trigger a little inside the cell,
 /// and the door's sounds from the "door" recipe (closing with "door_close" when there is one).
 /// </summary>
 internal static class DoorBuilder
@@ -20,15 +20,17 @@ internal static class DoorBuilder
         var renderer = door.AddComponent<SpriteRenderer>();
         renderer.sortingLayerName = "Decoration";
         renderer.sortingOrder = 10;
-        renderer.sprite = content.Sprite("house_door");
+        renderer.sprite = content.Sprite(WorldBuilder.DoorSprite);
+
+        // A little inside the cell, so a neighbour standing on its own cell is not in the doorway.
         var trigger = door.AddComponent<BoxCollider2D>();
-        trigger.size = Vector2.One;
+        trigger.size = new Vector2(0.9f, 0.9f);
         trigger.isTrigger = true;
         door.AddComponent<AudioSource>();
 
         var component = door.AddComponent<DesativarSpritePorColisao>();
-        component.somAbrirPorta = content.Sound("door");
-        component.somFecharPorta = content.Sound("door_close") ?? component.somAbrirPorta;
+        component.somAbrirPorta = content.Sound(WorldBuilder.DoorOpenSound);
+        component.somFecharPorta = content.Sound(WorldBuilder.DoorCloseSound) ?? component.somAbrirPorta;
         return component;
     }
 }

@@ -29,6 +29,11 @@ internal static class GameSceneBuilder
         BuildPersistence(scene, content);
         CombatBuilder.BuildTargetSystem(scene, content);
         var player = PlayerBuilder.Build(scene, content, world);
+        if (world.Roofs is { } roofs)
+        {
+            roofs.player = player.transform;
+        }
+
         ConfigureVitals(player, content, templates);
         CombatBuilder.AddBasicAttacks(scene, player, templates, content);
         EnemyBuilder.Build(scene, content, world, EnemyKindCatalog.Load(Path.Combine(content.Root, EnemyKindCatalog.FileName), content.Items, scene.Runtime.Log));

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tilebound.Engine.Assets;
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Audio;
 using Tilebound.Engine.Physics;
+using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tiles;
 using Tilebound.Game.Content;
 using Tilebound.Game.Player;
@@ -9,7 +11,7 @@ using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
 
-/// <summary>Turns the loaded map into scene objects: grid, tile layers, sight blockers, managers, teleporters.</summary>
+/// <summary>Turns the loaded map into scene objects: grid, tile layers, sight blockers, managers, teleporters, doors and house roofs.</summary>
 internal static class WorldBuilder
 {
     public const string GroundLayer = "Ground";
@@ -17,12 +19,28 @@ internal static class WorldBuilder
     public const string DecorationLayer = "Decoration";
     public const string OverheadLayer = "Overhead";
     public const string BlocksSightFlag = "blocksSight";
+    public const string DoorSprite = "house_door";
+    public const string DoorOpenSound = "door";
+    public const string DoorCloseSound = "door_close";
 
-    public sealed record World(Grid Grid, TileLayer? Walkable, TileLayer? NonWalkable, Vector3 PlayerStart, Vector3 RevivalPoint);
+    public sealed record World(Grid Grid, TileLayer? Walkable, TileLayer? NonWalkable, Vector3 PlayerStart, Vector3 RevivalPoint)
+    {
+        public HouseRoofs? Roofs { get; init; }
+    }
 
     public static World Build(Scene scene, GameContent content)
     {
         var map = content.Map;
+
+        // Unknown enemy kinds and shop stocks are named by the enemy and shop builders themselves.
+        if (!content.MapIsFallback)
+        {
+            foreach (var problem in MapValidator.Check(map, GameContent.WorldMapFile))
+            {
+                scene.Runtime.Log.Warning(problem);
+            }
+        }
+
         var root = scene.CreateObject("World");
         root.AddComponent<SceneGrid>().grid = map.Grid;
 
@@ -59,7 +77,9 @@ internal static class WorldBuilder
         var revivalObj = scene.CreateObject("RevivalPoint", root.transform);
         revivalObj.transform.position = revival;
         BuildTeleporters(scene, map, root.transform);
-        return new World(map.Grid, map.FindLayer(GroundLayer), nonWalkable, start, revival);
+        BuildDoors(scene, content, root.transform);
+        var roofs = BuildHouseRoofs(scene, map, root.transform);
+        return new World(map.Grid, map.FindLayer(GroundLayer), nonWalkable, start, revival) { Roofs = roofs };
     }
 
     private static void BuildTeleporters(Scene scene, TiledMap map, Transform root)
@@ -93,6 +113,50 @@ internal static class WorldBuilder
             var target = o.Property("destination");
             tp.destination = target is not null && destinations.TryGetValue(target, out var t) ? t : null;
         }
+    }
+
+    /// <summary>A door on each doorway: its picture over the cell, hidden while someone stands in its trigger.</summary>
+    private static void BuildDoors(Scene scene, GameContent content, Transform root)
+    {
+        foreach (var o in content.Map.Objects)
+        {
+            if (o.Type == "Door")
+            {
+                var (x, y) = o.Cell;
+                DoorBuilder.Build(scene, content, string.IsNullOrEmpty(o.Name) ? $"Door {o.Id}" : o.Name, new Vector3(x + 0.5f, y + 0.5f, 0), root);
+            }
+        }
+    }
+
+    /// <summary>The roofs to lift, one per House rectangle of the map; none without an Overhead layer.</summary>
+    private static HouseRoofs? BuildHouseRoofs(Scene scene, TiledMap map, Transform root)
+    {
+        if (map.FindLayer(OverheadLayer) is not { } overhead)
+        {
+            return null;
+        }
+
+        var roofs = scene.CreateObject("House Roofs", root).AddComponent<HouseRoofs>();
+        roofs.overheadLayer = overhead;
+        roofs.grid = map.Grid;
+        foreach (var o in map.Objects)
+        {
+            if (o.Type != MapValidator.HouseType || o.IsPoint)
+            {
+                continue;
+            }
+
+            // Cells whose centres lie inside the rectangle.
+            var minX = (int)MathF.Round(o.Position.X);
+            var minY = (int)MathF.Round(o.Position.Y);
+            var maxX = (int)MathF.Round(o.Position.X + o.Size.X) - 1;
+            var maxY = (int)MathF.Round(o.Position.Y + o.Size.Y) - 1;
+            var overhang = int.TryParse(o.Property("roofOverhang"), System.Globalization.NumberStyles.Integer,
+                System.Globalization.CultureInfo.InvariantCulture, out var rows) ? rows : 0;
+            roofs.houses.Add(new HouseRoofs.House(o.Name, minX, minY, maxX, maxY, overhang));
+        }
+
+        return roofs;
     }
 
     private static Vector3? PointOf(TiledMap map, string type)

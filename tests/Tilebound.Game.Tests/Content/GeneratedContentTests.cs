@@ -28,13 +28,14 @@ public sealed class GeneratedContentTests : IDisposable
     }
 
     [Fact]
-    public void Committed_generated_files_match_a_fresh_build_of_their_sources()
+    public void Committed_sheet_previews_match_a_fresh_build_of_their_sheets()
     {
         var root = ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory);
 
         var written = ContentBuilder.Build(root, _out);
 
-        Assert.Contains(ContentBuilder.WorldMapPath, written);
+        // The map is a source of its own, edited in Tiled: the build leaves it alone.
+        Assert.DoesNotContain(ContentBuilder.WorldMapPath, written);
         var stale = written.Where(f => !File.Exists(Path.Combine(root, f)) || !SameContent(Path.Combine(root, f), Path.Combine(_out, f))).ToList();
         Assert.True(stale.Count == 0,
             $"out of date with their sources: {string.Join(", ", stale)}; run 'dotnet run --project tools/Tilebound.ContentBuild'");

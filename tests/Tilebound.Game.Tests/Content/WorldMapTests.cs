@@ -33,43 +33,89 @@ public class WorldMapTests
         Assert.Single(Map.ObjectsOfType("RevivalPoint"));
         var spawns = Map.ObjectsOfType("EnemySpawn").ToList();
         Assert.InRange(spawns.Count, 15, 25);
-        Assert.All(spawns, s => Assert.False(string.IsNullOrEmpty(s.Property("kind")), $"{s.Name} has no kind"));
         Assert.Equal(["equipment", "potions"], Map.ObjectsOfType("ShopKeeper").Select(s => s.Property("shop")).Order());
-        Assert.NotEmpty(Map.ObjectsOfType("Door"));
-        Assert.All(Map.Objects.Where(o => o.Type != "Teleporter"), o => Assert.True(o.IsPoint, $"{o.Name} is not a point"));
+        Assert.All(Map.Objects.Where(o => o.Type is not ("Teleporter" or "House")), o => Assert.True(o.IsPoint, $"{o.Name} is not a point"));
 
-        var destinations = Map.ObjectsOfType("TeleportDestination").ToDictionary(d => d.Name);
-        Assert.Equal(4, destinations.Count);
         var pads = Map.ObjectsOfType("Teleporter").ToList();
         Assert.Equal(4, pads.Count);
+        Assert.Equal(4, Map.ObjectsOfType("TeleportDestination").Count());
+        var destinations = Map.ObjectsOfType("TeleportDestination").ToDictionary(d => d.Name);
         foreach (var pad in pads)
         {
             Assert.Equal(System.Numerics.Vector2.One, pad.Size);
-            Assert.True(destinations.TryGetValue(pad.Property("destination") ?? "", out var d), $"{pad.Name} sends nowhere");
+
             // Arriving next to the partner pad, not on it, so the partner does not fire at once.
-            Assert.DoesNotContain(pads, p => p.Cell == d.Cell);
+            var d = destinations[pad.Property("destination")!];
             Assert.Contains(pads, p => p != pad && Math.Abs(p.Cell.X - d.Cell.X) + Math.Abs(p.Cell.Y - d.Cell.Y) == 1);
         }
+
+        var houses = Map.ObjectsOfType("House").ToList();
+        var doors = Map.ObjectsOfType("Door").ToList();
+        Assert.Equal(6, houses.Count);
+        Assert.Equal(6, doors.Count);
+        Assert.All(houses, h => Assert.Single(doors, d => Inside(h, d.Cell)));
     }
 
     [Fact]
-    public void Objects_stand_on_walkable_cells_and_doors_open_onto_one()
+    public void The_real_map_passes_the_validator_with_the_real_kinds_and_stocks()
     {
-        foreach (var o in Map.Objects.Where(o => o.Type != "Door"))
-        {
-            Assert.True(Walkable(o.Cell), $"{o.Type} '{o.Name}' at {o.Cell} is not on a walkable cell");
-        }
+        var root = Path.Combine(ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory), "content");
+        var log = new Tilebound.Engine.Diagnostics.Log();
 
-        foreach (var door in Map.ObjectsOfType("Door"))
+        var problems = Tilebound.Game.Content.MapCheck.Run(Path.Combine(root, "maps", "world.tmj"), root, log);
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void Each_house_is_a_walled_room_under_its_roof_entered_only_by_its_door()
+    {
+        var overhead = Layer("Overhead");
+        foreach (var house in Map.ObjectsOfType("House"))
         {
-            var tile = Map.TileSet.Get(Layer("NonWalkable").TileAt(door.Cell.X, door.Cell.Y));
-            Assert.True(tile?.Sprite.Name.StartsWith("house_door", StringComparison.Ordinal), $"door '{door.Name}' is not on a door tile");
-            Assert.True(Walkable((door.Cell.X, door.Cell.Y - 1)), $"door '{door.Name}' does not open onto a walkable cell");
+            var (x0, y0) = ((int)house.Position.X, (int)house.Position.Y);
+            var (x1, y1) = (x0 + (int)house.Size.X - 1, y0 + (int)house.Size.Y - 1);
+            var door = Map.ObjectsOfType("Door").Single(d => Inside(house, d.Cell)).Cell;
+            Assert.Equal(y0, door.Y);
+            Assert.True(Walkable(door) && Walkable((door.X, door.Y - 1)) && Walkable((door.X, door.Y + 1)),
+                $"{house.Name}'s door at {door} is not a way in");
+
+            var floor = new List<(int X, int Y)>();
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var edge = x == x0 || x == x1 || y == y0 || y == y1;
+                    Assert.True(!edge || (x, y) == door || !Walkable((x, y)), $"{house.Name} can be entered at ({x}, {y}), not only by its door");
+                    Assert.True(y == y0 || overhead.HasTile(x, y), $"{house.Name} has no roof over ({x}, {y})");
+                    if (!edge && Walkable((x, y)))
+                    {
+                        floor.Add((x, y));
+                    }
+                }
+            }
+
+            // The whole floor is one room, reached from the door.
+            var reached = new HashSet<(int X, int Y)> { door };
+            var queue = new Queue<(int X, int Y)>([door]);
+            while (queue.TryDequeue(out var c))
+            {
+                foreach (var n in new[] { (c.X + 1, c.Y), (c.X - 1, c.Y), (c.X, c.Y + 1), (c.X, c.Y - 1) })
+                {
+                    if (floor.Contains(n) && reached.Add(n))
+                    {
+                        queue.Enqueue(n);
+                    }
+                }
+            }
+
+            Assert.True(floor.Count >= 4, $"{house.Name} has a floor of {floor.Count} cells");
+            Assert.True(floor.All(reached.Contains), $"{house.Name}'s floor is cut in two\n{Picture(reached)}");
         }
     }
 
     [Fact]
-    public void Walls_trees_houses_and_rocks_block_sight_and_water_does_not()
+    public void Walls_trees_houses_and_rocks_block_sight_and_water_and_furniture_do_not()
     {
         var nonWalkable = Layer("NonWalkable");
         var seen = new HashSet<string>();
@@ -86,46 +132,24 @@ public class WorldMapTests
                 var kind = name.Split('_', '+')[0];
                 seen.Add(kind);
                 var blocks = tile.Flags.Contains("blocksSight");
-                if (kind is "water")
+                if (kind is "water" or "furniture")
                 {
-                    Assert.False(blocks, $"water tile '{name}' at ({x}, {y}) blocks sight");
-                    Assert.NotNull(tile.Frames);
+                    Assert.False(blocks, $"'{name}' at ({x}, {y}) blocks sight");
+                    Assert.True(kind != "water" || tile.Frames is not null, $"water at ({x}, {y}) does not shimmer");
                 }
-                else if (kind is "wall" or "tree" or "pine" or "house" or "roof" or "rock")
+                else if (kind is "wall" or "tree" or "pine" or "house" or "rock")
                 {
                     Assert.True(blocks, $"'{name}' at ({x}, {y}) does not block sight");
                 }
             }
         }
 
-        Assert.Superset(new HashSet<string> { "water", "wall", "tree", "house", "roof", "rock" }, seen);
+        Assert.Superset(new HashSet<string> { "water", "wall", "tree", "house", "rock", "furniture" }, seen);
     }
 
-    [Fact]
-    public void Every_object_is_reachable_from_the_player_start_on_foot_or_by_teleporter()
-    {
-        var start = Map.ObjectsOfType("PlayerStart").Single().Cell;
-        var destinations = Map.ObjectsOfType("TeleportDestination").ToDictionary(d => d.Name, d => d.Cell);
-        var jumps = Map.ObjectsOfType("Teleporter").ToDictionary(t => t.Cell, t => destinations[t.Property("destination")!]);
-        var reached = new HashSet<(int X, int Y)> { start };
-        var queue = new Queue<(int X, int Y)>([start]);
-        while (queue.TryDequeue(out var c))
-        {
-            var next = new List<(int X, int Y)> { (c.X + 1, c.Y), (c.X - 1, c.Y), (c.X, c.Y + 1), (c.X, c.Y - 1) };
-            if (jumps.TryGetValue(c, out var to))
-            {
-                next.Add(to);
-            }
-
-            foreach (var n in next.Where(n => Walkable(n) && reached.Add(n)))
-            {
-                queue.Enqueue(n);
-            }
-        }
-
-        var unreachable = Map.Objects.Where(o => o.Type != "Door" && !reached.Contains(o.Cell)).Select(o => $"{o.Name} {o.Cell}").ToList();
-        Assert.True(unreachable.Count == 0, $"unreachable: {string.Join(", ", unreachable)}\n{Picture(reached)}");
-    }
+    private static bool Inside(MapObject rect, (int X, int Y) cell) =>
+        cell.X >= rect.Position.X && cell.X < rect.Position.X + rect.Size.X &&
+        cell.Y >= rect.Position.Y && cell.Y < rect.Position.Y + rect.Size.Y;
 
     /// <summary>The map as text, top row first: '#' blocked, '.' reached, ' ' walkable but not reached.</summary>
     private static string Picture(HashSet<(int X, int Y)> reached)

@@ -1,0 +1,43 @@
+using Tilebound.Engine.Assets;
+using Tilebound.Engine.Diagnostics;
+using Tilebound.Game.Enemies;
+using Tilebound.Game.Items;
+using Tilebound.Game.Shop;
+using Tilebound.Game.World;
+
+namespace Tilebound.Game.Content;
+
+/// <summary>
+/// A designer's check of a map file on its own: loads it as the game would and validates it
+/// against the enemy kinds and shop stocks of a content folder, without starting the game.
+/// </summary>
+public static class MapCheck
+{
+    /// <summary>The map's problems, one line each; a map that does not load is one line. Content files' own faults go to <paramref name="log"/>.</summary>
+    public static List<string> Run(string mapPath, string contentRoot, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(mapPath);
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        ArgumentNullException.ThrowIfNull(log);
+        TiledMap map;
+        try
+        {
+            if (!File.Exists(mapPath))
+            {
+                return [MapValidator.Prefix + mapPath + ": arquivo não encontrado"];
+            }
+
+            map = TiledMapLoader.Load(mapPath);
+        }
+        catch (Exception ex) when (ex is MapLoadException or IOException or UnauthorizedAccessException)
+        {
+            return [MapValidator.Prefix + mapPath + ": mapa inválido (" + ex.Message.ReplaceLineEndings(" ") + ")"];
+        }
+
+        // Items only to resolve the names that enemies and shops use: their icons do not matter here, so their lines are left out.
+        var items = ItemCatalog.Load(Path.Combine(contentRoot, "items.json"), _ => null, new Log());
+        var kinds = EnemyKindCatalog.Load(Path.Combine(contentRoot, EnemyKindCatalog.FileName), items, log);
+        var shops = ShopInventoryCatalog.Load(Path.Combine(contentRoot, ShopInventoryCatalog.FileName), items, log);
+        return MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null);
+    }
+}
