@@ -11,11 +11,12 @@ namespace Tilebound.SessionRunner;
 
 /// <summary>
 /// Movers (the player and every live enemy) never share a cell, and the occupancy registry says
-/// exactly where they are. A mover's cell is the one holding its position. Only enemies and shop
-/// keepers write to the registry (the player is not in it): a live enemy at rest holds its cell
-/// as occupied, an enemy mid-step holds the cell it steps into as reserved, and a keeper holds its
-/// own cell. Two movers in one cell pass only while both are stepping, or while the player is
-/// stepping (it is pushed back when it arrives on an enemy).
+/// exactly where they are. A mover at rest stands on the cell holding its position; an enemy
+/// mid-step stands on the cell it steps into (the one it holds), having let go of the one it
+/// leaves. Only enemies and shop keepers write to the registry (the player is not in it): a live
+/// enemy at rest holds its cell as occupied, an enemy mid-step holds the cell it steps into as
+/// reserved, and a keeper holds its own cell. A player mid-step may share a cell for a moment (it
+/// is pushed back when it arrives on an enemy).
 /// </summary>
 public sealed class MoverInvariant
 {
@@ -90,10 +91,10 @@ public sealed class MoverInvariant
                 continue;
             }
 
-            var cell = CellOf(grid, enemy.transform);
+            var cell = enemy.intendedDestinationCell ?? CellOf(grid, enemy.transform);
             if (_standing.TryGetValue(cell, out var other))
             {
-                return $"{enemy.name}, stepping, entered {cell} where {other} stands";
+                return $"{enemy.name} steps into {cell} where {other} stands";
             }
 
             if (enemy.intendedDestinationCell is { } target && !_reserved.Add(target))

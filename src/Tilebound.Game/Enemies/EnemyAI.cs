@@ -134,18 +134,8 @@ public sealed partial class EnemyAI : Component
 
     protected override void Start()
     {
-        if (grid is not null)
-        {
-            var centre = GetNearestTileCenter(transform.position);
-            transform.position = centre;
-            initialPosition = centre;
-            StandOnFreeCell(Cell.Sentinel);
-        }
-        else
-        {
-            initialPosition = transform.position;
-        }
-
+        // The player first: where it stands (perhaps already moved by a loaded save) is no place
+        // to appear on.
         if (!player.Exists())
         {
             player = Scene.FindWithTag(PlayerTag);
@@ -158,10 +148,22 @@ public sealed partial class EnemyAI : Component
         else
         {
             _playerMovement = player.GetComponent<PlayerMovement>();
-            if (grid is not null)
+        }
+
+        if (grid is not null)
+        {
+            var centre = GetNearestTileCenter(transform.position);
+            transform.position = centre;
+            initialPosition = centre;
+            StandOnFreeCell(Cell.Sentinel);
+            if (player.Exists())
             {
                 lastPlayerCell = CellOf(player.transform.position);
             }
+        }
+        else
+        {
+            initialPosition = transform.position;
         }
 
         UpdateSprite();

@@ -225,7 +225,7 @@ public sealed class PlayerMovement : Component
     public void TeleportTo(Vector2 position)
     {
         CancelAstarPath(true);
-        var centre = playerAnimation.Exists() ? playerAnimation.GetNearestTileCenter(position) : position;
+        var centre = FreeLandingCentre(playerAnimation.Exists() ? playerAnimation.GetNearestTileCenter(position) : position);
         transform.position = new Vector3(centre, 0);
         targetPosition = centre;
         isMoving = false;
@@ -501,6 +501,52 @@ public sealed class PlayerMovement : Component
         {
             pathController.NotifyPathCompleted();
         }
+    }
+
+    /// <summary>
+    /// Where a teleport, a revival or a loaded position puts the player: the cell asked for, or,
+    /// when an enemy or a keeper stands there or is stepping in, the nearest free walkable cell
+    /// (rings outwards, in a fixed order), so two movers never share a cell.
+    /// </summary>
+    private Vector2 FreeLandingCentre(Vector2 centre)
+    {
+        var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
+        var cell = CellOf(centre);
+        if (grid is null || gridOccupancyManager is null || (!gridOccupancyManager.IsTileOccupied(cell) && !gridOccupancyManager.IsTileReserved(cell)))
+        {
+            return centre;
+        }
+
+        const int MaxRing = 8;
+        for (var d = 1; d <= MaxRing; d++)
+        {
+            for (var dx = -d; dx <= d; dx++)
+            {
+                var dy = d - Math.Abs(dx);
+                var up = new Cell(cell.x + dx, cell.y + dy, 0);
+                if (IsFreeLanding(up))
+                {
+                    return CentreOf(grid, up);
+                }
+
+                var down = new Cell(cell.x + dx, cell.y - dy, 0);
+                if (dy != 0 && IsFreeLanding(down))
+                {
+                    return CentreOf(grid, down);
+                }
+            }
+        }
+
+        return centre;
+    }
+
+    private bool IsFreeLanding(Cell cell) =>
+        gridOccupancyManager is null || (!gridOccupancyManager.IsTileOccupied(cell) && !gridOccupancyManager.IsTileReserved(cell) && playerAnimation.Exists() && playerAnimation.IsWalkable(cell));
+
+    private static Vector2 CentreOf(Tilebound.Engine.Tiles.Grid grid, Cell cell)
+    {
+        var c = grid.CellCenter(cell.ToGridCoord());
+        return new Vector2(c.X, c.Y);
     }
 
     private Cell CellOf(Vector2 worldPosition)

@@ -49,6 +49,57 @@ public sealed class MoverPlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void A_teleport_onto_a_cell_an_enemy_holds_lands_on_the_nearest_free_cell_instead()
+    {
+        var slime = Ai(_game.NearestEnemy("Slime"));
+        Assert.True(RunCheckedUntil(() => !slime.isMoving, 2f), "the slime never came to rest");
+        var held = slime.lastOccupiedCell;
+        Assert.True(Registry.IsTileOccupied(held));
+
+        // Pads, the scroll, the revival and a loaded position all place the player this way.
+        var walker = _game.Player.GetComponent<PlayerMovement>()!;
+        walker.TeleportTo(Centre2(held));
+        var landed = CellOf(_game.Player.transform.position);
+        Assert.NotEqual(held, landed);
+        Assert.Equal(1, Math.Abs(landed.x - held.x) + Math.Abs(landed.y - held.y));
+        Assert.Equal(landed, walker.lastValidCell);
+        Assert.Null(MoverInvariants.Check(_game.Runtime));
+    }
+
+    [Fact]
+    public void A_game_resumed_with_the_player_saved_on_an_enemy_s_home_keeps_them_on_cells_of_their_own()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("tilebound-movers-").FullName;
+        _game.Dispose();
+        _game = new PlaythroughGame(dataDir);
+        var slime = Ai(_game.NearestEnemy("Slime"));
+        var name = slime.name;
+        var home = CellOf(slime.initialPosition);
+        slime.enemyStats!.Die(false);
+        RunChecked(0.5f);
+        _game.Player.GetComponent<PlayerMovement>()!.TeleportTo(Centre2(home));
+        RunChecked(0.2f);
+        Assert.Equal(home, CellOf(_game.Player.transform.position));
+        _game.Runtime.Quit();
+        _game.Dispose();
+
+        // The same folder again: the save puts the player back on the slime's home.
+        _game = new PlaythroughGame(dataDir, warmFrames: 0);
+        try
+        {
+            RunChecked(1f);
+            Assert.Equal(home, CellOf(_game.Player.transform.position));
+            Assert.NotEqual(home, CellOf(_game.Runtime.Scene.Find(name)!.transform.position));
+        }
+        finally
+        {
+            _game.Dispose();
+            _game = new PlaythroughGame();
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void An_enemy_with_no_route_home_because_another_stands_there_waits_nearby_then_goes_home()
     {
         var (walker, blocker) = TwoEnemiesInTheField();

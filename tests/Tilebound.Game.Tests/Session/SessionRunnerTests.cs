@@ -21,32 +21,13 @@ public sealed class SessionRunnerTests : IDisposable
 
     private readonly string _dataDir = Directory.CreateTempSubdirectory("tilebound-session-test-").FullName;
 
-    [Theory(Skip = "Fails on faults being mended elsewhere: the camera follows a frame late after a key teleport and keeps a wrong offset after a restart, enemies step onto the player's cell, and hotkeys act behind the pause menu and the death screen.")]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
     public void A_short_random_session_keeps_every_whole_game_invariant(int seed)
     {
         var result = Runner.Run(new SessionOptions { Seed = seed, GameMinutes = 2, QuitEveryGameMinutes = 0.7, ContentRoot = Content });
-        Assert.True(result.Passed, result + "\n" + string.Join('\n', result.Violation?.LogTail ?? []));
-    }
-
-    // Runs the same sessions with the three checks of the faults above switched off, so that the
-    // others (log, time scale, pools, save and resume) already guard the game meanwhile.
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_short_random_session_keeps_the_log_time_scale_pool_and_resume_invariants(int seed)
-    {
-        var result = Runner.Run(new SessionOptions
-        {
-            Seed = seed,
-            GameMinutes = 2,
-            QuitEveryGameMinutes = 0.7,
-            ContentRoot = Content,
-            Ignored = new HashSet<string> { "camera", "movers", "keys" },
-        });
         Assert.True(result.Passed, result + "\n" + string.Join('\n', result.Violation?.LogTail ?? []));
         Assert.True(result.Counters.Resumes > 0 && result.Counters.Deaths > 0 && result.Counters.ButtonTaps > 0, "the bot did too little: " + result.Counters);
     }
