@@ -60,12 +60,19 @@ internal static class MenuScenesBuilder
         var play = ui.Button("PlayButton", canvas.transform, Center, new Vector2(0, -70), new Vector2(320, 84), "Jogar", null, 30);
         play.onClick.AddListener(() => loader.LoadSceneByName(GameBootstrap.GameScene));
         var quitter = canvas.AddComponent<QuitButton>();
-        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -170), new Vector2(320, 84), "Sair", null, 30);
+        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -262), new Vector2(320, 84), "Sair", null, 30);
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
 
         SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
         hotkeys.Bind(Engine.Input.Key.Enter, play);
+
+        // While the settings are open the menu's keys wait (Enter does not start the game behind them).
+        hotkeys.screens = canvas.AddComponent<ModalScreens>();
+        var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null);
+        var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -166), new Vector2(320, 84),
+            SettingsPanelBuilder.OpenButtonCaption, null, 30);
+        settingsButton.onClick.AddListener(settings.Open);
 
         var hints = canvas.AddComponent<FirstTimeHints>();
         hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 60));
