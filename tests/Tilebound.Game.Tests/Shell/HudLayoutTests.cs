@@ -62,6 +62,10 @@ public sealed class HudLayoutTests : IDisposable
         Step(3);
 
         var hud = _runtime.Scene.Find("HUD")!.transform;
+
+        // Smaller always applies; larger only as far as the whole layout still fits, which this one fills.
+        var fitted = MathF.Min(width / UiFactory.ReferenceResolution.X, height / UiFactory.ReferenceResolution.Y);
+        Assert.Equal(fitted * Math.Min(scale, 100) / 100f, hud.gameObject.GetComponent<Canvas>()!.ScaleFactor, 3);
         foreach (var name in Controls)
         {
             var r = ScreenRect(hud, name);
