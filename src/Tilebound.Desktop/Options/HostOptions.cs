@@ -27,4 +27,7 @@ internal sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>--width, --height or --fullscreen was given: the window remembered from the last run is not restored.</summary>
+    public bool WindowGiven { get; init; }
 }
