@@ -60,7 +60,7 @@ internal static class MenuScenesBuilder
         var play = ui.Button("PlayButton", canvas.transform, Center, new Vector2(0, -70), new Vector2(320, 84), "Jogar", null, 30);
         play.onClick.AddListener(() => loader.LoadSceneByName(GameBootstrap.GameScene));
         var quitter = canvas.AddComponent<QuitButton>();
-        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -262), new Vector2(320, 84), "Sair", null, 30);
+        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -246), new Vector2(320, 76), "Sair", null, 30);
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
 
         SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
@@ -70,12 +70,12 @@ internal static class MenuScenesBuilder
         // While the settings are open the menu's keys wait (Enter does not start the game behind them).
         hotkeys.screens = canvas.AddComponent<ModalScreens>();
         var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null);
-        var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -166), new Vector2(320, 84),
+        var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -160), new Vector2(320, 76),
             SettingsPanelBuilder.OpenButtonCaption, null, 30);
         settingsButton.onClick.AddListener(settings.Open);
 
         var hints = canvas.AddComponent<FirstTimeHints>();
-        hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 60));
+        hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 20));
         hints.startKey = FirstTimeHints.MenuKey;
         hints.startHint = FirstTimeHints.MenuHint;
     }
