@@ -44,7 +44,8 @@ internal static class MenuScenesBuilder
     {
         AddCamera(scene);
         var ui = new UiFactory(scene, content);
-        var canvas = ui.Canvas("MainMenuCanvas", 0);
+        // The title's width, and the height from its top to the start hint under the buttons.
+        var canvas = ui.Canvas("MainMenuCanvas", 0, layoutSize: new Vector2(920, 688));
         canvas.AddComponent<Image>().color = new Color(26, 28, 44);
         ui.Label("Title", canvas.transform, Center, new Vector2(0, 200), new Vector2(900, 90), "Tilebound", 72);
 

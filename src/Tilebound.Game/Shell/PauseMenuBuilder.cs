@@ -11,7 +11,7 @@ internal static class PauseMenuBuilder
 
     public static void Build(UiFactory ui, HudBuilder.Hud hud)
     {
-        var canvas = ui.Canvas("PauseCanvas", 90);
+        var canvas = ui.Canvas("PauseCanvas", 90, layoutSize: new Vector2(500, 440));
         var host = canvas.AddComponent<PauseMenu>();
 
         var panelObj = ui.Scene.CreateObject("PausePanel", canvas.transform);

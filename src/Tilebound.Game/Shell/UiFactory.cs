@@ -42,7 +42,8 @@ internal sealed class UiFactory(Scene scene, GameContent content)
 
     private readonly Dictionary<string, Sprite?> _framed = [];
 
-    public GameObject Canvas(string name, int sortingOrder)
+    /// <param name="layoutSize">The room the canvas's layout needs, when less than the reference: a larger interface scale grows it up to that.</param>
+    public GameObject Canvas(string name, int sortingOrder, Vector2? layoutSize = null)
     {
         var obj = Scene.CreateObject(name);
         var canvas = obj.AddComponent<Canvas>();
@@ -51,7 +52,7 @@ internal sealed class UiFactory(Scene scene, GameContent content)
 
         // A larger interface grows a canvas only while its whole layout still fits; the HUD's is
         // drawn to fill the reference, so only smaller canvases (menus, dialogs) say they need less.
-        canvas.minimumSize = ReferenceResolution;
+        canvas.minimumSize = layoutSize ?? ReferenceResolution;
         var rt = obj.AddComponent<RectTransform>();
         rt.StretchToParent();
         return obj;

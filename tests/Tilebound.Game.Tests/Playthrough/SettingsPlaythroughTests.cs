@@ -159,6 +159,24 @@ public sealed class SettingsPlaythroughTests : IDisposable
         Assert.Equal(300f, _game.Find<Autosave>().autosaveSeconds);
     }
 
+    /// <summary>A larger interface grows the pause menu fully, the HUD (drawn to fill its space) not past the window.</summary>
+    [Fact]
+    public void At_150_percent_the_pause_menu_grows_and_stays_on_screen_while_the_hud_keeps_its_fit()
+    {
+        var fitted = HudCanvas.ScaleFactor;
+        _game.Runtime.Prefs.SetInt(GameSettings.UiScalePrefKey, 150);
+        _game.Runtime.Prefs.Save();
+        Restart();
+
+        _game.Key(Key.Escape);
+        var pause = _game.Runtime.Scene.Find("PauseCanvas")!.GetComponent<Canvas>()!;
+        var box = _game.Runtime.Scene.Find("PauseBox")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(fitted * 1.5f, pause.ScaleFactor, 4);
+        Assert.Equal(fitted, HudCanvas.ScaleFactor, 4);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= _game.Runtime.Screen.Width && box.YMax <= _game.Runtime.Screen.Height,
+            $"the pause box at {box} leaves the window");
+    }
+
     [Fact]
     public void The_content_interval_stands_until_the_player_chooses_one_and_a_broken_stored_value_reads_within_bounds()
     {
