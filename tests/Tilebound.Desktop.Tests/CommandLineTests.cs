@@ -29,6 +29,7 @@ public class CommandLineTests
         Assert.True(o.Headless);
         Assert.True(o.Fullscreen);
         Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.WindowGiven);
     }
 
     [Fact]
@@ -36,6 +37,8 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse([], s_scenes).Options!;
         Assert.Equal((1280, 720, false, null, null), (o.Width, o.Height, o.Headless, o.Scene, o.QuitAfterFrames));
+        Assert.False(o.WindowGiven);
+        Assert.All(new[] { "--width=800", "--height=600", "--fullscreen" }, a => Assert.True(CommandLine.Parse([a], s_scenes).Options!.WindowGiven));
 
         Assert.True(CommandLine.Parse(["--width", "800", "--help"], s_scenes).HelpRequested);
     }

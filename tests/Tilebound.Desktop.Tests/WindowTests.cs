@@ -59,6 +59,83 @@ public class WindowTests(DisplayServer display)
         Assert.Equal((800, 600), (window.Width, window.Height));
     }
 
+    [WindowFact]
+    public void A_window_sized_and_moved_in_one_run_comes_back_in_the_next_and_fullscreen_is_kept_too()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        var first = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--width", "900", "--height", "600", "--quit-after-frames", "5"], temp);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Errors}");
+        Assert.Equal((900, 600), (Preference(data, "WindowWidth"), Preference(data, "WindowHeight")));
+
+        // Moved by the player: the window is dragged to a new place before the game ends.
+        SetPreferences(data, ("WindowX", 150), ("WindowY", 40));
+        temp.Write("script.txt", $"4 screenshot {temp["second.png"]}\n5 quit\n");
+        var second = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--script", temp["script.txt"]], temp);
+        Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
+        var picture = Png.Decode(File.ReadAllBytes(temp["second.png"]), "second");
+        Assert.Equal((900, 600), (picture.Width, picture.Height));
+        Assert.Equal((150, 40), (Preference(data, "WindowX"), Preference(data, "WindowY")));
+
+        // Fullscreen is remembered as well; F11 leaves it for the remembered window, which the next run keeps.
+        SetPreferences(data, ("Fullscreen", 1));
+        temp.Write("script.txt", $"4 screenshot {temp["full.png"]}\n5 key F11\n10 screenshot {temp["back.png"]}\n11 quit\n");
+        var third = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--script", temp["script.txt"]], temp);
+        Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.Output}\n{third.Errors}");
+        var full = Png.Decode(File.ReadAllBytes(temp["full.png"]), "full");
+        var back = Png.Decode(File.ReadAllBytes(temp["back.png"]), "back");
+        Assert.Equal((1280, 720), (full.Width, full.Height));
+        Assert.Equal((900, 600), (back.Width, back.Height));
+        Assert.Equal(0, Preference(data, "Fullscreen"));
+    }
+
+    [WindowFact]
+    public void A_remembered_position_off_every_screen_is_ignored_and_a_size_larger_than_the_screen_is_cut_to_it()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        Directory.CreateDirectory(data);
+        SetPreferences(data, ("WindowWidth", 3000), ("WindowHeight", 2000), ("WindowX", 5000), ("WindowY", -4000));
+        temp.Write("script.txt", $"4 screenshot {temp["shot.png"]}\n5 quit\n");
+
+        var run = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--script", temp["script.txt"]], temp);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var picture = Png.Decode(File.ReadAllBytes(temp["shot.png"]), "shot");
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.Contains("[Janela] A posição lembrada da janela fica fora de todas as telas; ela é ignorada.",
+            File.ReadAllText(Path.Combine(data, "tilebound.log")), StringComparison.Ordinal);
+        Assert.InRange(Preference(data, "WindowX"), 0, 1280 - 64);
+        Assert.InRange(Preference(data, "WindowY"), 0, 720 - 32);
+    }
+
+    private static int Preference(string data, string key)
+    {
+        foreach (var line in File.ReadAllLines(Path.Combine(data, "preferences.txt")))
+        {
+            if (line.StartsWith(key + "=", StringComparison.Ordinal))
+            {
+                return int.Parse(line.AsSpan(key.Length + 1), System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+
+        throw new InvalidOperationException($"no preference {key}");
+    }
+
+    /// <summary>Rewrites the preference file with <paramref name="values"/> in place of what it held for those keys.</summary>
+    private static void SetPreferences(string data, params (string Key, int Value)[] values)
+    {
+        var path = Path.Combine(data, "preferences.txt");
+        var lines = File.Exists(path) ? File.ReadAllLines(path).ToList() : [];
+        foreach (var (key, value) in values)
+        {
+            lines.RemoveAll(l => l.StartsWith(key + "=", StringComparison.Ordinal));
+            lines.Add(FormattableString.Invariant($"{key}={value}"));
+        }
+
+        File.WriteAllLines(path, lines);
+    }
+
     private ProcessResult RunInWindow(string[] args, TempFolder temp)
     {
         Assert.True(display.Display is not null, display.Problem);

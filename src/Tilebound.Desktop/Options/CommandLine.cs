@@ -29,8 +29,9 @@ internal static class CommandLine
           --quit-after-frames N   quit normally after frame N
           --headless              run without a window at a fixed 60 frames a second; stops after
                                   600 frames unless a script or --quit-after-frames says when
-          --width W, --height H   window size in pixels (default 1280 x 720)
+          --width W, --height H   window size in pixels (default: the last run's, else 1280 x 720)
           --fullscreen            start in fullscreen (F11 toggles it)
+                                  without these three the window of the last run comes back
           --check-map FILE        check a map file (.tmj), print one line per problem and exit:
                                   0 when it has none, 1 otherwise; opens no window
           --help                  show this text
@@ -69,7 +70,7 @@ internal static class CommandLine
                         options = options with { Headless = true };
                         break;
                     default:
-                        options = options with { Fullscreen = true };
+                        options = options with { Fullscreen = true, WindowGiven = true };
                         break;
                 }
 
@@ -153,14 +154,14 @@ internal static class CommandLine
                 case "--width":
                     if (Number(name, value, MinWidth, MaxWidth, out var width, out error))
                     {
-                        options = options with { Width = width };
+                        options = options with { Width = width, WindowGiven = true };
                     }
 
                     break;
                 default:
                     if (Number(name, value, MinHeight, MaxHeight, out var height, out error))
                     {
-                        options = options with { Height = height };
+                        options = options with { Height = height, WindowGiven = true };
                     }
 
                     break;

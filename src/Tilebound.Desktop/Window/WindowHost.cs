@@ -15,6 +15,8 @@ namespace Tilebound.Desktop.Window;
 /// does not become one huge step), the draw list is drawn, screenshots due after this frame are
 /// saved, and a planned quit happens. Escape belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
+/// Without --width, --height or --fullscreen the window comes back as the last run left it
+/// (<see cref="WindowPlacement"/>); whatever the options, the run's last placement is kept.
 /// </summary>
 internal static class WindowHost
 {
@@ -57,8 +59,13 @@ internal static class WindowHost
             var devices = new HostDevices(new RaylibInputSource(), (IAudioDevice?)audio ?? new SilentAudioDevice(),
                 new DesktopPlatform(), renderer.CreateTextMeasurer());
             var runtime = GameSession.Start(options, devices, context.DataFolder, context.ContentRoot, log);
-            runtime.Screen.Fullscreen = options.Fullscreen;
-            Loop(runtime, renderer, new FramePlan(options), context);
+            var placement = options.WindowGiven
+                ? new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen)
+                : RestorePlacement(runtime, options, log);
+            runtime.Screen.Fullscreen = placement.Fullscreen;
+            placement = Loop(runtime, renderer, new FramePlan(options), context, placement);
+            placement.Remember(runtime.Prefs);
+            runtime.Prefs.Save();
             if (audio is not null)
             {
                 LogSoundsPlayed(runtime.Audio, log);
@@ -76,7 +83,8 @@ internal static class WindowHost
         }
     }
 
-    private static void Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context)
+    /// <summary>Runs frames until the game quits; answers the last windowed size and position, and the fullscreen state.</summary>
+    private static WindowPlacement Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement)
     {
         while (!runtime.QuitRequested)
         {
@@ -92,6 +100,8 @@ internal static class WindowHost
             {
                 ToggleBorderlessWindowed();
             }
+
+            placement = Track(runtime, placement);
 
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
             runtime.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
@@ -121,6 +131,60 @@ internal static class WindowHost
                 runtime.Quit();
             }
         }
+
+        return Track(runtime, placement);
+    }
+
+    /// <summary>The remembered window, fitted to the monitors there are now, put in place before the first frame.</summary>
+    private static WindowPlacement RestorePlacement(GameRuntime runtime, HostOptions options, Log log)
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < GetMonitorCount(); i++)
+        {
+            var at = GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+
+        var placement = WindowPlacement.Restore(runtime.Prefs, monitors, options.Width, options.Height, out var ignored);
+        if (ignored)
+        {
+            log.Info("[Janela] A posição lembrada da janela fica fora de todas as telas; ela é ignorada.");
+        }
+
+        if (placement.Width != GetScreenWidth() || placement.Height != GetScreenHeight())
+        {
+            SetWindowSize(placement.Width, placement.Height);
+        }
+
+        if (placement.X is { } x && placement.Y is { } y)
+        {
+            SetWindowPosition(x, y);
+        }
+
+        return placement;
+    }
+
+    /// <summary>
+    /// Follows the window as the player sizes and moves it; while fullscreen the windowed size and
+    /// position stay those from before, so leaving fullscreen next run gives the window back.
+    /// The store is written with the game's next save of preferences and at exit.
+    /// </summary>
+    private static WindowPlacement Track(GameRuntime runtime, WindowPlacement placement)
+    {
+        var fullscreen = runtime.Screen.Fullscreen;
+        var next = placement with { Fullscreen = fullscreen };
+        if (!fullscreen && !IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var at = GetWindowPosition();
+            next = next with { Width = GetScreenWidth(), Height = GetScreenHeight(), X = (int)at.X, Y = (int)at.Y };
+        }
+
+        if (next != placement)
+        {
+            next.Remember(runtime.Prefs);
+        }
+
+        return next;
     }
 
     /// <summary>One line at the end of a run: how often each sound went to the device ("click 3, hit 12").</summary>

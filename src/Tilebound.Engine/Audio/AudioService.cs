@@ -1,7 +1,8 @@
 namespace Tilebound.Engine.Audio;
 
 /// <summary>
-/// One-shot playback with a global volume (0 mutes). Every request that sounds is remembered in
+/// One-shot playback at the global volume (0 mutes) times the player's master and effects volumes,
+/// so muting wins over any volume setting. Every request that sounds is remembered in
 /// <see cref="Played"/> (most recent last, bounded) so tests can see what would have sounded.
 /// A clip asked for again within its <see cref="AudioClip.MinInterval"/> is dropped. The copies
 /// still sounding never add up past <see cref="Headroom"/>: a new one that would is played
@@ -24,6 +25,8 @@ public sealed class AudioService
     private readonly float[] _voicePeaks = new float[MaxVoices];
     private int _nextVoice;
     private float _volume = 1f;
+    private float _masterVolume = 1f;
+    private float _effectsVolume = 1f;
 
     /// <param name="clock">Seconds of real time; the minimum intervals and the mix are measured on it. Without one every request plays at its own volume.</param>
     public AudioService(IAudioDevice device, Func<float>? clock = null)
@@ -37,8 +40,25 @@ public sealed class AudioService
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+        set => _volume = Fraction(value);
     }
+
+    /// <summary>The player's overall volume, 0 to 1.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = Fraction(value);
+    }
+
+    /// <summary>The player's volume of sound effects (every one-shot), 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Fraction(value);
+    }
+
+    /// <summary>What a one-shot at full scale is played at: the global volume times the master and effects volumes.</summary>
+    public float EffectsFactor => _volume * _masterVolume * _effectsVolume;
 
     public IReadOnlyCollection<string> Played => _played;
 
@@ -69,7 +89,7 @@ public sealed class AudioService
         }
 
         _played.Enqueue(clip.Name);
-        var v = _volume * Math.Clamp(volumeScale, 0f, 1f);
+        var v = EffectsFactor * Math.Clamp(volumeScale, 0f, 1f);
         if (v > 0 && Device.IsAvailable)
         {
             // Without a clock there is no knowing what still sounds.
@@ -87,6 +107,8 @@ public sealed class AudioService
     }
 
     public void ClearHistory() => _played.Clear();
+
+    private static float Fraction(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
 
     /// <summary>The volume at which <paramref name="clip"/> keeps the sum of the sounding peaks within the headroom.</summary>
     private float FitIntoMix(AudioClip clip, float volume, float now)

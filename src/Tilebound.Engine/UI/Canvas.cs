@@ -9,7 +9,10 @@ namespace Tilebound.Engine.UI;
 /// <see cref="RectTransform"/> is laid out, drawn and clicked as UI. Canvas units are reference
 /// pixels; the scale factor is min(window width / reference width, window height / reference
 /// height), so the whole reference layout always fits and the extra room of a wider or taller
-/// window goes to the longer axis, where anchors keep things at the edges. Canvases draw in
+/// window goes to the longer axis, where anchors keep things at the edges. The player's
+/// <see cref="UISystem.InterfaceScale"/> multiplies it; enlarging stops where the window would
+/// hold less than <see cref="minimumSize"/>, so a larger interface never pushes the layout off
+/// screen. Canvases draw in
 /// ascending <see cref="sortingOrder"/> (creation order on ties); a canvas below another canvas is
 /// part of the outer one.
 /// </summary>
@@ -18,6 +21,12 @@ public sealed class Canvas : Component
     public Vector2 referenceResolution = new(1280, 720);
 
     public int sortingOrder;
+
+    /// <summary>The least room, in canvas units, the layout needs; zero leaves the interface scale unbounded.</summary>
+    public Vector2 minimumSize;
+
+    /// <summary>False keeps this canvas at its fitted size whatever the interface scale (the screen that sets the scale).</summary>
+    public bool followsInterfaceScale = true;
 
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
@@ -60,7 +69,14 @@ public sealed class Canvas : Component
     {
         var rw = referenceResolution.X > 0 ? referenceResolution.X : 1280;
         var rh = referenceResolution.Y > 0 ? referenceResolution.Y : 720;
-        return MathF.Max(0.01f, MathF.Min(screen.Width / rw, screen.Height / rh));
+        var fitted = MathF.Min(screen.Width / rw, screen.Height / rh);
+        var scale = followsInterfaceScale ? fitted * Runtime.UI.InterfaceScale : fitted;
+        if (scale > fitted && minimumSize.X > 0 && minimumSize.Y > 0)
+        {
+            scale = MathF.Max(fitted, MathF.Min(scale, MathF.Min(screen.Width / minimumSize.X, screen.Height / minimumSize.Y)));
+        }
+
+        return MathF.Max(0.01f, scale);
     }
 
     internal static Rect ToScreen(Rect rect, float scale, int screenHeight) =>

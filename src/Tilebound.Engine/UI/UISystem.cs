@@ -27,7 +27,19 @@ public sealed class UISystem
     private InputField? _focused;
     private Selectable? _navigationFocus;
 
+    private float _interfaceScale = 1;
+
     internal UISystem(GameRuntime runtime) => _runtime = runtime;
+
+    /// <summary>
+    /// The player's interface size: multiplies every canvas's scale factor (1 draws the reference
+    /// layout as fitted to the window). Kept between 0.25 and 4; a value that is not a number is 1.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1;
+    }
 
     /// <summary>
     /// True for the whole frame when, at the frame's start, the pointer was over a raycast-target

@@ -19,6 +19,15 @@ public sealed class Autosave : Component
     public const string ReadOnlyNotice = "O progresso não pode ser salvo nesta pasta.";
     public const float ReadOnlyNoticeSeconds = 8f;
 
+    /// <summary>The player's interval in whole seconds (0 = off); when stored it replaces the content's.</summary>
+    public const string AutosaveSecondsPrefKey = "AutosaveSeconds";
+
+    /// <summary>The intervals the settings offer, in seconds; 0 is off.</summary>
+    public static readonly IReadOnlyList<int> IntervalChoices = [0, 30, 60, 120, 300];
+
+    /// <summary>A day: anything longer is read as this, so a hand-edited value cannot overflow the timer.</summary>
+    private const int MaxStoredSeconds = 86_400;
+
     /// <summary>Seconds of play between timed saves; 0 or less switches the timer off.</summary>
     public float autosaveSeconds = SaveSettings.DefaultAutosaveSeconds;
 
@@ -52,7 +61,29 @@ public sealed class Autosave : Component
         if (saveLoadManager?.settings is { } settings)
         {
             autosaveSeconds = settings.AutosaveSeconds;
+
+            // The environment variable is a per-run override for testing and outranks the player.
+            if (!settings.AutosaveFromEnvironment && StoredSeconds(Runtime.Prefs) is { } chosen)
+            {
+                autosaveSeconds = chosen;
+            }
         }
+    }
+
+    /// <summary>The player's stored interval, or null when none is stored (a negative value reads as off).</summary>
+    public static int? StoredSeconds(Engine.Platform.PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        return prefs.HasKey(AutosaveSecondsPrefKey) ? Math.Clamp(prefs.GetInt(AutosaveSecondsPrefKey), 0, MaxStoredSeconds) : null;
+    }
+
+    /// <summary>The player chose an interval: it takes effect now (the time already played counts) and is stored.</summary>
+    public void SetAutosaveSeconds(int seconds)
+    {
+        seconds = Math.Clamp(seconds, 0, MaxStoredSeconds);
+        autosaveSeconds = seconds;
+        Runtime.Prefs.SetInt(AutosaveSecondsPrefKey, seconds);
+        Runtime.Prefs.Save();
     }
 
     protected override void OnEnable()

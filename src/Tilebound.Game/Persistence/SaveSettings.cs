@@ -28,11 +28,12 @@ public sealed class SaveSettings
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    public SaveSettings(string encryptionKey, float autosaveSeconds = DefaultAutosaveSeconds)
+    public SaveSettings(string encryptionKey, float autosaveSeconds = DefaultAutosaveSeconds, bool autosaveFromEnvironment = false)
     {
         ArgumentNullException.ThrowIfNull(encryptionKey);
         EncryptionKey = encryptionKey;
         AutosaveSeconds = autosaveSeconds;
+        AutosaveFromEnvironment = autosaveFromEnvironment;
     }
 
     /// <summary>The key setting as text.</summary>
@@ -40,6 +41,9 @@ public sealed class SaveSettings
 
     /// <summary>Seconds of play between autosaves; 0 means no timed autosave.</summary>
     public float AutosaveSeconds { get; }
+
+    /// <summary>The interval came from <see cref="AutosaveVariable"/>, which outranks the player's own choice.</summary>
+    public bool AutosaveFromEnvironment { get; }
 
     /// <summary>
     /// The settings from the file at <paramref name="path"/>, each overridden by its environment
@@ -72,8 +76,8 @@ public sealed class SaveSettings
         using (doc)
         {
             var key = ReadKey(path, root, problem, log, environment);
-            var autosave = ReadAutosave(path, root, log, environment);
-            return new SaveSettings(key, autosave);
+            var autosave = ReadAutosave(path, root, log, environment, out var fromEnvironment);
+            return new SaveSettings(key, autosave, fromEnvironment);
         }
     }
 
@@ -103,14 +107,16 @@ public sealed class SaveSettings
         return DefaultEncryptionKey;
     }
 
-    private static float ReadAutosave(string path, JsonElement? root, Log log, Func<string, string?> environment)
+    private static float ReadAutosave(string path, JsonElement? root, Log log, Func<string, string?> environment, out bool fromVariable)
     {
+        fromVariable = false;
         var fromEnvironment = environment(AutosaveVariable);
         if (!string.IsNullOrEmpty(fromEnvironment))
         {
             if (float.TryParse(fromEnvironment, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && IsValidInterval(seconds))
             {
                 log.Info("[SaveSettings] Intervalo de salvamento automático tomado da variável " + AutosaveVariable + ": " + seconds.ToString(CultureInfo.InvariantCulture) + " s.");
+                fromVariable = true;
                 return seconds;
             }
 

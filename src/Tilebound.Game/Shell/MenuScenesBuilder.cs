@@ -45,7 +45,8 @@ internal static class MenuScenesBuilder
     {
         AddCamera(scene);
         var ui = new UiFactory(scene, content);
-        var canvas = ui.Canvas("MainMenuCanvas", 0);
+        // The title's width, and the height from its top to the start hint under the buttons.
+        var canvas = ui.Canvas("MainMenuCanvas", 0, layoutSize: new Vector2(920, 688));
         canvas.AddComponent<Image>().color = new Color(26, 28, 44);
         ui.Label("Title", canvas.transform, Center, new Vector2(0, 200), new Vector2(900, 90), "Tilebound", 72);
 
@@ -61,7 +62,7 @@ internal static class MenuScenesBuilder
         var play = ui.Button("PlayButton", canvas.transform, Center, new Vector2(0, -70), new Vector2(320, 84), "Jogar", null, 30);
         play.onClick.AddListener(() => loader.LoadSceneByName(GameBootstrap.GameScene));
         var quitter = canvas.AddComponent<QuitButton>();
-        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -170), new Vector2(320, 84), "Sair", null, 30);
+        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -246), new Vector2(320, 76), "Sair", null, 30);
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
 
         var about = ui.Button("AboutButton", canvas.transform, Center, new Vector2(0, -258), new Vector2(320, 64), "Sobre", null, 26);
@@ -74,8 +75,15 @@ internal static class MenuScenesBuilder
         hotkeys.screens = canvas.AddComponent<ModalScreens>();
         ControlsOverlayBuilder.Build(ui, hotkeys.screens, controls);
 
+        // While the settings are open the menu's keys wait (Enter does not start the game behind them).
+        hotkeys.screens = canvas.AddComponent<ModalScreens>();
+        var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null);
+        var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -160), new Vector2(320, 76),
+            SettingsPanelBuilder.OpenButtonCaption, null, 30);
+        settingsButton.onClick.AddListener(settings.Open);
+
         var hints = canvas.AddComponent<FirstTimeHints>();
-        hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 60));
+        hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 20));
         hints.startKey = FirstTimeHints.MenuKey;
         hints.startHint = FirstTimeHints.MenuHint;
 

@@ -4,14 +4,14 @@ using Tilebound.Engine.UI;
 
 namespace Tilebound.Game.Shell;
 
-/// <summary>The pause menu of the Game scene: continue or quit (quitting saves the game).</summary>
+/// <summary>The pause menu of the Game scene: continue, the settings, or quit (quitting saves the game).</summary>
 internal static class PauseMenuBuilder
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
     public static void Build(UiFactory ui, HudBuilder.Hud hud)
     {
-        var canvas = ui.Canvas("PauseCanvas", 90);
+        var canvas = ui.Canvas("PauseCanvas", 90, layoutSize: new Vector2(500, 440));
         var host = canvas.AddComponent<PauseMenu>();
 
         var panelObj = ui.Scene.CreateObject("PausePanel", canvas.transform);
@@ -20,10 +20,12 @@ internal static class PauseMenuBuilder
         var dim = panelObj.AddComponent<Image>();
         dim.color = new Engine.Rendering.Color(26, 28, 44, 170);
 
-        var box = ui.Panel("PauseBox", panelObj.transform, Center, Vector2.Zero, new Vector2(460, 320));
+        var box = ui.Panel("PauseBox", panelObj.transform, Center, Vector2.Zero, new Vector2(460, 400));
         ui.Label("Title", box.transform, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(420, 44), "Pausado", 34);
-        var resume = ui.Button("ContinueButton", box.transform, Center, new Vector2(0, 10), new Vector2(300, 72), "Continuar", null, 26);
-        var quit = ui.Button("QuitButton", box.transform, Center, new Vector2(0, -90), new Vector2(300, 72), "Salvar e sair", null, 26);
+        var resume = ui.Button("ContinueButton", box.transform, Center, new Vector2(0, 50), new Vector2(300, 72), "Continuar", null, 26);
+        var settingsButton = ui.Button("SettingsButton", box.transform, Center, new Vector2(0, -40), new Vector2(300, 72),
+            SettingsPanelBuilder.OpenButtonCaption, null, 26);
+        var quit = ui.Button("QuitButton", box.transform, Center, new Vector2(0, -130), new Vector2(300, 72), "Salvar e sair", null, 26);
         var quitter = canvas.AddComponent<QuitButton>();
 
         host.panel = panelObj;
@@ -31,6 +33,10 @@ internal static class PauseMenuBuilder
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
         hud.Modal(panelObj, resume, freezesTime: true);
         panelObj.SetActive(false);
+
+        // The settings stack over the pause menu, which is in front again when they close.
+        var settings = SettingsPanelBuilder.Build(ui, hud.Hotkeys.screens!, ui.Scene.FindObjectOfType<Persistence.Autosave>(includeInactive: true));
+        settingsButton.onClick.AddListener(settings.Open);
 
         // Escape with nothing else open presses the pause button, so the key obeys the button.
         var pause = ui.Button("PauseButton", hud.Canvas.transform, new Vector2(1, 1), new Vector2(-24 - 96 - 84 - 84, -48),

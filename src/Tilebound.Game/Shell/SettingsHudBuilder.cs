@@ -14,6 +14,7 @@ internal static class SettingsHudBuilder
     public static void AddPersistentManagers(UiFactory ui, Transform hudRoot, Vector2 soundButtonPosition)
     {
         var scene = ui.Scene;
+        GameSettings.Apply(scene.Runtime);
         var sound = scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         sound.soundOnSprite = ui.Content.Sprite("icon_sound_on");
         sound.soundOffSprite = ui.Content.Sprite("icon_sound_off");

@@ -31,17 +31,28 @@ internal sealed class UiFactory(Scene scene, GameContent content)
     /// </summary>
     public static readonly Vector2 ReferenceResolution = new(960, 720);
 
+    /// <summary>
+    /// The room the layout needs: its full width, and the height of the tallest window (the shop)
+    /// with a margin. A larger interface scale grows the canvas only while this still fits.
+    /// </summary>
+    public static readonly Vector2 MinimumLayoutSize = new(960, 680);
+
     /// <summary>Canvas units per source pixel of the frames' borders, so every frame is equally thin.</summary>
     public const float FrameScale = 3;
 
     private readonly Dictionary<string, Sprite?> _framed = [];
 
-    public GameObject Canvas(string name, int sortingOrder)
+    /// <param name="layoutSize">The room the canvas's layout needs, when less than the reference: a larger interface scale grows it up to that.</param>
+    public GameObject Canvas(string name, int sortingOrder, Vector2? layoutSize = null)
     {
         var obj = Scene.CreateObject(name);
         var canvas = obj.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         canvas.referenceResolution = ReferenceResolution;
+
+        // A larger interface grows a canvas only while its whole layout still fits; the HUD's is
+        // drawn to fill the reference, so only smaller canvases (menus, dialogs) say they need less.
+        canvas.minimumSize = layoutSize ?? ReferenceResolution;
         var rt = obj.AddComponent<RectTransform>();
         rt.StretchToParent();
         return obj;

@@ -119,7 +119,7 @@ internal static class VitalsHudBuilder
 
     private static void BuildDeathScreen(UiFactory ui, HudBuilder.Hud hud, PlayerDeathManager death)
     {
-        var canvas = ui.Canvas("DeathCanvas", 100);
+        var canvas = ui.Canvas("DeathCanvas", 100, layoutSize: new Vector2(680, 300));
         var dim = canvas.AddComponent<Image>();
         dim.color = new Color(26, 28, 44, 200);
         var box = ui.Panel("DeathBox", canvas.transform, Center, Vector2.Zero, new Vector2(640, 260));

@@ -70,6 +70,25 @@ public class AudioServiceTests
         Assert.Equal(1f, device.Plays[^1].Volume);
     }
 
+    /// <summary>The mute switch, the master and the effects volumes multiply: any of them at 0 silences every sound.</summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f, 1f)]
+    [InlineData(1f, 0.8f, 0.5f, 0.4f)]
+    [InlineData(0f, 0.8f, 1f, 0f)]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(1f, 2f, float.NaN, 0f)]
+    public void A_sound_plays_at_the_global_volume_times_the_master_and_effects_volumes(float global, float master, float effects, float heard)
+    {
+        var device = new RecordingDevice();
+        var audio = new AudioService(device) { Volume = global, MasterVolume = master, EffectsVolume = effects };
+
+        audio.PlayOneShot(Clip("click", 0.1f), 0.5f);
+
+        Assert.Equal(heard, audio.EffectsFactor, 5);
+        Assert.Equal(heard * 0.5f, device.Plays.Count == 0 ? 0 : device.Plays[0].Volume, 5);
+        Assert.Equal(heard > 0 ? 1 : 0, device.Plays.Count);
+    }
+
     private static AudioClip Clip(string name, float seconds, float peak = 0.5f, float minInterval = 0)
     {
         var samples = new float[(int)(seconds * 1000)];

@@ -54,6 +54,33 @@ public class RectTransformTests
         Assert.Equal(new Rect(x, y, rw, rh), rt.ScreenRect);
     }
 
+    /// <summary>
+    /// The interface scale multiplies the fitted scale; it enlarges only while the canvas keeps
+    /// its minimum room (never below the fitted size), and a canvas that opts out stays fitted.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 0.75f, 0, 0, true, 0.75f)]
+    [InlineData(1280, 720, 1.5f, 0, 0, true, 1.5f)]
+    [InlineData(1280, 720, 1.5f, 1280, 720, true, 1f)]
+    [InlineData(1280, 720, 1.5f, 640, 600, true, 1.2f)]
+    [InlineData(1280, 720, 0.75f, 1280, 720, true, 0.75f)]
+    [InlineData(2560, 1440, 1.5f, 0, 0, false, 2f)]
+    public void The_interface_scale_multiplies_the_canvas_scale_within_the_room_its_layout_needs(
+        int w, int h, float interfaceScale, float minW, float minH, bool follows, float expected)
+    {
+        Canvas canvas = null!;
+        using var world = new TestWorld(scene =>
+        {
+            canvas = UIBuild.Canvas(scene);
+            canvas.minimumSize = new Vector2(minW, minH);
+            canvas.followsInterfaceScale = follows;
+        });
+        world.Runtime.Screen.Resize(w, h);
+        world.Runtime.UI.InterfaceScale = interfaceScale;
+
+        Assert.Equal(expected, canvas.ScaleFactor, 4);
+    }
+
     [Fact]
     public void Clicks_land_where_a_resized_window_draws_the_button()
     {

@@ -78,6 +78,7 @@ public class SaveSettingsTests
             var settings = SaveSettings.Load(path, log, name => name == SaveSettings.AutosaveVariable ? variable : null);
 
             Assert.Equal(expected, settings.AutosaveSeconds);
+            Assert.Equal(variable == "0.25", settings.AutosaveFromEnvironment);
             Assert.Equal(SaveFiles.TestKey, settings.EncryptionKey);
             Assert.Equal(warnings, captured.Entries.Count(e => e.Level == LogLevel.Warning));
         }

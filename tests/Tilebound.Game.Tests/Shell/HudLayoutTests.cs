@@ -36,15 +36,27 @@ public sealed class HudLayoutTests : IDisposable
         "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "CharacterButton", "InventoryButton", "PauseButton",
     ];
 
+    /// <summary>Every window shape crossed with the smallest, the usual and the largest interface scale.</summary>
+    public static TheoryData<int, int, int> WindowsAndScales()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (w, h) in new[] { (1280, 720), (800, 600), (720, 1280), (1920, 1080), (2560, 1080) })
+        {
+            foreach (var scale in new[] { 75, 100, 150 })
+            {
+                data.Add(w, h, scale);
+            }
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    [InlineData(720, 1280)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void With_the_sheet_and_bag_open_every_control_is_on_screen_and_the_needed_ones_stay_uncovered(int width, int height)
+    [MemberData(nameof(WindowsAndScales))]
+    public void With_the_sheet_and_bag_open_every_control_is_on_screen_and_the_needed_ones_stay_uncovered(int width, int height, int scale)
     {
         _runtime.Screen.Resize(width, height);
+        _runtime.Prefs.SetInt(GameSettings.UiScalePrefKey, scale);
         _runtime.LoadScene(GameBootstrap.GameScene);
         Step(3);
         _input.Key(_runtime.Time.FrameCount + 1, Key.C);
@@ -52,18 +64,22 @@ public sealed class HudLayoutTests : IDisposable
         Step(3);
 
         var hud = _runtime.Scene.Find("HUD")!.transform;
+
+        // Smaller always applies; larger only as far as the whole layout still fits, which this one fills.
+        var fitted = MathF.Min(width / UiFactory.ReferenceResolution.X, height / UiFactory.ReferenceResolution.Y);
+        Assert.Equal(fitted * Math.Min(scale, 100) / 100f, hud.gameObject.GetComponent<Canvas>()!.ScaleFactor, 3);
         foreach (var name in Controls)
         {
             var r = ScreenRect(hud, name);
             Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f,
-                $"{name} at {r} leaves the {width}x{height} window");
+                $"{name} at {r} leaves the {width}x{height} window at {scale}%");
         }
 
         foreach (var panel in new[] { "CharacterPanel", "EquipmentPanel", "InventoryPanel" })
         {
             foreach (var kept in KeptInView)
             {
-                Assert.False(Overlap(ScreenRect(hud, panel), ScreenRect(hud, kept)), $"{panel} covers {kept} at {width}x{height}");
+                Assert.False(Overlap(ScreenRect(hud, panel), ScreenRect(hud, kept)), $"{panel} covers {kept} at {width}x{height}, {scale}%");
             }
         }
 

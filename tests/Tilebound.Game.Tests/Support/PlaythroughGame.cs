@@ -17,7 +17,7 @@ internal sealed class PlaythroughGame : IDisposable
     private readonly bool _ownsDataDir;
 
     public PlaythroughGame(string? dataDir = null, int seed = 11, string? scene = GameBootstrap.GameScene, int warmFrames = 120,
-        string? contentRoot = null)
+        string? contentRoot = null, Engine.Audio.IAudioDevice? audio = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tilebound-play-").FullName;
@@ -30,6 +30,7 @@ internal sealed class PlaythroughGame : IDisposable
             Log = log,
             Seed = seed,
             SortingLayers = GameBootstrap.CreateSortingLayers(),
+            Audio = audio ?? new Engine.Audio.SilentAudioDevice(),
         });
         GameBootstrap.Configure(Runtime, contentRoot ?? ContentRoot);
         if (scene is not null)
