@@ -22,6 +22,11 @@ public sealed class DisplayOnlySlidersPlaythroughTests : IDisposable
         Assert.Contains(sliders, s => s.gameObject.name == "MeleeSkill" && s.gameObject.activeInHierarchy);
         foreach (var slider in sliders)
         {
+            if (IsSetting(slider))
+            {
+                continue; // the settings panel's sliders are there to be dragged
+            }
+
             Assert.True(slider.GetComponent<BlockAllSliderInput>() is not null, $"{slider} is display-only by chance, not by its blocker");
             Assert.False(slider.gameObject.activeInHierarchy && slider.interactable, $"{slider} can be dragged");
         }
@@ -41,6 +46,19 @@ public sealed class DisplayOnlySlidersPlaythroughTests : IDisposable
         _game.Step(4);
         Assert.Equal(shown, bar.value);
         Assert.False(_game.Player.GetComponent<PlayerMovement>()!.isMoving, "the drag on the bar reached the map");
+    }
+
+    private static bool IsSetting(Slider slider)
+    {
+        for (var t = slider.transform; t is not null; t = t.parent)
+        {
+            if (t.gameObject.name == "SettingsPanel")
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose() => _game.Dispose();

@@ -248,8 +248,11 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         var quit = menu.Runtime.Scene.Find("QuitButton")!.GetComponent<Button>()!;
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadDown);
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 3, PadButton.DPadDown);
-        menu.Step(4);
+        menu.Input.Pad(menu.Runtime.Time.FrameCount + 5, PadButton.DPadDown);
+        menu.Step(6);
         Assert.Same(quit, menu.Runtime.UI.NavigationFocus);
+        menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
+        menu.Step(2);
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
         menu.Step(2);
         Assert.Same(play, menu.Runtime.UI.NavigationFocus);
@@ -301,9 +304,14 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         Assert.True(pause.IsOpen);
         var resume = _game.Runtime.Scene.Find("ContinueButton")!.GetComponent<Button>()!;
         var quit = pause.panel!.transform.Find("PauseBox")!.Find("QuitButton")!.gameObject.GetComponent<Button>()!;
+        var settings = pause.panel.transform.Find("PauseBox")!.Find("SettingsButton")!.gameObject.GetComponent<Button>()!;
 
         var ui = _game.Runtime.UI;
-        foreach (var (press, focused) in new[] { (PadButton.DPadDown, resume), (PadButton.DPadDown, quit), (PadButton.DPadDown, quit), (PadButton.DPadUp, resume) })
+        foreach (var (press, focused) in new[]
+                 {
+                     (PadButton.DPadDown, resume), (PadButton.DPadDown, settings), (PadButton.DPadDown, quit), (PadButton.DPadDown, quit),
+                     (PadButton.DPadUp, settings), (PadButton.DPadUp, resume),
+                 })
         {
             _game.Input.Pad(Frame + 1, press);
             _game.Step(2);
