@@ -25,6 +25,8 @@ internal static class CommandLine
           --scene NAME            first scene: SplashScene (default), MainMenuScene or GameScene
           --script FILE           scripted input, one 'FRAME ACTION ARGS' a line:
                                     click X Y | rclick X Y | key NAME | type TEXT | screenshot PATH.png | quit
+          --record FILE           write everything played as a script that --script replays (with its
+                                  seed and window size); runs at a fixed 60 steps a second
           --screenshot FRAME:PATH save a PNG of the window after drawing FRAME (may repeat)
           --quit-after-frames N   quit normally after frame N
           --headless              run without a window at a fixed 60 frames a second; stops after
@@ -40,6 +42,7 @@ internal static class CommandLine
         ArgumentNullException.ThrowIfNull(sceneNames);
         var options = new HostOptions();
         var screenshots = new List<ScreenshotRequest>();
+        var sizeGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -74,7 +77,7 @@ internal static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--script" or "--screenshot" or
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--script" or "--record" or "--screenshot" or
                 "--quit-after-frames" or "--width" or "--height"))
             {
                 return CommandLineResult.Fail($"unknown option '{name}' (try --help)");
@@ -131,6 +134,9 @@ internal static class CommandLine
                     }
 
                     break;
+                case "--record":
+                    options = options with { Record = value };
+                    break;
                 case "--screenshot":
                     if (Screenshot(value, out var shot, out error))
                     {
@@ -146,6 +152,7 @@ internal static class CommandLine
 
                     break;
                 case "--width":
+                    sizeGiven = true;
                     if (Number(name, value, MinWidth, MaxWidth, out var width, out error))
                     {
                         options = options with { Width = width };
@@ -153,6 +160,7 @@ internal static class CommandLine
 
                     break;
                 default:
+                    sizeGiven = true;
                     if (Number(name, value, MinHeight, MaxHeight, out var height, out error))
                     {
                         options = options with { Height = height };
@@ -164,6 +172,26 @@ internal static class CommandLine
             if (error is not null)
             {
                 return CommandLineResult.Fail(error);
+            }
+        }
+
+        // A recording replays with the seed and window size it was made with, unless told otherwise.
+        if (options.Script is { } script)
+        {
+            options = options with { Seed = options.Seed ?? script.Seed };
+            if (options.Scene is null && script.Scene is { } scene)
+            {
+                if (!sceneNames.Contains(scene))
+                {
+                    return CommandLineResult.Fail($"the script's first scene '{scene}' is unknown (scenes: {string.Join(", ", sceneNames)})");
+                }
+
+                options = options with { Scene = scene };
+            }
+
+            if (!sizeGiven && script.Size is { } size)
+            {
+                options = options with { Width = size.Width, Height = size.Height };
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tilebound.Desktop.Options;
 using Tilebound.Engine.Input;
 
@@ -8,15 +9,32 @@ namespace Tilebound.Desktop.Scripting;
 /// <summary>
 /// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
 /// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
-/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line), <c>screenshot PATH.png</c>,
-/// <c>quit</c>. Blank lines and lines starting with '#' are skipped. The whole script is checked
+/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line; <c>\s</c> a space, <c>\uXXXX</c> any
+/// character, <c>\\</c> a backslash, so a recording keeps spaces at the edges),
+/// <c>screenshot PATH.png</c>, <c>quit</c>. Blank lines and lines starting with '#' are skipped,
+/// but a recording's <c># seed N</c>, <c># size W H</c> and <c># scene NAME</c> are read. The whole script is checked
 /// when loaded, so a mistake on line 40 stops the run before the first frame.
 /// </summary>
 internal sealed class InputScript
 {
-    private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
+    private InputScript(IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene)
+    {
+        Actions = actions;
+        Seed = seed;
+        Size = size;
+        Scene = scene;
+    }
 
     public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>The seed a recording was made with (<c># seed N</c>), if it says.</summary>
+    public int? Seed { get; }
+
+    /// <summary>The window size a recording was made at (<c># size W H</c>), if it says.</summary>
+    public (int Width, int Height)? Size { get; }
+
+    /// <summary>The first scene of a recording that did not start at the splash (<c># scene NAME</c>).</summary>
+    public string? Scene { get; }
 
     public int LastFrame
     {
@@ -54,19 +72,127 @@ internal sealed class InputScript
     {
         ArgumentNullException.ThrowIfNull(text);
         var actions = new List<ScriptAction>();
+        int? seed = null;
+        (int, int)? size = null;
+        string? scene = null;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r').Trim();
-            if (line.Length == 0 || line[0] == '#')
+            if (line.Length == 0)
             {
+                continue;
+            }
+
+            if (line[0] == '#')
+            {
+                ReadHeader(line, ref seed, ref size, ref scene);
                 continue;
             }
 
             actions.Add(ParseLine(line, $"{source}:{i + 1}: "));
         }
 
-        return new InputScript(actions);
+        return new InputScript(actions, seed, size, scene);
+    }
+
+    /// <summary>Writes typed text so that <see cref="Parse"/> gives it back exactly (spaces at the edges included).</summary>
+    public static string EscapeTyped(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var start = 0;
+        while (start < text.Length && char.IsWhiteSpace(text[start]))
+        {
+            start++;
+        }
+
+        var end = text.Length;
+        while (end > start && char.IsWhiteSpace(text[end - 1]))
+        {
+            end--;
+        }
+
+        var sb = new StringBuilder(text.Length + 8);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\\')
+            {
+                sb.Append(@"\\");
+            }
+            else if ((i < start || i >= end) && c == ' ')
+            {
+                sb.Append(@"\s");
+            }
+            else if (i < start || i >= end || char.IsControl(c))
+            {
+                sb.Append(CultureInfo.InvariantCulture, $@"\u{(int)c:X4}");
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>Reads <c>\s</c>, <c>\uXXXX</c> and <c>\\</c>; any other backslash is kept as typed.</summary>
+    private static string UnescapeTyped(string text)
+    {
+        if (!text.Contains('\\', StringComparison.Ordinal))
+        {
+            return text;
+        }
+
+        var sb = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\\' && i + 1 < text.Length)
+            {
+                var next = text[i + 1];
+                if (next is '\\' or 's')
+                {
+                    sb.Append(next == 's' ? ' ' : '\\');
+                    i++;
+                    continue;
+                }
+
+                if (next == 'u' && i + 5 < text.Length &&
+                    int.TryParse(text.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                {
+                    sb.Append((char)code);
+                    i += 5;
+                    continue;
+                }
+            }
+
+            sb.Append(c);
+        }
+
+        return sb.ToString();
+    }
+
+    private static void ReadHeader(string line, ref int? seed, ref (int, int)? size, ref string? scene)
+    {
+        var words = line[1..].Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 2 && words[0] == "scene")
+        {
+            scene = words[1];
+        }
+        else if (words.Length == 2 && words[0] == "seed" &&
+            int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+        {
+            seed = s;
+        }
+        else if (words.Length == 3 && words[0] == "size" &&
+            int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= CommandLine.MinWidth and <= CommandLine.MaxWidth && h is >= CommandLine.MinHeight and <= CommandLine.MaxHeight)
+        {
+            size = (w, h);
+        }
     }
 
     /// <summary>Queues the input actions; screenshots and quits are the host's to carry out.</summary>
@@ -129,7 +255,7 @@ internal sealed class InputScript
                     throw new ScriptException($"{where}type needs the text to type");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Type) { Text = args };
+                return new ScriptAction(frame, ScriptActionKind.Type) { Text = UnescapeTyped(args) };
             case "screenshot":
                 if (!CommandLine.IsPngPath(args))
                 {

@@ -13,7 +13,9 @@ namespace Tilebound.Desktop.Window;
 /// Runs the game in a resizable Raylib window at up to 60 frames a second. Each frame: the window
 /// size goes to the runtime, the runtime steps by the real frame time (at most 0.1 s, so a stall
 /// does not become one huge step), the draw list is drawn, screenshots due after this frame are
-/// saved, and a planned quit happens. Escape belongs to the game; the close button quits normally.
+/// saved, and a planned quit happens. A run that records or replays a script steps by a fixed
+/// 1/60 s instead, as headless runs do, so frame N is the same game moment in every run. Escape
+/// belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
 /// </summary>
 internal static class WindowHost
@@ -52,13 +54,15 @@ internal static class WindowHost
             SetExitKey(KeyboardKey.Null);
             SetTargetFPS(60);
             SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
+            WindowIcon.Apply(context.ContentRoot, log);
             var audio = OpenAudio(log);
             renderer = new RaylibRenderer();
             var devices = new HostDevices(new RaylibInputSource(), (IAudioDevice?)audio ?? new SilentAudioDevice(),
                 new DesktopPlatform(), renderer.CreateTextMeasurer());
-            var runtime = GameSession.Start(options, devices, context.DataFolder, context.ContentRoot, log);
+            var runtime = GameSession.Start(options, devices, context);
             runtime.Screen.Fullscreen = options.Fullscreen;
-            Loop(runtime, renderer, new FramePlan(options), context);
+            var fixedStep = options.Script is not null || options.Record is not null;
+            Loop(runtime, renderer, new FramePlan(options), context, fixedStep);
             if (audio is not null)
             {
                 LogSoundsPlayed(runtime.Audio, log);
@@ -76,7 +80,7 @@ internal static class WindowHost
         }
     }
 
-    private static void Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context)
+    private static void Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context, bool fixedStep)
     {
         while (!runtime.QuitRequested)
         {
@@ -94,7 +98,7 @@ internal static class WindowHost
             }
 
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            runtime.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+            runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(GetFrameTime(), MaxFrameSeconds));
             var frame = runtime.Time.FrameCount;
             if (runtime.Input.GetKeyDown(Key.F11))
             {
@@ -116,6 +120,11 @@ internal static class WindowHost
             }
 
             EndDrawing();
+            if (frame == 1)
+            {
+                context.Log.Info($"[Janela] Primeiro quadro na tela {StartupClock.ElapsedMilliseconds():0} ms após o início do processo.");
+            }
+
             if (plan.QuitsAfter(frame))
             {
                 runtime.Quit();
