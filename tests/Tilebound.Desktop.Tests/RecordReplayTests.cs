@@ -140,23 +140,28 @@ public class RecordReplayTests
         Assert.StartsWith("tilebound: cannot write recording", run.Errors, StringComparison.Ordinal);
     }
 
-    /// <summary>A few hundred frames of clicks on the game area, keys and typing.</summary>
+    /// <summary>
+    /// The road north out of the square to the meadow's slime (as the fight sound test walks it), then
+    /// random clicks on the game area, keys and typing, with Tab often enough to keep fighting: the
+    /// fight's rolls, the slime's wandering and the loot all draw on the seeded random numbers.
+    /// </summary>
     private static string RandomSession(Random random)
     {
-        var text = new StringBuilder();
-        for (var frame = 3; frame < 900; frame += random.Next(2, 12))
+        var text = new StringBuilder("30 click 640 24\n260 click 880 216\n450 key TAB\n");
+        for (var frame = 460; frame < 1500; frame += random.Next(4, 30))
         {
-            var line = random.Next(10) switch
+            var line = random.Next(12) switch
             {
-                < 5 => $"click {random.Next(0, 1280)} {random.Next(0, 720)}",
-                5 => $"rclick {random.Next(0, 1280)} {random.Next(0, 720)}",
-                < 9 => $"key {s_keys[random.Next(s_keys.Length)]}",
+                < 4 => $"click {random.Next(0, 1280)} {random.Next(0, 720)}",
+                4 => $"rclick {random.Next(0, 1280)} {random.Next(0, 720)}",
+                < 8 => "key TAB",
+                < 11 => $"key {s_keys[random.Next(s_keys.Length)]}",
                 _ => $"type {(char)random.Next('a', 'z' + 1)}{(char)random.Next('a', 'z' + 1)}",
             };
             text.Append(CultureInfo.InvariantCulture, $"{frame} {line}\n");
         }
 
-        return text.Append("900 quit\n").ToString();
+        return text.Append("1500 quit\n").ToString();
     }
 
     private static Run Play(TempFolder temp, string name, string[] args)

@@ -151,8 +151,6 @@ internal static class DesktopApp
         }
     }
 
-    // The game's own numbers come from the seeded source; this only picks the seed.
-#pragma warning disable CA5394 // not for security
+    // The game's own numbers come from the seeded source; this only picks its seed.
     private static int RandomSeed() => Random.Shared.Next();
-#pragma warning restore CA5394
 }
