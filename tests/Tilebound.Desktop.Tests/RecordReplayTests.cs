@@ -54,6 +54,8 @@ public class RecordReplayTests
             fed.Key(4, Key.Home);
             fed.Type(4, "  a\\b \u00a0");
             fed.Type(5, " ");
+            fed.PointerDown(5, new Vector2(30, 40)); // held over frames: a button acts on its release
+            fed.PointerUp(6, new Vector2(31, 41));
             return fed;
         }
 
@@ -80,7 +82,7 @@ public class RecordReplayTests
 
         var script = InputScript.Parse(text.ToString(), "rec.txt");
         Assert.Equal((-5, (800, 600), "GameScene"), (script.Seed, script.Size, script.Scene));
-        Assert.Contains("\n# frame 6: window resized to 1024 768\n", text.ToString(), StringComparison.Ordinal);
+        Assert.Contains("\n# frame 6: window resized to 1024 768\n6 release 31 41\n", text.ToString(), StringComparison.Ordinal);
         Assert.Single(capture.Entries, e => e.Message.Contains("Home", StringComparison.Ordinal));
         var fed = Fed();
         var replayed = new ScriptedInputSource();
@@ -92,7 +94,8 @@ public class RecordReplayTests
             fed.Poll(f, a);
             replayed.Poll(f, b);
             a.KeysPressed.Remove(Key.Home);
-            Assert.Equal((a.PrimaryDown, a.SecondaryDown, a.PointerPosition), (b.PrimaryDown, b.SecondaryDown, b.PointerPosition));
+            Assert.Equal((a.PrimaryDown, a.PrimaryUp, a.PrimaryHeld, a.SecondaryDown, a.PointerPosition),
+                (b.PrimaryDown, b.PrimaryUp, b.PrimaryHeld, b.SecondaryDown, b.PointerPosition));
             Assert.Equal(a.KeysPressed, b.KeysPressed);
             Assert.Equal(a.TypedText.ToString(), b.TypedText.ToString());
         }

@@ -24,7 +24,8 @@ internal static class CommandLine
           --seed N                seed of the game's random numbers
           --scene NAME            first scene: SplashScene (default), MainMenuScene or GameScene
           --script FILE           scripted input, one 'FRAME ACTION ARGS' a line:
-                                    click X Y | rclick X Y | key NAME | type TEXT | screenshot PATH.png | quit
+                                    click X Y | rclick X Y | press X Y | release X Y | key NAME |
+                                    type TEXT | screenshot PATH.png | quit
           --record FILE           write everything played as a script that --script replays (with its
                                   seed and window size); runs at a fixed 60 steps a second
           --screenshot FRAME:PATH save a PNG of the window after drawing FRAME (may repeat)

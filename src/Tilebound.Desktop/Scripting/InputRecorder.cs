@@ -9,9 +9,10 @@ namespace Tilebound.Desktop.Scripting;
 /// Writes everything the game receives as a script that replays it: the seed and window size
 /// first, then per frame the clicks, right clicks, key presses and typed text, and a <c>quit</c>
 /// at the last frame. It sits outside the scripted input, so a replay that is recorded again gives
-/// the same file. A press is written as a click in the frame it went down (the script's click is
-/// down and up at once), so a drag becomes a click where it began. Each line reaches the file at
-/// once: a recording survives a crash, which is when it is wanted most.
+/// the same file. The pointer is written only where a button goes down or up, so a drag becomes a
+/// press where it began and a release where it ended; a right press is a right click in the frame
+/// it went down. Each line reaches the file at once: a recording survives a crash, which is when
+/// it is wanted most.
 /// </summary>
 internal sealed class InputRecorder(TextWriter writer, int seed, string? scene, Log log) : IInputSource, IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class InputRecorder(TextWriter writer, int seed, string? scene, 
     private int _lastFrame;
     private int _width;
     private int _height;
+    private bool _pressing;
 
     /// <exception cref="IOException">The file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be written.</exception>
@@ -43,14 +45,27 @@ internal sealed class InputRecorder(TextWriter writer, int seed, string? scene, 
         _source?.Poll(frame, into);
         WriteSize(frame);
         _lastFrame = frame;
-        if (into.PrimaryDown)
+        // Buttons act on the release, so a press held over frames is written as press and release.
+        var (x, y) = (into.PointerPosition.X, into.PointerPosition.Y);
+        if (into.PrimaryDown && (into.PrimaryUp || !into.PrimaryHeld))
         {
-            Write(frame, "click", into.PointerPosition.X, into.PointerPosition.Y);
+            Write(frame, "click", x, y);
+            _pressing = false;
+        }
+        else if (into.PrimaryDown)
+        {
+            Write(frame, "press", x, y);
+            _pressing = true;
+        }
+        else if (into.PrimaryUp && _pressing)
+        {
+            Write(frame, "release", x, y);
+            _pressing = false;
         }
 
         if (into.SecondaryDown)
         {
-            Write(frame, "rclick", into.PointerPosition.X, into.PointerPosition.Y);
+            Write(frame, "rclick", x, y);
         }
 
         for (var i = 0; i < into.KeysPressed.Count; i++)

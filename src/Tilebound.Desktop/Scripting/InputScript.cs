@@ -9,6 +9,7 @@ namespace Tilebound.Desktop.Scripting;
 /// <summary>
 /// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
 /// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
+/// <c>press X Y</c> and <c>release X Y</c> (the left button down, later up: a press held over frames),
 /// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line; <c>\s</c> a space, <c>\uXXXX</c> any
 /// character, <c>\\</c> a backslash, so a recording keeps spaces at the edges),
 /// <c>screenshot PATH.png</c>, <c>quit</c>. Blank lines and lines starting with '#' are skipped,
@@ -209,6 +210,12 @@ internal sealed class InputScript
                 case ScriptActionKind.RightClick:
                     input.Click(a.Frame, a.Position, secondary: true);
                     break;
+                case ScriptActionKind.Press:
+                    input.PointerDown(a.Frame, a.Position);
+                    break;
+                case ScriptActionKind.Release:
+                    input.PointerUp(a.Frame, a.Position);
+                    break;
                 case ScriptActionKind.Key:
                     input.Key(a.Frame, a.Key);
                     break;
@@ -239,7 +246,15 @@ internal sealed class InputScript
         {
             case "click":
             case "rclick":
-                var kind = action.Equals("click", StringComparison.OrdinalIgnoreCase) ? ScriptActionKind.Click : ScriptActionKind.RightClick;
+            case "press":
+            case "release":
+                var kind = action.ToLowerInvariant() switch
+                {
+                    "click" => ScriptActionKind.Click,
+                    "rclick" => ScriptActionKind.RightClick,
+                    "press" => ScriptActionKind.Press,
+                    _ => ScriptActionKind.Release,
+                };
                 return new ScriptAction(frame, kind) { Position = Point(action, args, where) };
             case "key":
                 if (args.Contains(' ', StringComparison.Ordinal) || !KeyNames.TryParse(args, out var key))
