@@ -13,6 +13,11 @@ public static class ContentBuilder
     public const string PreviewDir = "content/sprites/preview";
     public const string MapsDir = "content/maps";
     public const string WorldMapPath = "content/maps/world.tmj";
+    public const string LinuxIconPath = "packaging/linux/tilebound.png";
+
+    /// <summary>The picture the game is known by: the Knight standing, facing the player (the window uses it too).</summary>
+    public const string IconFrame = "knight_idle_down";
+    public const int LinuxIconSize = 128;
 
     /// <summary>Reads sources under <paramref name="sourceRoot"/>, writes under <paramref name="outputRoot"/>; returns the written paths relative to it.</summary>
     public static IReadOnlyList<string> Build(string sourceRoot, string outputRoot, bool rebuildWorld = false)
@@ -39,6 +44,9 @@ public static class ContentBuilder
                 Write(relative, bytes);
             }
         }
+
+        var iconFrame = sheets.Select(s => s.TryGetFrame(IconFrame, out var f) ? f : null).First(f => f is not null)!;
+        Write(LinuxIconPath, Png.Encode(SpriteIcon.Build(iconFrame, LinuxIconSize)));
 
         return written;
     }

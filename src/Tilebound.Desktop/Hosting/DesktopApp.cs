@@ -1,4 +1,5 @@
 using Tilebound.Desktop.Options;
+using Tilebound.Desktop.Scripting;
 using Tilebound.Desktop.Window;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Game.Content;
@@ -102,15 +103,37 @@ internal static class DesktopApp
                 log.Error($"[Tilebound] Pasta de conteúdo não encontrada junto de '{AppContext.BaseDirectory}'.");
             }
 
-            var context = new HostContext(dataFolder, contentRoot, log, stop);
-            try
+            WarnIfReplayDiffers(options, log);
+            InputRecorder? recorder = null;
+            if (options.Record is { } recordPath)
             {
-                return options.Headless ? HeadlessHost.Run(options, context) : WindowHost.Run(options, context);
+                // A recording needs to know its seed, so a run without one gets one here.
+                options = options with { Seed = options.Seed ?? RandomSeed() };
+                try
+                {
+                    recorder = InputRecorder.Create(recordPath, options.Seed.Value, options.Scene, log);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    errors.WriteLine($"tilebound: cannot write recording '{recordPath}': {ex.Message.ReplaceLineEndings(" ")}");
+                    return ExitUsage;
+                }
+
+                log.Info($"[Gravação] A entrada deste jogo é gravada em {Path.GetFullPath(recordPath)} (semente {options.Seed}).");
             }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
+
+            using (recorder)
             {
-                log.Error($"[Tilebound] Erro fatal: {ex}");
-                return ExitFailure;
+                var context = new HostContext(dataFolder, contentRoot, log, stop, recorder);
+                try
+                {
+                    return options.Headless ? HeadlessHost.Run(options, context) : WindowHost.Run(options, context);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    log.Error($"[Tilebound] Erro fatal: {ex}");
+                    return ExitFailure;
+                }
             }
         }
     }
@@ -132,4 +155,26 @@ internal static class DesktopApp
             : $"{mapFile}: {problems.Count} problema(s)");
         return problems.Count == 0 ? ExitOk : ExitFailure;
     }
+
+    /// <summary>A recording replayed with another seed or window size will not play the same; say so once.</summary>
+    private static void WarnIfReplayDiffers(HostOptions options, Log log)
+    {
+        if (options.Script is not { } script)
+        {
+            return;
+        }
+
+        if (script.Seed is { } seed && seed != options.Seed)
+        {
+            log.Warning($"[Gravação] O script foi gravado com a semente {seed}, mas roda com {options.Seed}: a repetição não será igual.");
+        }
+
+        if (script.Size is { } size && size != (options.Width, options.Height))
+        {
+            log.Warning($"[Gravação] O script foi gravado numa janela de {size.Width}x{size.Height}, mas roda em {options.Width}x{options.Height}: os cliques caem noutros lugares.");
+        }
+    }
+
+    // The game's own numbers come from the seeded source; this only picks its seed.
+    private static int RandomSeed() => Random.Shared.Next();
 }

@@ -12,12 +12,15 @@ namespace Tilebound.Desktop.Hosting;
 /// </summary>
 internal static class GameSession
 {
-    public static GameRuntime Start(HostOptions options, HostDevices devices, string dataFolder, string contentRoot, Log log)
+    public static GameRuntime Start(HostOptions options, HostDevices devices, HostContext context)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(devices);
-        var input = new ScriptedInputSource(devices.Input);
-        options.Script?.ApplyTo(input);
+        ArgumentNullException.ThrowIfNull(context);
+        var (dataFolder, contentRoot, log) = (context.DataFolder, context.ContentRoot, context.Log);
+        var scripted = new ScriptedInputSource(devices.Input);
+        options.Script?.ApplyTo(scripted);
+        IInputSource input = context.Recorder is { } recorder ? recorder : scripted;
 
         var runtime = new GameRuntime(new RuntimeOptions
         {
@@ -31,6 +34,7 @@ internal static class GameSession
             SortingLayers = GameBootstrap.CreateSortingLayers(),
         });
         runtime.Screen.Resize(options.Width, options.Height);
+        context.Recorder?.Attach(scripted, runtime.Screen);
         GameBootstrap.Configure(runtime, contentRoot);
         runtime.LoadScene(options.Scene ?? GameBootstrap.SplashScene);
         return runtime;

@@ -1,7 +1,8 @@
+using Tilebound.Desktop.Scripting;
 using Tilebound.Engine.Diagnostics;
 
 namespace Tilebound.Desktop.Hosting;
 
 /// <summary>What every host gets from startup: the data folder, the content folder, the open log, and
-/// whether the user asked from outside to stop.</summary>
-internal sealed record HostContext(string DataFolder, string ContentRoot, Log Log, StopRequest Stop);
+/// whether the user asked from outside to stop; and the recording of the run's input, if asked for.</summary>
+internal sealed record HostContext(string DataFolder, string ContentRoot, Log Log, StopRequest Stop, InputRecorder? Recorder = null);

@@ -24,7 +24,10 @@ internal static class CommandLine
           --seed N                seed of the game's random numbers
           --scene NAME            first scene: SplashScene (default), MainMenuScene or GameScene
           --script FILE           scripted input, one 'FRAME ACTION ARGS' a line:
-                                    click X Y | rclick X Y | key NAME | type TEXT | screenshot PATH.png | quit
+                                    click X Y | rclick X Y | press X Y | release X Y | key NAME |
+                                    type TEXT | screenshot PATH.png | quit
+          --record FILE           write everything played as a script that --script replays (with its
+                                  seed and window size); runs at a fixed 60 steps a second
           --screenshot FRAME:PATH save a PNG of the window after drawing FRAME (may repeat)
           --quit-after-frames N   quit normally after frame N
           --headless              run without a window at a fixed 60 frames a second; stops after
@@ -43,6 +46,7 @@ internal static class CommandLine
         ArgumentNullException.ThrowIfNull(sceneNames);
         var options = new HostOptions();
         var screenshots = new List<ScreenshotRequest>();
+        var sizeGiven = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -77,7 +81,7 @@ internal static class CommandLine
                 continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--script" or "--screenshot" or
+            if (name is not ("--data-dir" or "--seed" or "--scene" or "--script" or "--record" or "--screenshot" or
                 "--quit-after-frames" or "--width" or "--height" or "--check-map"))
             {
                 return CommandLineResult.Fail($"unknown option '{name}' (try --help)");
@@ -137,6 +141,9 @@ internal static class CommandLine
                     }
 
                     break;
+                case "--record":
+                    options = options with { Record = value };
+                    break;
                 case "--screenshot":
                     if (Screenshot(value, out var shot, out error))
                     {
@@ -152,6 +159,7 @@ internal static class CommandLine
 
                     break;
                 case "--width":
+                    sizeGiven = true;
                     if (Number(name, value, MinWidth, MaxWidth, out var width, out error))
                     {
                         options = options with { Width = width, WindowGiven = true };
@@ -159,6 +167,7 @@ internal static class CommandLine
 
                     break;
                 default:
+                    sizeGiven = true;
                     if (Number(name, value, MinHeight, MaxHeight, out var height, out error))
                     {
                         options = options with { Height = height, WindowGiven = true };
@@ -170,6 +179,26 @@ internal static class CommandLine
             if (error is not null)
             {
                 return CommandLineResult.Fail(error);
+            }
+        }
+
+        // A recording replays with the seed and window size it was made with, unless told otherwise.
+        if (options.Script is { } script)
+        {
+            options = options with { Seed = options.Seed ?? script.Seed };
+            if (options.Scene is null && script.Scene is { } scene)
+            {
+                if (!sceneNames.Contains(scene))
+                {
+                    return CommandLineResult.Fail($"the script's first scene '{scene}' is unknown (scenes: {string.Join(", ", sceneNames)})");
+                }
+
+                options = options with { Scene = scene };
+            }
+
+            if (!sizeGiven && script.Size is { } size)
+            {
+                options = options with { Width = size.Width, Height = size.Height };
             }
         }
 

@@ -16,6 +16,9 @@ internal sealed record HostOptions
 
     public InputScript? Script { get; init; }
 
+    /// <summary>Where to write everything the game received, as a script that replays the run.</summary>
+    public string? Record { get; init; }
+
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
 
     public int? QuitAfterFrames { get; init; }

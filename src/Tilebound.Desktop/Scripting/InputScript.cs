@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tilebound.Desktop.Options;
 using Tilebound.Engine.Input;
 
@@ -8,20 +9,37 @@ namespace Tilebound.Desktop.Scripting;
 /// <summary>
 /// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
 /// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
-/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line), <c>wheel N</c> (whole notches, positive
-/// away from the user), <c>pad BUTTON</c> (pressed within the
-/// frame), <c>stick X Y</c> (the left stick, each in [-1, 1], y up, kept until the next stick
-/// line), <c>screenshot PATH.png</c>,
-/// <c>quit</c>. Blank lines and lines starting with '#' are skipped. The whole script is checked
+/// <c>press X Y</c> and <c>release X Y</c> (the left button down, later up: a press held over frames),
+/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line; <c>\s</c> a space, <c>\uXXXX</c> any
+/// character, <c>\\</c> a backslash, so a recording keeps spaces at the edges), <c>wheel N</c>
+/// (whole notches, positive away from the user), <c>pad BUTTON</c> (pressed within the frame),
+/// <c>stick X Y</c> (the left stick, each in [-1, 1], y up, kept until the next stick line),
+/// <c>screenshot PATH.png</c>, <c>quit</c>. Blank lines and lines starting with '#' are skipped,
+/// but a recording's <c># seed N</c>, <c># size W H</c> and <c># scene NAME</c> are read. The whole script is checked
 /// when loaded, so a mistake on line 40 stops the run before the first frame.
 /// </summary>
 internal sealed class InputScript
 {
     private const int MaxWheelNotches = 100;
 
-    private InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
+    private InputScript(IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene)
+    {
+        Actions = actions;
+        Seed = seed;
+        Size = size;
+        Scene = scene;
+    }
 
     public IReadOnlyList<ScriptAction> Actions { get; }
+
+    /// <summary>The seed a recording was made with (<c># seed N</c>), if it says.</summary>
+    public int? Seed { get; }
+
+    /// <summary>The window size a recording was made at (<c># size W H</c>), if it says.</summary>
+    public (int Width, int Height)? Size { get; }
+
+    /// <summary>The first scene of a recording that did not start at the splash (<c># scene NAME</c>).</summary>
+    public string? Scene { get; }
 
     public int LastFrame
     {
@@ -59,19 +77,127 @@ internal sealed class InputScript
     {
         ArgumentNullException.ThrowIfNull(text);
         var actions = new List<ScriptAction>();
+        int? seed = null;
+        (int, int)? size = null;
+        string? scene = null;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r').Trim();
-            if (line.Length == 0 || line[0] == '#')
+            if (line.Length == 0)
             {
+                continue;
+            }
+
+            if (line[0] == '#')
+            {
+                ReadHeader(line, ref seed, ref size, ref scene);
                 continue;
             }
 
             actions.Add(ParseLine(line, $"{source}:{i + 1}: "));
         }
 
-        return new InputScript(actions);
+        return new InputScript(actions, seed, size, scene);
+    }
+
+    /// <summary>Writes typed text so that <see cref="Parse"/> gives it back exactly (spaces at the edges included).</summary>
+    public static string EscapeTyped(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var start = 0;
+        while (start < text.Length && char.IsWhiteSpace(text[start]))
+        {
+            start++;
+        }
+
+        var end = text.Length;
+        while (end > start && char.IsWhiteSpace(text[end - 1]))
+        {
+            end--;
+        }
+
+        var sb = new StringBuilder(text.Length + 8);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\\')
+            {
+                sb.Append(@"\\");
+            }
+            else if ((i < start || i >= end) && c == ' ')
+            {
+                sb.Append(@"\s");
+            }
+            else if (i < start || i >= end || char.IsControl(c))
+            {
+                sb.Append(CultureInfo.InvariantCulture, $@"\u{(int)c:X4}");
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    /// <summary>Reads <c>\s</c>, <c>\uXXXX</c> and <c>\\</c>; any other backslash is kept as typed.</summary>
+    private static string UnescapeTyped(string text)
+    {
+        if (!text.Contains('\\', StringComparison.Ordinal))
+        {
+            return text;
+        }
+
+        var sb = new StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\\' && i + 1 < text.Length)
+            {
+                var next = text[i + 1];
+                if (next is '\\' or 's')
+                {
+                    sb.Append(next == 's' ? ' ' : '\\');
+                    i++;
+                    continue;
+                }
+
+                if (next == 'u' && i + 5 < text.Length &&
+                    int.TryParse(text.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var code))
+                {
+                    sb.Append((char)code);
+                    i += 5;
+                    continue;
+                }
+            }
+
+            sb.Append(c);
+        }
+
+        return sb.ToString();
+    }
+
+    private static void ReadHeader(string line, ref int? seed, ref (int, int)? size, ref string? scene)
+    {
+        var words = line[1..].Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 2 && words[0] == "scene")
+        {
+            scene = words[1];
+        }
+        else if (words.Length == 2 && words[0] == "seed" &&
+            int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+        {
+            seed = s;
+        }
+        else if (words.Length == 3 && words[0] == "size" &&
+            int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= CommandLine.MinWidth and <= CommandLine.MaxWidth && h is >= CommandLine.MinHeight and <= CommandLine.MaxHeight)
+        {
+            size = (w, h);
+        }
     }
 
     /// <summary>Queues the input actions; screenshots and quits are the host's to carry out.</summary>
@@ -87,6 +213,12 @@ internal sealed class InputScript
                     break;
                 case ScriptActionKind.RightClick:
                     input.Click(a.Frame, a.Position, secondary: true);
+                    break;
+                case ScriptActionKind.Press:
+                    input.PointerDown(a.Frame, a.Position);
+                    break;
+                case ScriptActionKind.Release:
+                    input.PointerUp(a.Frame, a.Position);
                     break;
                 case ScriptActionKind.Key:
                     input.Key(a.Frame, a.Key);
@@ -127,7 +259,15 @@ internal sealed class InputScript
         {
             case "click":
             case "rclick":
-                var kind = action.Equals("click", StringComparison.OrdinalIgnoreCase) ? ScriptActionKind.Click : ScriptActionKind.RightClick;
+            case "press":
+            case "release":
+                var kind = action.ToLowerInvariant() switch
+                {
+                    "click" => ScriptActionKind.Click,
+                    "rclick" => ScriptActionKind.RightClick,
+                    "press" => ScriptActionKind.Press,
+                    _ => ScriptActionKind.Release,
+                };
                 return new ScriptAction(frame, kind) { Position = Point(action, args, where) };
             case "key":
                 if (args.Contains(' ', StringComparison.Ordinal) || !KeyNames.TryParse(args, out var key))
@@ -152,7 +292,7 @@ internal sealed class InputScript
                     throw new ScriptException($"{where}type needs the text to type");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Type) { Text = args };
+                return new ScriptAction(frame, ScriptActionKind.Type) { Text = UnescapeTyped(args) };
             case "wheel":
                 // A whole number of notches, never 0; a bound keeps a typo from meaning a million turns.
                 if (!int.TryParse(args, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var notches) ||

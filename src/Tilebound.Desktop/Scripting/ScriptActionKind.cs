@@ -4,6 +4,8 @@ internal enum ScriptActionKind
 {
     Click,
     RightClick,
+    Press,
+    Release,
     Key,
     Type,
     Wheel,

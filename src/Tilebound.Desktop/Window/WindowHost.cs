@@ -13,7 +13,9 @@ namespace Tilebound.Desktop.Window;
 /// Runs the game in a resizable Raylib window at up to 60 frames a second. Each frame: the window
 /// size goes to the runtime, the runtime steps by the real frame time (at most 0.1 s, so a stall
 /// does not become one huge step), the draw list is drawn, screenshots due after this frame are
-/// saved, and a planned quit happens. Escape belongs to the game; the close button quits normally.
+/// saved, and a planned quit happens. A run that records or replays a script steps by a fixed
+/// 1/60 s instead, as headless runs do, so frame N is the same game moment in every run. Escape
+/// belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
 /// Without --width, --height or --fullscreen the window comes back as the last run left it
 /// (<see cref="WindowPlacement"/>); whatever the options, the run's last placement is kept.
@@ -53,17 +55,19 @@ internal static class WindowHost
         {
             SetExitKey(KeyboardKey.Null);
             SetTargetFPS(60);
+            WindowIcon.Apply(context.ContentRoot, log);
             SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
             var audio = OpenAudio(log);
             renderer = new RaylibRenderer();
             var devices = new HostDevices(new RaylibInputSource(), (IAudioDevice?)audio ?? new SilentAudioDevice(),
                 new DesktopPlatform(), renderer.CreateTextMeasurer());
-            var runtime = GameSession.Start(options, devices, context.DataFolder, context.ContentRoot, log);
+            var runtime = GameSession.Start(options, devices, context);
             var placement = options.WindowGiven
                 ? new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen)
                 : RestorePlacement(runtime, options, log);
             runtime.Screen.Fullscreen = placement.Fullscreen;
-            placement = Loop(runtime, renderer, new FramePlan(options), context, placement);
+            var fixedStep = options.Script is not null || options.Record is not null;
+            placement = Loop(runtime, renderer, new FramePlan(options), context, placement, fixedStep);
             placement.Remember(runtime.Prefs);
             runtime.Prefs.Save();
             if (audio is not null)
@@ -84,7 +88,7 @@ internal static class WindowHost
     }
 
     /// <summary>Runs frames until the game quits; answers the last windowed size and position, and the fullscreen state.</summary>
-    private static WindowPlacement Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement)
+    private static WindowPlacement Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
     {
         while (!runtime.QuitRequested)
         {
@@ -104,7 +108,7 @@ internal static class WindowHost
             placement = Track(runtime, placement);
 
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            runtime.Step(Math.Min(GetFrameTime(), MaxFrameSeconds));
+            runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(GetFrameTime(), MaxFrameSeconds));
             var frame = runtime.Time.FrameCount;
             if (runtime.Input.GetKeyDown(Key.F11))
             {
@@ -126,6 +130,10 @@ internal static class WindowHost
             }
 
             EndDrawing();
+            if (frame == 1)
+            {
+                context.Log.Info($"[Janela] Primeiro quadro na tela {StartupClock.ElapsedMilliseconds():0} ms após o início do processo.");
+            }
             if (plan.QuitsAfter(frame))
             {
                 runtime.Quit();

@@ -1,0 +1,44 @@
+using Raylib_cs;
+using Tilebound.Engine.Assets;
+using Tilebound.Engine.Diagnostics;
+using static Raylib_cs.Raylib;
+
+namespace Tilebound.Desktop.Window;
+
+/// <summary>The window's icon: the Knight standing, drawn from the game's own sprite sheet.</summary>
+internal static class WindowIcon
+{
+    public const string SheetFile = "sprites/knight.sheet.txt";
+
+    // The same picture as the Linux desktop icon (tools/Tilebound.ContentBuild writes that one).
+    public const string Frame = "knight_idle_down";
+    public const int Size = 64;
+
+    /// <summary>A missing or broken sheet leaves the system's default icon and one warning.</summary>
+    public static unsafe void Apply(string contentRoot, Log log)
+    {
+        Engine.Rendering.Texture icon;
+        try
+        {
+            icon = SpriteIcon.Build(SpriteSheet.Load(Path.Combine(contentRoot, SheetFile))[Frame], Size);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or KeyNotFoundException)
+        {
+            log.Warning($"[Janela] Ícone da janela não carregado: {ex.Message.ReplaceLineEndings(" ")}");
+            return;
+        }
+
+        fixed (byte* pixels = icon.Pixels)
+        {
+            // Raylib copies the pixels into the window system, so the image need not outlive the call.
+            SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+}
