@@ -111,7 +111,11 @@ public sealed class KeyInvariant(HeadlessGame game)
             text.Append($"class {classes.currentClass}, ");
         }
 
-        text.Append($"target {(TargetSystem.Instance?.currentEnemy is { } enemy && enemy.Exists() ? enemy.name : "none")}");
+        // A target also goes by itself (it dies, runs off) while time runs behind the screen.
+        if (game.Runtime.Time.TimeScale == 0)
+        {
+            text.Append($"target {(TargetSystem.Instance?.currentEnemy is { } enemy && enemy.Exists() ? enemy.name : "none")}");
+        }
         var ui = InventoryUI.Instance;
         Panel(text, "bag", ui is { slots.Count: > 0 } ? ui.slots[0].gameObject : null);
         Panel(text, "character", game.Scene.FindObjectOfType<CharacterPanel>(includeInactive: true)?.gameObject);
