@@ -249,12 +249,15 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadDown);
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 3, PadButton.DPadDown);
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 5, PadButton.DPadDown);
-        menu.Step(6);
+        menu.Input.Pad(menu.Runtime.Time.FrameCount + 7, PadButton.DPadDown);
+        menu.Step(8);
         Assert.Same(quit, menu.Runtime.UI.NavigationFocus);
-        menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
-        menu.Step(2);
-        menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
-        menu.Step(2);
+        for (var up = 0; up < 3; up++)
+        {
+            menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
+            menu.Step(2);
+        }
+
         Assert.Same(play, menu.Runtime.UI.NavigationFocus);
 
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.A);

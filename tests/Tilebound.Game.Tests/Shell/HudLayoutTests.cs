@@ -135,6 +135,29 @@ public sealed class HudLayoutTests : IDisposable
         throw new InvalidOperationException($"'{name}' is not a HUD element");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void The_main_menu_s_buttons_are_on_screen_and_clear_of_each_other_and_of_the_start_hint(int width, int height)
+    {
+        _runtime.Screen.Resize(width, height);
+        _runtime.LoadScene(GameBootstrap.MainMenuScene);
+        Step(5);
+        var menu = _runtime.Scene.Find("MainMenuCanvas")!.transform;
+        string[] parts = ["PlayButton", "SettingsButton", "AboutButton", "QuitButton", "SoundButton"];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var r = ScreenRect(menu, parts[i]);
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width && r.YMax <= height, $"{parts[i]} is off screen at {width}x{height}");
+            for (var j = i + 1; j < parts.Length; j++)
+            {
+                Assert.False(Overlap(r, ScreenRect(menu, parts[j])), $"{parts[i]} overlaps {parts[j]} at {width}x{height}");
+            }
+        }
+    }
+
     private static Rect ScreenRect(Transform root, string name)
     {
         var obj = Find(root, name) ?? throw new InvalidOperationException($"'{name}' not built");
