@@ -15,28 +15,9 @@ internal sealed class WorldRenderer
     private SpriteKey[] _keys = new SpriteKey[256];
     private SpriteRenderer?[] _sprites = new SpriteRenderer?[256];
 
-    public Camera? FindMainCamera(Scene scene)
-    {
-        Camera? first = null;
-        foreach (var c in scene.ComponentsInOrder)
-        {
-            if (c is Camera cam && cam.isActiveAndEnabled)
-            {
-                if (cam.CompareTag("MainCamera"))
-                {
-                    return cam;
-                }
-
-                first ??= cam;
-            }
-        }
-
-        return first;
-    }
-
     public void Draw(Scene scene, Screen screen, SortingLayers layers, DrawList list, float clock)
     {
-        var cam = FindMainCamera(scene);
+        var cam = scene.FindMainCamera();
         if (cam is null)
         {
             return;
@@ -53,9 +34,11 @@ internal sealed class WorldRenderer
 
         _tileLayers.Clear();
         var spriteCount = 0;
-        foreach (var c in scene.ComponentsInOrder)
+        // PERF: the scene's renderer list, not every component.
+        foreach (var c in scene.Renderers)
         {
-            if (!c.isActiveAndEnabled)
+            // PERF: the live flag is enabled-on-an-active-object without walking up the parents.
+            if (!c.LiveEnabled || c.IsDestroyed)
             {
                 continue;
             }
