@@ -34,6 +34,7 @@ internal static class FightRun
         var tapped = new bool[frames];
         var engagedSum = 0L;
         var gcBefore = GC.CollectionCount(0);
+        fight.StepTicks = fight.DrawTicks = 0;
         var clock = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
@@ -61,6 +62,9 @@ internal static class FightRun
         Console.WriteLine($"{mode} {enemies} extra enemies, {frames} frames after {WarmupFrames} warm-up; " +
                           $"{fight.Runtime.Scene.Objects.Count} objects; engaged (mean of samples) {engagedSum / ((frames + 99) / 100)}; " +
                           $"time scale {fight.Runtime.Time.TimeScale}; gen0 GCs {gcs}");
+        var perFrame = 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  mean step {fight.StepTicks * perFrame:F3} ms, mean draw-list build {fight.DrawTicks * perFrame:F3} ms"));
         if (tapping)
         {
             Report("frames without a tap", Select(times, tapped, false), Select(bytes, tapped, false));

@@ -57,9 +57,18 @@ internal sealed class FightScene : IDisposable
     /// <summary>One frame as the window host runs it, without the picture: the step and the draw list.</summary>
     public void Frame()
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.Step(1f / 60f);
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.Draw();
+        StepTicks += t1 - t0;
+        DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
+
+    /// <summary>Time spent in steps and in draw-list builds since the last reset, in stopwatch ticks.</summary>
+    public long StepTicks { get; set; }
+
+    public long DrawTicks { get; set; }
 
     /// <summary>Tops the player's health up (outside the measured frame) so the fight never ends in the death screen.</summary>
     public void KeepPlayerAlive()

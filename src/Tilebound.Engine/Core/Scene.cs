@@ -50,6 +50,13 @@ public sealed class Scene
 
     internal List<Component> ComponentsInOrder => _components;
 
+    /// <summary>
+    /// Counts changes to what is live in the scene: components added, enabled or disabled, objects
+    /// (de)activated, re-parented or destroyed, graphics made (un)clickable. The UI uses it to know
+    /// that nothing changed between the last draw and the next pointer pass.
+    /// </summary>
+    internal int StructureVersion { get; set; }
+
     /// <summary>Sprite and tile layer renderers, in creation order (destroyed ones until the end of the frame).</summary>
     internal List<Component> Renderers => _renderers;
 
@@ -154,6 +161,7 @@ public sealed class Scene
     internal void RegisterComponent(Component c)
     {
         c.CreationIndex = _nextCreation++;
+        StructureVersion++;
         Track(c);
         Physics.OnComponentAdded(c);
         if (_deferDepth > 0)
@@ -191,6 +199,11 @@ public sealed class Scene
         }
 
         var shouldBeLive = c.enabled && c.gameObject.activeInHierarchy && !c.IsDestroyed;
+        if (shouldBeLive != c.LiveEnabled)
+        {
+            StructureVersion++;
+        }
+
         if (shouldBeLive && !c.LiveEnabled)
         {
             c.LiveEnabled = true;
@@ -213,6 +226,8 @@ public sealed class Scene
             // Being detached on destruction: nothing below may wake or re-enable.
             return;
         }
+
+        StructureVersion++;
 
         var active = obj.activeInHierarchy;
         if (!active)
@@ -355,6 +370,7 @@ public sealed class Scene
             DestroyNow(obj.transform.GetChild(i).gameObject);
         }
 
+        StructureVersion++;
         Scheduler.StopAllFor(obj);
         for (var i = obj.Components.Count - 1; i >= 0; i--)
         {
@@ -373,6 +389,7 @@ public sealed class Scene
             return;
         }
 
+        StructureVersion++;
         Scheduler.StopAll(c);
         Scheduler.CancelInvoke(c, null);
         FinishComponent(c);
