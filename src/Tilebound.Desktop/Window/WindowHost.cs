@@ -10,16 +10,17 @@ using static Raylib_cs.Raylib;
 namespace Tilebound.Desktop.Window;
 
 /// <summary>
-/// Runs the game in a resizable Raylib window at up to 60 frames a second. Each frame: the window
-/// size goes to the runtime, the runtime steps by the real frame time (at most 0.1 s, so a stall
-/// does not become one huge step), the draw list is drawn, screenshots due after this frame are
-/// saved, and a planned quit happens. Escape belongs to the game; the close button quits normally.
+/// Runs the game in a resizable Raylib window at up to 60 frames a second, waiting by sleeping
+/// (<see cref="FramePacer"/>). Each frame: the window size goes to the runtime, the runtime steps
+/// by the real frame time (at most 0.1 s, so a stall does not become one huge step), the draw list
+/// is drawn, screenshots due after this frame are saved, and a planned quit happens. Escape belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
 /// </summary>
 internal static class WindowHost
 {
     public const string Title = "Tilebound";
     public const float MaxFrameSeconds = 0.1f;
+    public const int FramesPerSecond = 60;
 
     public static int Run(HostOptions options, HostContext context)
     {
@@ -35,6 +36,7 @@ internal static class WindowHost
                 return DesktopApp.ExitFailure;
             }
 
+            NativeHeap.KeepFreedTop();
             SetTraceLogLevel(TraceLogLevel.Warning);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             InitWindow(options.Width, options.Height, Title);
@@ -50,7 +52,8 @@ internal static class WindowHost
         try
         {
             SetExitKey(KeyboardKey.Null);
-            SetTargetFPS(60);
+
+            // No SetTargetFPS: its wait ends in a busy loop; the loop paces itself by sleeping (FramePacer).
             SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
             var audio = OpenAudio(log);
             renderer = new RaylibRenderer();
@@ -73,6 +76,7 @@ internal static class WindowHost
 
     private static void Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context)
     {
+        var pacer = new FramePacer(FramesPerSecond);
         while (!runtime.QuitRequested)
         {
             if (WindowShouldClose() || context.Stop.IsRequested)
@@ -115,6 +119,8 @@ internal static class WindowHost
             {
                 runtime.Quit();
             }
+
+            pacer.Wait();
         }
     }
 
