@@ -102,7 +102,7 @@ internal static class WindowHost
 
             var list = runtime.Draw();
             BeginDrawing();
-            ClearBackground(Color.Black);
+            ClearBackground(RaylibRenderer.ClearColorOf(list));
             renderer.Draw(list);
             var shots = plan.ScreenshotsAfter(frame);
             if (shots.Count > 0)

@@ -30,7 +30,8 @@ internal sealed class WorldRenderer
         var viewMin = new Vector2(center.X - (halfW / ppu), center.Y - (halfH / ppu));
         var viewMax = new Vector2(center.X + (halfW / ppu), center.Y + (halfH / ppu));
 
-        list.AddRect(0, 0, screen.Width, screen.Height, cam.backgroundColor);
+        // PERF: the host clears to this colour; a full-window rectangle would fill every pixel twice.
+        list.ClearColor = cam.backgroundColor;
 
         _tileLayers.Clear();
         var spriteCount = 0;
