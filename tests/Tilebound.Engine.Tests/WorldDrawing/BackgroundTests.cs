@@ -2,7 +2,7 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tests.Support;
 using Xunit;
 
-namespace Tilebound.Engine.Tests.Rendering;
+namespace Tilebound.Engine.Tests.WorldDrawing;
 
 public class BackgroundTests
 {
