@@ -3,9 +3,14 @@ using Tilebound.Benchmarks.Fight;
 
 // Custom modes print medians and tails (BenchmarkDotNet reports means); anything else goes to
 // BenchmarkDotNet.
-return args.Length > 0 && args[0] is "fight" or "click"
-    ? FightRun.Run(args[0], args[1..])
-    : RunBenchmarkDotNet(args);
+return args.Length == 0 ? RunBenchmarkDotNet(args) : args[0] switch
+{
+    "fight" or "click" => FightRun.Run(args[0], args[1..]),
+    "window" => WindowRun.Run(args[1..]),
+    "astar" => SearchRun.Run(),
+    "firstsave" => FirstSaveRun.Run(args[1..]),
+    _ => RunBenchmarkDotNet(args),
+};
 
 static int RunBenchmarkDotNet(string[] args)
 {
