@@ -12,17 +12,20 @@ namespace Tilebound.Benchmarks;
 /// World64: content/maps/world.tmj when it can be found and loaded (else a 64 × 64 field with wall
 /// lines), from the player start to the reachable cell farthest from it. Open256: an open
 /// 256 × 256 field, corner to corner. Cap256: a 256 × 256 field cut in two by a wall, which runs
-/// into the 1000-expansion cap (both searches then also format the cap warning).
+/// into the 1000-expansion cap (both searches then also format the cap warning). Walled256: a
+/// 256 × 256 field with 30 % of its cells walled at random, corner to corner, which also ends at
+/// the cap. WorldPairs: 50 random pairs of walkable cells of the world map whose routes are at
+/// least 40 cells long, all searched in each operation.
 /// </summary>
 [MemoryDiagnoser]
 public class PathfinderBenchmarks
 {
     private Pathfinder _pathfinder = null!;
     private Func<Cell, bool> _walkable = null!;
-    private Cell _start;
-    private Cell _target;
+    private (Cell Start, Cell Target)[] _pairs = [];
+    private GameRuntime? _runtime;
 
-    [Params("World64", "Open256", "Cap256")]
+    [Params("World64", "Open256", "Cap256", "Walled256", "WorldPairs")]
     public string Case { get; set; } = "World64";
 
     [GlobalSetup]
@@ -30,19 +33,21 @@ public class PathfinderBenchmarks
     {
         var (map, source) = Case switch
         {
-            "World64" => LoadWorldMap() ?? (WallLines(64), "64 × 64 field with wall lines"),
+            "World64" or "WorldPairs" => LoadWorldMap() ?? (WallLines(64), "64 × 64 field with wall lines"),
             "Open256" => (new WalkMap(256, 256), "open 256 × 256 field"),
+            "Walled256" => (RandomWalls(256, 0.3, seed: 256), "256 × 256 field, 30 % random walls"),
             _ => (Split(256), "256 × 256 field cut by a wall"),
         };
         _walkable = map.IsWalkable;
-        (_start, _target) = Case switch
+        _pairs = Case switch
         {
-            "World64" => (map.Start, map.FarthestFrom(map.Start)),
-            "Open256" => (new Cell(0, 0, 0), new Cell(255, 255, 0)),
-            _ => (new Cell(0, 128, 0), new Cell(255, 128, 0)),
+            "World64" => [(map.Start, map.FarthestFrom(map.Start))],
+            "WorldPairs" => map.RandomPairs(50, minimumRoute: 40, seed: 40),
+            "Open256" or "Walled256" => [(new Cell(0, 0, 0), new Cell(255, 255, 0))],
+            _ => [(new Cell(0, 128, 0), new Cell(255, 128, 0))],
         };
 
-        var runtime = new GameRuntime(new RuntimeOptions { DataFolder = Path.GetTempPath(), PreferencesFile = null });
+        var runtime = _runtime = new GameRuntime(new RuntimeOptions { DataFolder = Path.GetTempPath(), PreferencesFile = null });
         runtime.Scenes.Register("Bench", scene =>
         {
             scene.CreateObject("Grid").AddComponent<SceneGrid>().grid = new Grid(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One);
@@ -50,23 +55,54 @@ public class PathfinderBenchmarks
         });
         runtime.LoadScene("Bench");
 
-        var fast = Heap();
-        var reference = ListScan();
-        if ((fast is null) != (reference is null) || (fast is not null && !fast.SequenceEqual(reference!)))
+        var routeCells = 0;
+        var expansions = 0;
+        var search = new AStarSearch();
+        foreach (var (start, target) in _pairs)
         {
-            throw new InvalidOperationException($"{Case}: the two searches disagree");
+            var fast = _pathfinder.FindPathRoute(start, target, _walkable);
+            var reference = ReferenceLinearScanPathfinder.FindPathRoute(_pathfinder, start, target, _walkable);
+            if ((fast is null) != (reference is null) || (fast is not null && !fast.SequenceEqual(reference!)))
+            {
+                throw new InvalidOperationException($"{Case}: the two searches disagree from {start} to {target}");
+            }
+
+            routeCells += fast?.Count ?? 0;
+            search.Search(start, target, new MapWalkability(map));
+            expansions += search.Expansions;
         }
 
-        var search = new AStarSearch();
-        search.Search(_start, _target, new MapWalkability(map));
-        Console.WriteLine($"// {Case}: {source}, {_start} -> {_target}, route {fast?.Count.ToString() ?? "none"}, {search.Expansions} expansions");
+        var what = _pairs.Length == 1 ? $"{_pairs[0].Start} -> {_pairs[0].Target}" : $"{_pairs.Length} pairs";
+        Console.WriteLine($"// {Case}: {source}, {what}, {routeCells} route cells, {expansions} expansions in all");
     }
 
+    /// <summary>Releases the pathfinder's process-wide slot for the next case.</summary>
+    [GlobalCleanup]
+    public void Cleanup() => _runtime?.Shutdown();
+
     [Benchmark(Baseline = true)]
-    public List<Cell>? ListScan() => ReferenceLinearScanPathfinder.FindPathRoute(_pathfinder, _start, _target, _walkable);
+    public int ListScan()
+    {
+        var cells = 0;
+        foreach (var (start, target) in _pairs)
+        {
+            cells += ReferenceLinearScanPathfinder.FindPathRoute(_pathfinder, start, target, _walkable)?.Count ?? 0;
+        }
+
+        return cells;
+    }
 
     [Benchmark]
-    public List<Cell>? Heap() => _pathfinder.FindPathRoute(_start, _target, _walkable);
+    public int Heap()
+    {
+        var cells = 0;
+        foreach (var (start, target) in _pairs)
+        {
+            cells += _pathfinder.FindPathRoute(start, target, _walkable)?.Count ?? 0;
+        }
+
+        return cells;
+    }
 
     private static (WalkMap, string)? LoadWorldMap()
     {
@@ -132,6 +168,23 @@ public class PathfinderBenchmarks
         return map;
     }
 
+    private static WalkMap RandomWalls(int size, double share, int seed)
+    {
+        var map = new WalkMap(size, size);
+        var random = new Random(seed);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                map.SetWall(x, y, random.NextDouble() < share);
+            }
+        }
+
+        map.SetWall(0, 0, false);
+        map.SetWall(size - 1, size - 1, false);
+        return map;
+    }
+
     private static WalkMap Split(int size)
     {
         var map = new WalkMap(size, size);
@@ -158,6 +211,47 @@ public class PathfinderBenchmarks
 
         public bool IsWalkable(Cell cell) =>
             cell.z == 0 && cell.x >= 0 && cell.y >= 0 && cell.x < width && cell.y < height && !_walls[(cell.y * width) + cell.x];
+
+        /// <summary>Random pairs of walkable cells whose breadth-first distance is at least <paramref name="minimumRoute"/>.</summary>
+        public (Cell Start, Cell Target)[] RandomPairs(int count, int minimumRoute, int seed)
+        {
+            var random = new Random(seed);
+            var pairs = new List<(Cell, Cell)>();
+            for (var tries = 0; pairs.Count < count && tries < 100_000; tries++)
+            {
+                var a = new Cell(random.Next(width), random.Next(height), 0);
+                var b = new Cell(random.Next(width), random.Next(height), 0);
+                if (IsWalkable(a) && IsWalkable(b) && Distance(a, b) >= minimumRoute)
+                {
+                    pairs.Add((a, b));
+                }
+            }
+
+            return [.. pairs];
+        }
+
+        private int Distance(Cell from, Cell to)
+        {
+            var steps = new Dictionary<Cell, int> { [from] = 0 };
+            var queue = new Queue<Cell>([from]);
+            while (queue.TryDequeue(out var cell))
+            {
+                if (cell == to)
+                {
+                    return steps[cell];
+                }
+
+                foreach (var next in Pathfinder.GetNeighbors(cell))
+                {
+                    if (IsWalkable(next) && steps.TryAdd(next, steps[cell] + 1))
+                    {
+                        queue.Enqueue(next);
+                    }
+                }
+            }
+
+            return -1;
+        }
 
         /// <summary>The reachable cell with the longest breadth-first distance from <paramref name="from"/>.</summary>
         public Cell FarthestFrom(Cell from)

@@ -1,3 +1,19 @@
 using BenchmarkDotNet.Running;
+using Tilebound.Benchmarks.Fight;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Custom modes print medians and tails (BenchmarkDotNet reports means); anything else goes to
+// BenchmarkDotNet.
+return args.Length == 0 ? RunBenchmarkDotNet(args) : args[0] switch
+{
+    "fight" or "click" => FightRun.Run(args[0], args[1..]),
+    "window" => WindowRun.Run(args[1..]),
+    "astar" => SearchRun.Run(),
+    "firstsave" => FirstSaveRun.Run(args[1..]),
+    _ => RunBenchmarkDotNet(args),
+};
+
+static int RunBenchmarkDotNet(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}

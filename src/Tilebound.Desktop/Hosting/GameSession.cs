@@ -35,6 +35,9 @@ internal static class GameSession
         });
         runtime.Screen.Resize(options.Width, options.Height);
         context.Recorder?.Attach(scripted, runtime.Screen);
+
+        // PERF: the first save costs ~40 ms of first-run code in its frame without this (measured).
+        SavePathWarmup.Start();
         GameBootstrap.Configure(runtime, contentRoot);
         runtime.LoadScene(options.Scene ?? GameBootstrap.SplashScene);
         return runtime;

@@ -20,6 +20,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public ITextMeasurer CreateTextMeasurer() => new RaylibTextMeasurer(_font);
 
+    /// <summary>The list's clear colour as it would look drawn over black (the window has no see-through pixels).</summary>
+    public static RaylibColor ClearColorOf(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.ClearColor is not { } c)
+        {
+            return RaylibColor.Black;
+        }
+
+        return new RaylibColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), (byte)255);
+    }
+
     public void Draw(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);

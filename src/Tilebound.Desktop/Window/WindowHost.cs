@@ -10,12 +10,12 @@ using static Raylib_cs.Raylib;
 namespace Tilebound.Desktop.Window;
 
 /// <summary>
-/// Runs the game in a resizable Raylib window at up to 60 frames a second. Each frame: the window
-/// size goes to the runtime, the runtime steps by the real frame time (at most 0.1 s, so a stall
-/// does not become one huge step), the draw list is drawn, screenshots due after this frame are
-/// saved, and a planned quit happens. A run that records or replays a script steps by a fixed
-/// 1/60 s instead, as headless runs do, so frame N is the same game moment in every run. Escape
-/// belongs to the game; the close button quits normally.
+/// Runs the game in a resizable Raylib window at up to 60 frames a second, waiting by sleeping
+/// (<see cref="FramePacer"/>). Each frame: the window size goes to the runtime, the runtime steps
+/// by the real frame time (at most 0.1 s, so a stall does not become one huge step), the draw list
+/// is drawn, screenshots due after this frame are saved, and a planned quit happens. A run that
+/// records or replays a script steps by a fixed 1/60 s instead, as headless runs do, so frame N is
+/// the same game moment in every run. Escape belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
 /// Without --width, --height or --fullscreen the window comes back as the last run left it
 /// (<see cref="WindowPlacement"/>); whatever the options, the run's last placement is kept.
@@ -24,6 +24,7 @@ internal static class WindowHost
 {
     public const string Title = "Tilebound";
     public const float MaxFrameSeconds = 0.1f;
+    public const int FramesPerSecond = 60;
 
     public static int Run(HostOptions options, HostContext context)
     {
@@ -39,6 +40,7 @@ internal static class WindowHost
                 return DesktopApp.ExitFailure;
             }
 
+            NativeHeap.KeepFreedTop();
             SetTraceLogLevel(TraceLogLevel.Warning);
             SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             InitWindow(options.Width, options.Height, Title);
@@ -54,8 +56,9 @@ internal static class WindowHost
         try
         {
             SetExitKey(KeyboardKey.Null);
-            SetTargetFPS(60);
             WindowIcon.Apply(context.ContentRoot, log);
+
+            // No SetTargetFPS: its wait ends in a busy loop; the loop paces itself by sleeping (FramePacer).
             SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
             var audio = OpenAudio(log);
             renderer = new RaylibRenderer();
@@ -90,6 +93,7 @@ internal static class WindowHost
     /// <summary>Runs frames until the game quits; answers the last windowed size and position, and the fullscreen state.</summary>
     private static WindowPlacement Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
     {
+        var pacer = new FramePacer(FramesPerSecond);
         while (!runtime.QuitRequested)
         {
             if (WindowShouldClose() || context.Stop.IsRequested)
@@ -117,7 +121,7 @@ internal static class WindowHost
 
             var list = runtime.Draw();
             BeginDrawing();
-            ClearBackground(Color.Black);
+            ClearBackground(RaylibRenderer.ClearColorOf(list));
             renderer.Draw(list);
             var shots = plan.ScreenshotsAfter(frame);
             if (shots.Count > 0)
@@ -138,6 +142,8 @@ internal static class WindowHost
             {
                 runtime.Quit();
             }
+
+            pacer.Wait();
         }
 
         return Track(runtime, placement);

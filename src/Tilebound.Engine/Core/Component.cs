@@ -76,6 +76,15 @@ public abstract class Component
 
     public Log Log => Runtime.Log;
 
+    /// <summary>Tells the scene that something live changed (see <see cref="Scene.StructureVersion"/>).</summary>
+    internal void NoteStructureChange()
+    {
+        if (_gameObject is not null)
+        {
+            _gameObject.Scene.StructureVersion++;
+        }
+    }
+
     internal void Bind(GameObject owner)
     {
         if (_gameObject is not null)

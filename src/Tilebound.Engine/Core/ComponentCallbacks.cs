@@ -13,7 +13,13 @@ internal enum ComponentCallbacks
     Trigger = 4,
     Start = 8,
 
-    // PERF: the frame loop skips components that do not override a callback.
+    /// <summary>A sprite or tile layer renderer: kept in the scene's list of things to draw.</summary>
+    Renderer = 16,
+
+    /// <summary>A camera: kept in the scene's list of cameras, where the main camera is looked up.</summary>
+    Camera = 32,
+
+    // PERF: the frame loop visits only components that override a callback, from lists kept by the scene.
 }
 
 internal static class ComponentCallbackCache
@@ -43,6 +49,16 @@ internal static class ComponentCallbackCache
         if (Overrides(type, "Start"))
         {
             flags |= ComponentCallbacks.Start;
+        }
+
+        if (typeof(Rendering.SpriteRenderer).IsAssignableFrom(type) || typeof(Tiles.TilemapRenderer).IsAssignableFrom(type))
+        {
+            flags |= ComponentCallbacks.Renderer;
+        }
+
+        if (typeof(Rendering.Camera).IsAssignableFrom(type))
+        {
+            flags |= ComponentCallbacks.Camera;
         }
 
         return flags;

@@ -100,7 +100,7 @@ public sealed class GameRuntime
     /// <summary>The drawing list of the last <see cref="Draw"/>.</summary>
     public DrawList DrawList { get; } = new();
 
-    public Camera? MainCamera => _worldRenderer.FindMainCamera(Scene);
+    public Camera? MainCamera => Scene.FindMainCamera();
 
     /// <summary>Asks for a scene change at the end of the current frame (or now, before the first frame).</summary>
     public void LoadScene(string name)
@@ -176,11 +176,11 @@ public sealed class GameRuntime
         Input.Poll(Time.FrameCount);
         UI.ProcessPointer(scene);
 
-        RunStarts(scene);
-        RunUpdates(scene, ComponentCallbacks.Update);
+        scene.RunStarts();
+        scene.RunUpdates(late: false);
         scene.Scheduler.ResumeDue();
         scene.Physics.Step();
-        RunUpdates(scene, ComponentCallbacks.LateUpdate);
+        scene.RunUpdates(late: true);
 
         scene.ApplyDestructions();
         if (_pendingScene is not null)
@@ -196,55 +196,6 @@ public sealed class GameRuntime
         _worldRenderer.Draw(Scene, Screen, SortingLayers, DrawList, Time.UnscaledTime);
         UI.Draw(Scene, DrawList);
         return DrawList;
-    }
-
-    private void RunStarts(Scene scene)
-    {
-        var list = scene.ComponentsInOrder;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (!c.Started && c.Awoken && c.LiveEnabled && !c.IsDestroyed)
-            {
-                c.Started = true;
-                if ((c.Callbacks & ComponentCallbacks.Start) != 0)
-                {
-                    Guard(c, static x => x.Start(), "Start");
-                }
-            }
-        }
-    }
-
-    private void RunUpdates(Scene scene, ComponentCallbacks which)
-    {
-        // Components created during this pass wait for the next frame (they start first).
-        var list = scene.ComponentsInOrder;
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if ((c.Callbacks & which) == 0 || !c.Started || !c.LiveEnabled || c.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (which == ComponentCallbacks.Update)
-                {
-                    c.Update();
-                }
-                else
-                {
-                    c.LateUpdate();
-                }
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                Log.Error($"Erro em {c.GetType().Name}.{which}: {ex}", c.gameObject);
-            }
-        }
     }
 
     private void ApplySceneChange()

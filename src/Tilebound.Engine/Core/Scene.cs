@@ -8,12 +8,21 @@ namespace Tilebound.Engine.Core;
 /// Components added while the scene is being built (or while a template is being instantiated)
 /// are registered first and woken together afterwards, in creation order, so siblings can see
 /// each other in <c>Awake</c>.
+/// <para>Besides every component in creation order, the scene keeps the subsets the frame visits:
+/// components that override <c>Update</c> or <c>LateUpdate</c>, renderers, cameras, and components
+/// woken but not yet started. Each list stays in creation order, so visiting it gives exactly
+/// what a scan of every component would give, at the cost of what the list holds.</para>
 /// </summary>
 public sealed class Scene
 {
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _renderers = [];
+    private readonly List<Rendering.Camera> _cameras = [];
+    private readonly List<Component> _pendingStart = [];
     private readonly List<(GameObject Obj, float At)> _delayedDestroy = [];
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
@@ -40,6 +49,39 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Objects => _objects;
 
     internal List<Component> ComponentsInOrder => _components;
+
+    /// <summary>
+    /// Counts changes to what is live in the scene: components added, enabled or disabled, objects
+    /// (de)activated, re-parented or destroyed, graphics made (un)clickable. The UI uses it to know
+    /// that nothing changed between the last draw and the next pointer pass.
+    /// </summary>
+    internal int StructureVersion { get; set; }
+
+    /// <summary>Sprite and tile layer renderers, in creation order (destroyed ones until the end of the frame).</summary>
+    internal List<Component> Renderers => _renderers;
+
+    /// <summary>
+    /// The camera the world is drawn through: the first active, enabled camera tagged "MainCamera"
+    /// in creation order, else the first active, enabled camera.
+    /// </summary>
+    internal Rendering.Camera? FindMainCamera()
+    {
+        Rendering.Camera? first = null;
+        foreach (var cam in _cameras)
+        {
+            if (cam.isActiveAndEnabled)
+            {
+                if (cam.CompareTag("MainCamera"))
+                {
+                    return cam;
+                }
+
+                first ??= cam;
+            }
+        }
+
+        return first;
+    }
 
     /// <summary>Makes an empty active object at the origin, optionally under a parent.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -119,7 +161,8 @@ public sealed class Scene
     internal void RegisterComponent(Component c)
     {
         c.CreationIndex = _nextCreation++;
-        _components.Add(c);
+        StructureVersion++;
+        Track(c);
         Physics.OnComponentAdded(c);
         if (_deferDepth > 0)
         {
@@ -139,6 +182,7 @@ public sealed class Scene
         }
 
         c.Awoken = true;
+        _pendingStart.Add(c);
         Runtime.Guard(c, static x => x.Awake(), "Awake");
         if (c.enabled && !c.IsDestroyed && c.gameObject.activeInHierarchy && !c.LiveEnabled)
         {
@@ -155,6 +199,11 @@ public sealed class Scene
         }
 
         var shouldBeLive = c.enabled && c.gameObject.activeInHierarchy && !c.IsDestroyed;
+        if (shouldBeLive != c.LiveEnabled)
+        {
+            StructureVersion++;
+        }
+
         if (shouldBeLive && !c.LiveEnabled)
         {
             c.LiveEnabled = true;
@@ -177,6 +226,8 @@ public sealed class Scene
             // Being detached on destruction: nothing below may wake or re-enable.
             return;
         }
+
+        StructureVersion++;
 
         var active = obj.activeInHierarchy;
         if (!active)
@@ -298,6 +349,11 @@ public sealed class Scene
         }
 
         _components.RemoveAll(static c => c.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _renderers.RemoveAll(static c => c.IsDestroyed);
+        _cameras.RemoveAll(static c => c.IsDestroyed);
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
         _objects.RemoveAll(static o => o.IsDestroyed);
         _componentsDirty = false;
     }
@@ -314,6 +370,7 @@ public sealed class Scene
             DestroyNow(obj.transform.GetChild(i).gameObject);
         }
 
+        StructureVersion++;
         Scheduler.StopAllFor(obj);
         for (var i = obj.Components.Count - 1; i >= 0; i--)
         {
@@ -332,6 +389,7 @@ public sealed class Scene
             return;
         }
 
+        StructureVersion++;
         Scheduler.StopAll(c);
         Scheduler.CancelInvoke(c, null);
         FinishComponent(c);
@@ -405,6 +463,11 @@ public sealed class Scene
         Scheduler.TransferPersistentTo(next.Scheduler);
         _objects.Clear();
         _components.Clear();
+        _updaters.Clear();
+        _lateUpdaters.Clear();
+        _renderers.Clear();
+        _cameras.Clear();
+        _pendingStart.Clear();
     }
 
     private void Adopt(GameObject obj)
@@ -415,8 +478,145 @@ public sealed class Scene
         foreach (var c in obj.Components)
         {
             c.CreationIndex = _nextCreation++;
-            _components.Add(c);
+            Track(c);
+            if (c.Awoken && !c.Started)
+            {
+                _pendingStart.Add(c);
+            }
+
             Physics.OnComponentAdded(c);
+        }
+    }
+
+    /// <summary>Puts a newly registered component on the lists its type belongs to (all in creation order).</summary>
+    private void Track(Component c)
+    {
+        _components.Add(c);
+        var callbacks = c.Callbacks;
+        if ((callbacks & ComponentCallbacks.Update) != 0)
+        {
+            _updaters.Add(c);
+        }
+
+        if ((callbacks & ComponentCallbacks.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        if ((callbacks & ComponentCallbacks.Renderer) != 0)
+        {
+            _renderers.Add(c);
+        }
+
+        if (c is Rendering.Camera cam)
+        {
+            _cameras.Add(cam);
+        }
+    }
+
+    /// <summary>
+    /// Frame step 2: <c>Start</c> for every component that is woken, enabled on an active object
+    /// and not yet started, in creation order. As in one pass over every component: a component
+    /// made during the pass waits for the next frame, and one that an earlier <c>Start</c> of this
+    /// pass enabled or activated starts in this pass only if it comes later in creation order.
+    /// </summary>
+    internal void RunStarts()
+    {
+        var pending = _pendingStart;
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        // PERF: woken components wait here, so the pass costs what is pending, not what exists.
+        SortByCreation(pending, 0);
+        var limit = _nextCreation;
+        var cursor = -1;
+        var known = pending.Count;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var c = pending[i];
+            if (c.CreationIndex >= limit)
+            {
+                // Sorted: everything from here on was made during this pass.
+                break;
+            }
+
+            if (c.CreationIndex <= cursor)
+            {
+                // Woken during the pass behind the point the pass has reached: next frame.
+                continue;
+            }
+
+            cursor = c.CreationIndex;
+            if (c.Started || c.IsDestroyed || !c.LiveEnabled)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            if ((c.Callbacks & ComponentCallbacks.Start) != 0)
+            {
+                Runtime.Guard(c, static x => x.Start(), "Start");
+            }
+
+            if (pending.Count > known)
+            {
+                // A Start woke more components: they join the rest of the pass in creation order.
+                SortByCreation(pending, i + 1);
+                known = pending.Count;
+            }
+        }
+
+        pending.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    /// <summary>Frame steps 3 and 6: <c>Update</c> or <c>LateUpdate</c> on every started, live component that has one.</summary>
+    internal void RunUpdates(bool late)
+    {
+        // Components created during this pass wait for the next frame (they start first).
+        var list = late ? _lateUpdaters : _updaters;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.LiveEnabled || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    c.LateUpdate();
+                }
+                else
+                {
+                    c.Update();
+                }
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Runtime.Log.Error($"Erro em {c.GetType().Name}.{(late ? "LateUpdate" : "Update")}: {ex}", c.gameObject);
+            }
+        }
+    }
+
+    /// <summary>Insertion sort of <paramref name="list"/> from <paramref name="from"/> by creation: nearly always sorted already.</summary>
+    private static void SortByCreation(List<Component> list, int from)
+    {
+        for (var i = from + 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= from && list[j].CreationIndex > c.CreationIndex)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
         }
     }
 

@@ -7,11 +7,21 @@ public sealed class DrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// What the window is cleared to before the commands are drawn: the main camera's background,
+    /// or null for black. The world is not drawn over a full-window rectangle of it as well.
+    /// </summary>
+    public Color? ClearColor { get; set; }
+
     public ref DrawCommand this[int index] => ref _items[index];
 
     public ReadOnlySpan<DrawCommand> AsSpan() => _items.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        Count = 0;
+        ClearColor = null;
+    }
 
     public ref DrawCommand Add()
     {

@@ -15,28 +15,9 @@ internal sealed class WorldRenderer
     private SpriteKey[] _keys = new SpriteKey[256];
     private SpriteRenderer?[] _sprites = new SpriteRenderer?[256];
 
-    public Camera? FindMainCamera(Scene scene)
-    {
-        Camera? first = null;
-        foreach (var c in scene.ComponentsInOrder)
-        {
-            if (c is Camera cam && cam.isActiveAndEnabled)
-            {
-                if (cam.CompareTag("MainCamera"))
-                {
-                    return cam;
-                }
-
-                first ??= cam;
-            }
-        }
-
-        return first;
-    }
-
     public void Draw(Scene scene, Screen screen, SortingLayers layers, DrawList list, float clock)
     {
-        var cam = FindMainCamera(scene);
+        var cam = scene.FindMainCamera();
         if (cam is null)
         {
             return;
@@ -49,13 +30,16 @@ internal sealed class WorldRenderer
         var viewMin = new Vector2(center.X - (halfW / ppu), center.Y - (halfH / ppu));
         var viewMax = new Vector2(center.X + (halfW / ppu), center.Y + (halfH / ppu));
 
-        list.AddRect(0, 0, screen.Width, screen.Height, cam.backgroundColor);
+        // PERF: the host clears to this colour; a full-window rectangle would fill every pixel twice.
+        list.ClearColor = cam.backgroundColor;
 
         _tileLayers.Clear();
         var spriteCount = 0;
-        foreach (var c in scene.ComponentsInOrder)
+        // PERF: the scene's renderer list, not every component.
+        foreach (var c in scene.Renderers)
         {
-            if (!c.isActiveAndEnabled)
+            // PERF: the live flag is enabled-on-an-active-object without walking up the parents.
+            if (!c.LiveEnabled || c.IsDestroyed)
             {
                 continue;
             }

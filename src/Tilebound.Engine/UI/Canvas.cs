@@ -62,6 +62,14 @@ public sealed class Canvas : Component
     /// <summary>The rectangle that the canvas's children are laid out in, in canvas units.</summary>
     public Rect RootRect => TryRootRect(Runtime.Screen, ScaleFor(Runtime.Screen), Runtime.MainCamera) ?? default;
 
+    /// <summary>The frame of the last draw that walked this canvas, with the scene's structure version then.</summary>
+    internal int DrawnFrame { get; set; } = -1;
+
+    internal int DrawnVersion { get; set; }
+
+    /// <summary>Whether that walk met a live raycast-target graphic.</summary>
+    internal bool DrawnClickable { get; set; }
+
     /// <summary>True when another canvas above this one owns its tree.</summary>
     public bool IsNested => transform.parent?.gameObject.GetComponentInParent<Canvas>() is not null;
 

@@ -14,7 +14,21 @@ public abstract class Graphic : Component
 
     public Color color = Color.White;
 
-    public bool raycastTarget = true;
+    private bool _raycastTarget = true;
+
+    /// <summary>Whether the graphic takes pointer hits.</summary>
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget != value)
+            {
+                _raycastTarget = value;
+                NoteStructureChange();
+            }
+        }
+    }
 
     /// <summary>The tint a selectable's colour transition applies on top of <see cref="color"/>.</summary>
     internal Color TransitionTint { get; set; } = Color.White;

@@ -16,9 +16,15 @@ namespace Tilebound.Engine.UI;
 /// refused click. Only the primary pointer uses selectables; both pointers click
 /// <see cref="IPointerClickHandler"/>s. Then the focused text field takes the frame's typing.</para>
 /// <para>Draw (after the world): canvases by sorting order, each tree in hierarchy order.</para>
+/// <para>A world-space canvas well off the view is neither drawn nor hit-tested. The pointer pass
+/// also skips a canvas whose draw at the end of the previous frame met no raycast-target graphic,
+/// when nothing in the scene has changed since (see <see cref="Scene.StructureVersion"/>).</para>
 /// </summary>
 public sealed class UISystem
 {
+    /// <summary>Canvas units a world-space canvas's contents may stick out of its rectangle (unwrapped text) on top of its own size.</summary>
+    private const float CullMargin = 64;
+
     private readonly GameRuntime _runtime;
     private readonly List<Canvas> _canvases = [];
     private readonly UIWalker _walker = new();
@@ -88,6 +94,7 @@ public sealed class UISystem
         SortCanvases();
         _walker.Hit = null;
         var screen = _runtime.Screen;
+        var previousFrame = _runtime.Time.FrameCount - 1;
         Camera? camera = null;
         var cameraFound = false;
         foreach (var canvas in _canvases)
@@ -103,8 +110,14 @@ public sealed class UISystem
                 cameraFound = true;
             }
 
+            // PERF: a canvas the last draw found nothing clickable in, unchanged since, cannot be hit.
+            if (canvas.DrawnFrame == previousFrame && canvas.DrawnVersion == scene.StructureVersion && !canvas.DrawnClickable)
+            {
+                continue;
+            }
+
             var scale = canvas.ScaleFor(screen);
-            if (canvas.TryRootRect(screen, scale, camera) is { } root)
+            if (canvas.TryRootRect(screen, scale, camera) is { } root && !IsOffView(canvas, root, screen, scale))
             {
                 _walker.Raycast(canvas, root, new Vector2(pointer.X / scale, (screen.Height - pointer.Y) / scale));
             }
@@ -140,6 +153,7 @@ public sealed class UISystem
         ctx.Measurer = _runtime.TextMeasurer;
         ctx.ScreenHeight = screen.Height;
         ctx.UnscaledTime = _runtime.Time.UnscaledTime;
+        var frame = _runtime.Time.FrameCount;
         Camera? camera = null;
         var cameraFound = false;
         foreach (var canvas in _canvases)
@@ -156,11 +170,29 @@ public sealed class UISystem
             }
 
             ctx.Scale = canvas.ScaleFor(screen);
-            if (canvas.TryRootRect(screen, ctx.Scale, camera) is { } root)
+            if (canvas.TryRootRect(screen, ctx.Scale, camera) is { } root && !IsOffView(canvas, root, screen, ctx.Scale))
             {
+                var version = scene.StructureVersion;
                 _walker.Draw(canvas, root, ctx);
+                canvas.DrawnFrame = frame;
+                canvas.DrawnVersion = version;
+                canvas.DrawnClickable = _walker.DrewClickable;
             }
         }
+    }
+
+    /// <summary>A world-space canvas whose rectangle, widened by its own size and a margin, misses the window.</summary>
+    private static bool IsOffView(Canvas canvas, Rect root, Screen screen, float scale)
+    {
+        if (canvas.renderMode != CanvasRenderMode.WorldSpace)
+        {
+            return false;
+        }
+
+        // PERF: enemy health bars and loot labels all over the map; only those near the view are walked.
+        var margin = MathF.Max(root.Width, root.Height) + CullMargin;
+        return root.XMax + margin < 0 || root.YMax + margin < 0 ||
+               root.X - margin > screen.Width / scale || root.Y - margin > screen.Height / scale;
     }
 
     private static bool Takes(Canvas canvas, Scene scene) =>

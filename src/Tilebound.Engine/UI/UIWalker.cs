@@ -20,6 +20,9 @@ internal sealed class UIWalker
     /// <summary>The topmost raycast-target graphic under the pointer found so far.</summary>
     public Graphic? Hit { get; set; }
 
+    /// <summary>Whether the last <see cref="Draw"/> met a live raycast-target graphic.</summary>
+    public bool DrewClickable { get; private set; }
+
     /// <summary>Hit-tests the canvas at a point in canvas units; a later (higher) hit replaces <see cref="Hit"/>.</summary>
     public void Raycast(Canvas canvas, Rect root, Vector2 pointerUnits)
     {
@@ -33,6 +36,7 @@ internal sealed class UIWalker
     public void Draw(Canvas canvas, Rect root, UIDrawContext context)
     {
         _drawing = true;
+        DrewClickable = false;
         _context = context;
         Visit(canvas.gameObject, root, true);
         _context = null;
@@ -106,6 +110,7 @@ internal sealed class UIWalker
 
             if (_drawing)
             {
+                DrewClickable |= g.raycastTarget;
                 g.Draw(_context!, _context!.ToScreen(rect));
             }
             else if (g.raycastTarget && rect.Contains(_pointer))

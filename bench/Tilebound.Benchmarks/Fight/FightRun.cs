@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tilebound.Benchmarks.Fight;
+
+/// <summary>
+/// <c>fight N [frames]</c>: the Game scene with N extra enemies fighting the player, one frame
+/// (step and draw list) at a time after a warm-up. Prints the median, p99 and worst frame, and
+/// the bytes allocated per frame (mean, p99, worst). BenchmarkDotNet reports means, and the
+/// spikes are what matter here, hence this harness.
+/// <para><c>click N [frames]</c>: the same fight with a tap on the ground two cells from the player
+/// every 20th frame; prints the tap frames against the frames between them.</para>
+/// </summary>
+internal static class FightRun
+{
+    private const int WarmupFrames = 600;
+    private const int TapEvery = 20;
+
+    public static int Run(string mode, string[] args)
+    {
+        var enemies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
+        var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
+        var tapping = mode == "click";
+
+        using var fight = new FightScene(enemies);
+        for (var i = 0; i < WarmupFrames; i++)
+        {
+            fight.Frame();
+            fight.KeepPlayerAlive();
+        }
+
+        var times = new double[frames];
+        var bytes = new long[frames];
+        var tapped = new bool[frames];
+        var engagedSum = 0L;
+        var gcBefore = GC.CollectionCount(0);
+        fight.StepTicks = fight.DrawTicks = 0;
+        var clock = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            if (tapping && i % TapEvery == TapEvery - 1)
+            {
+                AimTap(fight);
+                fight.Input.TapNext = true;
+                tapped[i] = true;
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            fight.Frame();
+            clock.Stop();
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            times[i] = clock.Elapsed.TotalMilliseconds;
+            fight.KeepPlayerAlive();
+            if (i % 100 == 0)
+            {
+                engagedSum += fight.Engaged();
+            }
+        }
+
+        var gcs = GC.CollectionCount(0) - gcBefore;
+        Console.WriteLine($"{mode} {enemies} extra enemies, {frames} frames after {WarmupFrames} warm-up; " +
+                          $"{fight.Runtime.Scene.Objects.Count} objects; engaged (mean of samples) {engagedSum / ((frames + 99) / 100)}; " +
+                          $"time scale {fight.Runtime.Time.TimeScale}; gen0 GCs {gcs}");
+        var perFrame = 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  mean step {fight.StepTicks * perFrame:F3} ms, mean draw-list build {fight.DrawTicks * perFrame:F3} ms"));
+        if (tapping)
+        {
+            Report("frames without a tap", Select(times, tapped, false), Select(bytes, tapped, false));
+            Report("frames with a tap", Select(times, tapped, true), Select(bytes, tapped, true));
+        }
+        else
+        {
+            Report("frame", times, bytes);
+        }
+
+        return 0;
+    }
+
+    /// <summary>The ground cell two cells right of (or left of) the player, on screen.</summary>
+    private static void AimTap(FightScene fight)
+    {
+        var p = fight.Player.transform.position;
+        var side = (fight.Runtime.Time.FrameCount / TapEvery % 2 == 0) ? 2 : -2;
+        fight.Input.Screen = fight.Runtime.MainCamera!.WorldToScreenPoint(p + new System.Numerics.Vector3(side, 0, 0));
+    }
+
+    private static T[] Select<T>(T[] values, bool[] mask, bool want)
+    {
+        var list = new List<T>();
+        for (var i = 0; i < values.Length; i++)
+        {
+            if (mask[i] == want)
+            {
+                list.Add(values[i]);
+            }
+        }
+
+        return [.. list];
+    }
+
+    private static void Report(string what, double[] times, long[] bytes)
+    {
+        Array.Sort(times);
+        Array.Sort(bytes);
+        double meanBytes = 0;
+        foreach (var b in bytes)
+        {
+            meanBytes += b;
+        }
+
+        meanBytes /= Math.Max(1, bytes.Length);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what} ({times.Length}): median {Pct(times, 0.5):F3} ms, p99 {Pct(times, 0.99):F3} ms, max {times[^1]:F3} ms; " +
+            $"bytes/frame mean {meanBytes:F0}, median {Pct(bytes, 0.5)}, p99 {Pct(bytes, 0.99)}, max {bytes[^1]}"));
+    }
+
+    private static T Pct<T>(T[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(q * sorted.Length))];
+}
