@@ -12,23 +12,46 @@ namespace Tilebound.Game.World;
 /// (walkable start and target) first. One search runs at a time per instance; not re-entrant.
 /// </summary>
 /// <remarks>
-/// PERF: a search touches at most 4 cells per expansion plus the start, so nodes live in a fixed
-/// pool of slots found through an open-addressing table from cell to slot, and the open list is a
-/// binary heap of (key, slot) entries with decrease-key, the key packing f and h. Table entries
-/// carry the generation of the search that wrote them, so nothing is cleared or allocated between
-/// searches.
+/// PERF: nodes live in a fixed pool of slots (only cells that passed the walkability test get
+/// one) and the open list is a binary heap of (key, slot) entries with decrease-key, the key
+/// packing f and h. A cell finds its slot, or learns it is closed, through a dense window of
+/// entries indexed by cell over the region earlier searches covered; cells outside the window go
+/// through an open-addressing table, and the window grows between searches to take in the cells
+/// the last one had to look up there (up to <see cref="MaxWindowCells"/>). Every entry carries the
+/// generation of the search that wrote it, so nothing is cleared or allocated between searches
+/// once the window covers the map.
 /// </remarks>
 public sealed class AStarSearch
 {
     public const int MaxExpansions = 1000;
 
+    /// <summary>The largest window of cell entries (8 bytes each) a search keeps.</summary>
+    public const int MaxWindowCells = 1 << 20;
+
     private const int SlotCapacity = (4 * MaxExpansions) + 1;
     private const int TableSize = 8192; // a power of two, more than twice SlotCapacity
     private const int TableMask = TableSize - 1;
+    private const int WindowMargin = 32;
+    private const int ClosedSlot = -1;
 
     private readonly Node[] _nodes = new Node[SlotCapacity];
     private readonly HeapEntry[] _heap = new HeapEntry[SlotCapacity];
     private readonly TableEntry[] _table = new TableEntry[TableSize];
+    private CellEntry[] _window = [];
+    private int _windowMinX;
+    private int _windowMinY;
+    private int _windowWidth;
+    private int _windowHeight;
+    private int _windowZ;
+
+    // The box (in one z layer) of the cells the current search looked up in the table.
+    private bool _missed;
+    private int _missZ;
+    private int _missMinX;
+    private int _missMinY;
+    private int _missMaxX;
+    private int _missMaxY;
+
     private int _generation;
     private int _slotCount;
     private int _heapCount;
@@ -92,14 +115,10 @@ public sealed class AStarSearch
     private AStarSearchResult Run<TWalkability>(Cell start, Cell target, ref TWalkability walkability)
         where TWalkability : struct, ICellWalkability
     {
-        BeginGeneration();
-        var startSlot = AddSlot(start, Find(start, out _));
-        ref var startNode = ref _nodes[startSlot];
-        startNode.Parent = -1;
-        startNode.G = 0;
-        startNode.H = ManhattanDistance(start, target);
-        startNode.Closed = false;
-        Push(startSlot);
+        BeginGeneration(start);
+        ref var startEntry = ref Locate(start, out var startLocation);
+        startEntry.Generation = _generation;
+        startEntry.Slot = AddNode(start, startLocation, -1, 0, ManhattanDistance(start, target));
 
         var expansions = 0;
         while (_heapCount > 0 && expansions < MaxExpansions)
@@ -107,7 +126,7 @@ public sealed class AStarSearch
             expansions++;
             var current = Pop();
             ref var node = ref _nodes[current];
-            node.Closed = true;
+            EntryAt(node.Location).Slot = ClosedSlot;
             var cell = node.Cell;
             if (cell == target)
             {
@@ -130,23 +149,24 @@ public sealed class AStarSearch
     private void Consider<TWalkability>(Cell neighbour, Cell current, int currentSlot, float g, Cell target, ref TWalkability walkability)
         where TWalkability : struct, ICellWalkability
     {
-        var position = Find(neighbour, out var slot);
-        if (slot >= 0)
+        ref var entry = ref Locate(neighbour, out var location);
+        if (entry.Generation == _generation)
         {
-            ref var known = ref _nodes[slot];
-            if (known.Closed)
+            var slot = entry.Slot;
+            if (slot == ClosedSlot)
             {
                 return;
             }
 
             if (!walkability.IsWalkable(neighbour, current))
             {
-                // A test that depends on the cell being expanded may now say no: the node is closed but,
-                // as in the list scan, stays open and can still be chosen.
-                known.Closed = true;
+                // A test that depends on the cell being expanded may now say no: the cell is closed but,
+                // as in the list scan, its node stays open and can still be chosen.
+                entry.Slot = ClosedSlot;
                 return;
             }
 
+            ref var known = ref _nodes[slot];
             if (g < known.G)
             {
                 known.G = g;
@@ -157,19 +177,23 @@ public sealed class AStarSearch
             return;
         }
 
-        if (!walkability.IsWalkable(neighbour, current))
-        {
-            _nodes[AddSlot(neighbour, position)].Closed = true;
-            return;
-        }
+        entry.Generation = _generation;
+        entry.Slot = walkability.IsWalkable(neighbour, current)
+            ? AddNode(neighbour, location, currentSlot, g, ManhattanDistance(neighbour, target))
+            : ClosedSlot;
+    }
 
-        var added = AddSlot(neighbour, position);
-        ref var node = ref _nodes[added];
-        node.Parent = currentSlot;
+    private int AddNode(Cell cell, int location, int parent, float g, int h)
+    {
+        var slot = _slotCount++;
+        ref var node = ref _nodes[slot];
+        node.Cell = cell;
+        node.Location = location;
+        node.Parent = parent;
         node.G = g;
-        node.H = ManhattanDistance(neighbour, target);
-        node.Closed = false;
-        Push(added);
+        node.H = h;
+        Push(slot);
+        return slot;
     }
 
     private void Found(int slot)
@@ -184,13 +208,25 @@ public sealed class AStarSearch
         RouteLength = length;
     }
 
-    private void BeginGeneration()
+    private void BeginGeneration(Cell start)
     {
+        if (_window.Length == 0 && !_missed)
+        {
+            NoteMiss(start);
+        }
+
+        if (_missed)
+        {
+            GrowWindow();
+            _missed = false;
+        }
+
         _generation++;
         if (_generation <= 0)
         {
             // Wrapped after 2^31 searches: forget every stamp once.
             Array.Clear(_table);
+            Array.Clear(_window);
             _generation = 1;
         }
 
@@ -201,35 +237,111 @@ public sealed class AStarSearch
         Expansions = 0;
     }
 
-    /// <summary>The table position of <paramref name="cell"/>, or of the free entry where it would go.</summary>
-    private int Find(Cell cell, out int slot)
+    /// <summary>
+    /// Widens the window, with a margin, over itself and the cells the last search had to look up
+    /// in the table, unless that would pass <see cref="MaxWindowCells"/>; the table keeps serving
+    /// those cells then. Between searches only, so no entry of a running search is lost.
+    /// </summary>
+    private void GrowWindow()
     {
+        long minX = _missMinX, minY = _missMinY, maxX = _missMaxX, maxY = _missMaxY;
+        if (_window.Length > 0)
+        {
+            if (_missZ != _windowZ)
+            {
+                return;
+            }
+
+            minX = Math.Min(minX, _windowMinX);
+            minY = Math.Min(minY, _windowMinY);
+            maxX = Math.Max(maxX, (long)_windowMinX + _windowWidth - 1);
+            maxY = Math.Max(maxY, (long)_windowMinY + _windowHeight - 1);
+        }
+
+        var marginX = WindowMargin + ((maxX - minX) / 4);
+        var marginY = WindowMargin + ((maxY - minY) / 4);
+        minX = Math.Max(int.MinValue, minX - marginX);
+        minY = Math.Max(int.MinValue, minY - marginY);
+        maxX = Math.Min(int.MaxValue, maxX + marginX);
+        maxY = Math.Min(int.MaxValue, maxY + marginY);
+        var width = maxX - minX + 1;
+        var height = maxY - minY + 1;
+        if (width * height > MaxWindowCells)
+        {
+            return;
+        }
+
+        // New entries carry generation 0, which no search uses.
+        _window = new CellEntry[width * height];
+        _windowMinX = (int)minX;
+        _windowMinY = (int)minY;
+        _windowWidth = (int)width;
+        _windowHeight = (int)height;
+        _windowZ = _missZ;
+    }
+
+    /// <summary>
+    /// The entry of <paramref name="cell"/> in this search: in the window when the cell lies in it,
+    /// else in the table (where a new entry is claimed for the cell). An entry of another
+    /// generation is the caller's to fill. <paramref name="location"/> finds it again for <see cref="EntryAt"/>.
+    /// </summary>
+    private ref CellEntry Locate(Cell cell, out int location)
+    {
+        var dx = (long)cell.x - _windowMinX;
+        var dy = (long)cell.y - _windowMinY;
+        if (cell.z == _windowZ && (ulong)dx < (ulong)_windowWidth && (ulong)dy < (ulong)_windowHeight)
+        {
+            location = (int)((dy * _windowWidth) + dx);
+            return ref _window[location];
+        }
+
+        NoteMiss(cell);
         var i = Hash(cell);
         while (true)
         {
-            ref var entry = ref _table[i];
-            if (entry.Generation != _generation)
+            ref var probe = ref _table[i];
+            if (probe.Entry.Generation != _generation)
             {
-                slot = -1;
-                return i;
+                probe.Cell = cell;
+                location = ~i;
+                return ref probe.Entry;
             }
 
-            if (_nodes[entry.Slot].Cell == cell)
+            if (probe.Cell == cell)
             {
-                slot = entry.Slot;
-                return i;
+                location = ~i;
+                return ref probe.Entry;
             }
 
             i = (i + 1) & TableMask;
         }
     }
 
-    private int AddSlot(Cell cell, int tablePosition)
+    private ref CellEntry EntryAt(int location) => ref location >= 0 ? ref _window[location] : ref _table[~location].Entry;
+
+    private void NoteMiss(Cell cell)
     {
-        var slot = _slotCount++;
-        _nodes[slot].Cell = cell;
-        _table[tablePosition] = new TableEntry { Generation = _generation, Slot = slot };
-        return slot;
+        if (!_missed)
+        {
+            if (_window.Length > 0 && cell.z != _windowZ)
+            {
+                return;
+            }
+
+            _missed = true;
+            _missZ = cell.z;
+            _missMinX = _missMaxX = cell.x;
+            _missMinY = _missMaxY = cell.y;
+            return;
+        }
+
+        if (cell.z == _missZ)
+        {
+            _missMinX = Math.Min(_missMinX, cell.x);
+            _missMaxX = Math.Max(_missMaxX, cell.x);
+            _missMinY = Math.Min(_missMinY, cell.y);
+            _missMaxY = Math.Max(_missMaxY, cell.y);
+        }
     }
 
     private static int Hash(Cell cell)
@@ -338,12 +450,21 @@ public sealed class AStarSearch
         public float H;
         public int Parent;
         public int HeapIndex;
-        public bool Closed;
+
+        /// <summary>Where the cell's entry is: an index into the window, or the complement of a table position.</summary>
+        public int Location;
+    }
+
+    /// <summary>A cell's state in the search of <see cref="Generation"/>: its node's slot, or <see cref="ClosedSlot"/>.</summary>
+    private struct CellEntry
+    {
+        public int Generation;
+        public int Slot;
     }
 
     private struct TableEntry
     {
-        public int Generation;
-        public int Slot;
+        public CellEntry Entry;
+        public Cell Cell;
     }
 }
