@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tilebound.Game.World;
@@ -13,8 +15,8 @@ namespace Tilebound.Game.World;
 /// </summary>
 /// <remarks>
 /// PERF: nodes live in a fixed pool of slots (only cells that passed the walkability test get
-/// one) and the open list is a binary heap of (key, slot) entries with decrease-key, the key
-/// packing f and h. A cell finds its slot, or learns it is closed, through a dense window of
+/// one) and the open list is a binary heap of 64-bit keys packing f, h and the slot; a cheaper
+/// parent pushes the node again and the stale key is dropped when it comes up. A cell finds its slot, or learns it is closed, through a dense window of
 /// entries indexed by cell over the region earlier searches covered; cells outside the window go
 /// through an open-addressing table, and the window grows between searches to take in the cells
 /// the last one had to look up there (up to <see cref="MaxWindowCells"/>). Every entry carries the
@@ -33,9 +35,13 @@ public sealed class AStarSearch
     private const int TableMask = TableSize - 1;
     private const int WindowMargin = 32;
     private const int ClosedSlot = -1;
+    private const int SlotBits = 13; // 2^13 > SlotCapacity
+    private const ulong SlotMask = (1UL << SlotBits) - 1;
+    private const long KeyPartLimit = 1L << 24;
 
     private readonly Node[] _nodes = new Node[SlotCapacity];
-    private readonly HeapEntry[] _heap = new HeapEntry[SlotCapacity];
+    // A cheaper parent pushes the node again instead of moving its entry: at most 4 per expansion.
+    private readonly ulong[] _heap = new ulong[SlotCapacity + (4 * MaxExpansions)];
     private readonly TableEntry[] _table = new TableEntry[TableSize];
     private CellEntry[] _window = [];
     private int _windowMinX;
@@ -52,6 +58,8 @@ public sealed class AStarSearch
     private int _missMaxX;
     private int _missMaxY;
 
+    private bool _exactKeys;
+    private uint _keyBase;
     private int _generation;
     private int _slotCount;
     private int _heapCount;
@@ -116,16 +124,18 @@ public sealed class AStarSearch
         where TWalkability : struct, ICellWalkability
     {
         BeginGeneration(start);
+        var startH = ManhattanDistance(start, target);
+        ChooseKeys(startH);
         ref var startEntry = ref Locate(start, out var startLocation);
         startEntry.Generation = _generation;
-        startEntry.Slot = AddNode(start, startLocation, -1, 0, ManhattanDistance(start, target));
+        startEntry.Slot = AddNode(start, startLocation, -1, 0, startH);
 
         var expansions = 0;
-        while (_heapCount > 0 && expansions < MaxExpansions)
+        while (expansions < MaxExpansions && TryPop(out var current))
         {
             expansions++;
-            var current = Pop();
             ref var node = ref _nodes[current];
+            node.Expanded = true;
             EntryAt(node.Location).Slot = ClosedSlot;
             var cell = node.Cell;
             if (cell == target)
@@ -171,7 +181,7 @@ public sealed class AStarSearch
             {
                 known.G = g;
                 known.Parent = currentSlot;
-                DecreaseKey(slot);
+                Push(slot); // the entry with the old key is skipped when it comes up
             }
 
             return;
@@ -192,6 +202,7 @@ public sealed class AStarSearch
         node.Parent = parent;
         node.G = g;
         node.H = h;
+        node.Expanded = false;
         Push(slot);
         return slot;
     }
@@ -285,16 +296,24 @@ public sealed class AStarSearch
     /// else in the table (where a new entry is claimed for the cell). An entry of another
     /// generation is the caller's to fill. <paramref name="location"/> finds it again for <see cref="EntryAt"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ref CellEntry Locate(Cell cell, out int location)
     {
-        var dx = (long)cell.x - _windowMinX;
-        var dy = (long)cell.y - _windowMinY;
-        if (cell.z == _windowZ && (ulong)dx < (ulong)_windowWidth && (ulong)dy < (ulong)_windowHeight)
+        // Exact despite wrapping: the window lies inside the int range, so a cell left of or
+        // below it never wraps round into it.
+        var dx = unchecked((uint)(cell.x - _windowMinX));
+        var dy = unchecked((uint)(cell.y - _windowMinY));
+        if (dx < (uint)_windowWidth && dy < (uint)_windowHeight && cell.z == _windowZ)
         {
-            location = (int)((dy * _windowWidth) + dx);
+            location = (int)((dy * (uint)_windowWidth) + dx);
             return ref _window[location];
         }
 
+        return ref LocateInTable(cell, out location);
+    }
+
+    private ref CellEntry LocateInTable(Cell cell, out int location)
+    {
         NoteMiss(cell);
         var i = Hash(cell);
         while (true)
@@ -357,58 +376,84 @@ public sealed class AStarSearch
     }
 
     /// <summary>
-    /// f = g + h (the same single-precision sum a list scan compares) in the high half, h in the
-    /// low half: both are never negative, and the bits of non-negative floats sort like the floats.
+    /// The heap key: f = g + h (the same single-precision sum a list scan compares), then h, then
+    /// the slot, 24 + 24 + 13 bits. While every f and h of the search is an integer below 2^24 the
+    /// floats are exact and go in as integers; beyond, as their bits above <see cref="_keyBase"/>,
+    /// which keep the floats' order (non-negative floats sort like their bits) and stay under 2^24
+    /// because every h lies within <see cref="MaxExpansions"/> + 1 of the start's and every f above
+    /// that h less that margin, where floats are at least 1 apart.
     /// </summary>
-    private HeapEntry Entry(int slot)
+    private ulong Key(int slot)
     {
         ref var node = ref _nodes[slot];
         var f = node.G + node.H;
-        var key = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(node.H);
-        return new HeapEntry { Key = key, Slot = slot };
-    }
-
-    /// <summary>Heap order: lower f, then lower h, then opened earlier (slots are handed out in opening order).</summary>
-    private static bool Before(in HeapEntry a, in HeapEntry b) => a.Key < b.Key || (a.Key == b.Key && a.Slot < b.Slot);
-
-    private void Push(int slot) => SiftUp(_heapCount++, Entry(slot));
-
-    private int Pop()
-    {
-        var top = _heap[0].Slot;
-        _heapCount--;
-        if (_heapCount > 0)
+        ulong high, low;
+        if (_exactKeys)
         {
-            SiftDown(_heap[_heapCount]);
+            high = (uint)f;
+            low = (uint)node.H;
+        }
+        else
+        {
+            high = BitConverter.SingleToUInt32Bits(f) - _keyBase;
+            low = BitConverter.SingleToUInt32Bits(node.H) - _keyBase;
+            Debug.Assert(high < KeyPartLimit && low < KeyPartLimit, "a key part outside its 24 bits");
         }
 
-        _nodes[top].HeapIndex = -1;
-        return top;
+        return (high << 37) | (low << SlotBits) | (uint)slot;
     }
 
-    private void DecreaseKey(int slot) => SiftUp(_nodes[slot].HeapIndex, Entry(slot));
+    /// <summary>Picks the key form for a search whose start is <paramref name="startH"/> from the target.</summary>
+    private void ChooseKeys(int startH)
+    {
+        const int Margin = MaxExpansions + 1;
+        _exactKeys = (long)startH + (2 * Margin) < KeyPartLimit;
+        _keyBase = _exactKeys ? 0 : BitConverter.SingleToUInt32Bits(Math.Max(0, startH - Margin));
+    }
 
-    private void SiftUp(int i, HeapEntry entry)
+    private void Push(int slot) => SiftUp(_heapCount++, Key(slot));
+
+    /// <summary>The open node to expand next; entries of nodes already expanded (left by a cheaper parent) are dropped.</summary>
+    private bool TryPop(out int slot)
+    {
+        while (_heapCount > 0)
+        {
+            slot = (int)(_heap[0] & SlotMask);
+            _heapCount--;
+            if (_heapCount > 0)
+            {
+                SiftDown(_heap[_heapCount]);
+            }
+
+            if (!_nodes[slot].Expanded)
+            {
+                return true;
+            }
+        }
+
+        slot = -1;
+        return false;
+    }
+
+    private void SiftUp(int i, ulong key)
     {
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
             var p = _heap[parent];
-            if (!Before(entry, p))
+            if (key >= p)
             {
                 break;
             }
 
             _heap[i] = p;
-            _nodes[p.Slot].HeapIndex = i;
             i = parent;
         }
 
-        _heap[i] = entry;
-        _nodes[entry.Slot].HeapIndex = i;
+        _heap[i] = key;
     }
 
-    private void SiftDown(HeapEntry entry)
+    private void SiftDown(ulong key)
     {
         var i = 0;
         var half = _heapCount >> 1;
@@ -417,30 +462,22 @@ public sealed class AStarSearch
             var child = (2 * i) + 1;
             var c = _heap[child];
             var right = child + 1;
-            if (right < _heapCount && Before(_heap[right], c))
+            if (right < _heapCount && _heap[right] < c)
             {
                 child = right;
                 c = _heap[right];
             }
 
-            if (!Before(c, entry))
+            if (c >= key)
             {
                 break;
             }
 
             _heap[i] = c;
-            _nodes[c.Slot].HeapIndex = i;
             i = child;
         }
 
-        _heap[i] = entry;
-        _nodes[entry.Slot].HeapIndex = i;
-    }
-
-    private struct HeapEntry
-    {
-        public ulong Key;
-        public int Slot;
+        _heap[i] = key;
     }
 
     private struct Node
@@ -449,10 +486,12 @@ public sealed class AStarSearch
         public float G;
         public float H;
         public int Parent;
-        public int HeapIndex;
 
         /// <summary>Where the cell's entry is: an index into the window, or the complement of a table position.</summary>
         public int Location;
+
+        /// <summary>Taken from the open list; a later heap entry of the node is stale.</summary>
+        public bool Expanded;
     }
 
     /// <summary>A cell's state in the search of <see cref="Generation"/>: its node's slot, or <see cref="ClosedSlot"/>.</summary>
