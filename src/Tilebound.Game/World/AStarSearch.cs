@@ -145,7 +145,7 @@ public sealed class AStarSearch
                 return AStarSearchResult.Found;
             }
 
-            var g = node.G + 1f;
+            var g = node.G + 1;
             Consider(new Cell(cell.x, cell.y + 1, cell.z), cell, current, g, target, ref walkability);
             Consider(new Cell(cell.x, cell.y - 1, cell.z), cell, current, g, target, ref walkability);
             Consider(new Cell(cell.x - 1, cell.y, cell.z), cell, current, g, target, ref walkability);
@@ -156,7 +156,7 @@ public sealed class AStarSearch
         return expansions >= MaxExpansions ? AStarSearchResult.LimitReached : AStarSearchResult.Exhausted;
     }
 
-    private void Consider<TWalkability>(Cell neighbour, Cell current, int currentSlot, float g, Cell target, ref TWalkability walkability)
+    private void Consider<TWalkability>(Cell neighbour, Cell current, int currentSlot, int g, Cell target, ref TWalkability walkability)
         where TWalkability : struct, ICellWalkability
     {
         ref var entry = ref Locate(neighbour, out var location);
@@ -193,7 +193,7 @@ public sealed class AStarSearch
             : ClosedSlot;
     }
 
-    private int AddNode(Cell cell, int location, int parent, float g, int h)
+    private int AddNode(Cell cell, int location, int parent, int g, int h)
     {
         var slot = _slotCount++;
         ref var node = ref _nodes[slot];
@@ -376,27 +376,28 @@ public sealed class AStarSearch
     }
 
     /// <summary>
-    /// The heap key: f = g + h (the same single-precision sum a list scan compares), then h, then
-    /// the slot, 24 + 24 + 13 bits. While every f and h of the search is an integer below 2^24 the
-    /// floats are exact and go in as integers; beyond, as their bits above <see cref="_keyBase"/>,
-    /// which keep the floats' order (non-negative floats sort like their bits) and stay under 2^24
-    /// because every h lies within <see cref="MaxExpansions"/> + 1 of the start's and every f above
-    /// that h less that margin, where floats are at least 1 apart.
+    /// The heap key: f = g + h as the list scan compares it (a single-precision sum), then h, then
+    /// the slot, 24 + 24 + 13 bits. While every f and h of the search is below 2^24 the floats are
+    /// exact integers, so the integers go in. Beyond, the floats' bits above <see cref="_keyBase"/>
+    /// go in: non-negative floats sort like their bits, and the parts stay under 2^24 because every
+    /// h lies within <see cref="MaxExpansions"/> + 1 of the start's and every g under that margin,
+    /// where floats are at least 1 apart. (g itself is always exact: at most one more than the
+    /// expansions made.)
     /// </summary>
     private ulong Key(int slot)
     {
         ref var node = ref _nodes[slot];
-        var f = node.G + node.H;
         ulong high, low;
         if (_exactKeys)
         {
-            high = (uint)f;
+            high = (uint)(node.G + node.H);
             low = (uint)node.H;
         }
         else
         {
-            high = BitConverter.SingleToUInt32Bits(f) - _keyBase;
-            low = BitConverter.SingleToUInt32Bits(node.H) - _keyBase;
+            float h = node.H;
+            high = BitConverter.SingleToUInt32Bits(node.G + h) - _keyBase;
+            low = BitConverter.SingleToUInt32Bits(h) - _keyBase;
             Debug.Assert(high < KeyPartLimit && low < KeyPartLimit, "a key part outside its 24 bits");
         }
 
@@ -483,8 +484,11 @@ public sealed class AStarSearch
     private struct Node
     {
         public Cell Cell;
-        public float G;
-        public float H;
+        /// <summary>Steps from the start along the parent chain.</summary>
+        public int G;
+
+        /// <summary>The Manhattan distance to the target.</summary>
+        public int H;
         public int Parent;
 
         /// <summary>Where the cell's entry is: an index into the window, or the complement of a table position.</summary>
