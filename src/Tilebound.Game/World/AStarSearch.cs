@@ -277,7 +277,7 @@ public sealed class AStarSearch
         maxY = Math.Min(int.MaxValue, maxY + marginY);
         var width = maxX - minX + 1;
         var height = maxY - minY + 1;
-        if (width * height > MaxWindowCells)
+        if (width > MaxWindowCells || height > MaxWindowCells || width * height > MaxWindowCells)
         {
             return;
         }
