@@ -454,31 +454,30 @@ public sealed class AStarSearch
         _heap[i] = key;
     }
 
+    /// <summary>
+    /// Refills the root with <paramref name="key"/>: the hole goes down to a leaf along the smaller
+    /// children, then the key rises from there (it came from the bottom, so it rarely rises far).
+    /// </summary>
     private void SiftDown(ulong key)
     {
+        var heap = _heap;
+        var count = _heapCount;
+        heap[count] = ulong.MaxValue; // a right child just past the end never wins
         var i = 0;
-        var half = _heapCount >> 1;
+        var half = count >> 1;
         while (i < half)
         {
             var child = (2 * i) + 1;
-            var c = _heap[child];
-            var right = child + 1;
-            if (right < _heapCount && _heap[right] < c)
+            if (heap[child + 1] < heap[child])
             {
-                child = right;
-                c = _heap[right];
+                child++;
             }
 
-            if (c >= key)
-            {
-                break;
-            }
-
-            _heap[i] = c;
+            heap[i] = heap[child];
             i = child;
         }
 
-        _heap[i] = key;
+        SiftUp(i, key);
     }
 
     private struct Node
