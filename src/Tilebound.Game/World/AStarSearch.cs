@@ -38,6 +38,7 @@ public sealed class AStarSearch
     private const int SlotBits = 13; // 2^13 > SlotCapacity
     private const ulong SlotMask = (1UL << SlotBits) - 1;
     private const long KeyPartLimit = 1L << 24;
+    private const ulong NoKey = ulong.MaxValue; // above every key (they take 61 bits)
 
     private readonly Node[] _nodes = new Node[SlotCapacity];
     // A cheaper parent pushes the node again instead of moving its entry: at most 4 per expansion.
@@ -63,6 +64,7 @@ public sealed class AStarSearch
     private int _generation;
     private int _slotCount;
     private int _heapCount;
+    private ulong _waiting = NoKey;
     private int _foundSlot = -1;
 
     /// <summary>True while a search runs (a walkability test that searches again needs another instance).</summary>
@@ -243,6 +245,7 @@ public sealed class AStarSearch
 
         _slotCount = 0;
         _heapCount = 0;
+        _waiting = NoKey;
         _foundSlot = -1;
         RouteLength = -1;
         Expansions = 0;
@@ -412,28 +415,58 @@ public sealed class AStarSearch
         _keyBase = _exactKeys ? 0 : BitConverter.SingleToUInt32Bits(Math.Max(0, startH - Margin));
     }
 
-    private void Push(int slot) => SiftUp(_heapCount++, Key(slot));
+    /// <summary>
+    /// Opens <paramref name="slot"/>. The lowest key pushed since the last pop waits outside the
+    /// heap: on an open stretch the neighbour towards the target is usually the next node
+    /// expanded, and then it never enters the heap.
+    /// </summary>
+    private void Push(int slot)
+    {
+        var key = Key(slot);
+        if (key < _waiting)
+        {
+            (key, _waiting) = (_waiting, key);
+            if (key == NoKey)
+            {
+                return;
+            }
+        }
+
+        SiftUp(_heapCount++, key);
+    }
 
     /// <summary>The open node to expand next; entries of nodes already expanded (left by a cheaper parent) are dropped.</summary>
     private bool TryPop(out int slot)
     {
-        while (_heapCount > 0)
+        while (true)
         {
-            slot = (int)(_heap[0] & SlotMask);
-            _heapCount--;
-            if (_heapCount > 0)
+            ulong key;
+            if (_heapCount > 0 && _heap[0] < _waiting)
             {
-                SiftDown(_heap[_heapCount]);
+                key = _heap[0];
+                _heapCount--;
+                if (_heapCount > 0)
+                {
+                    SiftDown(_heap[_heapCount]);
+                }
+            }
+            else if (_waiting != NoKey)
+            {
+                key = _waiting;
+                _waiting = NoKey;
+            }
+            else
+            {
+                slot = -1;
+                return false;
             }
 
+            slot = (int)(key & SlotMask);
             if (!_nodes[slot].Expanded)
             {
                 return true;
             }
         }
-
-        slot = -1;
-        return false;
     }
 
     private void SiftUp(int i, ulong key)
