@@ -15,13 +15,14 @@ namespace Tilebound.Game.World;
 /// </summary>
 /// <remarks>
 /// PERF: nodes live in a fixed pool of slots (only cells that passed the walkability test get
-/// one) and the open list is a binary heap of 64-bit keys packing f, h and the slot; a cheaper
-/// parent pushes the node again and the stale key is dropped when it comes up. A cell finds its slot, or learns it is closed, through a dense window of
-/// entries indexed by cell over the region earlier searches covered; cells outside the window go
-/// through an open-addressing table, and the window grows between searches to take in the cells
-/// the last one had to look up there (up to <see cref="MaxWindowCells"/>). Every entry carries the
-/// generation of the search that wrote it, so nothing is cleared or allocated between searches
-/// once the window covers the map.
+/// one). The open list is a binary heap of 64-bit keys packing f, h and the slot, so one integer
+/// comparison orders two entries; a cheaper parent pushes the node again and the stale key is
+/// dropped when it comes up. A cell finds its slot, or learns it is closed, through a dense
+/// window of entries indexed by cell over the region earlier searches covered; cells outside it
+/// go through an open-addressing table, and between searches the window grows to take in the
+/// cells the last one had to look up there (up to <see cref="MaxWindowCells"/>). Every entry
+/// carries the generation of the search that wrote it, so nothing is cleared or allocated between
+/// searches once the window covers the map.
 /// </remarks>
 public sealed class AStarSearch
 {
@@ -41,8 +42,9 @@ public sealed class AStarSearch
     private const ulong NoKey = ulong.MaxValue; // above every key (they take 61 bits)
 
     private readonly Node[] _nodes = new Node[SlotCapacity];
-    // A cheaper parent pushes the node again instead of moving its entry: at most 4 per expansion.
-    private readonly ulong[] _heap = new ulong[SlotCapacity + (4 * MaxExpansions)];
+    // Each neighbour test pushes at most once (a new node, or a known one with a cheaper parent),
+    // so a search pushes at most SlotCapacity keys; one more place for SiftDown's end marker.
+    private readonly ulong[] _heap = new ulong[SlotCapacity + 1];
     private readonly TableEntry[] _table = new TableEntry[TableSize];
     private CellEntry[] _window = [];
     private int _windowMinX;
