@@ -13,6 +13,8 @@ namespace Tilebound.Benchmarks;
 /// cell near the middle to one out of reach, so each search makes the full 1000 expansions (both
 /// searches then also format the cap warning). WorldPairs: 64 random pairs of ground cells of
 /// content/maps/world.tmj (fixed seed) whose routes are at least 40 cells long, searched in turn.
+/// ListScan and Search go through the same entry point (a delegate test, a new route list, the
+/// cap warning); SearchOnly is the bare search.
 /// </summary>
 [MemoryDiagnoser]
 public class PathSearchBenchmarks
@@ -23,6 +25,9 @@ public class PathSearchBenchmarks
     private Pathfinder _pathfinder = null!;
     private Func<Cell, bool> _walkable = null!;
     private (Cell Start, Cell Target)[] _pairs = [];
+    private readonly AStarSearch _search = new();
+    private readonly List<Cell> _route = new(256);
+    private WalkMap _map = null!;
 
     [Params("Cap256Walls30", "WorldPairs")]
     public string Case { get; set; } = "Cap256Walls30";
@@ -43,6 +48,7 @@ public class PathSearchBenchmarks
             ? LoadWorldMap() ?? throw new InvalidOperationException("content/maps/world.tmj not found")
             : RandomWalls(256, 0.30, random);
         _walkable = map.IsWalkable;
+        _map = map;
         _pairs = Case == "WorldPairs" ? LongRoutes(map, random) : [CappedSearch(map, random)];
 
         var expansions = 0L;
@@ -84,6 +90,27 @@ public class PathSearchBenchmarks
         foreach (var (start, target) in _pairs)
         {
             cells += _pathfinder.FindPathRoute(start, target, _walkable)?.Count ?? 0;
+        }
+
+        return cells;
+    }
+
+    /// <summary>
+    /// The search itself, as the enemies call it: a walkability struct instead of a delegate, the
+    /// route written into a reused list, no log line. Shows that a warm search allocates nothing.
+    /// </summary>
+    [Benchmark]
+    public int SearchOnly()
+    {
+        var cells = 0;
+        foreach (var (start, target) in _pairs)
+        {
+            if (_search.Search(start, target, new MapWalkability(_map)) == AStarSearchResult.Found)
+            {
+                _route.Clear();
+                _search.WriteRoute(_route);
+                cells += _route.Count;
+            }
         }
 
         return cells;
