@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tilebound.Game.World;
@@ -12,26 +14,59 @@ namespace Tilebound.Game.World;
 /// (walkable start and target) first. One search runs at a time per instance; not re-entrant.
 /// </summary>
 /// <remarks>
-/// PERF: a search touches at most 4 cells per expansion plus the start, so nodes live in a fixed
-/// pool of slots found through an open-addressing table from cell to slot, and the open list is a
-/// binary heap of (key, slot) entries with decrease-key, the key packing f and h. Table entries
-/// carry the generation of the search that wrote them, so nothing is cleared or allocated between
-/// searches.
+/// PERF: nodes live in a fixed pool of slots (only cells that passed the walkability test get
+/// one). The open list is a binary heap of 64-bit keys packing f, h and the slot, so one integer
+/// comparison orders two entries; a cheaper parent pushes the node again and the stale key is
+/// dropped when it comes up. A cell finds its slot, or learns it is closed, through a dense
+/// window of entries indexed by cell over the region earlier searches covered; cells outside it
+/// go through an open-addressing table, and between searches the window grows to take in the
+/// cells the last one had to look up there (up to <see cref="MaxWindowCells"/>). Every entry
+/// carries the generation of the search that wrote it, so nothing is cleared or allocated between
+/// searches once the window covers the map.
 /// </remarks>
 public sealed class AStarSearch
 {
     public const int MaxExpansions = 1000;
 
+    /// <summary>The largest window of cell entries (8 bytes each) a search keeps.</summary>
+    public const int MaxWindowCells = 1 << 20;
+
     private const int SlotCapacity = (4 * MaxExpansions) + 1;
     private const int TableSize = 8192; // a power of two, more than twice SlotCapacity
     private const int TableMask = TableSize - 1;
+    private const int WindowMargin = 32;
+    private const int ClosedSlot = -1;
+    private const int SlotBits = 13; // 2^13 > SlotCapacity
+    private const ulong SlotMask = (1UL << SlotBits) - 1;
+    private const long KeyPartLimit = 1L << 24;
+    private const ulong NoKey = ulong.MaxValue; // above every key (they take 61 bits)
 
     private readonly Node[] _nodes = new Node[SlotCapacity];
-    private readonly HeapEntry[] _heap = new HeapEntry[SlotCapacity];
+    // Each neighbour test pushes at most once (a new node, or a known one with a cheaper parent),
+    // so a search pushes at most SlotCapacity keys; one more place for SiftDown's end marker.
+    private readonly ulong[] _heap = new ulong[SlotCapacity + 1];
     private readonly TableEntry[] _table = new TableEntry[TableSize];
+    private CellEntry[] _window = [];
+    private int _windowMinX;
+    private int _windowMinY;
+    private int _windowWidth;
+    private int _windowHeight;
+    private int _windowZ;
+
+    // The box (in one z layer) of the cells the current search looked up in the table.
+    private bool _missed;
+    private int _missZ;
+    private int _missMinX;
+    private int _missMinY;
+    private int _missMaxX;
+    private int _missMaxY;
+
+    private bool _exactKeys;
+    private uint _keyBase;
     private int _generation;
     private int _slotCount;
     private int _heapCount;
+    private ulong _waiting = NoKey;
     private int _foundSlot = -1;
 
     /// <summary>True while a search runs (a walkability test that searches again needs another instance).</summary>
@@ -92,22 +127,20 @@ public sealed class AStarSearch
     private AStarSearchResult Run<TWalkability>(Cell start, Cell target, ref TWalkability walkability)
         where TWalkability : struct, ICellWalkability
     {
-        BeginGeneration();
-        var startSlot = AddSlot(start, Find(start, out _));
-        ref var startNode = ref _nodes[startSlot];
-        startNode.Parent = -1;
-        startNode.G = 0;
-        startNode.H = ManhattanDistance(start, target);
-        startNode.Closed = false;
-        Push(startSlot);
+        BeginGeneration(start);
+        var startH = ManhattanDistance(start, target);
+        ChooseKeys(startH);
+        ref var startEntry = ref Locate(start, out var startLocation);
+        startEntry.Generation = _generation;
+        startEntry.Slot = AddNode(start, startLocation, -1, 0, startH);
 
         var expansions = 0;
-        while (_heapCount > 0 && expansions < MaxExpansions)
+        while (expansions < MaxExpansions && TryPop(out var current))
         {
             expansions++;
-            var current = Pop();
             ref var node = ref _nodes[current];
-            node.Closed = true;
+            node.Expanded = true;
+            EntryAt(node.Location).Slot = ClosedSlot;
             var cell = node.Cell;
             if (cell == target)
             {
@@ -116,7 +149,7 @@ public sealed class AStarSearch
                 return AStarSearchResult.Found;
             }
 
-            var g = node.G + 1f;
+            var g = node.G + 1;
             Consider(new Cell(cell.x, cell.y + 1, cell.z), cell, current, g, target, ref walkability);
             Consider(new Cell(cell.x, cell.y - 1, cell.z), cell, current, g, target, ref walkability);
             Consider(new Cell(cell.x - 1, cell.y, cell.z), cell, current, g, target, ref walkability);
@@ -127,49 +160,55 @@ public sealed class AStarSearch
         return expansions >= MaxExpansions ? AStarSearchResult.LimitReached : AStarSearchResult.Exhausted;
     }
 
-    private void Consider<TWalkability>(Cell neighbour, Cell current, int currentSlot, float g, Cell target, ref TWalkability walkability)
+    private void Consider<TWalkability>(Cell neighbour, Cell current, int currentSlot, int g, Cell target, ref TWalkability walkability)
         where TWalkability : struct, ICellWalkability
     {
-        var position = Find(neighbour, out var slot);
-        if (slot >= 0)
+        ref var entry = ref Locate(neighbour, out var location);
+        if (entry.Generation == _generation)
         {
-            ref var known = ref _nodes[slot];
-            if (known.Closed)
+            var slot = entry.Slot;
+            if (slot == ClosedSlot)
             {
                 return;
             }
 
             if (!walkability.IsWalkable(neighbour, current))
             {
-                // A test that depends on the cell being expanded may now say no: the node is closed but,
-                // as in the list scan, stays open and can still be chosen.
-                known.Closed = true;
+                // A test that depends on the cell being expanded may now say no: the cell is closed but,
+                // as in the list scan, its node stays open and can still be chosen.
+                entry.Slot = ClosedSlot;
                 return;
             }
 
+            ref var known = ref _nodes[slot];
             if (g < known.G)
             {
                 known.G = g;
                 known.Parent = currentSlot;
-                DecreaseKey(slot);
+                Push(slot); // the entry with the old key is skipped when it comes up
             }
 
             return;
         }
 
-        if (!walkability.IsWalkable(neighbour, current))
-        {
-            _nodes[AddSlot(neighbour, position)].Closed = true;
-            return;
-        }
+        entry.Generation = _generation;
+        entry.Slot = walkability.IsWalkable(neighbour, current)
+            ? AddNode(neighbour, location, currentSlot, g, ManhattanDistance(neighbour, target))
+            : ClosedSlot;
+    }
 
-        var added = AddSlot(neighbour, position);
-        ref var node = ref _nodes[added];
-        node.Parent = currentSlot;
+    private int AddNode(Cell cell, int location, int parent, int g, int h)
+    {
+        var slot = _slotCount++;
+        ref var node = ref _nodes[slot];
+        node.Cell = cell;
+        node.Location = location;
+        node.Parent = parent;
         node.G = g;
-        node.H = ManhattanDistance(neighbour, target);
-        node.Closed = false;
-        Push(added);
+        node.H = h;
+        node.Expanded = false;
+        Push(slot);
+        return slot;
     }
 
     private void Found(int slot)
@@ -184,52 +223,149 @@ public sealed class AStarSearch
         RouteLength = length;
     }
 
-    private void BeginGeneration()
+    private void BeginGeneration(Cell start)
     {
+        if (_window.Length == 0 && !_missed)
+        {
+            NoteMiss(start);
+        }
+
+        if (_missed)
+        {
+            GrowWindow();
+            _missed = false;
+        }
+
         _generation++;
         if (_generation <= 0)
         {
             // Wrapped after 2^31 searches: forget every stamp once.
             Array.Clear(_table);
+            Array.Clear(_window);
             _generation = 1;
         }
 
         _slotCount = 0;
         _heapCount = 0;
+        _waiting = NoKey;
         _foundSlot = -1;
         RouteLength = -1;
         Expansions = 0;
     }
 
-    /// <summary>The table position of <paramref name="cell"/>, or of the free entry where it would go.</summary>
-    private int Find(Cell cell, out int slot)
+    /// <summary>
+    /// Widens the window, with a margin, over itself and the cells the last search had to look up
+    /// in the table, unless that would pass <see cref="MaxWindowCells"/>; the table keeps serving
+    /// those cells then. Between searches only, so no entry of a running search is lost.
+    /// </summary>
+    private void GrowWindow()
     {
+        long minX = _missMinX, minY = _missMinY, maxX = _missMaxX, maxY = _missMaxY;
+        if (_window.Length > 0)
+        {
+            if (_missZ != _windowZ)
+            {
+                return;
+            }
+
+            minX = Math.Min(minX, _windowMinX);
+            minY = Math.Min(minY, _windowMinY);
+            maxX = Math.Max(maxX, (long)_windowMinX + _windowWidth - 1);
+            maxY = Math.Max(maxY, (long)_windowMinY + _windowHeight - 1);
+        }
+
+        var marginX = WindowMargin + ((maxX - minX) / 4);
+        var marginY = WindowMargin + ((maxY - minY) / 4);
+        minX = Math.Max(int.MinValue, minX - marginX);
+        minY = Math.Max(int.MinValue, minY - marginY);
+        maxX = Math.Min(int.MaxValue, maxX + marginX);
+        maxY = Math.Min(int.MaxValue, maxY + marginY);
+        var width = maxX - minX + 1;
+        var height = maxY - minY + 1;
+        if (width > MaxWindowCells || height > MaxWindowCells || width * height > MaxWindowCells)
+        {
+            return;
+        }
+
+        // New entries carry generation 0, which no search uses.
+        _window = new CellEntry[width * height];
+        _windowMinX = (int)minX;
+        _windowMinY = (int)minY;
+        _windowWidth = (int)width;
+        _windowHeight = (int)height;
+        _windowZ = _missZ;
+    }
+
+    /// <summary>
+    /// The entry of <paramref name="cell"/> in this search: in the window when the cell lies in it,
+    /// else in the table (where a new entry is claimed for the cell). An entry of another
+    /// generation is the caller's to fill. <paramref name="location"/> finds it again for <see cref="EntryAt"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref CellEntry Locate(Cell cell, out int location)
+    {
+        // Exact despite wrapping: the window lies inside the int range, so a cell left of or
+        // below it never wraps round into it.
+        var dx = unchecked((uint)(cell.x - _windowMinX));
+        var dy = unchecked((uint)(cell.y - _windowMinY));
+        if (dx < (uint)_windowWidth && dy < (uint)_windowHeight && cell.z == _windowZ)
+        {
+            location = (int)((dy * (uint)_windowWidth) + dx);
+            return ref _window[location];
+        }
+
+        return ref LocateInTable(cell, out location);
+    }
+
+    private ref CellEntry LocateInTable(Cell cell, out int location)
+    {
+        NoteMiss(cell);
         var i = Hash(cell);
         while (true)
         {
-            ref var entry = ref _table[i];
-            if (entry.Generation != _generation)
+            ref var probe = ref _table[i];
+            if (probe.Entry.Generation != _generation)
             {
-                slot = -1;
-                return i;
+                probe.Cell = cell;
+                location = ~i;
+                return ref probe.Entry;
             }
 
-            if (_nodes[entry.Slot].Cell == cell)
+            if (probe.Cell == cell)
             {
-                slot = entry.Slot;
-                return i;
+                location = ~i;
+                return ref probe.Entry;
             }
 
             i = (i + 1) & TableMask;
         }
     }
 
-    private int AddSlot(Cell cell, int tablePosition)
+    private ref CellEntry EntryAt(int location) => ref location >= 0 ? ref _window[location] : ref _table[~location].Entry;
+
+    private void NoteMiss(Cell cell)
     {
-        var slot = _slotCount++;
-        _nodes[slot].Cell = cell;
-        _table[tablePosition] = new TableEntry { Generation = _generation, Slot = slot };
-        return slot;
+        if (!_missed)
+        {
+            if (_window.Length > 0 && cell.z != _windowZ)
+            {
+                return;
+            }
+
+            _missed = true;
+            _missZ = cell.z;
+            _missMinX = _missMaxX = cell.x;
+            _missMinY = _missMaxY = cell.y;
+            return;
+        }
+
+        if (cell.z == _missZ)
+        {
+            _missMinX = Math.Min(_missMinX, cell.x);
+            _missMaxX = Math.Max(_missMaxX, cell.x);
+            _missMinY = Math.Min(_missMinY, cell.y);
+            _missMaxY = Math.Max(_missMaxY, cell.y);
+        }
     }
 
     private static int Hash(Cell cell)
@@ -245,105 +381,167 @@ public sealed class AStarSearch
     }
 
     /// <summary>
-    /// f = g + h (the same single-precision sum a list scan compares) in the high half, h in the
-    /// low half: both are never negative, and the bits of non-negative floats sort like the floats.
+    /// The heap key: f = g + h as the list scan compares it (a single-precision sum), then h, then
+    /// the slot, 24 + 24 + 13 bits. While every f and h of the search is below 2^24 the floats are
+    /// exact integers, so the integers go in. Beyond, the floats' bits above <see cref="_keyBase"/>
+    /// go in: non-negative floats sort like their bits, and the parts stay under 2^24 because every
+    /// h lies within <see cref="MaxExpansions"/> + 1 of the start's and every g under that margin,
+    /// where floats are at least 1 apart. (g itself is always exact: at most one more than the
+    /// expansions made.)
     /// </summary>
-    private HeapEntry Entry(int slot)
+    private ulong Key(int slot)
     {
         ref var node = ref _nodes[slot];
-        var f = node.G + node.H;
-        var key = ((ulong)BitConverter.SingleToUInt32Bits(f) << 32) | BitConverter.SingleToUInt32Bits(node.H);
-        return new HeapEntry { Key = key, Slot = slot };
-    }
-
-    /// <summary>Heap order: lower f, then lower h, then opened earlier (slots are handed out in opening order).</summary>
-    private static bool Before(in HeapEntry a, in HeapEntry b) => a.Key < b.Key || (a.Key == b.Key && a.Slot < b.Slot);
-
-    private void Push(int slot) => SiftUp(_heapCount++, Entry(slot));
-
-    private int Pop()
-    {
-        var top = _heap[0].Slot;
-        _heapCount--;
-        if (_heapCount > 0)
+        ulong high, low;
+        if (_exactKeys)
         {
-            SiftDown(_heap[_heapCount]);
+            high = (uint)(node.G + node.H);
+            low = (uint)node.H;
+        }
+        else
+        {
+            float h = node.H;
+            high = BitConverter.SingleToUInt32Bits(node.G + h) - _keyBase;
+            low = BitConverter.SingleToUInt32Bits(h) - _keyBase;
+            Debug.Assert(high < KeyPartLimit && low < KeyPartLimit, "a key part outside its 24 bits");
         }
 
-        _nodes[top].HeapIndex = -1;
-        return top;
+        return (high << 37) | (low << SlotBits) | (uint)slot;
     }
 
-    private void DecreaseKey(int slot) => SiftUp(_nodes[slot].HeapIndex, Entry(slot));
+    /// <summary>Picks the key form for a search whose start is <paramref name="startH"/> from the target.</summary>
+    private void ChooseKeys(int startH)
+    {
+        const int Margin = MaxExpansions + 1;
+        _exactKeys = (long)startH + (2 * Margin) < KeyPartLimit;
+        _keyBase = _exactKeys ? 0 : BitConverter.SingleToUInt32Bits(Math.Max(0, startH - Margin));
+    }
 
-    private void SiftUp(int i, HeapEntry entry)
+    /// <summary>
+    /// Opens <paramref name="slot"/>. The lowest key pushed since the last pop waits outside the
+    /// heap: on an open stretch the neighbour towards the target is usually the next node
+    /// expanded, and then it never enters the heap.
+    /// </summary>
+    private void Push(int slot)
+    {
+        var key = Key(slot);
+        if (key < _waiting)
+        {
+            (key, _waiting) = (_waiting, key);
+            if (key == NoKey)
+            {
+                return;
+            }
+        }
+
+        SiftUp(_heapCount++, key);
+    }
+
+    /// <summary>The open node to expand next; entries of nodes already expanded (left by a cheaper parent) are dropped.</summary>
+    private bool TryPop(out int slot)
+    {
+        while (true)
+        {
+            ulong key;
+            if (_heapCount > 0 && _heap[0] < _waiting)
+            {
+                key = _heap[0];
+                _heapCount--;
+                if (_heapCount > 0)
+                {
+                    SiftDown(_heap[_heapCount]);
+                }
+            }
+            else if (_waiting != NoKey)
+            {
+                key = _waiting;
+                _waiting = NoKey;
+            }
+            else
+            {
+                slot = -1;
+                return false;
+            }
+
+            slot = (int)(key & SlotMask);
+            if (!_nodes[slot].Expanded)
+            {
+                return true;
+            }
+        }
+    }
+
+    private void SiftUp(int i, ulong key)
     {
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
             var p = _heap[parent];
-            if (!Before(entry, p))
+            if (key >= p)
             {
                 break;
             }
 
             _heap[i] = p;
-            _nodes[p.Slot].HeapIndex = i;
             i = parent;
         }
 
-        _heap[i] = entry;
-        _nodes[entry.Slot].HeapIndex = i;
+        _heap[i] = key;
     }
 
-    private void SiftDown(HeapEntry entry)
+    /// <summary>
+    /// Refills the root with <paramref name="key"/>: the hole goes down to a leaf along the smaller
+    /// children, then the key rises from there (it came from the bottom, so it rarely rises far).
+    /// </summary>
+    private void SiftDown(ulong key)
     {
+        var heap = _heap;
+        var count = _heapCount;
+        heap[count] = ulong.MaxValue; // a right child just past the end never wins
         var i = 0;
-        var half = _heapCount >> 1;
+        var half = count >> 1;
         while (i < half)
         {
             var child = (2 * i) + 1;
-            var c = _heap[child];
-            var right = child + 1;
-            if (right < _heapCount && Before(_heap[right], c))
+            if (heap[child + 1] < heap[child])
             {
-                child = right;
-                c = _heap[right];
+                child++;
             }
 
-            if (!Before(c, entry))
-            {
-                break;
-            }
-
-            _heap[i] = c;
-            _nodes[c.Slot].HeapIndex = i;
+            heap[i] = heap[child];
             i = child;
         }
 
-        _heap[i] = entry;
-        _nodes[entry.Slot].HeapIndex = i;
-    }
-
-    private struct HeapEntry
-    {
-        public ulong Key;
-        public int Slot;
+        SiftUp(i, key);
     }
 
     private struct Node
     {
         public Cell Cell;
-        public float G;
-        public float H;
+        /// <summary>Steps from the start along the parent chain.</summary>
+        public int G;
+
+        /// <summary>The Manhattan distance to the target.</summary>
+        public int H;
         public int Parent;
-        public int HeapIndex;
-        public bool Closed;
+
+        /// <summary>Where the cell's entry is: an index into the window, or the complement of a table position.</summary>
+        public int Location;
+
+        /// <summary>Taken from the open list; a later heap entry of the node is stale.</summary>
+        public bool Expanded;
+    }
+
+    /// <summary>A cell's state in the search of <see cref="Generation"/>: its node's slot, or <see cref="ClosedSlot"/>.</summary>
+    private struct CellEntry
+    {
+        public int Generation;
+        public int Slot;
     }
 
     private struct TableEntry
     {
-        public int Generation;
-        public int Slot;
+        public CellEntry Entry;
+        public Cell Cell;
     }
 }

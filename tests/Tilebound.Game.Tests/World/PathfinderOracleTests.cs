@@ -21,6 +21,8 @@ public class PathfinderOracleTests
         from wallInTarget in Gen.Int[0, 5]
         from openBeyond in Gen.Int[0, 3]
         from fickle in Gen.Int[0, 7]
+        from place in Gen.Int[0, 9]
+        from nudge in Gen.Int[-3, 3]
         select PathCase.Make(
             width,
             height,
@@ -29,8 +31,26 @@ public class PathfinderOracleTests
             new Cell(target.Item1, target.Item2, 0),
             clearEndCells: clearEnds > 0,
             wallInTarget: wallInTarget == 0,
-            openBeyond: openBeyond == 0,
-            fickle: fickle == 0);
+            openBeyond: openBeyond == 0 || place >= 8,
+            fickle: fickle == 0,
+            Placement(place, nudge));
+
+    /// <summary>
+    /// Where the map lies and how far its target is: mostly at the origin; sometimes far from
+    /// it, or against the top of the int range (cells beyond the map wrap round), so the search
+    /// state built for earlier maps does not cover it; sometimes with the target far beyond the
+    /// map, about 2^24 away (where single-precision costs stop being whole numbers) or farther than
+    /// an int reaches.
+    /// </summary>
+    private static (int X, int Y, Cell? FarTarget) Placement(int place, int nudge) => place switch
+    {
+        5 => (-70_000 + nudge, 40_000, null),
+        6 => (int.MaxValue - 45, int.MinValue + 4 + nudge, null),
+        7 => (int.MinValue + 5 + nudge, int.MaxValue - 60, null),
+        8 => (0, 0, new Cell((1 << 24) - (2 * 1001) + nudge, 3, 0)),
+        9 => (0, 0, new Cell(int.MaxValue - 7, int.MinValue + 9 + nudge, 0)),
+        _ => (0, 0, null),
+    };
 
     [Fact]
     public void The_fast_search_gives_the_reference_route_warnings_and_walkability_calls()
@@ -120,16 +140,19 @@ public class PathfinderOracleTests
     /// case's test refuses some cells when asked again, as a test that depends on the cell being
     /// expanded may: open nodes then get closed.
     /// </summary>
-    private sealed record PathCase(int Width, int Height, bool[] Walls, Cell Start, Cell Target, bool OpenBeyond, bool Fickle)
+    private sealed record PathCase(
+        int Width, int Height, bool[] Walls, Cell Start, Cell Target, bool OpenBeyond, bool Fickle, int OffsetX, int OffsetY)
     {
         /// <summary>
         /// Mostly with ground under both ends, so most cases get past the end checks; sometimes
         /// with walls around the target, so that big or open maps run into the expansion cap.
         /// </summary>
         public static PathCase Make(
-            int width, int height, bool[] walls, Cell start, Cell target, bool clearEndCells, bool wallInTarget, bool openBeyond, bool fickle)
+            int width, int height, bool[] walls, Cell start, Cell target, bool clearEndCells, bool wallInTarget, bool openBeyond, bool fickle,
+            (int X, int Y, Cell? FarTarget) placement)
         {
-            var c = new PathCase(width, height, walls, start, target, openBeyond, fickle);
+            // Start and target are made on the map's own coordinates, then placed.
+            var c = new PathCase(width, height, walls, start, target, openBeyond, fickle, 0, 0);
             if (wallInTarget)
             {
                 foreach (var wall in Pathfinder.GetNeighbors(target))
@@ -152,13 +175,25 @@ public class PathfinderOracleTests
                 }
             }
 
-            return c;
+            var placed = c with { OffsetX = placement.X, OffsetY = placement.Y };
+            return placed with
+            {
+                Start = placed.Place(start.x, start.y),
+                Target = placement.FarTarget ?? placed.Place(target.x, target.y),
+            };
         }
 
         private bool Inside(int x, int y) => x >= 0 && y >= 0 && x < Width && y < Height;
 
-        public bool IsWalkable(Cell cell) =>
-            cell.z == 0 && (Inside(cell.x, cell.y) ? !Walls[(cell.y * Width) + cell.x] : OpenBeyond);
+        /// <summary>The cell at (<paramref name="x"/>, <paramref name="y"/>) of the map's own coordinates.</summary>
+        private Cell Place(int x, int y) => new(unchecked(x + OffsetX), unchecked(y + OffsetY), 0);
+
+        public bool IsWalkable(Cell cell)
+        {
+            var x = unchecked(cell.x - OffsetX);
+            var y = unchecked(cell.y - OffsetY);
+            return cell.z == 0 && (Inside(x, y) ? !Walls[(y * Width) + x] : OpenBeyond);
+        }
 
         /// <summary>The walkability test of one search, noting every cell it is asked about.</summary>
         public Func<Cell, bool> Checker(List<Cell> calls)
@@ -192,7 +227,9 @@ public class PathfinderOracleTests
 
                 foreach (var next in Pathfinder.GetNeighbors(cell))
                 {
-                    if (next.x >= -1 && next.y >= -1 && next.x <= Width && next.y <= Height
+                    var x = unchecked(next.x - OffsetX);
+                    var y = unchecked(next.y - OffsetY);
+                    if (x >= -1 && y >= -1 && x <= Width && y <= Height
                         && IsWalkable(next) && distance.TryAdd(next, distance[cell] + 1))
                     {
                         queue.Enqueue(next);
@@ -216,7 +253,7 @@ public class PathfinderOracleTests
             {
                 for (var x = -1; x <= Width; x++)
                 {
-                    var cell = new Cell(x, y, 0);
+                    var cell = Place(x, y);
                     text.Append(
                         cell == Start ? 'S'
                         : cell == Target ? 'T'
@@ -232,6 +269,6 @@ public class PathfinderOracleTests
         }
 
         public override string ToString() =>
-            $"{Width} × {Height}, start {Start}, target {Target}, outside {(OpenBeyond ? "open" : "blocked")}{(Fickle ? ", fickle" : "")}\n{Render([])}";
+            $"{Width} × {Height} at ({OffsetX}, {OffsetY}), start {Start}, target {Target}, outside {(OpenBeyond ? "open" : "blocked")}{(Fickle ? ", fickle" : "")}\n{Render([])}";
     }
 }
