@@ -42,7 +42,11 @@ public sealed partial class SaveLoadManager
             InitializeItemDatabase();
             if (itemDatabase.Count == 0)
             {
-                Log.Error("[SLM:LoadGame] BD de itens vazio. Carregando estado padrão.", gameObject);
+                if (!itemsFileReported)
+                {
+                    Log.Error("[SLM:LoadGame] BD de itens vazio. Carregando estado padrão.", gameObject);
+                }
+
                 return Refuse("unloaded", level, stats, playerMovement);
             }
         }

@@ -41,6 +41,9 @@ public sealed partial class SaveLoadManager : Component
     /// <summary>Every item definition that can appear in a save; set by the scene.</summary>
     public List<ItemData?> allPossibleItems = [];
 
+    /// <summary>The item file's own fault was already logged; an empty database then says nothing more.</summary>
+    public bool itemsFileReported;
+
     /// <summary>Trimmed item name to definition; the first definition with a name wins.</summary>
     public readonly Dictionary<string, ItemData> itemDatabase = new(StringComparer.Ordinal);
 
@@ -247,7 +250,11 @@ public sealed partial class SaveLoadManager : Component
         itemDatabase.Clear();
         if (allPossibleItems is null || allPossibleItems.Count == 0)
         {
-            Log.Error("[SaveLoadManager] Lista 'allPossibleItems' vazia. Item Database não inicializado.", gameObject);
+            if (!itemsFileReported)
+            {
+                Log.Error("[SaveLoadManager] Lista 'allPossibleItems' vazia. Item Database não inicializado.", gameObject);
+            }
+
             return;
         }
 

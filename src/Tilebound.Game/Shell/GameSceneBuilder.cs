@@ -108,6 +108,7 @@ internal static class GameSceneBuilder
         var save = scene.CreateObject("SaveLoadManager").AddComponent<SaveLoadManager>();
         save.settings = SaveSettings.Load(Path.Combine(content.Root, SaveSettings.FileName), scene.Runtime.Log);
         save.allPossibleItems = [.. content.Items.Items];
+        save.itemsFileReported = content.Items.WasReported(null);
         save.gameObject.AddComponent<Autosave>();
     }
 

@@ -49,7 +49,7 @@ public sealed class BrokenContentPlaythroughTests
         using var game = new PlaythroughGame(contentRoot: content.Root);
         game.Step(60);
 
-        var lines = Problems(game).Where(l => !intact.Contains(l) && !SaveRefusesEmptyItems.Contains(l)).ToList();
+        var lines = Problems(game).Where(l => !intact.Contains(l)).ToList();
         var line = Assert.Single(lines);
         Assert.All(named, n => Assert.Contains(n, line, StringComparison.Ordinal));
         Assert.NotNull(game.Player);
@@ -103,16 +103,6 @@ public sealed class BrokenContentPlaythroughTests
         game.Step(10);
         Assert.Empty(Problems(game));
     }
-
-    /// <summary>
-    /// Without any item the save manager keeps the save file as it is and says why: that is the
-    /// save's own safeguard, not a repeat of the item file's line.
-    /// </summary>
-    private static readonly string[] SaveRefusesEmptyItems =
-    [
-        "[SaveLoadManager] Lista 'allPossibleItems' vazia. Item Database não inicializado.",
-        "[SLM:LoadGame] BD de itens vazio. Carregando estado padrão.",
-    ];
 
     private static IEnumerable<string> Problems(PlaythroughGame game) =>
         game.Captured.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message);
