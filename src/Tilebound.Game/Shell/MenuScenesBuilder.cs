@@ -77,7 +77,7 @@ internal static class MenuScenesBuilder
 
         // While the settings are open the menu's keys wait (Enter does not start the game behind them).
         hotkeys.screens = canvas.AddComponent<ModalScreens>();
-        var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null);
+        var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null, controls);
         var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -160), new Vector2(320, 76),
             SettingsPanelBuilder.OpenButtonCaption, null, 30);
         settingsButton.onClick.AddListener(settings.Open);
