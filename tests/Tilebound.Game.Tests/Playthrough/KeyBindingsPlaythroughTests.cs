@@ -42,6 +42,8 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
         CloseEverything();
 
         AssertAbilityKey(Key.R, Key.Q);
+        Assert.Equal("R", Caption("KnightSpellButton"));
+        Assert.Equal("T", Caption("TeleportScrollButton"));
         _game.Key(Key.F1);
         var overlay = _game.Find<ControlsOverlay>();
         Assert.True(overlay.IsOpen);
@@ -50,6 +52,7 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
 
         Restart();
         Assert.Equal(Key.R, Bindings.KeyOf(ControlAction.Ability));
+        Assert.Equal("R", Caption("KnightSpellButton"));
         AssertAbilityKey(Key.R, Key.Q);
         Assert.Equal("", _game.Problems());
     }
@@ -177,6 +180,7 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
         Assert.Equal(Key.K, _game.Find<KeyBindingsPanel>().bindings.KeyOf(ControlAction.Knight));
         Restart();
         Assert.Equal(Key.K, Bindings.KeyOf(ControlAction.Knight));
+        Assert.Equal("K Knight", Caption("KnightButton"));
     }
 
     /// <summary>
@@ -288,6 +292,10 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
 
         throw new InvalidOperationException($"{action} is not listed");
     }
+
+    /// <summary>The caption of a HUD button, which names the key that presses it.</summary>
+    private string Caption(string button) =>
+        _game.Runtime.Scene.Objects.First(o => o.name == button).transform.Find("Caption")!.gameObject.GetComponent<Text>()!.text;
 
     private void Press(string name)
     {
