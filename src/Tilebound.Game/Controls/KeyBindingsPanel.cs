@@ -17,7 +17,8 @@ namespace Tilebound.Game.Controls;
 /// </summary>
 public sealed class KeyBindingsPanel : Component
 {
-    public const string CapturePrompt = "Pressione uma tecla…";
+    // Three dots: the interface font has no ellipsis glyph.
+    public const string CapturePrompt = "Pressione uma tecla...";
     public const string InUseNotice = "Tecla já usada por ";
     public const string ResetNotice = "Teclas padrão restauradas";
 
@@ -43,6 +44,7 @@ public sealed class KeyBindingsPanel : Component
     private readonly List<Selectable> _focusable = new(24);
     private int _capturing = -1;
     private int _captureFrame;
+    private bool _focusReturns;
     private int _shownVersion = -1;
 
     public bool IsOpen => panel.Exists() && panel.activeSelf;
@@ -83,6 +85,9 @@ public sealed class KeyBindingsPanel : Component
 
         _capturing = row;
 
+        // Only a capture started from the focus (Enter, the pad) gives the focus back; a click leaves none.
+        _focusReturns = row < keyButtons.Length && Runtime.UI.NavigationFocus == keyButtons[row];
+
         // The key or click that opened the prompt is this frame's; the binding is the next one.
         _captureFrame = Runtime.Time.FrameCount;
         if (captureText.Exists())
@@ -108,7 +113,7 @@ public sealed class KeyBindingsPanel : Component
         }
 
         // The focus goes back to the row, so Enter rebinds it again.
-        if (row < keyButtons.Length && Runtime.UI.NavigationFocus is null)
+        if (_focusReturns && Runtime.UI.NavigationFocus is null)
         {
             Runtime.UI.NavigationFocus = keyButtons[row];
         }
