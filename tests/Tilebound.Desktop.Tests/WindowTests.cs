@@ -60,6 +60,24 @@ public class WindowTests(DisplayServer display)
     }
 
     [WindowFact]
+    public void The_window_switches_on_the_players_fullscreen_key_and_no_longer_on_f11()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        Directory.CreateDirectory(data);
+        SetPreferences(data, (Tilebound.Game.Controls.KeyBindingPrefs.PrefKey(Tilebound.Game.Controls.ControlAction.Fullscreen), (int)Tilebound.Engine.Input.Key.F12));
+        temp.Write("script.txt", $"6 key F11\n10 screenshot {temp["still.png"]}\n11 key F12\n16 screenshot {temp["window.png"]}\n17 quit\n");
+
+        var run = RunInWindow(["--data-dir", data, "--fullscreen", "--width", "800", "--height", "600", "--script", temp["script.txt"]], temp);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+        var still = Png.Decode(File.ReadAllBytes(temp["still.png"]), "still");
+        var window = Png.Decode(File.ReadAllBytes(temp["window.png"]), "window");
+        Assert.NotEqual((800, 600), (still.Width, still.Height));
+        Assert.Equal((800, 600), (window.Width, window.Height));
+    }
+
+    [WindowFact]
     public void A_window_sized_and_moved_in_one_run_comes_back_in_the_next_and_fullscreen_is_kept_too()
     {
         using var temp = new TempFolder();

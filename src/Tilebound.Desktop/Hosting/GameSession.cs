@@ -2,17 +2,19 @@ using Tilebound.Desktop.Options;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Shell;
 
 namespace Tilebound.Desktop.Hosting;
 
 /// <summary>
 /// The game as both hosts run it: the runtime with the scripted input wrapped around the host's
-/// own, the game's scenes registered, and the first scene loaded.
+/// own, the game's scenes registered, and the first scene loaded; with it the run's bindings
+/// table, whose Fullscreen key the window host answers.
 /// </summary>
 internal static class GameSession
 {
-    public static GameRuntime Start(HostOptions options, HostDevices devices, HostContext context)
+    public static (GameRuntime Runtime, ControlBindings Controls) Start(HostOptions options, HostDevices devices, HostContext context)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(devices);
@@ -38,8 +40,8 @@ internal static class GameSession
 
         // PERF: the first save costs ~40 ms of first-run code in its frame without this (measured).
         SavePathWarmup.Start();
-        GameBootstrap.Configure(runtime, contentRoot);
+        var controls = GameBootstrap.Configure(runtime, contentRoot);
         runtime.LoadScene(options.Scene ?? GameBootstrap.SplashScene);
-        return runtime;
+        return (runtime, controls);
     }
 }

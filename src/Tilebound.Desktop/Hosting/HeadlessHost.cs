@@ -18,7 +18,7 @@ internal static class HeadlessHost
     {
         ArgumentNullException.ThrowIfNull(context);
         var devices = new HostDevices(null, new SilentAudioDevice(), new NullPlatform(), new ApproximateTextMeasurer());
-        var runtime = GameSession.Start(options, devices, context);
+        var (runtime, _) = GameSession.Start(options, devices, context);
         var plan = new FramePlan(options);
         while (!runtime.QuitRequested)
         {

@@ -4,7 +4,7 @@ using Tilebound.Desktop.Options;
 using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
-using Tilebound.Engine.Input;
+using Tilebound.Game.Controls;
 using static Raylib_cs.Raylib;
 
 namespace Tilebound.Desktop.Window;
@@ -64,13 +64,13 @@ internal static class WindowHost
             renderer = new RaylibRenderer();
             var devices = new HostDevices(new RaylibInputSource(), (IAudioDevice?)audio ?? new SilentAudioDevice(),
                 new DesktopPlatform(), renderer.CreateTextMeasurer());
-            var runtime = GameSession.Start(options, devices, context);
+            var (runtime, controls) = GameSession.Start(options, devices, context);
             var placement = options.WindowGiven
                 ? new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen)
                 : RestorePlacement(runtime, options, log);
             runtime.Screen.Fullscreen = placement.Fullscreen;
             var fixedStep = options.Script is not null || options.Record is not null;
-            placement = Loop(runtime, renderer, new FramePlan(options), context, placement, fixedStep);
+            placement = Loop(runtime, controls, renderer, new FramePlan(options), context, placement, fixedStep);
             placement.Remember(runtime.Prefs);
             runtime.Prefs.Save();
             if (audio is not null)
@@ -91,7 +91,7 @@ internal static class WindowHost
     }
 
     /// <summary>Runs frames until the game quits; answers the last windowed size and position, and the fullscreen state.</summary>
-    private static WindowPlacement Loop(GameRuntime runtime, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
+    private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
     {
         var pacer = new FramePacer(FramesPerSecond);
         while (!runtime.QuitRequested)
@@ -114,7 +114,9 @@ internal static class WindowHost
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
             runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(GetFrameTime(), MaxFrameSeconds));
             var frame = runtime.Time.FrameCount;
-            if (runtime.Input.GetKeyDown(Key.F11))
+            // The table's key (F11 unless the player changed it); one a text field or the keys
+            // screen took this frame is consumed and never reaches here.
+            if (controls.WentDown(ControlAction.Fullscreen, runtime.Input))
             {
                 runtime.Screen.Fullscreen = !runtime.Screen.Fullscreen;
             }

@@ -25,6 +25,21 @@ public sealed class ControlBindings
         ControlAction.Back, ControlAction.PressFocused, ControlAction.Confirm, ControlAction.ControlsOverlay, ControlAction.Fullscreen,
     ];
 
+    /// <summary>
+    /// The actions whose key the player may change, one key each: the first key row of the action.
+    /// A walk direction's letter is that row and its arrow stays; Escape (back, and it cancels a
+    /// rebinding), Enter (the menu's play) and every pad button are fixed.
+    /// </summary>
+    public static IReadOnlyList<ControlAction> RebindableActions { get; } =
+    [
+        ControlAction.WalkUp, ControlAction.WalkDown, ControlAction.WalkLeft, ControlAction.WalkRight,
+        ControlAction.NearestTarget, ControlAction.Ability, ControlAction.Pickup,
+        ControlAction.HealthPotion, ControlAction.ManaPotion, ControlAction.Scroll,
+        ControlAction.CharacterPanel, ControlAction.Inventory,
+        ControlAction.Knight, ControlAction.Mage, ControlAction.Archer,
+        ControlAction.ControlsOverlay, ControlAction.Fullscreen,
+    ];
+
     public IReadOnlyList<ControlBinding> Rows => _rows;
 
     /// <summary>Goes up on every change, so a screen that shows the table knows when to rebuild its text.</summary>
@@ -42,6 +57,96 @@ public sealed class ControlBindings
         _rows.Clear();
         _rows.AddRange(Defaults());
         Version++;
+    }
+
+    public static bool IsRebindable(ControlAction action)
+    {
+        foreach (var a in RebindableActions)
+        {
+            if (a == action)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The action's rebindable key (its first key row); none for an action without keys.</summary>
+    public Key KeyOf(ControlAction action)
+    {
+        var row = KeyRow(action);
+        return row < 0 ? Key.None : _rows[row].Key;
+    }
+
+    /// <summary>The action that has <paramref name="key"/> in one of its rows, if any.</summary>
+    public ControlAction? ActionOf(Key key)
+    {
+        foreach (var row in _rows)
+        {
+            if (key != Key.None && row.Key == key)
+            {
+                return row.Action;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="action"/> the key <paramref name="key"/> in place of its rebindable one,
+    /// unless any other row already has that key (<paramref name="holder"/> then names its action):
+    /// one key never does two things.
+    /// </summary>
+    public RebindResult TryRebind(ControlAction action, Key key, out ControlAction holder)
+    {
+        holder = action;
+        var index = KeyRow(action);
+        if (key == Key.None || index < 0 || !IsRebindable(action))
+        {
+            return RebindResult.NotRebindable;
+        }
+
+        if (_rows[index].Key == key)
+        {
+            return RebindResult.Unchanged;
+        }
+
+        if (ActionOf(key) is { } other)
+        {
+            holder = other;
+            return RebindResult.InUse;
+        }
+
+        SetRow(index, ControlBinding.OfKey(action, key));
+        return RebindResult.Bound;
+    }
+
+    /// <summary>Puts <paramref name="key"/> in the action's rebindable row, unchecked (stored keys, checked by their loader).</summary>
+    public void SetKey(ControlAction action, Key key)
+    {
+        var index = KeyRow(action);
+        if (index >= 0 && _rows[index].Key != key)
+        {
+            SetRow(index, ControlBinding.OfKey(action, key));
+        }
+    }
+
+    /// <summary>The table as every run starts it.</summary>
+    public static IReadOnlyList<ControlBinding> DefaultRows { get; } = Defaults();
+
+    /// <summary>The key an action starts with.</summary>
+    public static Key DefaultKeyOf(ControlAction action)
+    {
+        foreach (var row in DefaultRows)
+        {
+            if (row.Action == action && row.Key != Key.None)
+            {
+                return row.Key;
+            }
+        }
+
+        return Key.None;
     }
 
     /// <summary>Whether one of the action's keys or pad buttons went down this frame.</summary>
@@ -168,6 +273,10 @@ public sealed class ControlBindings
         Key.Tab => "Tab",
         Key.Space => "Espaço",
         Key.Backspace => "Backspace",
+        Key.LeftShift => "Shift esquerdo",
+        Key.RightShift => "Shift direito",
+        Key.LeftControl => "Ctrl esquerdo",
+        Key.RightControl => "Ctrl direito",
         >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
         _ => key.ToString(),
     };
@@ -180,6 +289,19 @@ public sealed class ControlBindings
         PadButton.DPadRight => "D-pad direita",
         _ => PadButtonNames.NameOf(pad),
     };
+
+    private int KeyRow(ControlAction action)
+    {
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            if (_rows[i].Action == action && _rows[i].Key != Key.None)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private static bool IsNavigation(ControlAction action) =>
         action is ControlAction.WalkUp or ControlAction.WalkDown or ControlAction.WalkLeft or ControlAction.WalkRight or ControlAction.PressFocused;

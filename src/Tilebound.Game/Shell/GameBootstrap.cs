@@ -16,8 +16,11 @@ public static class GameBootstrap
     public static SortingLayers CreateSortingLayers() =>
         new("Ground", "Decoration", "Markers", "Characters", "Effects", "Overhead", "Popups");
 
-    /// <summary>Registers every scene builder; content is read from <paramref name="contentRoot"/>.</summary>
-    public static void Configure(GameRuntime runtime, string contentRoot)
+    /// <summary>
+    /// Registers every scene builder; content is read from <paramref name="contentRoot"/>. Answers
+    /// the run's bindings table, with the player's stored keys, for the host's own window key.
+    /// </summary>
+    public static ControlBindings Configure(GameRuntime runtime, string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         GameLayers.Define();
@@ -26,8 +29,10 @@ public static class GameBootstrap
 
         // One bindings table for the whole run, so every scene reads the same (rebindable) controls.
         var controls = new ControlBindings();
+        KeyBindingPrefs.Load(controls, runtime.Prefs, runtime.Log);
         runtime.Scenes.Register(SplashScene, scene => MenuScenesBuilder.BuildSplash(scene, Content()));
         runtime.Scenes.Register(MainMenuScene, scene => MenuScenesBuilder.BuildMainMenu(scene, Content(), controls));
         runtime.Scenes.Register(GameScene, scene => GameSceneBuilder.Build(scene, Content(), controls));
+        return controls;
     }
 }

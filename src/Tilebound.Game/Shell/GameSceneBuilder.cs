@@ -63,7 +63,7 @@ internal static class GameSceneBuilder
 
         // The shop hides HUD parts by name, so it comes after every other HUD builder.
         ShopBuilder.Build(ui, hud, content, content.Map.Objects);
-        PauseMenuBuilder.Build(ui, hud);
+        PauseMenuBuilder.Build(ui, hud, controls);
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         ControlsBuilder.Build(ui, hud, player, controls);
         SettingsHudBuilder.AddPersistentManagers(ui, hud.Canvas.transform, new Vector2(-24 - 96, -48));

@@ -36,10 +36,27 @@ public sealed class HotkeyButtons : Component
     ];
 
     private readonly List<(ControlAction Action, Button Button)> _bindings = [];
+
+    /// <summary>Button captions that name their key ("Q", "1 Knight"): the text after the key, kept as the key changes.</summary>
+    private readonly List<(ControlAction Action, Text Caption, string After)> _keyCaptions = [];
+    private ControlBindings? _captionsTable;
+    private int _captionsVersion = -1;
     private readonly List<Selectable> _focusable = new(16);
     private Button? _escapeFallback;
 
-    public void Bind(ControlAction action, Button button) => _bindings.Add((action, button));
+    public void Bind(ControlAction action, Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        _bindings.Add((action, button));
+
+        // A caption built with the action's default key shows whatever key the table gives it.
+        var key = ControlBindings.KeyLabel(ControlBindings.DefaultKeyOf(action));
+        if (button.transform.Find("Caption")?.gameObject.GetComponent<Text>() is { } caption && ControlBindings.DefaultKeyOf(action) != Key.None &&
+            caption.text.StartsWith(key, StringComparison.Ordinal) && (caption.text.Length == key.Length || caption.text[key.Length] == ' '))
+        {
+            _keyCaptions.Add((action, caption, caption.text[key.Length..]));
+        }
+    }
 
     /// <summary>The close button of a panel that is not modal (the HUD's own panels).</summary>
     public void BindClose(Button closeButton) => (panels ??= gameObject.AddComponent<PanelStack>()).Add(closeButton);
@@ -67,6 +84,7 @@ public sealed class HotkeyButtons : Component
 
     protected override void Update()
     {
+        ShowKeysInCaptions();
         var input = Runtime.Input;
         var scope = FocusScope;
         var navigating = scope is not null;
@@ -104,6 +122,24 @@ public sealed class HotkeyButtons : Component
             else if (_escapeFallback.Exists())
             {
                 _escapeFallback.Press();
+            }
+        }
+    }
+
+    private void ShowKeysInCaptions()
+    {
+        if (_captionsTable == bindings && _captionsVersion == bindings.Version)
+        {
+            return;
+        }
+
+        _captionsTable = bindings;
+        _captionsVersion = bindings.Version;
+        foreach (var (action, caption, after) in _keyCaptions)
+        {
+            if (caption.Exists())
+            {
+                caption.text = ControlBindings.KeyLabel(bindings.KeyOf(action)) + after;
             }
         }
     }

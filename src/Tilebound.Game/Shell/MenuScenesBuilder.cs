@@ -77,7 +77,7 @@ internal static class MenuScenesBuilder
         // does not start the game behind them).
         hotkeys.screens = canvas.AddComponent<ModalScreens>();
         ControlsOverlayBuilder.Build(ui, hotkeys.screens, controls);
-        var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null);
+        var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null, controls);
         var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -92), new Vector2(320, 64),
             SettingsPanelBuilder.OpenButtonCaption, null, 30);
         settingsButton.onClick.AddListener(settings.Open);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 
 namespace Tilebound.Game.Shell;
 
@@ -9,7 +10,7 @@ internal static class PauseMenuBuilder
 {
     private static readonly Vector2 Center = new(0.5f, 0.5f);
 
-    public static void Build(UiFactory ui, HudBuilder.Hud hud)
+    public static void Build(UiFactory ui, HudBuilder.Hud hud, ControlBindings controls)
     {
         var canvas = ui.Canvas("PauseCanvas", 90, layoutSize: new Vector2(500, 440));
         var host = canvas.AddComponent<PauseMenu>();
@@ -35,7 +36,7 @@ internal static class PauseMenuBuilder
         panelObj.SetActive(false);
 
         // The settings stack over the pause menu, which is in front again when they close.
-        var settings = SettingsPanelBuilder.Build(ui, hud.Hotkeys.screens!, ui.Scene.FindObjectOfType<Persistence.Autosave>(includeInactive: true));
+        var settings = SettingsPanelBuilder.Build(ui, hud.Hotkeys.screens!, ui.Scene.FindObjectOfType<Persistence.Autosave>(includeInactive: true), controls);
         settingsButton.onClick.AddListener(settings.Open);
 
         // Escape with nothing else open presses the pause button, so the key obeys the button.

@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Persistence;
 
 namespace Tilebound.Game.Shell;
@@ -25,7 +26,7 @@ internal static class SettingsPanelBuilder
     private const float FirstRowY = -96;
 
     /// <summary>The panel, hidden; <paramref name="screens"/> owns what stands in front.</summary>
-    public static SettingsPanel Build(UiFactory ui, ModalScreens screens, Autosave? autosave)
+    public static SettingsPanel Build(UiFactory ui, ModalScreens screens, Autosave? autosave, ControlBindings bindings)
     {
         // The screen that sets the interface scale keeps its own size, so a dragged scale slider
         // does not move out from under the pointer.
@@ -55,8 +56,10 @@ internal static class SettingsPanelBuilder
         previous.onClick.AddListener(settings.PreviousAutosaveInterval);
         next.onClick.AddListener(settings.NextAutosaveInterval);
 
-        // Row 6 is kept for the key bindings ("Teclas": press a key to rebind, conflicts refused,
-        // a reset to defaults), which belong with the hotkey table.
+        y = RowY(6);
+        ui.Label("KeysLabel", box, TopLeft, new Vector2(32, y), new Vector2(300, 44), "Teclado", 22, TextAnchor.MiddleLeft);
+        var keysButton = ui.Button("KeysButton", box, TopRight, new Vector2(-32, y), new Vector2(260, 48), KeyBindingsPanelBuilder.OpenButtonCaption, null, 22);
+
         var close = ui.Button("SettingsCloseButton", box, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 64), "Fechar", null, 26);
         close.onClick.AddListener(settings.Close);
 
@@ -66,6 +69,10 @@ internal static class SettingsPanelBuilder
         modal.freezesTime = true;
         modal.Bind(Key.Escape, close);
         panelObj.SetActive(false);
+
+        // The keys screen stacks over the settings, which are in front again when it closes.
+        var keys = KeyBindingsPanelBuilder.Build(ui, screens, bindings);
+        keysButton.onClick.AddListener(keys.Open);
         return settings;
     }
 
