@@ -46,16 +46,34 @@ public class RecordReplayTests
     {
         static ScriptedInputSource Fed()
         {
-            var fed = new ScriptedInputSource();
-            fed.Click(2, new Vector2(640.25f, 10));
+            // Under it, a device with D and pad B down from before the first frame; D goes down again at frame 4.
+            var fed = new ScriptedInputSource(new HeldFromBefore());
+            fed.Click(2, new Vector2(640.25f, 10)); // both clicks at the pointer where the frame left it
             fed.Click(2, new Vector2(5, 6), secondary: true);
+            fed.HoldKey(2, Key.W);
+            fed.Pad(2, PadButton.A);
+            fed.Stick(2, new Vector2(0.123456f, -0.9f));
+            fed.Wheel(2, 0.3f);
             fed.Key(3, Key.I);
-            fed.Key(3, Key.Home); // scripts cannot name it
-            fed.Key(4, Key.Home);
+            fed.Key(3, Key.Home);
+            fed.Key(3, (Key)999); // scripts cannot name it
+            fed.Key(4, (Key)999);
+            fed.HoldPad(3, PadButton.DPadLeft);
+            fed.Stick(3, new Vector2(0.1f, 0.1f)); // inside the dead zone: the game reads zero anyway
+            fed.HoldKey(4, Key.LeftShift);
             fed.Type(4, "  a\\b \u00a0");
+            fed.Wheel(4, -250);
+            fed.Stick(4, new Vector2(-0.004f, 1.5f));
             fed.Type(5, " ");
+            fed.ReleaseKey(5, Key.W);
+            fed.HoldKey(5, Key.LeftShift); // up and down again within the frame
+            fed.Stick(5, new Vector2(float.NaN, 1));
             fed.PointerDown(5, new Vector2(30, 40)); // held over frames: a button acts on its release
             fed.PointerUp(6, new Vector2(31, 41));
+            fed.ReleasePad(6, PadButton.DPadLeft);
+            fed.ReleaseKey(6, Key.LeftShift);
+            fed.HoldKey(7, Key.S);
+            fed.ReleaseKey(7, Key.S); // down and up within the frame: a press
             return fed;
         }
 
@@ -65,14 +83,16 @@ public class RecordReplayTests
         var text = new StringWriter { NewLine = "\n" };
         var screen = new Screen();
         screen.Resize(800, 600);
+        var live = new List<string>();
         using (var recorder = new InputRecorder(text, -5, "GameScene", log))
         {
             recorder.Attach(Fed(), screen);
             var frame = new InputFrame();
-            for (var f = 1; f <= 6; f++)
+            for (var f = 1; f <= 7; f++)
             {
                 frame.ClearEvents();
                 recorder.Poll(f, frame);
+                live.Add(Snapshot(frame));
                 if (f == 5)
                 {
                     screen.Resize(1024, 768);
@@ -80,27 +100,55 @@ public class RecordReplayTests
             }
         }
 
-        var script = InputScript.Parse(text.ToString(), "rec.txt");
+        var written = text.ToString();
+        var script = InputScript.Parse(written, "rec.txt");
         Assert.Equal((-5, (800, 600), "GameScene"), (script.Seed, script.Size, script.Scene));
-        Assert.Contains("\n# frame 6: window resized to 1024 768\n6 release 31 41\n", text.ToString(), StringComparison.Ordinal);
-        Assert.Single(capture.Entries, e => e.Message.Contains("Home", StringComparison.Ordinal));
-        var fed = Fed();
+        Assert.Contains("\n2 click 5 6\n2 rclick 5 6\n2 wheel 0.3\n2 keyhold W\n2 pad A\n2 stick 0.12 -0.9\n", written, StringComparison.Ordinal);
+        Assert.Contains("\n3 key I\n3 key HOME\n3 padhold LEFT\n3 stick 0 0\n", written, StringComparison.Ordinal);
+        Assert.Contains("\n4 wheel -100\n4 keyhold D\n4 keyhold LEFTSHIFT\n4 type \\s\\sa\\\\b\\s\\u00A0\n4 stick 0 1\n", written, StringComparison.Ordinal);
+        Assert.Contains("\n5 press 30 40\n5 keyrelease W\n5 keyhold LEFTSHIFT\n5 type \\s\n5 stick 0 0\n", written, StringComparison.Ordinal);
+        Assert.Contains("\n# frame 6: window resized to 1024 768\n6 release 31 41\n6 keyrelease LEFTSHIFT\n6 padrelease LEFT\n", written, StringComparison.Ordinal);
+        Assert.Contains("\n7 key S\n7 quit\n", written, StringComparison.Ordinal);
+        Assert.DoesNotContain(" B\n", written, StringComparison.Ordinal);
+        Assert.Single(capture.Entries, e => e.Message.Contains("999", StringComparison.Ordinal));
+
         var replayed = new ScriptedInputSource();
         script.ApplyTo(replayed);
-        var a = new InputFrame();
-        var b = new InputFrame();
-        for (var f = 1; f <= 6; f++)
+        var replay = new InputFrame();
+        for (var f = 1; f <= 7; f++)
         {
-            fed.Poll(f, a);
-            replayed.Poll(f, b);
-            a.KeysPressed.Remove(Key.Home);
-            Assert.Equal((a.PrimaryDown, a.PrimaryUp, a.PrimaryHeld, a.SecondaryDown, a.PointerPosition),
-                (b.PrimaryDown, b.PrimaryUp, b.PrimaryHeld, b.SecondaryDown, b.PointerPosition));
-            Assert.Equal(a.KeysPressed, b.KeysPressed);
-            Assert.Equal(a.TypedText.ToString(), b.TypedText.ToString());
+            replayed.Poll(f, replay);
+            Assert.True(live[f - 1] == Snapshot(replay), $"frame {f} replays differently:\n live:   {live[f - 1]}\n replay: {Snapshot(replay)}");
         }
 
-        Assert.Contains(script.Actions, x => x is { Frame: 6, Kind: ScriptActionKind.Quit });
+        Assert.Contains(script.Actions, x => x is { Frame: 7, Kind: ScriptActionKind.Quit });
+        // What was down before the game started counts from its next press, in the recorded run as in the replay.
+        Assert.Contains("pressed [] held [] typed '' pad [] held []", live[0], StringComparison.Ordinal);
+        Assert.Contains("pressed [I, Home] held [W]", live[2], StringComparison.Ordinal);
+        Assert.Contains("held [D, W, LeftShift]", live[3], StringComparison.Ordinal);
+    }
+
+    /// <summary>Everything of a frame the game reads, the unnamed key left out.</summary>
+    private static string Snapshot(InputFrame f) => string.Create(CultureInfo.InvariantCulture,
+        $"pointer {f.PointerPosition} {f.PrimaryDown} {f.PrimaryUp} {f.PrimaryHeld} {f.SecondaryDown} wheel {f.WheelDelta} " +
+        $"pressed [{string.Join(", ", f.KeysPressed.Where(k => k != (Key)999))}] held [{string.Join(", ", f.KeysHeld.Order())}] " +
+        $"typed '{f.TypedText}' pad [{string.Join(", ", f.PadButtonsPressed)}] held [{string.Join(", ", f.PadButtonsHeld.Order())}] stick {f.LeftStick}");
+
+    /// <summary>A device on which D and pad B were already down when the game started.</summary>
+    private sealed class HeldFromBefore : IInputSource
+    {
+        public void Poll(int frame, InputFrame into)
+        {
+            into.KeysHeld.Clear();
+            into.KeysHeld.Add(Key.D);
+            into.PadButtonsHeld.Clear();
+            into.PadButtonsHeld.Add(PadButton.B);
+            into.LeftStick = Vector2.Zero;
+            if (frame == 4)
+            {
+                into.KeysPressed.Add(Key.D);
+            }
+        }
     }
 
     [Theory]
