@@ -60,6 +60,24 @@ public class InputScriptTests
         Assert.Contains(script.Actions, a => a is { Frame: 9, Kind: ScriptActionKind.Quit });
     }
 
+    [Fact]
+    public void Held_keys_and_pad_buttons_go_down_once_and_stay_held_until_released()
+    {
+        var script = InputScript.Parse("2 keyhold w\n2 padhold lb\n3 wheel 0.25\n3 key home\n4 keyrelease W\n4 padrelease LB\n", "held.txt");
+        var input = new ScriptedInputSource();
+        script.ApplyTo(input);
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        for (var f = 1; f <= 5; f++)
+        {
+            input.Poll(f, frame);
+            seen.Add($"{string.Join(",", frame.KeysPressed)}/{string.Join(",", frame.KeysHeld)}/{string.Join(",", frame.PadButtonsPressed)}/{string.Join(",", frame.PadButtonsHeld)}/{frame.WheelDelta.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        }
+
+        // Down (and held) in the first frame, held without going down again after, up at the release frame.
+        Assert.Equal(["////0", "W/W/LeftShoulder/LeftShoulder/0", "Home/W//LeftShoulder/0.25", "////0", "////0"], seen);
+    }
+
     [Theory]
     [InlineData("5 jump", "s.txt:1: unknown action 'jump'")]
     [InlineData("# ok\n\n5 quit\n6 dance 1", "s.txt:4: unknown action 'dance'")]

@@ -16,7 +16,13 @@ public class RecordReplayTests
     private static readonly string[] s_scenes = ["SplashScene", "MainMenuScene", "GameScene"];
 
     private static readonly string[] s_keys =
-        ["I", "C", "Q", "E", "TAB", "ESCAPE", "ENTER", "SPACE", "1", "2", "3", "4", "F1", "LEFT", "UP", "M", "P"];
+        ["I", "C", "Q", "E", "TAB", "ESCAPE", "ENTER", "SPACE", "1", "2", "3", "4", "F1", "LEFT", "UP", "M", "P", "HOME", "DELETE"];
+
+    private static readonly string[] s_walkKeys = ["W", "A", "S", "D", "UP", "DOWN", "LEFT", "RIGHT"];
+
+    private static readonly string[] s_pads = ["A", "B", "X", "Y", "UP", "DOWN", "LEFT", "RIGHT", "LB", "RB", "LT", "RT", "SELECT", "START"];
+
+    private static readonly string[] s_wheelTurns = ["1", "-1", "2", "-3", "0.25", "-0.5", "1.75"];
 
     [Fact]
     public void A_recorded_random_session_replays_to_the_same_log_save_and_recording()
@@ -28,6 +34,11 @@ public class RecordReplayTests
         var recording = File.ReadAllText(original.Recording);
         Assert.StartsWith("# Tilebound recording", recording, StringComparison.Ordinal);
         Assert.Contains("\n# seed 77\n# size 1280 720\n# scene GameScene\n", recording, StringComparison.Ordinal);
+        foreach (var action in new[] { " keyhold ", " keyrelease ", " key ", " pad ", " padhold ", " padrelease ", " stick ", " wheel 0.25\n", " type " })
+        {
+            Assert.True(recording.Contains(action, StringComparison.Ordinal), $"the recording has no '{action.Trim()}' line");
+        }
+
 
         // The recording carries the seed, size and scene: a replay needs nothing else.
         var first = Play(temp, "first", ["--script", original.Recording]);
@@ -128,6 +139,46 @@ public class RecordReplayTests
         Assert.Contains("held [D, W, LeftShift]", live[3], StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0.707f, 0.7071f, "0.71 0.71")]
+    [InlineData(-1.0000001f, -1.0000001f, 0.333333f, -0.666666f, "0.33 -0.67")]
+    [InlineData(1e-5f, 1e-5f, -0.995f, 0.0049f, "-1 0")]
+    [InlineData(123.456f, 100f, 0.15f, 0.15f, null)]
+    [InlineData(-0.33333334f, -0.33333334f, float.PositiveInfinity, 0.5f, null)]
+    public void Wheel_turns_and_stick_pushes_are_written_as_text_that_reads_back_as_what_the_game_got(
+        float wheel, float gotWheel, float x, float y, string? stickLine)
+    {
+        var fed = new ScriptedInputSource();
+        fed.Wheel(1, wheel);
+        fed.Stick(1, new Vector2(x, y));
+        var text = new StringWriter { NewLine = "\n" };
+        var frame = new InputFrame();
+        using (var recorder = new InputRecorder(text, 1, null, new Log()))
+        {
+            recorder.Attach(fed, new Screen());
+            recorder.Poll(1, frame);
+        }
+
+        var replay = new InputFrame();
+        var replayed = new ScriptedInputSource();
+        InputScript.Parse(text.ToString(), "r.txt").ApplyTo(replayed);
+        replayed.Poll(1, replay);
+
+        Assert.Equal(gotWheel, frame.WheelDelta);
+        Assert.Equal(frame.WheelDelta, replay.WheelDelta);
+        Assert.Equal(frame.LeftStick, replay.LeftStick);
+        if (stickLine is null)
+        {
+            // Inside the dead zone or not a number: the game reads the stick at rest, and nothing is written.
+            Assert.Equal(Vector2.Zero, frame.LeftStick);
+            Assert.DoesNotContain(" stick ", text.ToString(), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Contains($"\n1 stick {stickLine}\n", text.ToString(), StringComparison.Ordinal);
+        }
+    }
+
     /// <summary>Everything of a frame the game reads, the unnamed key left out.</summary>
     private static string Snapshot(InputFrame f) => string.Create(CultureInfo.InvariantCulture,
         $"pointer {f.PointerPosition} {f.PrimaryDown} {f.PrimaryUp} {f.PrimaryHeld} {f.SecondaryDown} wheel {f.WheelDelta} " +
@@ -193,26 +244,64 @@ public class RecordReplayTests
 
     /// <summary>
     /// The road north out of the square to the meadow's slime (as the fight sound test walks it), then
-    /// random clicks on the game area, keys and typing, with Tab often enough to keep fighting: the
-    /// fight's rolls, the slime's wandering and the loot all draw on the seeded random numbers.
+    /// random clicks on the game area, keys, walk keys held for a while, pad presses and holds, stick
+    /// pushes, wheel turns and typing, with Tab often enough to keep fighting: the fight's rolls, the
+    /// slime's wandering and the loot all draw on the seeded random numbers.
     /// </summary>
     private static string RandomSession(Random random)
     {
-        var text = new StringBuilder("30 click 640 24\n260 click 880 216\n450 key TAB\n");
+        var lines = new List<(int Frame, string Line)> { (30, "click 640 24"), (260, "click 880 216"), (450, "key TAB") };
         for (var frame = 460; frame < 1500; frame += random.Next(4, 30))
         {
-            var line = random.Next(12) switch
+            var held = frame + random.Next(2, 45);
+            switch (random.Next(20))
             {
-                < 4 => $"click {random.Next(0, 1280)} {random.Next(0, 720)}",
-                4 => $"rclick {random.Next(0, 1280)} {random.Next(0, 720)}",
-                < 8 => "key TAB",
-                < 11 => $"key {s_keys[random.Next(s_keys.Length)]}",
-                _ => $"type {(char)random.Next('a', 'z' + 1)}{(char)random.Next('a', 'z' + 1)}",
-            };
+                case < 4:
+                    lines.Add((frame, $"click {random.Next(0, 1280)} {random.Next(0, 720)}"));
+                    break;
+                case 4:
+                    lines.Add((frame, $"rclick {random.Next(0, 1280)} {random.Next(0, 720)}"));
+                    break;
+                case < 8:
+                    lines.Add((frame, "key TAB"));
+                    break;
+                case < 10:
+                    lines.Add((frame, $"key {s_keys[random.Next(s_keys.Length)]}"));
+                    break;
+                case < 13:
+                    var walk = s_walkKeys[random.Next(s_walkKeys.Length)];
+                    lines.Add((frame, $"keyhold {walk}"));
+                    lines.Add((held, $"keyrelease {walk}"));
+                    break;
+                case 13:
+                    lines.Add((frame, $"pad {s_pads[random.Next(s_pads.Length)]}"));
+                    break;
+                case 14:
+                    var pad = s_pads[random.Next(s_pads.Length)];
+                    lines.Add((frame, $"padhold {pad}"));
+                    lines.Add((held, $"padrelease {pad}"));
+                    break;
+                case < 17:
+                    // Any value a stick gives, in and out of the dead zone; the recording keeps what the game got.
+                    lines.Add((frame, string.Create(CultureInfo.InvariantCulture, $"stick {random.Next(-1000, 1001) / 1000f} {random.Next(-1000, 1001) / 1000f}")));
+                    lines.Add((held, "stick 0 0"));
+                    break;
+                case < 19:
+                    lines.Add((frame, $"wheel {s_wheelTurns[random.Next(s_wheelTurns.Length)]}"));
+                    break;
+                default:
+                    lines.Add((frame, $"type {(char)random.Next('a', 'z' + 1)}{(char)random.Next('a', 'z' + 1)}"));
+                    break;
+            }
+        }
+
+        var text = new StringBuilder();
+        foreach (var (frame, line) in lines.OrderBy(l => l.Frame))
+        {
             text.Append(CultureInfo.InvariantCulture, $"{frame} {line}\n");
         }
 
-        return text.Append("1500 quit\n").ToString();
+        return text.Append("1600 quit\n").ToString();
     }
 
     private static Run Play(TempFolder temp, string name, string[] args)
