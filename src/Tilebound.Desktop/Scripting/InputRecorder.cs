@@ -137,8 +137,8 @@ internal sealed class InputRecorder : IInputSource, IDisposable
         _height = height;
     }
 
-    /// <summary>The stick as the script writes it: k/100 is the float nearest to the text "0.0k", so it reads back the same.</summary>
-    internal static Vector2 Quantised(Vector2 stick)
+    /// <summary>The stick in hundredths: k/100 is the float nearest to its own shortest text, so the line reads back as this very value.</summary>
+    private static Vector2 Quantised(Vector2 stick)
     {
         if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
         {
