@@ -53,6 +53,22 @@ public class RecordReplayTests
     }
 
     [Fact]
+    public void A_walk_on_held_keys_the_stick_and_the_pad_replays_as_far_as_it_went()
+    {
+        using var temp = new TempFolder();
+        const string Walk = "30 keyhold UP\n100 keyrelease UP\n110 stick 0.9 0.2\n170 stick 0 0\n180 padhold DOWN\n230 padrelease DOWN\n240 keyhold A\n280 keyrelease A\n300 quit\n";
+        var held = Play(temp, "held", ["--scene", "GameScene", "--seed", "3", "--script", temp.Write("walk.txt", Walk)]);
+        var replay = Play(temp, "replay", ["--script", held.Recording]);
+        // The same session with each hold a single press, and no stick: a cell each.
+        const string Taps = "30 key UP\n180 pad DOWN\n240 key A\n300 quit\n";
+        var pressed = Play(temp, "pressed", ["--scene", "GameScene", "--seed", "3", "--script", temp.Write("taps.txt", Taps)]);
+
+        Assert.Equal(held.Save, replay.Save);
+        Assert.Equal(File.ReadAllText(held.Recording), File.ReadAllText(replay.Recording));
+        Assert.True(Position(held.Save) != Position(pressed.Save), $"holding walked no farther than pressing: {Position(held.Save)}");
+    }
+
+    [Fact]
     public void Recorded_input_reads_back_as_the_same_frames()
     {
         static ScriptedInputSource Fed()
@@ -315,6 +331,9 @@ public class RecordReplayTests
         var log = File.ReadAllText(Path.Combine(folder, "data", "tilebound.log")).Replace(folder, "<run>", StringComparison.Ordinal);
         return new Run(log, DecodedSave(Path.Combine(folder, "data", "playerdata.sav")), recording);
     }
+
+    private static string Position(string save) =>
+        System.Text.RegularExpressions.Regex.Match(save, "\"position\":\\{[^}]*\\}").Value;
 
     private static string DecodedSave(string path)
     {
