@@ -89,6 +89,7 @@ public class InputScriptTests
     [InlineData("1 rclick 1 2 3", "s.txt:1: rclick expects X Y")]
     [InlineData("1 press 5", "s.txt:1: press expects X Y")]
     [InlineData("1 release", "s.txt:1: release expects X Y")]
+    [InlineData("1 move 5 -2", "s.txt:1: move expects X Y")]
     [InlineData("1 click -1 5", "s.txt:1: click expects X Y")]
     [InlineData("1 key JUMP", "s.txt:1: unknown key 'JUMP'")]
     [InlineData("1 key F13", "s.txt:1: unknown key 'F13'")]

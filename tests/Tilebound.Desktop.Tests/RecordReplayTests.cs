@@ -101,6 +101,8 @@ public class RecordReplayTests
             fed.ReleaseKey(6, Key.LeftShift);
             fed.HoldKey(7, Key.S);
             fed.ReleaseKey(7, Key.S); // down and up within the frame: a press
+            fed.PointerDown(7, new Vector2(50, 60));
+            fed.MovePointer(8, new Vector2(52.5f, 61)); // a drag, as on a slider
             return fed;
         }
 
@@ -115,7 +117,7 @@ public class RecordReplayTests
         {
             recorder.Attach(Fed(), screen);
             var frame = new InputFrame();
-            for (var f = 1; f <= 7; f++)
+            for (var f = 1; f <= 8; f++)
             {
                 frame.ClearEvents();
                 recorder.Poll(f, frame);
@@ -135,20 +137,20 @@ public class RecordReplayTests
         Assert.Contains("\n4 wheel -100\n4 keyhold D\n4 keyhold LEFTSHIFT\n4 type \\s\\sa\\\\b\\s\\u00A0\n4 stick 0 1\n", written, StringComparison.Ordinal);
         Assert.Contains("\n5 press 30 40\n5 keyrelease W\n5 keyhold LEFTSHIFT\n5 type \\s\n5 stick 0 0\n", written, StringComparison.Ordinal);
         Assert.Contains("\n# frame 6: window resized to 1024 768\n6 release 31 41\n6 keyrelease LEFTSHIFT\n6 padrelease LEFT\n", written, StringComparison.Ordinal);
-        Assert.Contains("\n7 key S\n7 quit\n", written, StringComparison.Ordinal);
+        Assert.Contains("\n7 press 50 60\n7 key S\n8 move 52.5 61\n8 quit\n", written, StringComparison.Ordinal);
         Assert.DoesNotContain(" B\n", written, StringComparison.Ordinal);
         Assert.Single(capture.Entries, e => e.Message.Contains("999", StringComparison.Ordinal));
 
         var replayed = new ScriptedInputSource();
         script.ApplyTo(replayed);
         var replay = new InputFrame();
-        for (var f = 1; f <= 7; f++)
+        for (var f = 1; f <= 8; f++)
         {
             replayed.Poll(f, replay);
             Assert.True(live[f - 1] == Snapshot(replay), $"frame {f} replays differently:\n live:   {live[f - 1]}\n replay: {Snapshot(replay)}");
         }
 
-        Assert.Contains(script.Actions, x => x is { Frame: 7, Kind: ScriptActionKind.Quit });
+        Assert.Contains(script.Actions, x => x is { Frame: 8, Kind: ScriptActionKind.Quit });
         // What was down before the game started counts from its next press, in the recorded run as in the replay.
         Assert.Contains("pressed [] held [] typed '' pad [] held []", live[0], StringComparison.Ordinal);
         Assert.Contains("pressed [I, Home] held [W]", live[2], StringComparison.Ordinal);

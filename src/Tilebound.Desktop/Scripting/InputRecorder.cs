@@ -10,9 +10,9 @@ namespace Tilebound.Desktop.Scripting;
 /// Writes everything the game receives as a script that replays it: the seed and window size
 /// first, then per frame the clicks, right clicks, wheel turns, keys, typed text, pad buttons and
 /// the left stick, and a <c>quit</c> at the last frame. It sits outside the scripted input, so a
-/// replay that is recorded again gives the same file. The pointer is written only where a button
-/// goes down or up, so a drag becomes a press where it began and a release where it ended; a right
-/// press is a right click in the frame it went down. Keys and pad buttons held over frames are
+/// replay that is recorded again gives the same file. The pointer is written where a button goes
+/// down or up and, while the left button is held, wherever it moves (a drag); a right press is a
+/// right click in the frame it went down. Keys and pad buttons held over frames are
 /// written as hold and release lines. Where the script cannot say exactly what the device gave,
 /// the game gets what the script can say: the stick in steps of 0.01 (zero inside the dead zone,
 /// where the game reads zero anyway), the wheel within ±100 notches. Each line reaches the file
@@ -36,6 +36,7 @@ internal sealed class InputRecorder : IInputSource, IDisposable
     private int _height;
     private bool _pressing;
     private Vector2 _stick;
+    private Vector2 _pointer;
 
     public InputRecorder(TextWriter writer, int seed, string? scene, Log log)
     {
@@ -85,6 +86,13 @@ internal sealed class InputRecorder : IInputSource, IDisposable
             Write(frame, "release", x, y);
             _pressing = false;
         }
+        else if (_pressing && into.PointerPosition != _pointer)
+        {
+            // A drag: a slider follows the pointer while the button is down.
+            Write(frame, "move", x, y);
+        }
+
+        _pointer = into.PointerPosition;
 
         if (into.SecondaryDown)
         {

@@ -10,6 +10,7 @@ namespace Tilebound.Desktop.Scripting;
 /// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
 /// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
 /// <c>press X Y</c> and <c>release X Y</c> (the left button down, later up: a press held over frames),
+/// <c>move X Y</c> (the pointer moves, as while a press drags a slider),
 /// <c>key NAME</c> (pressed within the frame), <c>keyhold NAME</c> and <c>keyrelease NAME</c> (down, later
 /// up: a key held over frames), <c>type TEXT</c> (the rest of the line; <c>\s</c> a space, <c>\uXXXX</c> any
 /// character, <c>\\</c> a backslash, so a recording keeps spaces at the edges), <c>wheel N</c>
@@ -222,6 +223,9 @@ internal sealed class InputScript
                 case ScriptActionKind.Release:
                     input.PointerUp(a.Frame, a.Position);
                     break;
+                case ScriptActionKind.Move:
+                    input.MovePointer(a.Frame, a.Position);
+                    break;
                 case ScriptActionKind.Key:
                     input.Key(a.Frame, a.Key);
                     break;
@@ -275,12 +279,14 @@ internal sealed class InputScript
             case "rclick":
             case "press":
             case "release":
+            case "move":
                 var kind = action.ToLowerInvariant() switch
                 {
                     "click" => ScriptActionKind.Click,
                     "rclick" => ScriptActionKind.RightClick,
                     "press" => ScriptActionKind.Press,
-                    _ => ScriptActionKind.Release,
+                    "release" => ScriptActionKind.Release,
+                    _ => ScriptActionKind.Move,
                 };
                 return new ScriptAction(frame, kind) { Position = Point(action, args, where) };
             case "key":

@@ -6,6 +6,7 @@ internal enum ScriptActionKind
     RightClick,
     Press,
     Release,
+    Move,
     Key,
     KeyHold,
     KeyRelease,
