@@ -60,6 +60,24 @@ public class InputScriptTests
         Assert.Contains(script.Actions, a => a is { Frame: 9, Kind: ScriptActionKind.Quit });
     }
 
+    [Fact]
+    public void Held_keys_and_pad_buttons_go_down_once_and_stay_held_until_released()
+    {
+        var script = InputScript.Parse("2 keyhold w\n2 padhold lb\n3 wheel 0.25\n3 key home\n4 keyrelease W\n4 padrelease LB\n", "held.txt");
+        var input = new ScriptedInputSource();
+        script.ApplyTo(input);
+        var frame = new InputFrame();
+        var seen = new List<string>();
+        for (var f = 1; f <= 5; f++)
+        {
+            input.Poll(f, frame);
+            seen.Add($"{string.Join(",", frame.KeysPressed)}/{string.Join(",", frame.KeysHeld)}/{string.Join(",", frame.PadButtonsPressed)}/{string.Join(",", frame.PadButtonsHeld)}/{frame.WheelDelta.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+        }
+
+        // Down (and held) in the first frame, held without going down again after, up at the release frame.
+        Assert.Equal(["////0", "W/W/LeftShoulder/LeftShoulder/0", "Home/W//LeftShoulder/0.25", "////0", "////0"], seen);
+    }
+
     [Theory]
     [InlineData("5 jump", "s.txt:1: unknown action 'jump'")]
     [InlineData("# ok\n\n5 quit\n6 dance 1", "s.txt:4: unknown action 'dance'")]
@@ -71,6 +89,7 @@ public class InputScriptTests
     [InlineData("1 rclick 1 2 3", "s.txt:1: rclick expects X Y")]
     [InlineData("1 press 5", "s.txt:1: press expects X Y")]
     [InlineData("1 release", "s.txt:1: release expects X Y")]
+    [InlineData("1 move 5 -2", "s.txt:1: move expects X Y")]
     [InlineData("1 click -1 5", "s.txt:1: click expects X Y")]
     [InlineData("1 key JUMP", "s.txt:1: unknown key 'JUMP'")]
     [InlineData("1 key F13", "s.txt:1: unknown key 'F13'")]
@@ -83,11 +102,22 @@ public class InputScriptTests
     [InlineData("1 type", "s.txt:1: type needs the text")]
     [InlineData("1 screenshot shot.bmp", "s.txt:1: screenshot needs a file path ending in .png")]
     [InlineData("1 quit now", "s.txt:1: quit takes no arguments")]
-    [InlineData("1 wheel", "s.txt:1: wheel expects a whole number of notches")]
-    [InlineData("1 wheel 0", "s.txt:1: wheel expects a whole number of notches")]
-    [InlineData("1 wheel 1.5", "s.txt:1: wheel expects a whole number of notches")]
-    [InlineData("1 wheel 2 3", "s.txt:1: wheel expects a whole number of notches")]
-    [InlineData("1 wheel 101", "s.txt:1: wheel expects a whole number of notches")]
+    [InlineData("1 wheel", "s.txt:1: wheel expects a number of notches from -100 to 100, not 0, got ''")]
+    [InlineData("1 wheel 0", "s.txt:1: wheel expects a number of notches")]
+    [InlineData("1 wheel -0.0", "s.txt:1: wheel expects a number of notches")]
+    [InlineData("1 wheel 2 3", "s.txt:1: wheel expects a number of notches")]
+    [InlineData("1 wheel 101", "s.txt:1: wheel expects a number of notches")]
+    [InlineData("1 wheel -100.5", "s.txt:1: wheel expects a number of notches")]
+    [InlineData("1 wheel Infinity", "s.txt:1: wheel expects a number of notches")]
+    [InlineData("1 wheel NaN", "s.txt:1: wheel expects a number of notches")]
+    [InlineData("1 keyhold JUMP", "s.txt:1: unknown key 'JUMP'")]
+    [InlineData("1 keyhold W S", "s.txt:1: unknown key 'W S'")]
+    [InlineData("1 keyrelease", "s.txt:1: unknown key ''")]
+    [InlineData("1 keyrelease SHIFT", "s.txt:1: unknown key 'SHIFT'")]
+    [InlineData("1 padhold Z", "s.txt:1: unknown pad button 'Z' (one of UP, DOWN")]
+    [InlineData("1 padhold", "s.txt:1: unknown pad button ''")]
+    [InlineData("1 padrelease A B", "s.txt:1: unknown pad button 'A B'")]
+    [InlineData("# fine\n2 keyhold W\n3 keyup W", "s.txt:3: unknown action 'keyup'")]
     public void A_bad_line_is_refused_with_its_line_number(string text, string expected)
     {
         var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
@@ -7,22 +8,45 @@ namespace Tilebound.Desktop.Scripting;
 
 /// <summary>
 /// Writes everything the game receives as a script that replays it: the seed and window size
-/// first, then per frame the clicks, right clicks, key presses and typed text, and a <c>quit</c>
-/// at the last frame. It sits outside the scripted input, so a replay that is recorded again gives
-/// the same file. The pointer is written only where a button goes down or up, so a drag becomes a
-/// press where it began and a release where it ended; a right press is a right click in the frame
-/// it went down. Each line reaches the file at once: a recording survives a crash, which is when
-/// it is wanted most.
+/// first, then per frame the clicks, right clicks, wheel turns, keys, typed text, pad buttons and
+/// the left stick, and a <c>quit</c> at the last frame. It sits outside the scripted input, so a
+/// replay that is recorded again gives the same file. The pointer is written where a button goes
+/// down or up and, while the left button is held, wherever it moves (a drag); a right press is a
+/// right click in the frame it went down. Keys and pad buttons held over frames are
+/// written as hold and release lines. Where the script cannot say exactly what the device gave,
+/// the game gets what the script can say: the stick in steps of 0.01 (zero inside the dead zone,
+/// where the game reads zero anyway), the wheel within ±100 notches. Each line reaches the file
+/// at once: a recording survives a crash, which is when it is wanted most.
 /// </summary>
-internal sealed class InputRecorder(TextWriter writer, int seed, string? scene, Log log) : IInputSource, IDisposable
+internal sealed class InputRecorder : IInputSource, IDisposable
 {
+    private const float StickSteps = 100;
+
+    private readonly TextWriter writer;
+    private readonly int seed;
+    private readonly string? scene;
+    private readonly Log log;
     private readonly HashSet<Key> _unnamed = [];
+    private readonly HoldLines<Key> _keys;
+    private readonly HoldLines<PadButton> _pads;
     private IInputSource? _source;
     private Screen? _screen;
     private int _lastFrame;
     private int _width;
     private int _height;
     private bool _pressing;
+    private Vector2 _stick;
+    private Vector2 _pointer;
+
+    public InputRecorder(TextWriter writer, int seed, string? scene, Log log)
+    {
+        this.writer = writer;
+        this.seed = seed;
+        this.scene = scene;
+        this.log = log;
+        _keys = new HoldLines<Key>("key", "keyhold", "keyrelease", ScriptKeys.NameOf, WarnUnnamed);
+        _pads = new HoldLines<PadButton>("pad", "padhold", "padrelease", PadName, static _ => { });
+    }
 
     /// <exception cref="IOException">The file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be written.</exception>
@@ -62,31 +86,28 @@ internal sealed class InputRecorder(TextWriter writer, int seed, string? scene, 
             Write(frame, "release", x, y);
             _pressing = false;
         }
+        else if (_pressing && into.PointerPosition != _pointer)
+        {
+            // A drag: a slider follows the pointer while the button is down.
+            Write(frame, "move", x, y);
+        }
+
+        _pointer = into.PointerPosition;
 
         if (into.SecondaryDown)
         {
             Write(frame, "rclick", x, y);
         }
 
-        for (var i = 0; i < into.KeysPressed.Count; i++)
-        {
-            var key = into.KeysPressed[i];
-            if (ScriptKeys.NameOf(key) is { } name)
-            {
-                writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame} key {name}"));
-            }
-            else if (_unnamed.Add(key))
-            {
-                log.Info($"[Gravação] A tecla {key} não tem nome nos scripts e não é gravada.");
-            }
-        }
-
+        WriteWheel(frame, into);
+        _keys.Write(writer, frame, into.KeysPressed, into.KeysHeld);
         if (into.TypedText.Length > 0)
         {
             writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame} type {InputScript.EscapeTyped(into.TypedText.ToString())}"));
         }
 
-        // Held keys and gamepad buttons have no script line yet; they would be written here.
+        _pads.Write(writer, frame, into.PadButtonsPressed, into.PadButtonsHeld);
+        WriteStick(frame, into);
     }
 
     /// <summary>Ends the recording with a quit at the last frame, so a replay stops where the session did.</summary>
@@ -122,6 +143,53 @@ internal sealed class InputRecorder(TextWriter writer, int seed, string? scene, 
 
         _width = width;
         _height = height;
+    }
+
+    /// <summary>The stick in hundredths: k/100 is the float nearest to its own shortest text, so the line reads back as this very value.</summary>
+    private static Vector2 Quantised(Vector2 stick)
+    {
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            return Vector2.Zero;
+        }
+
+        // Adding zero turns -0 into 0, so a stick just left of centre is not written "-0".
+        var q = new Vector2(
+            (MathF.Round(Math.Clamp(stick.X, -1, 1) * StickSteps) / StickSteps) + 0f,
+            (MathF.Round(Math.Clamp(stick.Y, -1, 1) * StickSteps) / StickSteps) + 0f);
+        return q.Length() < InputState.StickDeadZone ? Vector2.Zero : q;
+    }
+
+    private static string? PadName(PadButton button) => PadButtonNames.NameOf(button) is { Length: > 0 } name ? name : null;
+
+    private void WarnUnnamed(Key key)
+    {
+        if (_unnamed.Add(key))
+        {
+            log.Info($"[Gravação] A tecla {key} não tem nome nos scripts e não é gravada.");
+        }
+    }
+
+    private void WriteWheel(int frame, InputFrame into)
+    {
+        var wheel = float.IsFinite(into.WheelDelta) ? Math.Clamp(into.WheelDelta, -InputScript.MaxWheelNotches, InputScript.MaxWheelNotches) : 0;
+        into.WheelDelta = wheel;
+        if (wheel != 0)
+        {
+            // The shortest text that reads back as the same float, so a touchpad's fractions replay exactly.
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame} wheel {wheel}"));
+        }
+    }
+
+    private void WriteStick(int frame, InputFrame into)
+    {
+        var stick = Quantised(into.LeftStick);
+        into.LeftStick = stick;
+        if (stick != _stick)
+        {
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame} stick {stick.X} {stick.Y}"));
+            _stick = stick;
+        }
     }
 
     private void Write(int frame, string action, float x, float y) =>

@@ -10,9 +10,12 @@ namespace Tilebound.Desktop.Scripting;
 /// Timed input for demos and tests, one action a line: <c>FRAME ACTION ARGS</c>, frames from 1.
 /// Actions: <c>click X Y</c> and <c>rclick X Y</c> (window pixels; down and up in that frame),
 /// <c>press X Y</c> and <c>release X Y</c> (the left button down, later up: a press held over frames),
-/// <c>key NAME</c>, <c>type TEXT</c> (the rest of the line; <c>\s</c> a space, <c>\uXXXX</c> any
+/// <c>move X Y</c> (the pointer moves, as while a press drags a slider),
+/// <c>key NAME</c> (pressed within the frame), <c>keyhold NAME</c> and <c>keyrelease NAME</c> (down, later
+/// up: a key held over frames), <c>type TEXT</c> (the rest of the line; <c>\s</c> a space, <c>\uXXXX</c> any
 /// character, <c>\\</c> a backslash, so a recording keeps spaces at the edges), <c>wheel N</c>
-/// (whole notches, positive away from the user), <c>pad BUTTON</c> (pressed within the frame),
+/// (notches, fractions too, positive away from the user), <c>pad BUTTON</c> (pressed within the frame),
+/// <c>padhold BUTTON</c> and <c>padrelease BUTTON</c> (a pad button held over frames),
 /// <c>stick X Y</c> (the left stick, each in [-1, 1], y up, kept until the next stick line),
 /// <c>screenshot PATH.png</c>, <c>quit</c>. Blank lines and lines starting with '#' are skipped,
 /// but a recording's <c># seed N</c>, <c># size W H</c> and <c># scene NAME</c> are read. The whole script is checked
@@ -20,7 +23,7 @@ namespace Tilebound.Desktop.Scripting;
 /// </summary>
 internal sealed class InputScript
 {
-    private const int MaxWheelNotches = 100;
+    public const float MaxWheelNotches = 100;
 
     private InputScript(IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene)
     {
@@ -220,8 +223,17 @@ internal sealed class InputScript
                 case ScriptActionKind.Release:
                     input.PointerUp(a.Frame, a.Position);
                     break;
+                case ScriptActionKind.Move:
+                    input.MovePointer(a.Frame, a.Position);
+                    break;
                 case ScriptActionKind.Key:
                     input.Key(a.Frame, a.Key);
+                    break;
+                case ScriptActionKind.KeyHold:
+                    input.HoldKey(a.Frame, a.Key);
+                    break;
+                case ScriptActionKind.KeyRelease:
+                    input.ReleaseKey(a.Frame, a.Key);
                     break;
                 case ScriptActionKind.Type:
                     input.Type(a.Frame, a.Text);
@@ -231,6 +243,12 @@ internal sealed class InputScript
                     break;
                 case ScriptActionKind.Pad:
                     input.Pad(a.Frame, a.Pad);
+                    break;
+                case ScriptActionKind.PadHold:
+                    input.HoldPad(a.Frame, a.Pad);
+                    break;
+                case ScriptActionKind.PadRelease:
+                    input.ReleasePad(a.Frame, a.Pad);
                     break;
                 case ScriptActionKind.Stick:
                     input.Stick(a.Frame, a.Position);
@@ -261,29 +279,47 @@ internal sealed class InputScript
             case "rclick":
             case "press":
             case "release":
+            case "move":
                 var kind = action.ToLowerInvariant() switch
                 {
                     "click" => ScriptActionKind.Click,
                     "rclick" => ScriptActionKind.RightClick,
                     "press" => ScriptActionKind.Press,
-                    _ => ScriptActionKind.Release,
+                    "release" => ScriptActionKind.Release,
+                    _ => ScriptActionKind.Move,
                 };
                 return new ScriptAction(frame, kind) { Position = Point(action, args, where) };
             case "key":
+            case "keyhold":
+            case "keyrelease":
+                var keyKind = action.ToLowerInvariant() switch
+                {
+                    "key" => ScriptActionKind.Key,
+                    "keyhold" => ScriptActionKind.KeyHold,
+                    _ => ScriptActionKind.KeyRelease,
+                };
                 if (args.Contains(' ', StringComparison.Ordinal) || !KeyNames.TryParse(args, out var key))
                 {
                     throw new ScriptException(
-                        $"{where}unknown key '{args}' (a letter, a digit, ESCAPE, ENTER, TAB, SPACE, BACKSPACE, F1-F12, LEFT, RIGHT, UP or DOWN)");
+                        $"{where}unknown key '{args}' (a letter, a digit, ESCAPE, ENTER, TAB, SPACE, BACKSPACE, DELETE, HOME, END, F1-F12, LEFT, RIGHT, UP, DOWN, LEFTSHIFT, RIGHTSHIFT, LEFTCONTROL or RIGHTCONTROL)");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Key) { Key = key };
+                return new ScriptAction(frame, keyKind) { Key = key };
             case "pad":
+            case "padhold":
+            case "padrelease":
+                var padKind = action.ToLowerInvariant() switch
+                {
+                    "pad" => ScriptActionKind.Pad,
+                    "padhold" => ScriptActionKind.PadHold,
+                    _ => ScriptActionKind.PadRelease,
+                };
                 if (!PadButtonNames.TryParse(args, out var pad))
                 {
                     throw new ScriptException($"{where}unknown pad button '{args}' (one of {PadButtonNames.All})");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Pad) { Pad = pad };
+                return new ScriptAction(frame, padKind) { Pad = pad };
             case "stick":
                 return new ScriptAction(frame, ScriptActionKind.Stick) { Position = StickPosition(args, where) };
             case "type":
@@ -294,11 +330,11 @@ internal sealed class InputScript
 
                 return new ScriptAction(frame, ScriptActionKind.Type) { Text = UnescapeTyped(args) };
             case "wheel":
-                // A whole number of notches, never 0; a bound keeps a typo from meaning a million turns.
-                if (!int.TryParse(args, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var notches) ||
-                    notches == 0 || Math.Abs(notches) > MaxWheelNotches)
+                // Fractions keep a touchpad's smooth scrolling; never 0, and a bound keeps a typo from meaning a million turns.
+                if (!float.TryParse(args, NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) ||
+                    !float.IsFinite(notches) || notches == 0 || MathF.Abs(notches) > MaxWheelNotches)
                 {
-                    throw new ScriptException($"{where}wheel expects a whole number of notches from -{MaxWheelNotches} to {MaxWheelNotches}, not 0, got '{args}'");
+                    throw new ScriptException($"{where}wheel expects a number of notches from -{MaxWheelNotches} to {MaxWheelNotches}, not 0, got '{args}'");
                 }
 
                 return new ScriptAction(frame, ScriptActionKind.Wheel) { Notches = notches };

@@ -11,8 +11,8 @@ internal sealed record ScriptAction(int Frame, ScriptActionKind Kind)
 
     public Key Key { get; init; }
 
-    /// <summary>Wheel notches: positive away from the user.</summary>
-    public int Notches { get; init; }
+    /// <summary>Wheel notches, fractions too: positive away from the user.</summary>
+    public float Notches { get; init; }
     public PadButton Pad { get; init; }
 
     /// <summary>Typed text, or the screenshot's file path.</summary>

@@ -1,6 +1,6 @@
 namespace Tilebound.Engine.Input;
 
-/// <summary>Key names as written in scripts: a letter, a digit, or ESCAPE, ENTER, F1…F12, LEFT, …</summary>
+/// <summary>Key names as written in scripts: a letter, a digit, or ESCAPE, ENTER, F1…F12, LEFT, HOME, LEFTSHIFT, …</summary>
 public static class KeyNames
 {
     public static bool TryParse(string text, out Key key)
@@ -47,6 +47,13 @@ public static class KeyNames
             "RIGHT" => Key.Right,
             "UP" => Key.Up,
             "DOWN" => Key.Down,
+            "DELETE" => Key.Delete,
+            "HOME" => Key.Home,
+            "END" => Key.End,
+            "LEFTSHIFT" => Key.LeftShift,
+            "RIGHTSHIFT" => Key.RightShift,
+            "LEFTCONTROL" => Key.LeftControl,
+            "RIGHTCONTROL" => Key.RightControl,
             _ => Key.None,
         };
         return key != Key.None;

@@ -117,8 +117,17 @@ public sealed class ScriptedInputSource(IInputSource? inner = null) : IInputSour
             into.LeftStick = Vector2.Zero;
         }
 
-        into.KeysHeld.UnionWith(_keysHeld);
-        into.PadButtonsHeld.UnionWith(_padHeld);
+        // PERF: foreach walks the sets with their struct enumerators; UnionWith would box one every frame.
+        foreach (var key in _keysHeld)
+        {
+            into.KeysHeld.Add(key);
+        }
+
+        foreach (var button in _padHeld)
+        {
+            into.PadButtonsHeld.Add(button);
+        }
+
         if (_stick != Vector2.Zero)
         {
             into.LeftStick = _stick;
