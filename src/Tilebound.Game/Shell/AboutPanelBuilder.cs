@@ -74,9 +74,7 @@ internal static class AboutPanelBuilder
 
         canvas.AddComponent<OpenLink>().buttonLinks = [.. pairs];
 
-        var modal = root.AddComponent<ModalScreen>();
-        modal.screens = screens;
-        modal.Bind(Key.Escape, close);
+        screens.Add(root, close);
         close.onClick.AddListener(() => root.SetActive(false));
         open.onClick.AddListener(() => root.SetActive(true));
         root.SetActive(false);

@@ -49,9 +49,7 @@ internal static class ControlsOverlayBuilder
         close.onClick.AddListener(overlay.Close);
         overlay.panel = panelObj;
 
-        var modal = panelObj.AddComponent<ModalScreen>();
-        modal.screens = screens;
-        modal.Bind(Key.Escape, close);
+        screens.Add(panelObj, close);
         panelObj.SetActive(false);
         return overlay;
     }

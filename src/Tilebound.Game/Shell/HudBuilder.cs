@@ -25,15 +25,7 @@ internal static class HudBuilder
         public ModalScreen Modal(GameObject screen, Button? close, bool freezesTime = false)
         {
             var owner = Hotkeys.screens ??= Canvas.AddComponent<ModalScreens>();
-            var modal = screen.AddComponent<ModalScreen>();
-            modal.screens = owner;
-            modal.freezesTime = freezesTime;
-            if (close is not null)
-            {
-                modal.Bind(Key.Escape, close);
-            }
-
-            return modal;
+            return owner.Add(screen, close, freezesTime);
         }
     }
 

@@ -65,10 +65,7 @@ internal static class KeyBindingsPanelBuilder
         close.onClick.AddListener(keys.Close);
 
         keys.panel = panelObj;
-        var modal = panelObj.AddComponent<ModalScreen>();
-        modal.screens = screens;
-        modal.freezesTime = true;
-        modal.Bind(Key.Escape, close);
+        screens.Add(panelObj, close, freezesTime: true);
         panelObj.SetActive(false);
 
         BuildCapturePrompt(ui, canvas, screens, keys);
@@ -88,10 +85,7 @@ internal static class KeyBindingsPanelBuilder
         cancel.onClick.AddListener(keys.CancelCapture);
 
         keys.capturePanel = prompt;
-        var modal = prompt.AddComponent<ModalScreen>();
-        modal.screens = screens;
-        modal.freezesTime = true;
-        modal.Bind(Key.Escape, cancel);
+        screens.Add(prompt, cancel, freezesTime: true);
         prompt.SetActive(false);
     }
 

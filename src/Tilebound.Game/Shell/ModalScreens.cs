@@ -1,4 +1,6 @@
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
+using Tilebound.Engine.UI;
 
 namespace Tilebound.Game.Shell;
 
@@ -39,6 +41,24 @@ public sealed class ModalScreens : Component
 
             return false;
         }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="screen"/> one of these modal screens, closed by Escape through
+    /// <paramref name="close"/> when there is one.
+    /// </summary>
+    public ModalScreen Add(GameObject screen, Button? close, bool freezesTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var modal = screen.AddComponent<ModalScreen>();
+        modal.screens = this;
+        modal.freezesTime = freezesTime;
+        if (close is not null)
+        {
+            modal.Bind(Key.Escape, close);
+        }
+
+        return modal;
     }
 
     internal void Enter(ModalScreen screen)

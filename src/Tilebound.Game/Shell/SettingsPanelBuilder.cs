@@ -64,10 +64,7 @@ internal static class SettingsPanelBuilder
         close.onClick.AddListener(settings.Close);
 
         settings.panel = panelObj;
-        var modal = panelObj.AddComponent<ModalScreen>();
-        modal.screens = screens;
-        modal.freezesTime = true;
-        modal.Bind(Key.Escape, close);
+        screens.Add(panelObj, close, freezesTime: true);
         panelObj.SetActive(false);
 
         // The keys screen stacks over the settings, which are in front again when it closes.
