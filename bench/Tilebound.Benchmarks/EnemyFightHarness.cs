@@ -91,6 +91,7 @@ internal static class EnemyFightHarness
         }
 
         var engaged = 0;
+        long searches = 0, skipped = 0, casts = 0;
         var all = new List<EnemyAI>();
         scene.FindObjectsOfType(all);
         foreach (var ai in all)
@@ -99,6 +100,10 @@ internal static class EnemyFightHarness
             {
                 engaged++;
             }
+
+            searches += ai.ChaseSearches;
+            skipped += ai.ChaseSearchesSkipped;
+            casts += ai.SightCasts;
         }
 
         Array.Sort(times);
@@ -107,6 +112,8 @@ internal static class EnemyFightHarness
             $"enemyfight {count} extra enemies ({engaged} engaged at the end), {frames} frames after {WarmFrames} warm-up"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  frame ms: median {Percentile(times, 0.5):F3}  p99 {Percentile(times, 0.99):F3}  max {times[^1]:F3}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  chase searches {searches}, left out (no route possible) {skipped}, sight casts {casts}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  bytes/frame: mean {Mean(bytes):F1}  p99 {Percentile(bytes, 0.99)}  max {bytes[^1]}  frames allocating {CountNonZero(bytes)}"));
     }
