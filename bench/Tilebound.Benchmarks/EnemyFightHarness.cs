@@ -113,7 +113,7 @@ internal static class EnemyFightHarness
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  frame ms: median {Percentile(times, 0.5):F3}  p99 {Percentile(times, 0.99):F3}  max {times[^1]:F3}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  chase searches {searches}, left out (no route possible) {skipped}, sight casts {casts}"));
+            $"  chase searches {searches}, left out (no route possible) {skipped}, sight casts {casts} over the whole run"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  bytes/frame: mean {Mean(bytes):F1}  p99 {Percentile(bytes, 0.99)}  max {bytes[^1]}  frames allocating {CountNonZero(bytes)}"));
     }
