@@ -130,6 +130,9 @@ internal static class EnemyFightHarness
         var registry = GridOccupancyManager.Instance!;
         var centre = Cell.FromGridCoord(grid.WorldToCell(player.transform.position));
         var placed = new List<EnemyAI>(count);
+
+        // The enemies occupy their cells when they start; until then the crowd keeps its own list.
+        var taken = new HashSet<Cell>();
         for (var r = 2; placed.Count < count && r < 200; r++)
         {
             for (var i = 0; i < 4 * r && placed.Count < count; i++)
@@ -138,7 +141,7 @@ internal static class EnemyFightHarness
                 var coord = cell.ToGridCoord();
                 if (donor.walkableTilemap is not { } walkable || !walkable.HasTile(coord)
                     || (donor.nonWalkableTilemap?.HasTile(coord) ?? false) || registry.IsTileOccupied(cell)
-                    || registry.IsTileReserved(cell))
+                    || registry.IsTileReserved(cell) || !taken.Add(cell))
                 {
                     continue;
                 }
@@ -146,7 +149,6 @@ internal static class EnemyFightHarness
                 var position = grid.CellCenter(coord);
                 var enemy = EnemyBuilder.BuildExtra(scene, content, world, kinds[placed.Count % kinds.Count],
                     new Vector2(position.X, position.Y), 10_000 + placed.Count);
-                registry.OccupyTile(cell);
                 placed.Add(enemy.GetComponent<EnemyAI>()!);
             }
         }
