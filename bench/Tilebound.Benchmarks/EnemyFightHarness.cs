@@ -73,6 +73,7 @@ internal static class EnemyFightHarness
             $"placed {enemies.Count}, engaged {Engaged(enemies)}, player at {player.transform.position}"));
 
         var times = new double[frames];
+        var draws = new double[frames];
         var bytes = new long[frames];
         for (var i = 0; i < WarmFrames + frames; i++)
         {
@@ -80,12 +81,15 @@ internal static class EnemyFightHarness
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             runtime.Step(FrameTime);
+            var stepped = Stopwatch.GetTimestamp();
             runtime.Draw();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var drawing = Stopwatch.GetElapsedTime(stepped).TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (i >= WarmFrames)
             {
                 times[i - WarmFrames] = elapsed;
+                draws[i - WarmFrames] = drawing;
                 bytes[i - WarmFrames] = allocated;
             }
         }
@@ -107,11 +111,14 @@ internal static class EnemyFightHarness
         }
 
         Array.Sort(times);
+        Array.Sort(draws);
         Array.Sort(bytes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"enemyfight {count} extra enemies ({engaged} engaged at the end), {frames} frames after {WarmFrames} warm-up"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  frame ms: median {Percentile(times, 0.5):F3}  p99 {Percentile(times, 0.99):F3}  max {times[^1]:F3}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  of which the draw-list build: median {Percentile(draws, 0.5):F3}  p99 {Percentile(draws, 0.99):F3}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  chase searches {searches}, left out (no route possible) {skipped}, sight casts {casts} over the whole run"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
