@@ -1,5 +1,12 @@
 using BenchmarkDotNet.Running;
 using Tilebound.Benchmarks.Fight;
+using Tilebound.Benchmarks;
+
+if (args.Length > 0 && args[0] == "enemyfight")
+{
+    EnemyFightHarness.Run(args);
+    return 0;
+}
 
 // Custom modes print medians and tails (BenchmarkDotNet reports means); anything else goes to
 // BenchmarkDotNet.

@@ -23,6 +23,7 @@ public sealed class PooledObjectAutoReturn : Component
     public Coroutine? returnRoutine;
 
     private WaitForSeconds? _wait;
+    private LifetimeRoutine? _timer;
 
     /// <summary>
     /// (Re)starts the timer: after <paramref name="duration"/> seconds (at least
@@ -43,7 +44,17 @@ public sealed class PooledObjectAutoReturn : Component
         // Written so that NaN also falls back to the minimum.
         lifetime = duration >= MinimumLifetime ? duration : MinimumLifetime;
         StopReturnRoutine();
-        returnRoutine = gameObject.activeInHierarchy ? StartCoroutine(ReturnAfterLifetime()) : null;
+        if (gameObject.activeInHierarchy)
+        {
+            // PERF: each lifetime runs the same routine object again instead of a new iterator.
+            _timer ??= new LifetimeRoutine(this);
+            _timer.Restart();
+            returnRoutine = StartCoroutine(_timer);
+        }
+        else
+        {
+            returnRoutine = null;
+        }
     }
 
     protected override void OnDisable() => StopReturnRoutine();
@@ -54,16 +65,8 @@ public sealed class PooledObjectAutoReturn : Component
         returnRoutine = null;
     }
 
-    private IEnumerator ReturnAfterLifetime()
+    private void ReturnNow()
     {
-        // PERF: a copy respawned with the same lifetime reuses its wait object.
-        if (_wait is null || _wait.Seconds != lifetime)
-        {
-            _wait = new WaitForSeconds(lifetime);
-        }
-
-        yield return _wait;
-
         var manager = ObjectPoolManager.Instance;
         if (manager.Exists())
         {
@@ -75,5 +78,50 @@ public sealed class PooledObjectAutoReturn : Component
         }
 
         returnRoutine = null;
+    }
+
+    /// <summary>
+    /// Waits the lifetime, then returns the object. Restarted for each lifetime: a stopped run is
+    /// never resumed, so the next one may take the object over.
+    /// </summary>
+    private sealed class LifetimeRoutine(PooledObjectAutoReturn owner) : IEnumerator
+    {
+        private int _state;
+
+        public object? Current { get; private set; }
+
+        public void Restart()
+        {
+            _state = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+
+                // A copy respawned with the same lifetime reuses its wait object.
+                if (owner._wait is null || owner._wait.Seconds != owner.lifetime)
+                {
+                    owner._wait = new WaitForSeconds(owner.lifetime);
+                }
+
+                Current = owner._wait;
+                return true;
+            }
+
+            if (_state == 1)
+            {
+                _state = 2;
+                Current = null;
+                owner.ReturnNow();
+            }
+
+            return false;
+        }
+
+        public void Reset() => Restart();
     }
 }

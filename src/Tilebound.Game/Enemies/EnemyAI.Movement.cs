@@ -34,6 +34,10 @@ public sealed partial class EnemyAI
 
     private PlayerMovement? _playerMovement;
 
+    private StepState _step;
+
+    private StepRoutine? _stepRoutine;
+
     private static GridOccupancyManager? Registry =>
         GridOccupancyManager.Instance.Exists() ? GridOccupancyManager.Instance : null;
 
@@ -44,6 +48,20 @@ public sealed partial class EnemyAI
     /// holds no cell.
     /// </summary>
     public IEnumerator MoveBetweenTiles(Vector3 nextWorldPosition)
+    {
+        if (!BeginStep(nextWorldPosition))
+        {
+            yield break;
+        }
+
+        while (StepPass())
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>The step's first moment: false when it ended at once (the player's cell, a refused reservation).</summary>
+    private bool BeginStep(Vector3 nextWorldPosition)
     {
         isMoving = true;
         walkFrame = 0;
@@ -58,7 +76,7 @@ public sealed partial class EnemyAI
             // The player holds no registry entry; its cell (and the one it walks into) is kept by position.
             currentMoveRoutine = null;
             isMoving = false;
-            yield break;
+            return false;
         }
 
         if (registry is not null)
@@ -67,7 +85,7 @@ public sealed partial class EnemyAI
             {
                 currentMoveRoutine = null;
                 isMoving = false;
-                yield break;
+                return false;
             }
 
             intendedDestinationCell = destination;
@@ -83,9 +101,15 @@ public sealed partial class EnemyAI
             intendedDestinationCell = destination;
         }
 
-        var journeyLength = Vector3.Distance(start, nextWorldPosition);
-        var startTime = Now;
-        while (Vector3.Distance(transform.position, nextWorldPosition) > ArrivalDistance)
+        _step = new StepState(start, nextWorldPosition, destination, Vector3.Distance(start, nextWorldPosition), Now);
+        return true;
+    }
+
+    /// <summary>One frame of the step: true while it goes on, false once it arrived or was cut short.</summary>
+    private bool StepPass()
+    {
+        var step = _step;
+        if (Vector3.Distance(transform.position, step.Target) > ArrivalDistance)
         {
             if (!isActiveAndEnabled || (enemyStats.Exists() && enemyStats.currentLife <= 0))
             {
@@ -97,21 +121,22 @@ public sealed partial class EnemyAI
                 intendedDestinationCell = null;
                 currentMoveRoutine = null;
                 isMoving = false;
-                yield break;
+                return false;
             }
 
-            var fraction = journeyLength == 0 ? 1f : Math.Clamp((Now - startTime) * moveSpeed / journeyLength, 0f, 1f);
-            transform.position = start + (fraction * (nextWorldPosition - start));
-            yield return null;
+            var fraction = step.Length == 0 ? 1f : Math.Clamp((Now - step.StartTime) * moveSpeed / step.Length, 0f, 1f);
+            transform.position = step.Start + (fraction * (step.Target - step.Start));
+            return true;
         }
 
-        transform.position = nextWorldPosition;
-        OccupyTileAndUnreservePrevious(destination, intendedDestinationCell);
+        transform.position = step.Target;
+        OccupyTileAndUnreservePrevious(step.Destination, intendedDestinationCell);
         isMoving = false;
         walkFrame = 0;
         animationTimer = 0;
         UpdateSprite();
         currentMoveRoutine = null;
+        return false;
     }
 
     /// <summary>
@@ -314,7 +339,10 @@ public sealed partial class EnemyAI
             currentMoveRoutine = null;
         }
 
-        var routine = StartCoroutine(MoveBetweenTiles(grid!.CellCenter(cell.ToGridCoord())));
+        // PERF: every step runs the same routine object again instead of a new iterator.
+        _stepRoutine ??= new StepRoutine(this);
+        _stepRoutine.Restart(grid!.CellCenter(cell.ToGridCoord()));
+        var routine = StartCoroutine(_stepRoutine);
         if (!routine.IsDone)
         {
             currentMoveRoutine = routine;
@@ -350,6 +378,44 @@ public sealed partial class EnemyAI
         }
 
         return !registry.IsTileReserved(cell) || cell == (intendedDestinationCell ?? Cell.Sentinel);
+    }
+
+    /// <summary>Where a step started and ends, and when.</summary>
+    private readonly record struct StepState(Vector3 Start, Vector3 Target, Cell Destination, float Length, float StartTime);
+
+    /// <summary>
+    /// <see cref="MoveBetweenTiles"/> as one object per enemy, restarted for each step: its first
+    /// pass begins the step, each later one is a frame of it. A step that is stopped is never
+    /// resumed by the scheduler, so the next one may take the object over.
+    /// </summary>
+    private sealed class StepRoutine(EnemyAI owner) : IEnumerator
+    {
+        private Vector3 _target;
+        private bool _begun;
+
+        public object? Current => null;
+
+        public void Restart(Vector3 target)
+        {
+            _target = target;
+            _begun = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_begun)
+            {
+                _begun = true;
+                if (!owner.BeginStep(_target))
+                {
+                    return false;
+                }
+            }
+
+            return owner.StepPass();
+        }
+
+        public void Reset() => _begun = false;
     }
 
     /// <summary>The enemy rule as the search calls it: no delegate, no allocation.</summary>

@@ -10,6 +10,27 @@ public sealed partial class EnemyAI
 {
     private const float ChasePathInterval = 0.5f;
 
+    /// <summary>
+    /// Chase searches the whole scene may start in one frame; an enemy over the budget searches
+    /// on a later frame instead, so a crowd that engages together spreads its searches out.
+    /// </summary>
+    internal const int ChaseSearchesPerFrame = 6;
+
+    [ThreadStatic]
+    private static Time? t_budgetClock;
+
+    [ThreadStatic]
+    private static int t_budgetFrame;
+
+    [ThreadStatic]
+    private static int t_budgetUsed;
+
+    /// <summary>Chase searches this enemy ran (measuring and tests).</summary>
+    internal int ChaseSearches { get; private set; }
+
+    /// <summary>Chase searches this enemy left out because no route could exist (measuring and tests).</summary>
+    internal int ChaseSearchesSkipped { get; private set; }
+
     private static readonly WaitForSeconds HomeRetryDelay = new(0.5f);
 
     private IEnumerator FollowOrKeepDistance()
@@ -65,8 +86,17 @@ public sealed partial class EnemyAI
                 {
                     if (!isMoving && Now - lastPathSearch >= ChasePathInterval)
                     {
-                        lastPathSearch = Now;
-                        StepAlongPath(FindPath(enemyCell, playerCell), enemyCell);
+                        if (IsPlayerWalledIn(enemyCell, playerCell))
+                        {
+                            // The search could only fail: count it as made, so the timing stays that of a failed search.
+                            lastPathSearch = Now;
+                            ChaseSearchesSkipped++;
+                        }
+                        else if (TakeChaseSearch())
+                        {
+                            lastPathSearch = Now;
+                            StepAlongPath(FindPath(enemyCell, playerCell), enemyCell);
+                        }
                     }
                 }
                 else if (!isMoving)
@@ -95,6 +125,44 @@ public sealed partial class EnemyAI
             DetectPlayer();
         }
     }
+
+    /// <summary>One search from this frame's budget; false when the budget is spent.</summary>
+    private bool TakeChaseSearch()
+    {
+        var clock = Time;
+        if (!ReferenceEquals(t_budgetClock, clock) || t_budgetFrame != clock.FrameCount)
+        {
+            t_budgetClock = clock;
+            t_budgetFrame = clock.FrameCount;
+            t_budgetUsed = 0;
+        }
+
+        if (t_budgetUsed >= ChaseSearchesPerFrame)
+        {
+            return false;
+        }
+
+        t_budgetUsed++;
+        ChaseSearches++;
+        return true;
+    }
+
+    /// <summary>
+    /// True when none of the player's four neighbours is a cell this enemy may step on (walls,
+    /// other enemies, their reservations): a route to the player must end through one of them, so
+    /// a search could only fail. Nothing is known when the enemy itself is one of them.
+    /// </summary>
+    private bool IsPlayerWalledIn(Cell enemyCell, Cell playerCell)
+    {
+        var registry = Registry;
+        return !IsOpenNeighbour(new Cell(playerCell.x, playerCell.y + 1, playerCell.z), enemyCell, registry)
+               && !IsOpenNeighbour(new Cell(playerCell.x, playerCell.y - 1, playerCell.z), enemyCell, registry)
+               && !IsOpenNeighbour(new Cell(playerCell.x - 1, playerCell.y, playerCell.z), enemyCell, registry)
+               && !IsOpenNeighbour(new Cell(playerCell.x + 1, playerCell.y, playerCell.z), enemyCell, registry);
+    }
+
+    private bool IsOpenNeighbour(Cell cell, Cell enemyCell, GridOccupancyManager? registry) =>
+        cell == enemyCell || IsWalkable(cell, enemyCell, registry);
 
     /// <summary>
     /// A ranged enemy with the player too close for <see cref="kitingStartDelay"/> steps one cell

@@ -67,6 +67,8 @@ public sealed partial class EnemyAI : Component
 
     private static readonly WaitForSeconds ReturnStartDelay = new(0.5f);
 
+    private SightAnswer _sight = new(-1, null, default, default, false);
+
     /// <summary>The game's level time, the clock every timer here reads.</summary>
     private float Now => Time.TimeSinceLevelLoad;
 
@@ -274,6 +276,10 @@ public sealed partial class EnemyAI : Component
     /// no obstacle. From centre to centre a sight-blocking cell closes the line only when it lies
     /// between the two cells: a tree or wall just above either end is not in the way.
     /// </summary>
+    /// <remarks>
+    /// Perception and the chase both look in the same frame: the answer for the same pair of cells
+    /// is kept for the rest of the frame, so each enemy casts at most once a frame.
+    /// </remarks>
     public bool HasLineOfSight(GameObject? target)
     {
         if (!target.Exists())
@@ -283,9 +289,20 @@ public sealed partial class EnemyAI : Component
 
         var from = GetNearestTileCenter(transform.position);
         var to = GetNearestTileCenter(target.transform.position);
+        var frame = Time.FrameCount;
+        if (_sight.Frame == frame && _sight.Target == target && _sight.From == from && _sight.To == to)
+        {
+            return _sight.Clear;
+        }
+
+        SightCasts++;
         var hit = Scene.Physics.Linecast(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), obstacleLayerMask);
+        _sight = new SightAnswer(frame, target, from, to, !hit.Hit);
         return !hit.Hit;
     }
+
+    /// <summary>Line casts made so far (measuring and tests).</summary>
+    internal int SightCasts { get; private set; }
 
     /// <summary>|dx| + |dy|, z ignored.</summary>
     public static int CalculateManhattanDistance(Cell a, Cell b) => AStarSearch.ManhattanDistance(a, b);
@@ -360,6 +377,9 @@ public sealed partial class EnemyAI : Component
     private Cell EnemyCell => CellOf(transform.position);
 
     private Cell PlayerCell => CellOf(player!.transform.position);
+
+    /// <summary>The last sight test: the frame, the target and both cell centres it was made for.</summary>
+    private readonly record struct SightAnswer(int Frame, GameObject? Target, Vector3 From, Vector3 To, bool Clear);
 
     private static Cell Difference(Cell to, Cell from) => new(to.x - from.x, to.y - from.y, to.z - from.z);
 }

@@ -66,10 +66,25 @@ public sealed partial class EnemyCombat : Component
     public PlayerStats? playerStats;
     public EnemyStats? enemyStats;
     public Grid? grid;
-    public bool isAttacking;
+    /// <summary>
+    /// Busy with the attack just made, for a fifth of a second (a tenth when it failed or fired a
+    /// shot). Held as the game time it lapses, so that no timer routine runs per attack.
+    /// </summary>
+    public bool isAttacking
+    {
+        get => _attacking && Time.GameTime < _attackEndsAt;
+        set
+        {
+            _attacking = value;
+            _attackEndsAt = float.PositiveInfinity;
+        }
+    }
 
-    private static readonly WaitForSeconds ShortClear = new(0.1f);
-    private static readonly WaitForSeconds MeleeClear = new(0.2f);
+    private const float ShortClear = 0.1f;
+    private const float MeleeClear = 0.2f;
+
+    private bool _attacking;
+    private float _attackEndsAt = float.PositiveInfinity;
 
     private float Now => Time.TimeSinceLevelLoad;
 
@@ -201,21 +216,15 @@ public sealed partial class EnemyCombat : Component
         ClearAttackingAfter(MeleeClear);
     }
 
-    private void ClearAttackingAfter(WaitForSeconds delay)
+    private void ClearAttackingAfter(float delay)
     {
         if (gameObject.activeInHierarchy)
         {
-            StartCoroutine(ClearAttacking(delay));
+            _attackEndsAt = Time.GameTime + delay;
         }
         else
         {
             isAttacking = false;
         }
-    }
-
-    private IEnumerator ClearAttacking(WaitForSeconds delay)
-    {
-        yield return delay;
-        isAttacking = false;
     }
 }

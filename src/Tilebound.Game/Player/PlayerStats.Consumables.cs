@@ -188,6 +188,10 @@ public sealed partial class PlayerStats
         }
     }
 
+    // Labels are rebuilt only when the pair they show changes (each rebuild makes a string).
+    private ShownPair _healthLabel;
+    private ShownPair _manaLabel;
+
     public void UpdateAllPlayerUI()
     {
         UpdateHealthUI();
@@ -201,9 +205,10 @@ public sealed partial class PlayerStats
     {
         SetBar(healthSliderHUD, maxHealth, currentHealth);
         SetBar(healthSliderMain, maxHealth, currentHealth);
-        if (currentHealthText is not null)
+        if (currentHealthText is not null && (currentHealthText != _healthLabel.Text || currentHealth != _healthLabel.Current || maxHealth != _healthLabel.Max))
         {
             currentHealthText.text = $" {currentHealth} / {maxHealth}";
+            _healthLabel = new ShownPair(currentHealthText, currentHealth, maxHealth);
         }
     }
 
@@ -211,9 +216,10 @@ public sealed partial class PlayerStats
     {
         SetBar(manaSliderHUD, maxMana, currentMana);
         SetBar(manaSliderMain, maxMana, currentMana);
-        if (currentManaText is not null)
+        if (currentManaText is not null && (currentManaText != _manaLabel.Text || currentMana != _manaLabel.Current || maxMana != _manaLabel.Max))
         {
             currentManaText.text = $" {currentMana} / {maxMana}";
+            _manaLabel = new ShownPair(currentManaText, currentMana, maxMana);
         }
     }
 
@@ -252,4 +258,7 @@ public sealed partial class PlayerStats
         bar.maxValue = max;
         bar.value = value;
     }
+
+    /// <summary>The label and the values it was last written with.</summary>
+    private readonly record struct ShownPair(Text? Text, int Current, int Max);
 }

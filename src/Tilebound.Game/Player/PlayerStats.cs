@@ -14,6 +14,10 @@ namespace Tilebound.Game.Player;
 /// </summary>
 public sealed partial class PlayerStats : Component
 {
+    private const float PopupLifetime = 1.5f;
+
+    private static readonly string?[] SmallNumbers = new string?[1000];
+
     public int initialMaxHealth = 100;
     public int initialMaxMana = 50;
 
@@ -25,6 +29,9 @@ public sealed partial class PlayerStats : Component
     public Text? currentManaText;
 
     public ObjectTemplate? damagePopupTemplate;
+
+    /// <summary>The pool the damage and heal numbers come from; the template is the fallback when it has none.</summary>
+    public string damagePopupPoolTag = "DamagePopup";
 
     public bool enableBaseHealing = true;
     public float healInterval = 5.0f;
@@ -45,6 +52,9 @@ public sealed partial class PlayerStats : Component
     public float manaRegenTimer;
 
     public ObjectTemplate? hitEffectTemplate;
+
+    /// <summary>The pool the hit effect comes from; the template is the fallback when it has none.</summary>
+    public string hitEffectPoolTag = "HitEffect";
     public ObjectTemplate? healEffectTemplate;
     public ObjectTemplate? manaEffectTemplate;
     public float hitEffectDuration = 0.5f;
@@ -273,8 +283,8 @@ public sealed partial class PlayerStats : Component
 
         var damage = Math.Max(1, amount - GetCurrentDefense());
         currentHealth -= damage;
-        ShowPopup(damage.ToString(System.Globalization.CultureInfo.InvariantCulture), DamageColor);
-        InstantiateEffect(hitEffectTemplate, hitEffectDuration);
+        ShowPopup(NumberText(damage), DamageColor);
+        InstantiateEffect(hitEffectTemplate, hitEffectDuration, hitEffectPoolTag);
         audioSource?.PlayOneShot(damageTakenSound);
         if (playerLevel.Exists())
         {
@@ -457,18 +467,24 @@ public sealed partial class PlayerStats : Component
 
     private void ShowPopup(string text, Color color)
     {
-        if (damagePopupTemplate is null || !isActiveAndEnabled)
+        if ((damagePopupTemplate is null && string.IsNullOrEmpty(damagePopupPoolTag)) || !isActiveAndEnabled)
         {
             return;
         }
 
         try
         {
-            var popup = Instantiate(damagePopupTemplate, transform.position + new Vector3(0, 1.5f, 0));
+            var popup = PoolSpawn.Spawn(Scene, damagePopupPoolTag, transform.position + new Vector3(0, 1.5f, 0), 0,
+                PopupLifetime, damagePopupTemplate);
+            if (popup is null)
+            {
+                return;
+            }
+
             var label = popup.GetComponentInChildren<Text>(includeInactive: true);
             if (label is null)
             {
-                Log.Warning($"[PlayerStats] O popup '{damagePopupTemplate.Name}' não tem um Text entre seus filhos.", gameObject);
+                Log.Warning("[PlayerStats] O popup '" + (damagePopupTemplate?.Name ?? damagePopupPoolTag) + "' não tem um Text entre seus filhos.", gameObject);
             }
             else
             {
@@ -476,8 +492,7 @@ public sealed partial class PlayerStats : Component
                 label.color = color;
             }
 
-            PopupStack.Place(popup, 1.5f);
-            Destroy(popup, 1.5f);
+            PopupStack.Place(popup, PopupLifetime);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -485,21 +500,39 @@ public sealed partial class PlayerStats : Component
         }
     }
 
-    private void InstantiateEffect(ObjectTemplate? template, float duration)
+    private void InstantiateEffect(ObjectTemplate? template, float duration, string? poolTag = null)
     {
-        if (template is null || !isActiveAndEnabled)
+        if ((template is null && string.IsNullOrEmpty(poolTag)) || !isActiveAndEnabled)
         {
             return;
         }
 
         try
         {
-            var effect = Instantiate(template, transform.position);
-            Destroy(effect, duration);
+            if (string.IsNullOrEmpty(poolTag))
+            {
+                var effect = Instantiate(template!, transform.position);
+                Destroy(effect, duration);
+            }
+            else
+            {
+                PoolSpawn.Spawn(Scene, poolTag, transform.position, 0, duration, template);
+            }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             Log.Error("[PlayerStats] Erro ao instanciar efeito '" + (template?.Name ?? "NULL") + "': " + ex.Message, gameObject);
         }
+    }
+
+    /// <summary>The decimal text of a damage number; the common small ones are made once and kept.</summary>
+    private static string NumberText(int value)
+    {
+        if ((uint)value >= (uint)SmallNumbers.Length)
+        {
+            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return SmallNumbers[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

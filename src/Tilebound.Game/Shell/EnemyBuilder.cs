@@ -47,7 +47,7 @@ internal static class EnemyBuilder
                 continue;
             }
 
-            var enemy = BuildEnemy(scene, content, world, kind, spawn, root.transform, blood, ++count);
+            var enemy = BuildEnemy(scene, content, world, kind, spawn.Center, root.transform, blood, ++count);
             if (!respawners.TryGetValue(kind.kind, out var respawner))
             {
                 respawner = scene.CreateObject("Respawner " + kind.kind, root.transform).AddComponent<EnemyRespawner>();
@@ -59,13 +59,35 @@ internal static class EnemyBuilder
         }
     }
 
+    /// <summary>
+    /// One more enemy of <paramref name="kind"/> at <paramref name="position"/>, built as the map's
+    /// are but managed by no respawner (crowds for measuring a fight).
+    /// </summary>
+    internal static GameObject BuildExtra(Scene scene, GameContent content, WorldBuilder.World world, EnemyKind kind,
+        Vector2 position, int index)
+    {
+        var blood = new List<Sprite?> { content.Sprite("blood_0"), content.Sprite("blood_1"), content.Sprite("blood_2") };
+
+        // Built as a template so the components wake together, as they do when the scene is built.
+        var template = new ObjectTemplate($"{Capitalised(kind.kind)} {index}",
+            enemy => Fill(enemy, scene, content, world, kind, position, blood));
+        return scene.Instantiate(template, new Vector3(position, 0));
+    }
+
     private static GameObject BuildEnemy(Scene scene, GameContent content, WorldBuilder.World world, EnemyKind kind,
-        MapObject spawn, Transform parent, List<Sprite?> blood, int index)
+        Vector2 position, Transform parent, List<Sprite?> blood, int index)
     {
         var enemy = scene.CreateObject($"{Capitalised(kind.kind)} {index}", parent);
+        Fill(enemy, scene, content, world, kind, position, blood);
+        return enemy;
+    }
+
+    private static void Fill(GameObject enemy, Scene scene, GameContent content, WorldBuilder.World world, EnemyKind kind,
+        Vector2 position, List<Sprite?> blood)
+    {
         enemy.tag = "Enemy";
         enemy.layer = GameLayers.Enemy;
-        enemy.transform.position = new Vector3(spawn.Center, 0);
+        enemy.transform.position = new Vector3(position, 0);
 
         var renderer = enemy.AddComponent<SpriteRenderer>();
         renderer.sortingLayerName = "Characters";
@@ -93,7 +115,6 @@ internal static class EnemyBuilder
         combat.projectileSpawnPoint = enemy.transform;
 
         kind.ApplyTo(stats, combat, ai, content.Sprite);
-        return enemy;
     }
 
     /// <summary>A thin red bar floating above the enemy's head.</summary>
