@@ -150,6 +150,13 @@ public abstract class Component
     /// <summary>Starts a routine; its first segment runs before this call returns.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Scene.Scheduler.Start(this, routine);
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> on <paramref name="previous"/> when that handle of this
+    /// component has finished or was stopped (no new handle), else as <see cref="StartCoroutine"/>.
+    /// For a handle only this component keeps.
+    /// </summary>
+    public Coroutine RestartCoroutine(Coroutine? previous, IEnumerator routine) => Scene.Scheduler.Restart(this, previous, routine);
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)

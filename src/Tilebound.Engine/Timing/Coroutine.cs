@@ -14,7 +14,24 @@ public sealed class Coroutine
 
     internal Component Owner { get; }
 
-    private readonly IEnumerator _root;
+    private IEnumerator _root;
+
+    /// <summary>Counts the runs of this handle; a slot of the scheduler belongs to one run.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Makes a finished or stopped handle run <paramref name="root"/> from the start.</summary>
+    internal void Rerun(IEnumerator root)
+    {
+        _root = root;
+        _nested?.Clear();
+        _finishedRoot = false;
+        ResumeFrame = 0;
+        ResumeTime = float.NegativeInfinity;
+        ResumeUnscaledTime = float.NegativeInfinity;
+        WaitingFor = null;
+        IsDone = false;
+        Generation++;
+    }
 
     // PERF: most routines never nest, so the stack of nested iterators is made on first use.
     private List<IEnumerator>? _nested;

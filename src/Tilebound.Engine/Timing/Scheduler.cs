@@ -14,12 +14,16 @@ namespace Tilebound.Engine.Timing;
 /// <item><see cref="Stop"/>, <see cref="StopAll"/>, deactivating or destroying the owner's object
 /// end it; disabling the component alone does not.</item>
 /// <item>A routine that throws is ended and the error logged; the game goes on.</item>
+/// <item><see cref="Restart"/> runs a new routine on a finished or stopped handle of the same
+/// owner instead of making a new one; it then resumes after the routines already running, as a
+/// new one would.</item>
 /// </list>
 /// Delayed and repeating calls follow the same timing and stopping rules.
 /// </summary>
 public sealed class Scheduler
 {
-    private readonly List<Coroutine> _routines = [];
+    // A handle rerun by Restart takes a new slot at the end; its old slot is stale and skipped.
+    private readonly List<(Coroutine Routine, int Generation)> _routines = [];
     private readonly List<DelayedCall> _calls = [];
     private readonly Time _time;
     private readonly Diagnostics.Log _log;
@@ -44,9 +48,33 @@ public sealed class Scheduler
             return co;
         }
 
-        _routines.Add(co);
+        _routines.Add((co, co.Generation));
         Advance(co);
         return co;
+    }
+
+    /// <summary>
+    /// Like <see cref="Start"/>, but reruns <paramref name="previous"/> when it is a finished or
+    /// stopped routine of the same owner, so a routine started again and again allocates no new
+    /// handle. Only for handles nobody else keeps or waits on.
+    /// </summary>
+    public Coroutine Restart(Component owner, Coroutine? previous, IEnumerator routine)
+    {
+        if (previous is null || !previous.IsDone || previous.Owner != owner)
+        {
+            return Start(owner, routine);
+        }
+
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        {
+            return Start(owner, routine);
+        }
+
+        previous.Rerun(routine);
+        _routines.Add((previous, previous.Generation));
+        Advance(previous);
+        return previous;
     }
 
     public void Stop(Coroutine routine)
@@ -57,9 +85,9 @@ public sealed class Scheduler
 
     public void StopAll(Component owner)
     {
-        foreach (var r in _routines)
+        foreach (var (r, generation) in _routines)
         {
-            if (r.Owner == owner)
+            if (r.Owner == owner && r.Generation == generation)
             {
                 r.IsDone = true;
             }
@@ -69,9 +97,9 @@ public sealed class Scheduler
     /// <summary>Ends every routine and delayed call owned by components of this object.</summary>
     internal void StopAllFor(GameObject obj)
     {
-        foreach (var r in _routines)
+        foreach (var (r, generation) in _routines)
         {
-            if (r.Owner.gameObject == obj)
+            if (r.Owner.gameObject == obj && r.Generation == generation)
             {
                 r.IsDone = true;
             }
@@ -128,8 +156,8 @@ public sealed class Scheduler
         var count = _routines.Count;
         for (var i = 0; i < count && i < _routines.Count; i++)
         {
-            var co = _routines[i];
-            if (!co.IsDone && IsDue(co))
+            var (co, generation) = _routines[i];
+            if (co.Generation == generation && !co.IsDone && IsDue(co))
             {
                 Advance(co);
             }
@@ -164,18 +192,19 @@ public sealed class Scheduler
             }
         }
 
-        _routines.RemoveAll(static r => r.IsDone);
+        _routines.RemoveAll(static r => r.Routine.IsDone || r.Routine.Generation != r.Generation);
         _calls.RemoveAll(static c => c.Cancelled);
     }
 
     /// <summary>Moves routines and calls of persistent objects to the next scene's scheduler.</summary>
     internal void TransferPersistentTo(Scheduler next)
     {
-        foreach (var r in _routines)
+        foreach (var slot in _routines)
         {
-            if (!r.IsDone && r.Owner.gameObject.IsPersistent)
+            var r = slot.Routine;
+            if (!r.IsDone && r.Generation == slot.Generation && r.Owner.gameObject.IsPersistent)
             {
-                next._routines.Add(r);
+                next._routines.Add(slot);
             }
         }
 

@@ -24,6 +24,7 @@ public sealed class PooledObjectAutoReturn : Component
 
     private WaitForSeconds? _wait;
     private LifetimeRoutine? _timer;
+    private Coroutine? _timerHandle;
 
     /// <summary>
     /// (Re)starts the timer: after <paramref name="duration"/> seconds (at least
@@ -48,8 +49,13 @@ public sealed class PooledObjectAutoReturn : Component
         {
             // PERF: each lifetime runs the same routine object again instead of a new iterator.
             _timer ??= new LifetimeRoutine(this);
+            if (_timerHandle is { IsDone: false })
+            {
+                StopCoroutine(_timerHandle);
+            }
+
             _timer.Restart();
-            returnRoutine = StartCoroutine(_timer);
+            returnRoutine = _timerHandle = RestartCoroutine(_timerHandle, _timer);
         }
         else
         {

@@ -37,6 +37,7 @@ public sealed partial class EnemyAI
     private StepState _step;
 
     private StepRoutine? _stepRoutine;
+    private Coroutine? _stepHandle;
 
     private static GridOccupancyManager? Registry =>
         GridOccupancyManager.Instance.Exists() ? GridOccupancyManager.Instance : null;
@@ -339,10 +340,16 @@ public sealed partial class EnemyAI
             currentMoveRoutine = null;
         }
 
-        // PERF: every step runs the same routine object again instead of a new iterator.
+        // PERF: every step runs the same routine object again, on the same handle, instead of a
+        // new iterator and handle. A run of it still going is over: the object starts afresh.
+        if (_stepHandle is { IsDone: false })
+        {
+            StopCoroutine(_stepHandle);
+        }
+
         _stepRoutine ??= new StepRoutine(this);
         _stepRoutine.Restart(grid!.CellCenter(cell.ToGridCoord()));
-        var routine = StartCoroutine(_stepRoutine);
+        var routine = _stepHandle = RestartCoroutine(_stepHandle, _stepRoutine);
         if (!routine.IsDone)
         {
             currentMoveRoutine = routine;

@@ -54,22 +54,34 @@ public sealed partial class PlayerLevel
             return;
         }
 
-        levelText.text = currentLevel >= MAX_PLAYER_LEVEL
-            ? $"Lv. {currentLevel} (MAX)"
-            : $"Lv. {currentLevel} ({ExperienceCurve.Percent(currentXP, required, currentLevel)}%)";
+        var percent = ExperienceCurve.Percent(currentXP, required, currentLevel);
+        if (!_levelLabels.TryGet(currentLevel, 0, 0, percent, out var text, out _))
+        {
+            text = currentLevel >= MAX_PLAYER_LEVEL ? $"Lv. {currentLevel} (MAX)" : $"Lv. {currentLevel} ({percent}%)";
+            _levelLabels.Store(percent, text, null);
+        }
+
+        levelText.text = text;
     }
+
+    // PERF: experience moves these labels on every hit; each text is built once per percentage.
+    private readonly ProgressLabels _levelLabels = new();
+    private readonly ProgressLabels _meleeLabels = new();
+    private readonly ProgressLabels _magicLabels = new();
+    private readonly ProgressLabels _distanceLabels = new();
+    private readonly ProgressLabels _defenseLabels = new();
 
     private void UpdateMeleeUI() => UpdateSkillUI(
         "UpdateMeleeUI", "meleeLevelText", "Melee", meleeXpSlider, meleeLevelText,
-        currentMeleeSkillLevel, currentMeleeXP, GetRequiredMeleeXP(currentMeleeSkillLevel), totalEquipmentMeleeBonus);
+        currentMeleeSkillLevel, currentMeleeXP, GetRequiredMeleeXP(currentMeleeSkillLevel), totalEquipmentMeleeBonus, _meleeLabels);
 
     private void UpdateMagicUI() => UpdateSkillUI(
         "UpdateMagicUI", "magicLevelText", "Magic", magicXpSlider, magicLevelText,
-        currentMagicSkillLevel, currentMagicXP, GetRequiredMagicXP(currentMagicSkillLevel), totalEquipmentMagicBonus);
+        currentMagicSkillLevel, currentMagicXP, GetRequiredMagicXP(currentMagicSkillLevel), totalEquipmentMagicBonus, _magicLabels);
 
     private void UpdateDistanceUI() => UpdateSkillUI(
         "UpdateDistanceUI", "distanceLevelText", "Distance", distanceXpSlider, distanceLevelText,
-        currentDistanceSkillLevel, currentDistanceXP, GetRequiredDistanceXP(currentDistanceSkillLevel), totalEquipmentDistanceBonus);
+        currentDistanceSkillLevel, currentDistanceXP, GetRequiredDistanceXP(currentDistanceSkillLevel), totalEquipmentDistanceBonus, _distanceLabels);
 
     private void UpdateDefenseUI()
     {
@@ -92,6 +104,14 @@ public sealed partial class PlayerLevel
             return;
         }
 
+        var percent = ExperienceCurve.Percent(currentDefenseXP, required, level);
+        if (_defenseLabels.TryGet(level, totalEquipmentDefenseBonus, totalEquipmentArmor, percent, out var shown, out var shownLine))
+        {
+            defenseLevelText.text = shown;
+            Log.Info(shownLine!);
+            return;
+        }
+
         var levelPart = level >= MAX_SKILL_LEVEL ? $"Def {level} (MAX)" : $"Def {level}";
         var bonus = totalEquipmentDefenseBonus switch
         {
@@ -105,9 +125,11 @@ public sealed partial class PlayerLevel
             < 0 => $" <color=#FF0000>(Armor {totalEquipmentArmor})</color>",
             _ => "",
         };
-        var text = $"{levelPart}{bonus}{armor} ({ExperienceCurve.Percent(currentDefenseXP, required, level)}%)";
+        var text = $"{levelPart}{bonus}{armor} ({percent}%)";
+        var line = "[PlayerLevel] UpdateDefenseUI: Texto de Defense DEFINIDO como '" + text + "'";
+        _defenseLabels.Store(percent, text, line);
         defenseLevelText.text = text;
-        Log.Info("[PlayerLevel] UpdateDefenseUI: Texto de Defense DEFINIDO como '" + text + "'");
+        Log.Info(line);
     }
 
     /// <summary>Shows the current player name, or nothing when there is none.</summary>
@@ -126,7 +148,7 @@ public sealed partial class PlayerLevel
     private static string? CurrentPlayerName() => PlayerNameManager.Instance?.CurrentName;
 
     private void UpdateSkillUI(
-        string method, string labelField, string word, Slider? bar, Text? label, int level, float xp, float required, int bonus)
+        string method, string labelField, string word, Slider? bar, Text? label, int level, float xp, float required, int bonus, ProgressLabels labels)
     {
         if (!label.Exists())
         {
@@ -145,6 +167,14 @@ public sealed partial class PlayerLevel
             return;
         }
 
+        var percent = ExperienceCurve.Percent(xp, required, level);
+        if (labels.TryGet(level, bonus, 0, percent, out var shown, out var shownLine))
+        {
+            label.text = shown;
+            Log.Info(shownLine!);
+            return;
+        }
+
         var levelPart = level >= MAX_SKILL_LEVEL ? $"{level} (MAX)" : $"{level}";
         var bonusPart = bonus switch
         {
@@ -152,9 +182,11 @@ public sealed partial class PlayerLevel
             < 0 => $" <color=#FF0000>({bonus})</color>",
             _ => "",
         };
-        var text = $"{word} {levelPart}{bonusPart} ({ExperienceCurve.Percent(xp, required, level)}%)";
+        var text = $"{word} {levelPart}{bonusPart} ({percent}%)";
+        var line = $"[PlayerLevel] {method}: Texto de {word} DEFINIDO como '" + text + "'";
+        labels.Store(percent, text, line);
         label.text = text;
-        Log.Info($"[PlayerLevel] {method}: Texto de {word} DEFINIDO como '" + text + "'");
+        Log.Info(line);
     }
 
     private static void SetBar(Slider? bar, float progress)

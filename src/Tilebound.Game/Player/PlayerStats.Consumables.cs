@@ -201,13 +201,16 @@ public sealed partial class PlayerStats
         UpdateTeleportUI();
     }
 
+    private readonly VitalLabel _healthTexts = new();
+    private readonly VitalLabel _manaTexts = new();
+
     public void UpdateHealthUI()
     {
         SetBar(healthSliderHUD, maxHealth, currentHealth);
         SetBar(healthSliderMain, maxHealth, currentHealth);
         if (currentHealthText is not null && (currentHealthText != _healthLabel.Text || currentHealth != _healthLabel.Current || maxHealth != _healthLabel.Max))
         {
-            currentHealthText.text = $" {currentHealth} / {maxHealth}";
+            currentHealthText.text = _healthTexts.For(currentHealth, maxHealth);
             _healthLabel = new ShownPair(currentHealthText, currentHealth, maxHealth);
         }
     }
@@ -218,7 +221,7 @@ public sealed partial class PlayerStats
         SetBar(manaSliderMain, maxMana, currentMana);
         if (currentManaText is not null && (currentManaText != _manaLabel.Text || currentMana != _manaLabel.Current || maxMana != _manaLabel.Max))
         {
-            currentManaText.text = $" {currentMana} / {maxMana}";
+            currentManaText.text = _manaTexts.For(currentMana, maxMana);
             _manaLabel = new ShownPair(currentManaText, currentMana, maxMana);
         }
     }

@@ -33,6 +33,37 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_restarted_handle_is_reused_resumes_after_the_running_routines_and_its_old_run_stays_stopped()
+    {
+        var (world, host) = Make();
+        using (world)
+        {
+            var first = host.StartCoroutine(Steps(host.journal, null, count: 5));
+            var other = new List<string>();
+            host.StartCoroutine(Steps(other, null, count: 5));
+
+            // A running handle is not reused: restarting it gives a new one.
+            var separate = host.RestartCoroutine(first, Steps([], null, count: 1));
+            Assert.NotSame(first, separate);
+
+            host.StopCoroutine(first);
+            var again = host.RestartCoroutine(first, Steps(host.journal, null, count: 2));
+            Assert.Same(first, again);
+            Assert.False(again.IsDone);
+            Assert.Equal(["seg0", "seg0"], host.journal);
+
+            host.journal.Clear();
+            other.Clear();
+            world.Step();
+            Assert.Equal(["seg1"], host.journal);
+            Assert.Equal(["seg1"], other);
+            world.Step(3);
+            Assert.Equal(["seg1", "end"], host.journal);
+            Assert.True(again.IsDone);
+        }
+    }
+
+    [Fact]
     public void First_segment_runs_inside_start_coroutine_and_null_resumes_once_per_frame()
     {
         var (world, host) = Make();
