@@ -50,7 +50,10 @@ internal sealed class TextLayout
         if (rich)
         {
             RichText.Parse(source, _visibleBuilder, _runs, _colorStack);
-            _visible = _visibleBuilder.ToString();
+
+            // PERF: parsing only drops tags, so a text as long as its source has none and is the
+            // source itself; a label without markup then builds no second string.
+            _visible = _visibleBuilder.Length == source.Length ? source : _visibleBuilder.ToString();
         }
         else
         {
