@@ -63,6 +63,10 @@ internal static class GameSceneBuilder
 
         // The shop hides HUD parts by name, so it comes after every other HUD builder.
         ShopBuilder.Build(ui, hud, content, content.Map.Objects);
+        var byKey = hud.Canvas.AddComponent<KeeperByKey>();
+        byKey.hotkeys = hud.Hotkeys;
+        byKey.player = player.transform;
+        byKey.pickupButton = ui.Scene.Find("PickupButton")?.GetComponent<Engine.UI.Button>();
         PauseMenuBuilder.Build(ui, hud, controls);
         NamePanelBuilder.Build(ui, hud, player.GetComponent<PlayerLevel>()!);
         ControlsBuilder.Build(ui, hud, player, controls);
