@@ -167,6 +167,11 @@ internal static class ShopBuilder
         face.borderScale = UiFactory.FrameScale;
         face.color = face.sprite is null ? UiFactory.ButtonFace : Color.White;
         var slot = obj.AddComponent<ShopSlotUI>();
+
+        // A button, so a pad's or the arrow keys' focus can reach the slot as well as a tap.
+        var press = obj.AddComponent<Button>();
+        press.targetGraphic = face;
+        press.onClick.AddListener(() => slot.OnPointerClick(0));
         var t = obj.transform;
         slot.itemIcon = Icon(ui, t, "ItemIcon", MiddleLeft, new Vector2(10, 0), new Vector2(56, 56), null);
         slot.itemNameText = ui.Label("Name", t, TopLeft, new Vector2(74, -6), new Vector2(146, 44), "", 18, TextAnchor.MiddleLeft);

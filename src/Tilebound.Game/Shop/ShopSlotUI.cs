@@ -5,8 +5,8 @@ using Tilebound.Game.Items;
 
 namespace Tilebound.Game.Shop;
 
-/// <summary>One item for sale in the shop window: icon, name and unit price; a tap opens the purchase panel.</summary>
-public sealed class ShopSlotUI : Component, IPointerClickHandler
+/// <summary>One item for sale in the shop window: icon, name and unit price; a press of its button (a tap, or the focus) opens the purchase panel.</summary>
+public sealed class ShopSlotUI : Component
 {
     public Image? itemIcon;
     public Text? itemNameText;
