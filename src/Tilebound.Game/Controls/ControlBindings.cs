@@ -160,7 +160,7 @@ public sealed class ControlBindings
                 continue;
             }
 
-            if ((row.Key != Key.None && input.GetKeyDown(row.Key)) ||
+            if ((row.Key != Key.None && !(padNavigating && IsNavigation(action) && IsArrow(row.Key)) && input.GetKeyDown(row.Key)) ||
                 (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButtonDown(row.Pad)))
             {
                 return true;
@@ -181,7 +181,7 @@ public sealed class ControlBindings
                 continue;
             }
 
-            if ((row.Key != Key.None && input.GetKey(row.Key)) ||
+            if ((row.Key != Key.None && !(padNavigating && IsNavigation(action) && IsArrow(row.Key)) && input.GetKey(row.Key)) ||
                 (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButton(row.Pad)))
             {
                 return true;
@@ -302,6 +302,9 @@ public sealed class ControlBindings
 
         return -1;
     }
+
+    // While a panel or a menu is driven, the arrows move its focus (the letters still walk).
+    private static bool IsArrow(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right;
 
     private static bool IsNavigation(ControlAction action) =>
         action is ControlAction.WalkUp or ControlAction.WalkDown or ControlAction.WalkLeft or ControlAction.WalkRight or ControlAction.PressFocused;

@@ -88,7 +88,7 @@ public sealed class HotkeyButtons : Component
         var input = Runtime.Input;
         var scope = FocusScope;
         var navigating = scope is not null;
-        DriveFocus(scope, input);
+        var pressedByKey = DriveFocus(scope, input);
 
         var front = screens.Exists() ? screens.Front : null;
         if (front is not null)
@@ -106,6 +106,12 @@ public sealed class HotkeyButtons : Component
 
         foreach (var (action, button) in _bindings)
         {
+            // Enter on a focused button pressed that one, not the screen's confirm as well.
+            if (pressedByKey && action == ControlAction.Confirm)
+            {
+                continue;
+            }
+
             if (bindings.WentDown(action, input, navigating) && button.Exists())
             {
                 button.Press();
@@ -146,14 +152,20 @@ public sealed class HotkeyButtons : Component
 
     private Button? TopOpenPanelClose() => panels.Exists() ? panels.TopmostClose : null;
 
-    private void DriveFocus(Transform? scope, InputState input)
+    /// <summary>
+    /// Moves the focus by the pad's d-pad, and by the arrow keys where the screen in front does
+    /// not use them itself; answers whether Enter pressed the focused button.
+    /// </summary>
+    private bool DriveFocus(Transform? scope, InputState input)
     {
         var ui = Runtime.UI;
         if (scope is null)
         {
             ui.NavigationFocus = null;
-            return;
+            return false;
         }
+
+        var keys = ui.FocusedInputField is null && !(screens.Exists() && screens.Front is { ownsArrowKeys: true });
 
         var focused = ui.NavigationFocus;
         if (focused is not null && !IsUnder(focused.transform, scope))
@@ -163,9 +175,9 @@ public sealed class HotkeyButtons : Component
 
         foreach (var (action, direction) in s_focusMoves)
         {
-            if (bindings.PadWentDown(action, input))
+            if (bindings.PadWentDown(action, input) || (keys && input.GetKeyDown(ArrowFor(action))))
             {
-                // PERF: the buttons are gathered only on a pad press, never per frame.
+                // PERF: the buttons are gathered only on a press, never per frame.
                 UINavigation.CollectButtons(scope, _focusable);
                 var next = UINavigation.Next(focused, direction, _focusable);
                 _focusable.Clear();
@@ -182,7 +194,22 @@ public sealed class HotkeyButtons : Component
         {
             button.Press();
         }
+        else if (keys && input.GetKeyDown(Key.Enter) && focused is Button byKey && focused.isActiveAndEnabled)
+        {
+            byKey.Press();
+            return true;
+        }
+
+        return false;
     }
+
+    private static Key ArrowFor(ControlAction walk) => walk switch
+    {
+        ControlAction.WalkUp => Key.Up,
+        ControlAction.WalkDown => Key.Down,
+        ControlAction.WalkLeft => Key.Left,
+        _ => Key.Right,
+    };
 
     private static bool IsUnder(Transform t, Transform root)
     {

@@ -65,7 +65,7 @@ internal static class KeyBindingsPanelBuilder
         close.onClick.AddListener(keys.Close);
 
         keys.panel = panelObj;
-        screens.Add(panelObj, close, freezesTime: true);
+        screens.Add(panelObj, close, freezesTime: true).ownsArrowKeys = true;
         panelObj.SetActive(false);
 
         BuildCapturePrompt(ui, canvas, screens, keys);
@@ -85,7 +85,7 @@ internal static class KeyBindingsPanelBuilder
         cancel.onClick.AddListener(keys.CancelCapture);
 
         keys.capturePanel = prompt;
-        screens.Add(prompt, cancel, freezesTime: true);
+        screens.Add(prompt, cancel, freezesTime: true).ownsArrowKeys = true;
         prompt.SetActive(false);
     }
 

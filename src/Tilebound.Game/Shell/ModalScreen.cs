@@ -16,6 +16,9 @@ public sealed class ModalScreen : Component
     /// <summary>Game time stands still while this screen is open.</summary>
     public bool freezesTime;
 
+    /// <summary>The screen moves its own focus with the arrow keys and Enter; the general focus leaves them to it.</summary>
+    public bool ownsArrowKeys;
+
     private readonly List<(Key Key, Button Button)> _bindings = [];
 
     public void Bind(Key key, Button button) => _bindings.Add((key, button));
