@@ -152,7 +152,9 @@ internal sealed class TextLayout
             var b = Math.Min(to, run.Start + run.Length);
             if (b > a)
             {
-                _pieces.Add(new Piece(_visible.Substring(a, b - a), Width(from, a), line, run.Color, run.HasColor));
+                // PERF: a one-colour, one-line label is its whole text; no copy of it is made.
+                var text = a == 0 && b == _visible.Length ? _visible : _visible.Substring(a, b - a);
+                _pieces.Add(new Piece(text, Width(from, a), line, run.Color, run.HasColor));
             }
         }
     }

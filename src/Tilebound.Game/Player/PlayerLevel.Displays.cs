@@ -57,14 +57,19 @@ public sealed partial class PlayerLevel
         var percent = ExperienceCurve.Percent(currentXP, required, currentLevel);
         if (!_levelLabels.TryGet(currentLevel, 0, 0, percent, out var text, out _))
         {
-            text = currentLevel >= MAX_PLAYER_LEVEL ? $"Lv. {currentLevel} (MAX)" : $"Lv. {currentLevel} ({percent}%)";
-            _levelLabels.Store(percent, text, null);
+            for (var p = 0; p <= 100; p++)
+            {
+                _levelLabels.Store(p, currentLevel >= MAX_PLAYER_LEVEL ? $"Lv. {currentLevel} (MAX)" : $"Lv. {currentLevel} ({p}%)", null);
+            }
+
+            _levelLabels.TryGet(currentLevel, 0, 0, percent, out text, out _);
         }
 
         levelText.text = text;
     }
 
-    // PERF: experience moves these labels on every hit; each text is built once per percentage.
+    // PERF: experience moves these labels on every hit; a label's texts for all percentages are
+    // built together when its level or bonus changes, so the hits in between build none.
     private readonly ProgressLabels _levelLabels = new();
     private readonly ProgressLabels _meleeLabels = new();
     private readonly ProgressLabels _magicLabels = new();
@@ -125,11 +130,16 @@ public sealed partial class PlayerLevel
             < 0 => $" <color=#FF0000>(Armor {totalEquipmentArmor})</color>",
             _ => "",
         };
-        var text = $"{levelPart}{bonus}{armor} ({percent}%)";
-        var line = "[PlayerLevel] UpdateDefenseUI: Texto de Defense DEFINIDO como '" + text + "'";
-        _defenseLabels.Store(percent, text, line);
+        // Every percentage at once: the next hits of this level then build nothing.
+        for (var p = 0; p <= 100; p++)
+        {
+            var each = $"{levelPart}{bonus}{armor} ({p}%)";
+            _defenseLabels.Store(p, each, "[PlayerLevel] UpdateDefenseUI: Texto de Defense DEFINIDO como '" + each + "'");
+        }
+
+        _defenseLabels.TryGet(level, totalEquipmentDefenseBonus, totalEquipmentArmor, percent, out var text, out var line);
         defenseLevelText.text = text;
-        Log.Info(line);
+        Log.Info(line!);
     }
 
     /// <summary>Shows the current player name, or nothing when there is none.</summary>
@@ -182,11 +192,15 @@ public sealed partial class PlayerLevel
             < 0 => $" <color=#FF0000>({bonus})</color>",
             _ => "",
         };
-        var text = $"{word} {levelPart}{bonusPart} ({percent}%)";
-        var line = $"[PlayerLevel] {method}: Texto de {word} DEFINIDO como '" + text + "'";
-        labels.Store(percent, text, line);
+        for (var p = 0; p <= 100; p++)
+        {
+            var each = $"{word} {levelPart}{bonusPart} ({p}%)";
+            labels.Store(p, each, $"[PlayerLevel] {method}: Texto de {word} DEFINIDO como '" + each + "'");
+        }
+
+        labels.TryGet(level, bonus, 0, percent, out var text, out var line);
         label.text = text;
-        Log.Info(line);
+        Log.Info(line!);
     }
 
     private static void SetBar(Slider? bar, float progress)
