@@ -193,10 +193,16 @@ internal static class EnemyFightHarness
 
     private static void KeepAlive(PlayerStats stats)
     {
-        if (stats.currentHealth < 500_000_000)
+        // A health a real player could have, topped up every frame, so the health label cycles
+        // through the few values a real fight shows rather than counting down through thousands.
+        if (stats.maxHealth != 60_000)
         {
-            stats.SetMaxHealth(1_000_000_000);
-            stats.SetCurrentHealth(1_000_000_000);
+            stats.SetMaxHealth(60_000);
+        }
+
+        if (stats.currentHealth < 60_000)
+        {
+            stats.SetCurrentHealth(60_000);
         }
     }
 

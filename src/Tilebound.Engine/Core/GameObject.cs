@@ -124,9 +124,10 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in transform.children)
+        // PERF: by index; a foreach over the read-only list would box its enumerator on every call.
+        for (var i = 0; i < transform.childCount; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = transform.GetChild(i).gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
