@@ -113,11 +113,33 @@ public sealed class KnightAttack : Component
         }
 
         if (!playerMovement.isMoving && playerPathController.Exists() && !playerAnimation.isStunnedByPushback
-            && !playerAnimation.isCastingSpell && !playerAnimation.isAttacking && IsKnight())
+            && !playerAnimation.isCastingSpell && !playerAnimation.isAttacking && IsKnight() && !SameRefusedEngage(enemy))
         {
             Log.Info("[KnightAttack] Fora de alcance de " + enemy.name + ". Solicitando movimento para engajar.", gameObject);
             playerPathController.MoveToEngageTarget(enemy);
+            RememberEngage(enemy);
         }
+    }
+
+    // PERF: a request that left the Knight standing (every cell beside the target taken) gives
+    // the same answer until the Knight, the target or the time moves on; asking again every
+    // frame searched a route and wrote a log line each frame.
+    private const float EngageRetrySeconds = 0.5f;
+    private GameObject? _engagedEnemy;
+    private Vector3 _engagedFrom;
+    private Vector3 _engagedTarget;
+    private float _engagedAt = float.NegativeInfinity;
+
+    private bool SameRefusedEngage(GameObject enemy) =>
+        enemy == _engagedEnemy && transform.position == _engagedFrom && enemy.transform.position == _engagedTarget
+        && Time.GameTime < _engagedAt + EngageRetrySeconds;
+
+    private void RememberEngage(GameObject enemy)
+    {
+        _engagedEnemy = enemy;
+        _engagedFrom = transform.position;
+        _engagedTarget = enemy.transform.position;
+        _engagedAt = Time.GameTime;
     }
 
     private bool IsKnight() => !_classManager.Exists() || _classManager.currentClass == PlayerClassType.Knight;

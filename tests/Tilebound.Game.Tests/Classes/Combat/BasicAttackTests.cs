@@ -177,15 +177,19 @@ public class BasicAttackTests
     }
 
     [Fact]
-    public void A_Knight_that_cannot_reach_its_target_asks_for_an_engage_walk_every_frame_it_stands_still()
+    public void A_Knight_that_cannot_reach_its_target_asks_for_an_engage_walk_again_only_after_a_moment_while_nothing_moved()
     {
         using var rig = Rig(PlayerClassType.Knight);
         var enemy = rig.AddEnemy(new Cell(9, 5), name: "U");
         rig.F.Targets.SetTarget(enemy);
+        const string Asked = "[KnightAttack] Fora de alcance de U. Solicitando movimento para engajar.";
 
         rig.F.Step(10);
+        Assert.Equal(1, rig.F.Messages(LogLevel.Info).Count(m => m == Asked));
+        Assert.Equal(Start, rig.F.PlayerCell);
 
-        Assert.Equal(10, rig.F.Messages(LogLevel.Info).Count(m => m == "[KnightAttack] Fora de alcance de U. Solicitando movimento para engajar."));
+        rig.F.Step(30);
+        Assert.Equal(2, rig.F.Messages(LogLevel.Info).Count(m => m == Asked));
         Assert.Equal(Start, rig.F.PlayerCell);
     }
 
