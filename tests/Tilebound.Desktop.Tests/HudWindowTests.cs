@@ -16,16 +16,10 @@ public class HudWindowTests(DisplayServer display)
         var hud = temp["hud.png"];
         var panel = temp["panel.png"];
         temp.Write("script.txt", $"100 screenshot {hud}\n101 key C\n105 screenshot {panel}\n106 quit\n");
-        var alsa = temp.Write("asound.conf", "");
-
-        var run = TileboundProcess.Run(
+        var run = TileboundProcess.RunInWindow(
             ["--scene", "GameScene", "--data-dir", temp["data"], "--script", temp["script.txt"]],
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = display.Display,
-                ["PULSE_SERVER"] = "unix:" + temp["no-pulse-here"],
-                ["ALSA_CONFIG_PATH"] = alsa,
-            });
+            display,
+            temp);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var before = Png.Decode(File.ReadAllBytes(hud), "hud");

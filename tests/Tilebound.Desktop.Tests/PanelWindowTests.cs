@@ -36,15 +36,10 @@ public class PanelWindowTests(DisplayServer display)
         // Sheet (with the equipment) and bag open, no potion or scroll (their buttons greyed); then a
         // walk down the road moves the town behind them by several cells.
         temp.Write("script.txt", $"100 key C\n101 key I\n110 screenshot {before}\n111 click 615 680\n350 screenshot {after}\n351 quit\n");
-        var alsa = temp.Write("asound.conf", "");
-        var run = TileboundProcess.Run(
+        var run = TileboundProcess.RunInWindow(
             ["--scene", "GameScene", "--data-dir", temp["data"], "--script", temp["script.txt"]],
-            new Dictionary<string, string?>
-            {
-                ["DISPLAY"] = display.Display,
-                ["PULSE_SERVER"] = "unix:" + temp["no-pulse-here"],
-                ["ALSA_CONFIG_PATH"] = alsa,
-            });
+            display,
+            temp);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var a = Png.Decode(File.ReadAllBytes(before), "before");

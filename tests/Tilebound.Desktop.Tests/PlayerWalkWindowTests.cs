@@ -120,18 +120,5 @@ public class PlayerWalkWindowTests(DisplayServer display)
         return total == 0 ? 0 : (double)same / total;
     }
 
-    private ProcessResult RunInWindow(string[] args, TempFolder temp)
-    {
-        Assert.True(display.Display is not null, display.Problem);
-
-        // No sound server for the game: PulseAudio points nowhere, ALSA has an empty configuration.
-        var alsa = temp.Write("asound.conf", "");
-        return TileboundProcess.Run(args, new Dictionary<string, string?>
-        {
-            ["DISPLAY"] = display.Display,
-            ["PULSE_SERVER"] = "unix:" + temp["no-pulse-here"],
-            ["ALSA_CONFIG_PATH"] = alsa,
-            ["JACK_NO_START_SERVER"] = "1",
-        });
-    }
+    private ProcessResult RunInWindow(string[] args, TempFolder temp) => TileboundProcess.RunInWindow(args, display, temp);
 }

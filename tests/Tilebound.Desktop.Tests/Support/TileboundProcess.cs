@@ -25,6 +25,25 @@ public static class TileboundProcess
         return WaitFor(process);
     }
 
+    /// <summary>
+    /// Runs the game in a window on <paramref name="display"/> with no sound server: PulseAudio
+    /// points nowhere and ALSA has an empty configuration (files in <paramref name="temp"/>).
+    /// </summary>
+    public static ProcessResult RunInWindow(IEnumerable<string> args, DisplayServer display, TempFolder temp)
+    {
+        ArgumentNullException.ThrowIfNull(display);
+        ArgumentNullException.ThrowIfNull(temp);
+        Xunit.Assert.True(display.Display is not null, display.Problem);
+        var alsa = temp.Write("asound.conf", "");
+        return Run(args, new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display.Display,
+            ["PULSE_SERVER"] = "unix:" + temp["no-pulse-here"],
+            ["ALSA_CONFIG_PATH"] = alsa,
+            ["JACK_NO_START_SERVER"] = "1",
+        });
+    }
+
     /// <summary>Starts the game; the caller waits with <see cref="WaitFor"/>.</summary>
     public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
