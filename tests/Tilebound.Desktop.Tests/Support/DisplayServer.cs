@@ -19,7 +19,7 @@ public sealed class DisplayServer : IDisposable
             return;
         }
 
-        var xvfb = FindXvfb();
+        var xvfb = HelperProcess.FindOnPath("Xvfb");
         if (xvfb is null)
         {
             Problem = "no DISPLAY and no Xvfb on PATH";
@@ -63,7 +63,7 @@ public sealed class DisplayServer : IDisposable
             else
             {
                 // Another server took the number first, or this one failed: try the next.
-                Stop(process);
+                HelperProcess.Stop(process);
             }
         }
 
@@ -72,7 +72,7 @@ public sealed class DisplayServer : IDisposable
 
     /// <summary>True when the window tests can run: a display exists or Xvfb can make one.</summary>
     public static bool CanProvide =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindXvfb() is not null;
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || HelperProcess.FindOnPath("Xvfb") is not null;
 
     /// <summary>The display to use, like ":91"; null when none could be had (see <see cref="Problem"/>).</summary>
     public string? Display { get; }
@@ -92,44 +92,7 @@ public sealed class DisplayServer : IDisposable
     {
         if (_xvfb is not null)
         {
-            Stop(_xvfb);
+            HelperProcess.Stop(_xvfb);
         }
-    }
-
-    private static void Stop(Process process)
-    {
-        try
-        {
-            // SIGTERM lets Xvfb remove its socket and lock file; SIGKILL would leave them behind.
-            if (!process.HasExited)
-            {
-                Signals.Terminate(process.Id);
-            }
-
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-
-        process.Dispose();
-    }
-
-    private static string? FindXvfb()
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "Xvfb")))
-            {
-                return Path.Combine(dir, "Xvfb");
-            }
-        }
-
-        return null;
     }
 }

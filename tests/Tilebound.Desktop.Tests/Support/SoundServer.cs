@@ -22,7 +22,7 @@ public sealed class SoundServer : IDisposable
         var runtime = Path.Combine(folder, "pulse-run");
         Directory.CreateDirectory(runtime);
         _socket = Path.Combine(runtime, "pulse", "native");
-        _server = Start(FindOnPath("pulseaudio")!, folder,
+        _server = Start(HelperProcess.FindOnPath("pulseaudio")!, folder,
             ["-n", "--daemonize=no", "--exit-idle-time=-1", "--disallow-exit", "--log-target=stderr",
              "--load=module-null-sink sink_name=null", "--load=module-native-protocol-unix"]);
         var deadline = DateTime.UtcNow.AddSeconds(10);
@@ -35,7 +35,7 @@ public sealed class SoundServer : IDisposable
     }
 
     /// <summary>True when PulseAudio and its recorder are installed (.ci/run installs them).</summary>
-    public static bool CanProvide => FindOnPath("pulseaudio") is not null && FindOnPath("parec") is not null;
+    public static bool CanProvide => HelperProcess.FindOnPath("pulseaudio") is not null && HelperProcess.FindOnPath("parec") is not null;
 
     public string? Problem { get; }
 
@@ -48,7 +48,7 @@ public sealed class SoundServer : IDisposable
 
     public void StartRecording()
     {
-        _recorder = Start(FindOnPath("parec")!, null,
+        _recorder = Start(HelperProcess.FindOnPath("parec")!, null,
             ["--server=unix:" + _socket, "-d", "null.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=1", "--raw"],
             redirectOutput: true);
         _recording = new MemoryStream();
@@ -63,7 +63,7 @@ public sealed class SoundServer : IDisposable
             return [];
         }
 
-        Stop(_recorder);
+        HelperProcess.Stop(_recorder);
         _copy.Wait(TimeSpan.FromSeconds(5));
         var bytes = _recording.ToArray();
         var samples = new float[bytes.Length / 2];
@@ -80,10 +80,10 @@ public sealed class SoundServer : IDisposable
     {
         if (_recorder is not null)
         {
-            Stop(_recorder);
+            HelperProcess.Stop(_recorder);
         }
 
-        Stop(_server);
+        HelperProcess.Stop(_server);
     }
 
     private static Process Start(string program, string? home, string[] args, bool redirectOutput = false)
@@ -118,41 +118,5 @@ public sealed class SoundServer : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         return process;
-    }
-
-    private static void Stop(Process process)
-    {
-        try
-        {
-            if (!process.HasExited)
-            {
-                Signals.Terminate(process.Id);
-            }
-
-            if (!process.WaitForExit(5000))
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-
-        process.Dispose();
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name)))
-            {
-                return Path.Combine(dir, name);
-            }
-        }
-
-        return null;
     }
 }
