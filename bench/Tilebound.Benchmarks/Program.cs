@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Running;
-using Tilebound.Benchmarks.Fight;
 using Tilebound.Benchmarks;
+using Tilebound.Benchmarks.Fight;
 
 if (args.Length > 0 && args[0] == "enemyfight")
 {

@@ -28,7 +28,8 @@ internal static class FirstSaveRun
                 var clock = Stopwatch.StartNew();
                 WarmSavePath();
                 warmMs = clock.Elapsed.TotalMilliseconds;
-            }) { IsBackground = true, Priority = ThreadPriority.BelowNormal };
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal };
             warmer.Start();
         }
 

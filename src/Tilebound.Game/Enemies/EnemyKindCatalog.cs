@@ -158,13 +158,29 @@ public sealed class EnemyKindCatalog
 
         public EnemyKind ToKind(List<ItemData> drops) => new()
         {
-            kind = kind!, maxLife = maxLife, xpReward = xpReward, attack = attack, enemyLevel = enemyLevel, baseDamage = baseDamage,
-            attackRange = attackRange, timeBetweenMeleeAttacks = timeBetweenMeleeAttacks, rangedAttackDamage = rangedAttackDamage,
-            timeBetweenRangedAttacks = timeBetweenRangedAttacks, rangedAttackRangeTiles = rangedAttackRangeTiles,
-            stopDistanceBeforeRangedAttackTiles = stopDistanceBeforeRangedAttackTiles, areaAttackDamage = areaAttackDamage,
-            areaAttackRadius = areaAttackRadius, moveSpeed = moveSpeed, visionRange = visionRange, respawnTime = respawnTime,
-            possibleDrops = drops, baseDropChance = loot!.baseDropChance, maxSimultaneousDrops = loot.maxSimultaneousDrops,
-            chanceForAdditionalItem = loot.chanceForAdditionalItem, minGoldDrop = loot.minGoldDrop, maxGoldDrop = loot.maxGoldDrop,
+            kind = kind!,
+            maxLife = maxLife,
+            xpReward = xpReward,
+            attack = attack,
+            enemyLevel = enemyLevel,
+            baseDamage = baseDamage,
+            attackRange = attackRange,
+            timeBetweenMeleeAttacks = timeBetweenMeleeAttacks,
+            rangedAttackDamage = rangedAttackDamage,
+            timeBetweenRangedAttacks = timeBetweenRangedAttacks,
+            rangedAttackRangeTiles = rangedAttackRangeTiles,
+            stopDistanceBeforeRangedAttackTiles = stopDistanceBeforeRangedAttackTiles,
+            areaAttackDamage = areaAttackDamage,
+            areaAttackRadius = areaAttackRadius,
+            moveSpeed = moveSpeed,
+            visionRange = visionRange,
+            respawnTime = respawnTime,
+            possibleDrops = drops,
+            baseDropChance = loot!.baseDropChance,
+            maxSimultaneousDrops = loot.maxSimultaneousDrops,
+            chanceForAdditionalItem = loot.chanceForAdditionalItem,
+            minGoldDrop = loot.minGoldDrop,
+            maxGoldDrop = loot.maxGoldDrop,
         };
     }
 

@@ -3,11 +3,11 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
-using UI = Tilebound.Engine.UI;
-using Tilebound.Game.Controls;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Effects;
+using UI = Tilebound.Engine.UI;
 
 namespace Tilebound.Game.Shell;
 

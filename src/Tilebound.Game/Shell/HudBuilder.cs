@@ -2,8 +2,8 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Controls;
 using Tilebound.Game.Classes;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Player;
 
 namespace Tilebound.Game.Shell;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tilebound.Engine.Assets;
-using Tilebound.Engine.Core;
 using Tilebound.Engine.Audio;
+using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.Tiles;

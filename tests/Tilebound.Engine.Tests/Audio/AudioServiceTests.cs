@@ -1,6 +1,6 @@
-using Xunit;
 using Tilebound.Engine.Audio;
 using Tilebound.Engine.Audio.Synth;
+using Xunit;
 
 namespace Tilebound.Engine.Tests.Audio;
 

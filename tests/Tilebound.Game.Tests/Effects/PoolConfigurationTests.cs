@@ -3,11 +3,11 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
-using Canvas = Tilebound.Engine.UI.Canvas;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Tests.Support;
 using Xunit;
+using Canvas = Tilebound.Engine.UI.Canvas;
 
 namespace Tilebound.Game.Tests.Effects;
 

@@ -154,8 +154,12 @@ public class EquipmentManagerTests
     {
         var amulet = new ItemData
         {
-            itemName = "Amuleto", itemType = ItemType.Colar, hasPassiveHealOverTime = true, passiveHealAmount = 0,
-            armorValue = 4, magicBonus = 2,
+            itemName = "Amuleto",
+            itemType = ItemType.Colar,
+            hasPassiveHealOverTime = true,
+            passiveHealAmount = 0,
+            armorValue = 4,
+            magicBonus = 2,
         };
         var boots = new ItemData { itemName = "Botas", itemType = ItemType.Boots, speedBonus = 3, defenseSkillBonus = 1 };
         var bow = new ItemData { itemName = "Arco", itemType = ItemType.Bow, distanceBonus = 5, meleeSkillBonus = 1, armorValue = 1 };
@@ -336,11 +340,19 @@ public class EquipmentManagerTests
 
     private static ItemData Heal(ItemType kind, int amount, float interval) => new()
     {
-        itemName = $"Cura {kind}", itemType = kind, hasPassiveHealOverTime = true, passiveHealAmount = amount, passiveHealInterval = interval,
+        itemName = $"Cura {kind}",
+        itemType = kind,
+        hasPassiveHealOverTime = true,
+        passiveHealAmount = amount,
+        passiveHealInterval = interval,
     };
 
     private static ItemData Mana(ItemType kind, int amount, float interval) => new()
     {
-        itemName = $"Mana {kind}", itemType = kind, hasPassiveManaRegen = true, passiveManaRestoreAmount = amount, passiveManaRegenInterval = interval,
+        itemName = $"Mana {kind}",
+        itemType = kind,
+        hasPassiveManaRegen = true,
+        passiveManaRestoreAmount = amount,
+        passiveManaRegenInterval = interval,
     };
 }

@@ -87,9 +87,20 @@ public class ItemValidationTests
     {
         var scroll = new ItemData
         {
-            itemName = "Teleport Scroll", itemType = ItemType.Consumable, isConsumable = true, isTeleportConsumable = true,
-            teleportDestinationX = 29.5f, teleportDestinationY = 31.5f, healAmount = 5, isStackable = true, maxStackSize = 20,
-            hasPassiveHealOverTime = true, passiveHealAmount = 2, passiveHealInterval = 0.1f, objectTemplate = Template, poolTag = "Scrolls",
+            itemName = "Teleport Scroll",
+            itemType = ItemType.Consumable,
+            isConsumable = true,
+            isTeleportConsumable = true,
+            teleportDestinationX = 29.5f,
+            teleportDestinationY = 31.5f,
+            healAmount = 5,
+            isStackable = true,
+            maxStackSize = 20,
+            hasPassiveHealOverTime = true,
+            passiveHealAmount = 2,
+            passiveHealInterval = 0.1f,
+            objectTemplate = Template,
+            poolTag = "Scrolls",
         };
         var corrected = new List<string>();
 

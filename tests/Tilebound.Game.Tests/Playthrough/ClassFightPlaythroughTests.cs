@@ -3,9 +3,8 @@ using Tilebound.Engine.Input;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -4,9 +4,8 @@ using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

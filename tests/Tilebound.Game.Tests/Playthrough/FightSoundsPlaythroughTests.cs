@@ -8,9 +8,8 @@ using Tilebound.Game.Items;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

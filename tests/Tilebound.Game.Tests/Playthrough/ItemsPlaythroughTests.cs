@@ -3,9 +3,8 @@ using Tilebound.Engine.Input;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

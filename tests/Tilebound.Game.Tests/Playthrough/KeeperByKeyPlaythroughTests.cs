@@ -1,8 +1,7 @@
 using Tilebound.Engine.Input;
 using Tilebound.Game.Shop;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -8,10 +8,9 @@ using Tilebound.Game.Controls;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;
+using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;
-
-using Tilebound.Game.Tests.Support;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -1,9 +1,8 @@
 using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
+using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;
-
-using Tilebound.Game.Tests.Support;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -8,9 +8,8 @@ using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Shop;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -5,9 +5,8 @@ using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Shop;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

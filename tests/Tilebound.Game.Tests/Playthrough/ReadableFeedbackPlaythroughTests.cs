@@ -6,10 +6,9 @@ using Tilebound.Game.Classes;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
+using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;
-
-using Tilebound.Game.Tests.Support;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -5,9 +5,8 @@ using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
-using Xunit;
-
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Tilebound.Game.Player;
+using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;
-
-using Tilebound.Game.Tests.Support;
 
 namespace Tilebound.Game.Tests.Playthrough;
 

@@ -35,7 +35,11 @@ internal sealed class ShopRig : IDisposable
     public static readonly ItemData ManaPotion = Consumable("Mana Potion", 10);
     public static readonly ItemData Scroll = new()
     {
-        itemName = "Teleport Scroll", itemType = ItemType.Consumable, isConsumable = true, isTeleportConsumable = true, purchasePrice = 50,
+        itemName = "Teleport Scroll",
+        itemType = ItemType.Consumable,
+        isConsumable = true,
+        isTeleportConsumable = true,
+        purchasePrice = 50,
     };
 
     public static readonly ItemData Sword = new() { itemName = "Espada", description = "Corta.", itemType = ItemType.Espada, purchasePrice = 25 };

@@ -60,8 +60,12 @@ internal sealed class VitalsFixture : IDisposable
             });
             Stats.teleportScrollItemData = new ItemData
             {
-                itemName = "Teleport Scroll", itemType = ItemType.Consumable, isConsumable = true,
-                isTeleportConsumable = true, teleportDestinationX = 8.2f, teleportDestinationY = 1.9f,
+                itemName = "Teleport Scroll",
+                itemType = ItemType.Consumable,
+                isConsumable = true,
+                isTeleportConsumable = true,
+                teleportDestinationX = 8.2f,
+                teleportDestinationY = 1.9f,
             };
             configure?.Invoke(Stats);
 

@@ -137,33 +137,33 @@ public sealed class MapValidatorTests
                     SetProperty(Named("LakeTeleporter"), "destination", "Nowhere");
                     break;
                 case "teleporter onto a pad":
-                {
-                    // The dungeon's arrival moved onto the dungeon's own pad.
-                    var pad = Named("DungeonTeleporter");
-                    MoveTo(Named("DungeonArrival"), CellOf(pad).Col, CellOf(pad).Row);
-                    break;
-                }
+                    {
+                        // The dungeon's arrival moved onto the dungeon's own pad.
+                        var pad = Named("DungeonTeleporter");
+                        MoveTo(Named("DungeonArrival"), CellOf(pad).Col, CellOf(pad).Row);
+                        break;
+                    }
 
                 case "blocked doorway":
-                {
-                    // A wall tile over House1's doorway, and the revival point inside that room.
-                    var house = Named("House1");
-                    var door = CellOf(DoorOf(house));
-                    var wall = Data("NonWalkable")[(door.Row * Width) + door.Col - 1]!.GetValue<int>();
-                    Data("NonWalkable")[(door.Row * Width) + door.Col] = wall;
-                    MoveTo(Named("RevivalPoint"), door.Col, door.Row - 2);
-                    break;
-                }
+                    {
+                        // A wall tile over House1's doorway, and the revival point inside that room.
+                        var house = Named("House1");
+                        var door = CellOf(DoorOf(house));
+                        var wall = Data("NonWalkable")[(door.Row * Width) + door.Col - 1]!.GetValue<int>();
+                        Data("NonWalkable")[(door.Row * Width) + door.Col] = wall;
+                        MoveTo(Named("RevivalPoint"), door.Col, door.Row - 2);
+                        break;
+                    }
 
                 case "house without a door":
                     Objects.Remove(DoorOf(Named("House2")));
                     break;
                 case "spawn in a wall":
-                {
-                    var (col, row) = CellOf(Named("House1"));
-                    MoveTo(FirstOfType("EnemySpawn"), col, row);
-                    break;
-                }
+                    {
+                        var (col, row) = CellOf(Named("House1"));
+                        MoveTo(FirstOfType("EnemySpawn"), col, row);
+                        break;
+                    }
 
                 case "misspelt type":
                     Named("RevivalPoint")["type"] = "RevivalPiont";

@@ -43,7 +43,8 @@ internal sealed class BloodRig : IDisposable
             }
 
             scene.CreateObject("Slime").AddComponent<EnemyStandIn>();
-        }));
+        }
+        ));
         Settings.Step();
     }
 

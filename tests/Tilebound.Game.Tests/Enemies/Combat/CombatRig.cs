@@ -125,13 +125,18 @@ internal sealed class CombatRig : IDisposable
 
         manager.pools.Add(new Pool { tag = "GoldLoot", template = Loot("GoldLoot", Gold, gold: true), size = 4 });
         manager.pools.Add(new Pool { tag = SwordTag, template = Loot(SwordTag, Sword), size = 4 });
-        manager.pools.Add(new Pool { tag = RingTag, template = new ObjectTemplate(RingTag, o =>
+        manager.pools.Add(new Pool
+        {
+            tag = RingTag,
+            template = new ObjectTemplate(RingTag, o =>
         {
             o.AddComponent<CircleCollider2D>().radius = 0.3f;
             o.AddComponent<SpriteRenderer>();
             o.AddComponent<DroppedItem>();
             o.AddComponent<PooledObjectAutoReturn>();
-        }), size = 2 });
+        }),
+            size = 2
+        });
         manager.pools.Add(new Pool { tag = BareTag, template = new ObjectTemplate(BareTag, _ => { }), size = 2 });
         return manager;
     }

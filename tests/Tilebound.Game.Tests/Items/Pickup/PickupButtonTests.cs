@@ -118,7 +118,10 @@ public class PickupButtonTests
     {
         var item = PickupRig.Grounded(new ItemData
         {
-            itemName = name, itemType = ItemType.Consumable, isConsumable = true, isTeleportConsumable = teleport,
+            itemName = name,
+            itemType = ItemType.Consumable,
+            isConsumable = true,
+            isTeleportConsumable = teleport,
         });
         using var rig = new PickupRig([item]);
         rig.Place(item, rig.Centre);

@@ -79,8 +79,10 @@ public class TouchPickupTests
     {
         var item = new ItemData
         {
-            itemName = name, itemType = name == "Espada" ? ItemType.Espada : ItemType.Consumable,
-            isConsumable = name != "Espada", isTeleportConsumable = teleport,
+            itemName = name,
+            itemType = name == "Espada" ? ItemType.Espada : ItemType.Consumable,
+            isConsumable = name != "Espada",
+            isTeleportConsumable = teleport,
         };
         using var rig = new PickupRig([]);
         var dropped = SimpleDrop(rig.Player.Scene, item, rig.Centre);

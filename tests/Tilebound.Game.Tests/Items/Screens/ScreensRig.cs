@@ -25,14 +25,24 @@ internal sealed class ScreensRig : IDisposable
 
     public static readonly ItemData Sword = Grounded(new ItemData
     {
-        itemName = "Espada Curta", description = "Leve e afiada.", itemIcon = Art.Value.Sprite("item_sword"), itemType = ItemType.Espada, meleeSkillBonus = 2, sellPrice = 12,
+        itemName = "Espada Curta",
+        description = "Leve e afiada.",
+        itemIcon = Art.Value.Sprite("item_sword"),
+        itemType = ItemType.Espada,
+        meleeSkillBonus = 2,
+        sellPrice = 12,
     });
 
     public static readonly ItemData OtherSword = Grounded(new ItemData { itemName = "Espada Longa", itemIcon = Art.Value.Sprite("item_sword"), itemType = ItemType.Espada });
 
     public static readonly ItemData Potion = Grounded(new ItemData
     {
-        itemName = "Health Potion", itemIcon = Art.Value.Sprite("item_health_potion"), itemType = ItemType.Consumable, isConsumable = true, healAmount = 30, sellPrice = 5,
+        itemName = "Health Potion",
+        itemIcon = Art.Value.Sprite("item_health_potion"),
+        itemType = ItemType.Consumable,
+        isConsumable = true,
+        healAmount = 30,
+        sellPrice = 5,
     });
 
     private static readonly ItemData[] Ground = [Sword, OtherSword, Potion];
