@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Platform;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
@@ -205,7 +206,7 @@ public sealed partial class SaveLoadManager : Component
         var probe = saveFilePath + ".probe";
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (AtomicFile.CreateExclusive(probe, FileOptions.DeleteOnClose))
             {
             }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Platform;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.World;
 using Xunit;
@@ -216,7 +217,7 @@ public class SaveFileSafetyTests
             var path = Path.Combine(folder, "playerdata.sav");
             File.WriteAllText(path, "old save");
 
-            var ex = Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes("new save, longer"), temp => new DiskFullStream(temp, 4)));
+            var ex = Assert.Throws<IOException>(() => AtomicFile.Replace(path, Encoding.UTF8.GetBytes("new save, longer"), temp => new DiskFullStream(temp, 4), verify: null, backupPath: null));
 
             Assert.Equal("No space left on device", ex.Message);
             Assert.Equal("old save", File.ReadAllText(path));
