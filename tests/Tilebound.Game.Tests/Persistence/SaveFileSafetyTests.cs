@@ -234,6 +234,52 @@ public class SaveFileSafetyTests
         }
     }
 
+    [Theory]
+    [InlineData(".tmp", true)]
+    [InlineData(".tmp", false)]
+    [InlineData(".bak.tmp", true)]
+    [InlineData(".bak.tmp", false)]
+    [InlineData(".probe", true)]
+    [InlineData(".probe", false)]
+    public void A_link_planted_under_a_name_the_save_writes_through_is_never_followed(string suffix, bool targetExists)
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("tilebound-victim-").FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "victim.txt");
+            if (targetExists)
+            {
+                File.WriteAllText(target, "not the game's");
+            }
+
+            var file = SaveFiles.Write(SaveFiles.Sample());
+            var link = "";
+            using var rig = new SaveRig(file, prepareFolder: folder =>
+            {
+                link = Path.Combine(folder, SaveLoadManager.DefaultSaveFileName + suffix);
+                File.CreateSymbolicLink(link, target);
+            });
+            Assert.True(rig.Manager.IsDataFolderWritable, rig.World.LogText);
+
+            rig.Inventory!.AddGold(5);
+            rig.Manager.SaveGame(rig.Movement);
+
+            Assert.Equal(targetExists, File.Exists(target));
+            if (targetExists)
+            {
+                Assert.Equal("not the game's", File.ReadAllText(target));
+            }
+
+            Assert.False(File.Exists(link) || new FileInfo(link).LinkTarget is not null, $"{link} is still there");
+            Assert.Equal(SaveFiles.Sample().currentGold + 5, SaveFiles.Read(rig.SavedBytes)!.currentGold);
+            Assert.Equal(file, File.ReadAllBytes(rig.Manager.backupFilePath));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
     /// <summary>A file stream that takes <c>room</c> bytes and then fails as a full disk does.</summary>
     private sealed class DiskFullStream(string path, int room) : FileStream(path, FileMode.Create, FileAccess.Write)
     {
