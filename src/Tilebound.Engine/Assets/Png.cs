@@ -1,14 +1,16 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
+using StbImageSharp;
 using Tilebound.Engine.Rendering;
 
 namespace Tilebound.Engine.Assets;
 
 /// <summary>
-/// PNG reading and writing. Writes RGBA8 only, deterministically (same pixels, same bytes).
-/// Reads 8-bit, non-interlaced grey, grey+alpha, RGB, RGBA and palette images with any filters;
-/// anything else is a <see cref="FormatException"/>.
+/// PNG reading and writing. Writes RGBA8 only, deterministically (same pixels, same bytes), for
+/// the art this repository makes; reads whatever an image editor saves, through a maintained
+/// decoder.
 /// </summary>
 public static class Png
 {
@@ -73,7 +75,29 @@ public static class Png
         return output.ToArray();
     }
 
+    /// <summary>
+    /// Decodes any standard PNG to RGBA8: every colour type, bit depths 1 to 16 (16-bit samples
+    /// keep their high byte), palettes with transparency, Adam7 interlacing. The chunks' framing
+    /// and CRCs are checked first, so a damaged file is refused instead of drawn as noise.
+    /// </summary>
+    /// <exception cref="FormatException">Not a PNG, damaged, or refused by the decoder; the message starts with <paramref name="name"/>.</exception>
     public static Texture Decode(ReadOnlySpan<byte> data, string name)
+    {
+        CheckChunks(data, name);
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(data.ToArray(), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new FormatException($"{name}: PNG could not be decoded ({e.Message})", e);
+        }
+
+        return new Texture(name, image.Width, image.Height, image.Data);
+    }
+
+    private static void CheckChunks(ReadOnlySpan<byte> data, string name)
     {
         if (data.Length < 8 || !data[..8].SequenceEqual(s_signature))
         {
@@ -81,12 +105,7 @@ public static class Png
         }
 
         var pos = 8;
-        Header? header = null;
-        byte[]? palette = null;
-        byte[]? transparency = null;
-        using var idat = new MemoryStream();
-        var ended = false;
-        while (!ended)
+        while (true)
         {
             if (pos + 12 > data.Length)
             {
@@ -94,204 +113,25 @@ public static class Png
             }
 
             var length = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
-            if (length < 0 || pos + 12 + length > data.Length)
+            if (length < 0 || length > data.Length - pos - 12)
             {
                 throw new FormatException($"{name}: PNG is truncated");
             }
 
             var typeAndBody = data.Slice(pos + 4, 4 + length);
             var type = Encoding.ASCII.GetString(typeAndBody[..4]);
-            var body = typeAndBody[4..];
-            var crc = BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + length)..]);
-            if (crc != Crc32.Compute(typeAndBody))
+            if (BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + length)..]) != Crc32.HashToUInt32(typeAndBody))
             {
                 throw new FormatException($"{name}: PNG chunk {type} has a bad CRC");
             }
 
             pos += 12 + length;
-            switch (type)
+            if (type == "IEND")
             {
-                case "IHDR":
-                    header = ReadHeader(body, name);
-                    break;
-                case "PLTE":
-                    palette = body.ToArray();
-                    break;
-                case "tRNS":
-                    transparency = body.ToArray();
-                    break;
-                case "IDAT":
-                    idat.Write(body);
-                    break;
-                case "IEND":
-                    ended = true;
-                    break;
-                default:
-                    if ((type[0] & 0x20) == 0)
-                    {
-                        throw new FormatException($"{name}: PNG has unknown critical chunk {type}");
-                    }
-
-                    break;
+                return;
             }
         }
-
-        if (header is not { } h)
-        {
-            throw new FormatException($"{name}: PNG has no IHDR chunk");
-        }
-
-        if (h.ColorType == 3 && palette is null)
-        {
-            throw new FormatException($"{name}: palette PNG has no PLTE chunk");
-        }
-
-        var raw = Inflate(idat, name);
-        var channels = h.ColorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        var stride = h.Width * channels;
-        if (raw.Length < (stride + 1) * h.Height)
-        {
-            throw new FormatException($"{name}: PNG image data is too short");
-        }
-
-        var pixels = Unfilter(raw, h, stride, channels, name);
-        return new Texture(name, h.Width, h.Height, ToRgba(pixels, h, palette, transparency, name));
     }
-
-    private static Header ReadHeader(ReadOnlySpan<byte> body, string name)
-    {
-        if (body.Length != 13)
-        {
-            throw new FormatException($"{name}: PNG IHDR chunk has the wrong size");
-        }
-
-        var header = new Header(
-            BinaryPrimitives.ReadInt32BigEndian(body),
-            BinaryPrimitives.ReadInt32BigEndian(body[4..]),
-            body[8],
-            body[9]);
-        if (header.Width <= 0 || header.Height <= 0)
-        {
-            throw new FormatException($"{name}: PNG has an empty size");
-        }
-
-        if (header.ColorType is not (0 or 2 or 3 or 4 or 6))
-        {
-            throw new FormatException($"{name}: PNG colour type {header.ColorType} is not valid");
-        }
-
-        if (header.BitDepth != 8)
-        {
-            throw new FormatException($"{name}: PNG bit depth {header.BitDepth} is not supported (only 8)");
-        }
-
-        if (body[10] != 0 || body[11] != 0)
-        {
-            throw new FormatException($"{name}: PNG compression or filter method is not valid");
-        }
-
-        if (body[12] != 0)
-        {
-            throw new FormatException($"{name}: interlaced PNGs are not supported");
-        }
-
-        return header;
-    }
-
-    private static byte[] Inflate(MemoryStream idat, string name)
-    {
-        idat.Position = 0;
-        try
-        {
-            using var zlib = new ZLibStream(idat, CompressionMode.Decompress);
-            using var result = new MemoryStream();
-            zlib.CopyTo(result);
-            return result.ToArray();
-        }
-        catch (InvalidDataException e)
-        {
-            throw new FormatException($"{name}: PNG image data is not valid zlib data ({e.Message})", e);
-        }
-    }
-
-    private static byte[] Unfilter(byte[] raw, Header h, int stride, int bpp, string name)
-    {
-        var pixels = new byte[stride * h.Height];
-        var zero = new byte[stride];
-        for (var y = 0; y < h.Height; y++)
-        {
-            var type = raw[y * (stride + 1)];
-            var src = raw.AsSpan((y * (stride + 1)) + 1, stride);
-            var dst = pixels.AsSpan(y * stride, stride);
-            ReadOnlySpan<byte> up = y == 0 ? zero : pixels.AsSpan((y - 1) * stride, stride);
-            for (var i = 0; i < stride; i++)
-            {
-                int a = i >= bpp ? dst[i - bpp] : 0;
-                int b = up[i];
-                int c = i >= bpp ? up[i - bpp] : 0;
-                var predictor = type switch
-                {
-                    0 => 0,
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) >> 1,
-                    4 => Paeth(a, b, c),
-                    _ => throw new FormatException($"{name}: PNG row {y} has unknown filter type {type}"),
-                };
-                dst[i] = (byte)(src[i] + predictor);
-            }
-        }
-
-        return pixels;
-    }
-
-    private static byte[] ToRgba(byte[] px, Header h, byte[]? palette, byte[]? trns, string name)
-    {
-        var n = h.Width * h.Height;
-        var rgba = new byte[n * 4];
-        for (var i = 0; i < n; i++)
-        {
-            var o = i * 4;
-            switch (h.ColorType)
-            {
-                case 0:
-                    rgba[o] = rgba[o + 1] = rgba[o + 2] = px[i];
-                    rgba[o + 3] = trns is { Length: >= 2 } && px[i] == trns[1] && trns[0] == 0 ? (byte)0 : (byte)255;
-                    break;
-                case 2:
-                    rgba[o] = px[i * 3];
-                    rgba[o + 1] = px[(i * 3) + 1];
-                    rgba[o + 2] = px[(i * 3) + 2];
-                    rgba[o + 3] = trns is { Length: >= 6 } && IsKey(px.AsSpan(i * 3, 3), trns) ? (byte)0 : (byte)255;
-                    break;
-                case 3:
-                    var index = px[i];
-                    if ((index * 3) + 2 >= palette!.Length)
-                    {
-                        throw new FormatException($"{name}: PNG pixel uses palette entry {index} beyond the palette");
-                    }
-
-                    rgba[o] = palette[index * 3];
-                    rgba[o + 1] = palette[(index * 3) + 1];
-                    rgba[o + 2] = palette[(index * 3) + 2];
-                    rgba[o + 3] = trns is not null && index < trns.Length ? trns[index] : (byte)255;
-                    break;
-                case 4:
-                    rgba[o] = rgba[o + 1] = rgba[o + 2] = px[i * 2];
-                    rgba[o + 3] = px[(i * 2) + 1];
-                    break;
-                default:
-                    Array.Copy(px, o, rgba, o, 4);
-                    break;
-            }
-        }
-
-        return rgba;
-    }
-
-    // 16-bit key samples; only the low byte matters at bit depth 8.
-    private static bool IsKey(ReadOnlySpan<byte> rgb, byte[] trns) =>
-        trns[0] == 0 && trns[2] == 0 && trns[4] == 0 && rgb[0] == trns[1] && rgb[1] == trns[3] && rgb[2] == trns[5];
 
     private static void Filter(byte type, ReadOnlySpan<byte> row, ReadOnlySpan<byte> prior, Span<byte> output, int bpp)
     {
@@ -330,9 +170,7 @@ public static class Png
         Encoding.ASCII.GetBytes(type, typeAndBody);
         body.CopyTo(typeAndBody, 4);
         output.Write(typeAndBody);
-        BinaryPrimitives.WriteUInt32BigEndian(buf, Crc32.Compute(typeAndBody));
+        BinaryPrimitives.WriteUInt32BigEndian(buf, Crc32.HashToUInt32(typeAndBody));
         output.Write(buf);
     }
-
-    private readonly record struct Header(int Width, int Height, byte BitDepth, byte ColorType);
 }

@@ -5,7 +5,7 @@ namespace Tilebound.Engine.Platform;
 
 /// <summary>
 /// Named 32-bit integers kept in a small text file ("key=value" lines). Writes stay in memory
-/// until <see cref="Save"/>, which replaces the file atomically (temp file, then rename), so a
+/// until <see cref="Save"/>, which replaces the file through <see cref="AtomicFile"/>, so a
 /// crash mid-write leaves the old file. A corrupt file is read as far as it is sane: bad lines
 /// are skipped with one warning and their keys fall back to the caller's default.
 /// </summary>
@@ -55,18 +55,9 @@ public sealed class PreferenceStore
             sb.Append(k).Append('=').Append(v).Append('\n');
         }
 
-        var tmp = _path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_path))!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(sb.ToString());
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-
-            File.Move(tmp, _path, overwrite: true);
+            AtomicFile.WriteAllBytes(_path, Encoding.UTF8.GetBytes(sb.ToString()));
             _dirty = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -106,7 +106,7 @@ public static class SaveFileFormat
         var trailer = stream.AsSpan(stream.Length - 8);
         var crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer);
         var size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(trailer[4..]);
-        if (size != unchecked((uint)content.Length) || crc != Crc32.Compute(content))
+        if (size != unchecked((uint)content.Length) || crc != System.IO.Hashing.Crc32.HashToUInt32(content))
         {
             throw new InvalidDataException("Fluxo GZip incompleto ou danificado (CRC ou tamanho não conferem).");
         }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Platform;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
@@ -53,6 +54,8 @@ public sealed partial class SaveLoadManager : Component
     /// <summary>Opens the temporary file a save is written to; tests put a failing or damaging stream here.</summary>
     internal Func<string, Stream> openTempFile = AtomicFile.OpenTemp;
 
+    private readonly SaveFailureReport _failureReport = new();
+
     private byte[] _encryptionKey = [];
 
     /// <summary>False when the data folder refused a test file at start: saves there will fail.</summary>
@@ -103,7 +106,8 @@ public sealed partial class SaveLoadManager : Component
 
     /// <summary>
     /// As <see cref="SaveGame(PlayerMovement)"/>; an autosave that has nothing new to write over a
-    /// file this session did not load skips quietly instead of warning every time.
+    /// file this session did not load skips quietly instead of warning every time, and autosaves
+    /// that keep failing are reported as a run (<see cref="SaveFailureReport"/>), not one by one.
     /// </summary>
     internal void SaveGame(PlayerMovement playerMovement, bool isAutosave)
     {
@@ -159,19 +163,20 @@ public sealed partial class SaveLoadManager : Component
             _unloadedFileSnapshot = null;
             _unloadedFileUnprotected = false;
             Log.Info("Jogo salvo (comprimido+criptografado): " + saveFilePath, gameObject);
+            _failureReport.Succeeded(Log, gameObject);
         }
         catch (CryptographicException ex)
         {
-            LogFailure("[SaveLoadManager] Erro Criptográfico ao salvar: ", ex);
+            LogSaveFailure("[SaveLoadManager] Erro Criptográfico ao salvar: ", ex, isAutosave);
         }
         catch (InvalidDataException ex)
         {
-            LogFailure("[SaveLoadManager] Erro de Dados Inválidos (compressão) ao salvar: ", ex);
+            LogSaveFailure("[SaveLoadManager] Erro de Dados Inválidos (compressão) ao salvar: ", ex, isAutosave);
         }
         catch (Exception ex)
         {
             // Whatever else goes wrong while writing is reported and the old file kept; the game goes on.
-            LogFailure("[SaveLoadManager] Erro Geral ao salvar: ", ex);
+            LogSaveFailure("[SaveLoadManager] Erro Geral ao salvar: ", ex, isAutosave);
         }
     }
 
@@ -205,7 +210,7 @@ public sealed partial class SaveLoadManager : Component
         var probe = saveFilePath + ".probe";
         try
         {
-            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (AtomicFile.CreateExclusive(probe, FileOptions.DeleteOnClose))
             {
             }
 
@@ -410,6 +415,9 @@ public sealed partial class SaveLoadManager : Component
 
     private void LogFailure(string prefix, Exception ex) =>
         Log.Error(prefix + ex.Message + "\n" + (ex.StackTrace ?? ""), gameObject);
+
+    private void LogSaveFailure(string prefix, Exception ex, bool isAutosave) =>
+        _failureReport.Failed(Log, gameObject, prefix, ex, Time.UnscaledTime, quiet: isAutosave);
 
     private static bool IsPlainFileName(string? fileName) =>
         !string.IsNullOrWhiteSpace(fileName) && fileName == Path.GetFileName(fileName) &&

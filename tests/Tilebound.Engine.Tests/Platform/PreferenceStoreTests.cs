@@ -37,6 +37,40 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefPath + ".tmp"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_planted_at_the_temporary_name_is_never_written_through(bool targetExists)
+    {
+        var target = Path.Combine(Directory.CreateTempSubdirectory("tilebound-victim-").FullName, "victim.txt");
+        try
+        {
+            if (targetExists)
+            {
+                File.WriteAllText(target, "not the game's");
+            }
+
+            File.CreateSymbolicLink(PrefPath + ".tmp", target);
+            var store = Open();
+            store.SetInt("SoundState", 0);
+            store.Save();
+
+            Assert.Equal(targetExists, File.Exists(target));
+            if (targetExists)
+            {
+                Assert.Equal("not the game's", File.ReadAllText(target));
+            }
+
+            Assert.Equal(0, Open().GetInt("SoundState", 1));
+            Assert.Equal([PrefPath], Directory.GetFileSystemEntries(_dir));
+            Assert.Empty(_captured.Entries);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(target)!, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_corrupt_file_keeps_its_sane_lines_and_warns_once()
     {

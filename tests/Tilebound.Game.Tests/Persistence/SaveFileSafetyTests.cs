@@ -1,5 +1,6 @@
 using System.Text;
 using Tilebound.Engine.Diagnostics;
+using Tilebound.Engine.Platform;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.World;
 using Xunit;
@@ -216,7 +217,7 @@ public class SaveFileSafetyTests
             var path = Path.Combine(folder, "playerdata.sav");
             File.WriteAllText(path, "old save");
 
-            var ex = Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes("new save, longer"), temp => new DiskFullStream(temp, 4)));
+            var ex = Assert.Throws<IOException>(() => AtomicFile.Replace(path, Encoding.UTF8.GetBytes("new save, longer"), temp => new DiskFullStream(temp, 4), verify: null, backupPath: null));
 
             Assert.Equal("No space left on device", ex.Message);
             Assert.Equal("old save", File.ReadAllText(path));
@@ -230,6 +231,52 @@ public class SaveFileSafetyTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(".tmp", true)]
+    [InlineData(".tmp", false)]
+    [InlineData(".bak.tmp", true)]
+    [InlineData(".bak.tmp", false)]
+    [InlineData(".probe", true)]
+    [InlineData(".probe", false)]
+    public void A_link_planted_under_a_name_the_save_writes_through_is_never_followed(string suffix, bool targetExists)
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("tilebound-victim-").FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "victim.txt");
+            if (targetExists)
+            {
+                File.WriteAllText(target, "not the game's");
+            }
+
+            var file = SaveFiles.Write(SaveFiles.Sample());
+            var link = "";
+            using var rig = new SaveRig(file, prepareFolder: folder =>
+            {
+                link = Path.Combine(folder, SaveLoadManager.DefaultSaveFileName + suffix);
+                File.CreateSymbolicLink(link, target);
+            });
+            Assert.True(rig.Manager.IsDataFolderWritable, rig.World.LogText);
+
+            rig.Inventory!.AddGold(5);
+            rig.Manager.SaveGame(rig.Movement);
+
+            Assert.Equal(targetExists, File.Exists(target));
+            if (targetExists)
+            {
+                Assert.Equal("not the game's", File.ReadAllText(target));
+            }
+
+            Assert.False(File.Exists(link) || new FileInfo(link).LinkTarget is not null, $"{link} is still there");
+            Assert.Equal(SaveFiles.Sample().currentGold + 5, SaveFiles.Read(rig.SavedBytes)!.currentGold);
+            Assert.Equal(file, File.ReadAllBytes(rig.Manager.backupFilePath));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
         }
     }
 

@@ -18,7 +18,7 @@ namespace Tilebound.Game.Tests.Persistence;
 /// save manager (test key, <see cref="AllItems"/>) made before the player, as the game makes
 /// them; the player with level, stats and movement on 'P'; a death manager reviving at
 /// <paramref name="revivePoint"/> when given. <paramref name="saveFile"/> is put in the data folder
-/// before anything wakes. Unless <paramref name="start"/> is false, the first frame runs at once,
+/// before anything wakes, and then <paramref name="prepareFolder"/> is given the folder. Unless <paramref name="start"/> is false, the first frame runs at once,
 /// so the player's start has loaded the save.
 /// </summary>
 internal sealed class SaveRig : IDisposable
@@ -36,7 +36,8 @@ internal sealed class SaveRig : IDisposable
 
     public SaveRig(
         byte[]? saveFile = null, string? key = SaveFiles.TestKey, List<ItemData?>? items = null,
-        bool names = true, bool inventory = true, bool equipment = true, bool start = true, Vector2? revivePoint = null)
+        bool names = true, bool inventory = true, bool equipment = true, bool start = true, Vector2? revivePoint = null,
+        Action<string>? prepareFolder = null)
     {
         World = new GameTestWorld(scene =>
         {
@@ -46,6 +47,8 @@ internal sealed class SaveRig : IDisposable
             {
                 File.WriteAllBytes(SavePath, saveFile);
             }
+
+            prepareFolder?.Invoke(scene.Runtime.App.DataFolder);
 
             scene.CreateObject("GridOccupancyManager").AddComponent<GridOccupancyManager>();
             scene.CreateObject("Pathfinder").AddComponent<Pathfinder>().grid = Map.Grid;
