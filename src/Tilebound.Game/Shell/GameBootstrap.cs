@@ -2,6 +2,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
 

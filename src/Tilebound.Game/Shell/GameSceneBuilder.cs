@@ -6,6 +6,7 @@ using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Items;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.Player;

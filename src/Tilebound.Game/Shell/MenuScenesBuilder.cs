@@ -5,6 +5,9 @@ using Tilebound.Engine.UI;
 using Tilebound.Engine.Video;
 using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Hud;
+using Tilebound.Game.Menus;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Shell;
 

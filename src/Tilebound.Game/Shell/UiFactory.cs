@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
+using Tilebound.Game.Widgets;
 
 namespace Tilebound.Game.Shell;
 
