@@ -1,10 +1,8 @@
 using System.Numerics;
 using Tilebound.Engine.Core;
-using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Player.Name;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Shop;
 
 namespace Tilebound.Game.Hud;
@@ -102,15 +100,6 @@ public sealed class FirstTimeHints : Component
             mage = null;
             ShowOnce(MageCellKey, MageCellHint);
         }
-    }
-
-    /// <summary>The hint line: one line near the bottom centre, over whatever was built before it.</summary>
-    internal static Text Label(UiFactory ui, Transform parent, Vector2 aboveBottom)
-    {
-        var label = ui.Label("HintText", parent, new Vector2(0.5f, 0), aboveBottom, new Vector2(520, 34), "", 22);
-        label.color = new Color(255, 205, 117);
-        label.raycastTarget = false;
-        return label;
     }
 
     /// <summary>Shows the hint unless it was seen, and keeps it as seen.</summary>

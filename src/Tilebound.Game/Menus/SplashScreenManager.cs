@@ -1,6 +1,5 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Video;
-using Tilebound.Game.Shell;
 
 namespace Tilebound.Game.Menus;
 
@@ -8,7 +7,7 @@ namespace Tilebound.Game.Menus;
 public sealed class SplashScreenManager : Component
 {
     public VideoPlayer? videoPlayer;
-    public string nextSceneName = GameBootstrap.MainMenuScene;
+    public string nextSceneName = SceneNames.MainMenu;
 
     private bool _loading;
 

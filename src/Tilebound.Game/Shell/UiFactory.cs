@@ -123,6 +123,15 @@ internal sealed class UiFactory(Scene scene, GameContent content)
         return label;
     }
 
+    /// <summary>The first-time hints' line: one line near the bottom centre, over whatever was built before it.</summary>
+    public Text HintLabel(Transform parent, Vector2 aboveBottom)
+    {
+        var label = Label("HintText", parent, new Vector2(0.5f, 0), aboveBottom, new Vector2(520, 34), "", 22);
+        label.color = new Color(255, 205, 117);
+        label.raycastTarget = false;
+        return label;
+    }
+
     private ObjectTemplate? _clickSoundTemplate;
 
     /// <summary>Every button clicks when used (keys included, since they press the button).</summary>
