@@ -5,6 +5,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.Physics;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Shell;
+using Tilebound.Game.World;
 
 namespace Tilebound.Benchmarks;
 

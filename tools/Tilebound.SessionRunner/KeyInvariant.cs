@@ -2,9 +2,10 @@ using System.Text;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Game.Classes;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Screens;
 using Tilebound.Game.Shop;
 
 namespace Tilebound.SessionRunner;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tilebound.Engine.Core;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.SessionRunner;
 

@@ -1,6 +1,6 @@
 using Tilebound.Desktop.Options;
 using Tilebound.Engine.Platform;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Settings;
 
 namespace Tilebound.Desktop.Window;
 

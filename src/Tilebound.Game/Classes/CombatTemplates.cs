@@ -3,7 +3,7 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
-using Tilebound.Game.Shell;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Classes;
 

@@ -1,6 +1,6 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Controls;
 

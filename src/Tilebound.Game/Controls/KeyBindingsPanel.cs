@@ -2,7 +2,7 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Controls;
 

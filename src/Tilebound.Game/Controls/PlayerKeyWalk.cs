@@ -2,7 +2,7 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Screens;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Controls;

@@ -13,12 +13,12 @@ public sealed class BloodManager : Component
 {
     public const string BloodStatePrefKey = "BloodState";
 
-    /// <summary>O componente Image do botão de ativação/desativação de sangue na UI.</summary>
+    /// <summary>The image of the blood on/off button in the UI.</summary>
     public Image? bloodToggleButtonImage;
     public Sprite? bloodOnSprite;
     public Sprite? bloodOffSprite;
 
-    /// <summary>Deve corresponder à tag configurada no EnemyStats e ObjectPoolManager.</summary>
+    /// <summary>Must match the tag set on EnemyStats and in the ObjectPoolManager.</summary>
     /// <remarks>Also the stains' scene tag, by which the switch finds the stains to remove.</remarks>
     public string bloodDecalPoolTag = "BloodDecal";
 

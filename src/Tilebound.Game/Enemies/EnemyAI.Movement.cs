@@ -25,11 +25,6 @@ public sealed partial class EnemyAI
     private const float ArrivalDistance = 0.01f;
     private const int FreeCellSearchRadius = 8;
 
-    // PERF: one search state per thread shared by every enemy (about 250 KB each otherwise); the
-    // enemy rule never searches, so a search never runs inside another on the same thread.
-    [ThreadStatic]
-    private static AStarSearch? t_search;
-
     private readonly List<Cell> _path = new(64);
 
     private PlayerMovement? _playerMovement;
@@ -39,8 +34,28 @@ public sealed partial class EnemyAI
     private StepRoutine? _stepRoutine;
     private Coroutine? _stepHandle;
 
+    // Only without a pathfinder in the scene (a test rig): a search state of this enemy's own.
+    private AStarSearch? _ownSearch;
+
+    private Pathfinder? _pathfinder;
+
     private static GridOccupancyManager? Registry =>
         GridOccupancyManager.Instance.Exists() ? GridOccupancyManager.Instance : null;
+
+    /// <summary>The pathfinder of this enemy's scene, whose search state and chase budget every enemy shares; none in a scene without one.</summary>
+    private Pathfinder? ScenePathfinder
+    {
+        get
+        {
+            if (!_pathfinder.Exists())
+            {
+                var registered = Pathfinder.Instance;
+                _pathfinder = registered is not null && registered.Scene == Scene ? registered : null;
+            }
+
+            return _pathfinder;
+        }
+    }
 
     /// <summary>
     /// A step to a cell centre: reserve the destination (a refusal ends the step at once), leave
@@ -314,7 +329,8 @@ public sealed partial class EnemyAI
             return null;
         }
 
-        var search = t_search ??= new AStarSearch();
+        // PERF: the scene's one search state (about 250 KB) rather than one per enemy.
+        var search = ScenePathfinder?.SearchState ?? (_ownSearch ??= new AStarSearch());
         if (search.Search(start, target, new EnemyWalkability(this, registry)) != AStarSearchResult.Found)
         {
             return null;

@@ -16,15 +16,6 @@ public sealed partial class EnemyAI
     /// </summary>
     internal const int ChaseSearchesPerFrame = 6;
 
-    [ThreadStatic]
-    private static Time? t_budgetClock;
-
-    [ThreadStatic]
-    private static int t_budgetFrame;
-
-    [ThreadStatic]
-    private static int t_budgetUsed;
-
     /// <summary>Chase searches this enemy ran (measuring and tests).</summary>
     internal int ChaseSearches { get; private set; }
 
@@ -126,23 +117,17 @@ public sealed partial class EnemyAI
         }
     }
 
-    /// <summary>One search from this frame's budget; false when the budget is spent.</summary>
+    /// <summary>
+    /// One search from this frame's budget, which the scene's pathfinder keeps for every enemy;
+    /// false when the budget is spent. Without a pathfinder nothing is shared and nothing is held back.
+    /// </summary>
     private bool TakeChaseSearch()
     {
-        var clock = Time;
-        if (!ReferenceEquals(t_budgetClock, clock) || t_budgetFrame != clock.FrameCount)
-        {
-            t_budgetClock = clock;
-            t_budgetFrame = clock.FrameCount;
-            t_budgetUsed = 0;
-        }
-
-        if (t_budgetUsed >= ChaseSearchesPerFrame)
+        if (ScenePathfinder is { } pathfinder && !pathfinder.TryTakeChaseSearch(ChaseSearchesPerFrame))
         {
             return false;
         }
 
-        t_budgetUsed++;
         ChaseSearches++;
         return true;
     }

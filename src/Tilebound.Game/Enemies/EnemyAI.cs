@@ -24,13 +24,13 @@ public sealed partial class EnemyAI : Component
 {
     public float moveSpeed = 5f;
 
-    /// <summary>Raio de visão normal do inimigo em tiles.</summary>
+    /// <summary>How far the enemy normally sees, in tiles.</summary>
     public int visionRange = 10;
 
-    /// <summary>Distância máxima em unidades do mundo que o inimigo se afasta do ponto inicial antes de morrer/resetar.</summary>
+    /// <summary>How far, in world units, the enemy may stray from its starting point before it dies and resets.</summary>
     public float leashDistance = 15f;
 
-    /// <summary>Layers que bloqueiam a linha de visão do inimigo.</summary>
+    /// <summary>The layers that block the enemy's line of sight.</summary>
     public LayerMask obstacleLayerMask;
 
     public int desiredMinRangedDistance = 3;

@@ -30,10 +30,10 @@ public sealed partial class EnemyCombat : Component
 
     public bool isRangedEnemy;
 
-    /// <summary>A tag da pool de objetos para os projéteis.</summary>
+    /// <summary>The object pool tag of the projectiles.</summary>
     public string projectilePoolTag = "EnemyProjectile";
 
-    /// <summary>Dano causado pelo projétil (se não usar AoE).</summary>
+    /// <summary>The projectile's damage (when it triggers no area attack).</summary>
     public int rangedAttackDamage = 10;
     public float timeBetweenRangedAttacks = 1.5f;
     public int rangedAttackRangeTiles = 8;
@@ -43,19 +43,19 @@ public sealed partial class EnemyCombat : Component
     public Transform? projectileSpawnPoint;
     public float projectileLifetime = 5f;
 
-    /// <summary>Layers que bloqueiam os tiros.</summary>
+    /// <summary>The layers that block shots.</summary>
     public LayerMask obstacleLayerMask;
 
-    /// <summary>Se marcado, o projétil ativa um ataque em área ao atingir o alvo, e o dano do projétil em si é ignorado.</summary>
+    /// <summary>When set, the projectile sets off an area attack where it hits, and its own damage is ignored.</summary>
     public bool projectileTriggersAoE;
     public int areaAttackDamage = 25;
 
-    /// <summary>Raio da área de efeito (0=1x1, 1=3x3 (+), 2=5x5 (diamante)); 0 to 3.</summary>
+    /// <summary>The area's radius (0 = 1×1, 1 = 3×3 plus, 2 = 5×5 diamond); 0 to 3.</summary>
     public int areaAttackRadius = 1;
     public string areaAttackVFXPoolTag = "EnemyAreaAttackVFX";
     public float areaAttackVFXDuration = 0.8f;
 
-    /// <summary>Layer(s) que o ataque em área deve atingir (geralmente 'Player').</summary>
+    /// <summary>The layers the area attack hits (usually 'Player').</summary>
     public LayerMask areaTargetLayerMask;
 
     /// <summary>A configured slot only: area attacks play no sound.</summary>

@@ -8,10 +8,10 @@ public sealed partial class EnemyRespawner
     /// <summary>One managed enemy: a scene enemy or a template to copy, and its run-time state.</summary>
     public sealed class EnemyInfo
     {
-        /// <summary>Referência à instância inicial na cena. Any entry with one puts the respawner in scene mode.</summary>
+        /// <summary>The enemy placed in the scene at start. Any entry with one puts the respawner in scene mode.</summary>
         public GameObject? enemyTemplate;
 
-        /// <summary>Referência ao Prefab do inimigo, copied once at start when no entry names a scene enemy.</summary>
+        /// <summary>The enemy's template, copied once at start when no entry names a scene enemy.</summary>
         public ObjectTemplate? enemyObjectTemplate;
 
         /// <summary>The enemy object being managed.</summary>

@@ -18,13 +18,13 @@ public sealed partial class EnemyRespawner : Component
 
     private static readonly WaitForSeconds HomeRetryDelay = new(0.5f);
 
-    /// <summary>Lista de inimigos gerenciados por este respawner.</summary>
+    /// <summary>The enemies this respawner manages.</summary>
     public List<EnemyInfo> enemies = [];
 
-    /// <summary>Tempo em segundos para o inimigo reaparecer após morrer.</summary>
+    /// <summary>Seconds after its death before an enemy comes back.</summary>
     public float respawnTime = 10f;
 
-    /// <summary>Pequeno atraso em segundos antes de desativar o inimigo após a morte, para permitir que efeitos/popups finais apareçam.</summary>
+    /// <summary>A short delay in seconds between an enemy's death and its deactivation, so its last effects and popups can show.</summary>
     public float preDeactivationDelay = 0.2f;
 
     private readonly List<(EnemyStats Stats, Action Handler)> _subscriptions = [];

@@ -8,13 +8,13 @@ namespace Tilebound.Game.Enemies;
 /// <summary>Blood stains left under the enemy when it is hit; at most one per cell, shared by every enemy.</summary>
 public sealed partial class EnemyStats
 {
-    /// <summary>Sprites de sangue aleatórios a serem dropados no chão.</summary>
+    /// <summary>Blood sprites, one picked at random for each stain left on the ground.</summary>
     public List<Sprite?> bloodDecalSprites = [];
 
-    /// <summary>Tag da pool de objetos para os decalques de sangue.</summary>
+    /// <summary>The object pool tag of the blood stains.</summary>
     public string bloodDecalPoolTag = "BloodDecal";
 
-    /// <summary>Duração que o decalque de sangue permanece no chão.</summary>
+    /// <summary>Seconds a blood stain stays on the ground.</summary>
     public float bloodDecalLifetime = 30f;
 
     /// <summary>Frees a stained cell (its stain went away).</summary>

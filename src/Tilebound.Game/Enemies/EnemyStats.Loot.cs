@@ -14,16 +14,16 @@ namespace Tilebound.Game.Enemies;
 /// </summary>
 public sealed partial class EnemyStats
 {
-    /// <summary>Lista de itens que este inimigo PODE dropar. Entries may repeat; gold is an entry of kind Gold.</summary>
+    /// <summary>The items this enemy may drop. Entries may repeat; gold is an entry of kind Gold.</summary>
     public List<ItemData?> possibleDrops = [];
 
-    /// <summary>Chance GLOBAL de dropar QUALQUER item (0 = nunca, 1 = sempre).</summary>
+    /// <summary>The chance that anything drops at all (0 never, 1 always).</summary>
     public float baseDropChance = 0.8f;
 
-    /// <summary>Número máximo de itens que podem dropar SIMULTANEAMENTE (se baseDropChance passar). Mínimo 1 (1 to 8).</summary>
+    /// <summary>The most items that drop together once <see cref="baseDropChance"/> passes; at least 1 (1 to 8).</summary>
     public int maxSimultaneousDrops = 3;
 
-    /// <summary>Chance (0-1) para CADA item ADICIONAL dropar, após o primeiro.</summary>
+    /// <summary>The chance (0 to 1) of each further item after the first.</summary>
     public float chanceForAdditionalItem = 0.5f;
     public float itemOnGroundLifetime = 60f;
 

@@ -7,7 +7,7 @@ using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
-using Tilebound.Game.Shell;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Enemies;
 

@@ -21,12 +21,23 @@ public sealed partial class EquipmentManager : Component
     public PlayerStats? playerStats;
 
     private static EquipmentManager? s_instance;
+    private IEquipmentScreen? _screen;
 
     /// <summary>Raised after the player puts an item on or takes one off (not when a save is applied).</summary>
     public static event Action? OnEquipmentChanged;
 
     /// <summary>The registered manager; empty when none is registered or its owner was destroyed.</summary>
     public static EquipmentManager? Instance => s_instance.Exists() ? s_instance : null;
+
+    /// <summary>
+    /// The screen that shows the worn items, set by the screen when it claims its own slot; null
+    /// while none is set or its owner was destroyed, and then nothing is redrawn.
+    /// </summary>
+    internal IEquipmentScreen? Screen
+    {
+        get => _screen is Component screen && !screen.Exists() ? null : _screen;
+        set => _screen = value;
+    }
 
     protected override void Awake()
     {
@@ -192,12 +203,12 @@ public sealed partial class EquipmentManager : Component
     {
         if (slotIndex >= 0 && slotIndex < currentEquipment.Length)
         {
-            ItemScreens.Equipment()?.UpdateSingleSlotUI(slotIndex, currentEquipment[slotIndex]);
+            Screen?.UpdateSingleSlotUI(slotIndex, currentEquipment[slotIndex]);
         }
     }
 
     /// <summary>Redraws every slot of the equipment screen, when the screen exists.</summary>
-    public void UpdateAllEquipmentUI() => ItemScreens.Equipment()?.UpdateAllSlotsUI(currentEquipment);
+    public void UpdateAllEquipmentUI() => Screen?.UpdateAllSlotsUI(currentEquipment);
 
     private void FindPlayerReferences()
     {

@@ -27,7 +27,11 @@ public sealed class EquipmentUI : Component, IEquipmentScreen
         }
 
         s_instance = this;
-        ItemScreens.Equipment = static () => Instance;
+        if (EquipmentManager.Instance is { } manager)
+        {
+            manager.Screen = this;
+        }
+
         BuildSlotDictionary();
     }
 

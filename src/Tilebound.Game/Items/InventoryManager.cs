@@ -15,6 +15,7 @@ public sealed class InventoryManager : Component
     private static InventoryManager? s_instance;
     private readonly List<ItemData> _inventory = [];
     private bool isInitialized;
+    private IInventoryScreen? _screen;
 
     /// <summary>The registered bag; empty when none is registered or its owner was destroyed.</summary>
     public static InventoryManager? Instance => s_instance.Exists() ? s_instance : null;
@@ -26,6 +27,16 @@ public sealed class InventoryManager : Component
     public IReadOnlyList<ItemData> inventory => _inventory;
 
     public int CurrentGold { get; private set; }
+
+    /// <summary>
+    /// The screen that shows the bag, set by the screen when it claims its own slot; null while
+    /// none is set or its owner was destroyed, and then nothing is redrawn.
+    /// </summary>
+    internal IInventoryScreen? Screen
+    {
+        get => _screen is Component screen && !screen.Exists() ? null : _screen;
+        set => _screen = value;
+    }
 
     protected override void Awake()
     {
@@ -178,5 +189,5 @@ public sealed class InventoryManager : Component
         OnGoldChanged?.Invoke(CurrentGold);
     }
 
-    private static void RefreshInventoryScreen() => ItemScreens.Inventory()?.UpdateInventoryUI();
+    private void RefreshInventoryScreen() => Screen?.UpdateInventoryUI();
 }

@@ -33,7 +33,6 @@ public sealed class InventoryUI : Component, IInventoryScreen
         }
 
         s_instance = this;
-        ItemScreens.Inventory = static () => Instance;
         _subscribedTo = InventoryManager.Instance;
         if (_subscribedTo is null)
         {
@@ -41,6 +40,7 @@ public sealed class InventoryUI : Component, IInventoryScreen
             return;
         }
 
+        _subscribedTo.Screen = this;
         _subscribedTo.OnGoldChanged += UpdateGoldDisplay;
     }
 

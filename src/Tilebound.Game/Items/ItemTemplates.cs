@@ -5,7 +5,7 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
-using Tilebound.Game.Shell;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Items;
 

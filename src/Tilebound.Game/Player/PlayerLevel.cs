@@ -17,13 +17,13 @@ public sealed partial class PlayerLevel : Component
     public const int MAX_PLAYER_LEVEL = 2000;
     public const int MAX_SKILL_LEVEL = 2000;
 
-    // Experiência - Nível Principal
+    // Experience: main level
     public int currentLevel = 1;
     public float currentXP;
     public float baseXpRequirement = 100;
     public float xpRequirementMultiplier = 1.5f;
 
-    // Experiência - Skills
+    // Experience: skills
     public int currentMeleeSkillLevel = 1;
     public float currentMeleeXP;
     public float baseMeleeXpRequirement = 20;
@@ -41,26 +41,26 @@ public sealed partial class PlayerLevel : Component
     public float baseDistanceXpRequirement = 22;
     public float distanceXpRequirementMultiplier = 1.38f;
 
-    // Experiência - Modificadores de Ganho (shares of defense experience kept, 0..1)
+    // Experience gain modifiers (shares of defense experience kept, 0..1)
     public float mageDefenseXpMultiplier = 0.55f;
     public float archerDefenseXpMultiplier = 0.5f;
 
-    // Base Health/Mana por Nível
+    // Base health and mana, and their gain per level
     public int baseMaxHealth = 100;
     public int healthPerLevel = 15;
     public int baseMaxMana = 50;
     public int manaPerLevel = 10;
 
-    // Atributos Calculados (Read Only)
+    // Derived attributes (read only)
     public int maxHealth;
     public int maxMana;
 
-    // UI - Nível Principal
+    // UI: main level
     public Slider? xpSlider;
     public Slider? xpSliderOther;
     public Text? levelText;
 
-    // UI - Skills
+    // UI: skills
     public Slider? meleeXpSlider;
     public Text? meleeLevelText;
     public Slider? defenseXpSlider;
@@ -83,7 +83,7 @@ public sealed partial class PlayerLevel : Component
     // Sounds
     public AudioClip? levelUpSound;
 
-    // Nome do Jogador
+    // Player name
     public Text? playerNameText;
 
     public PlayerStats? playerStats;

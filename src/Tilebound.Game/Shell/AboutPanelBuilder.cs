@@ -3,6 +3,9 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Menus;
+using Tilebound.Game.Screens;
+using Tilebound.Game.Widgets;
 
 namespace Tilebound.Game.Shell;
 

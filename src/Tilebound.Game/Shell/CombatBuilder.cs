@@ -7,6 +7,8 @@ using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Screens;
+using Tilebound.Game.World;
 using UI = Tilebound.Engine.UI;
 
 namespace Tilebound.Game.Shell;

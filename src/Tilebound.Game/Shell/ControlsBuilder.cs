@@ -1,5 +1,6 @@
 using Tilebound.Engine.Core;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Shell;
 

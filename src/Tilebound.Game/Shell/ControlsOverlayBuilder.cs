@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Shell;
 

@@ -4,6 +4,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
 

@@ -6,6 +6,8 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
 using Tilebound.Game.Enemies;
+using Tilebound.Game.Widgets;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
 

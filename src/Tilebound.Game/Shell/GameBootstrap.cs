@@ -2,15 +2,17 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Menus;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
 
 /// <summary>Registers the game's scenes with a runtime; the host then loads the first one.</summary>
 public static class GameBootstrap
 {
-    public const string SplashScene = "SplashScene";
-    public const string MainMenuScene = "MainMenuScene";
-    public const string GameScene = "GameScene";
+    public const string SplashScene = SceneNames.Splash;
+    public const string MainMenuScene = SceneNames.MainMenu;
+    public const string GameScene = SceneNames.Game;
 
     /// <summary>Sorting layers from the ground up.</summary>
     public static SortingLayers CreateSortingLayers() =>

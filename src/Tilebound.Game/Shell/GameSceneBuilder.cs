@@ -6,6 +6,7 @@ using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Items;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.Player;
@@ -81,7 +82,7 @@ internal static class GameSceneBuilder
     private static void AddHints(UiFactory ui, HudBuilder.Hud hud, GameObject player)
     {
         var hints = hud.Canvas.AddComponent<FirstTimeHints>();
-        hints.label = FirstTimeHints.Label(ui, hud.Canvas.transform, new Vector2(0, 196));
+        hints.label = ui.HintLabel(hud.Canvas.transform, new Vector2(0, 196));
         hints.startKey = FirstTimeHints.WalkKey;
         hints.startHint = FirstTimeHints.WalkHint;
         hints.player = player.transform;

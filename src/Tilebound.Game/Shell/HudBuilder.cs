@@ -5,6 +5,7 @@ using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Controls;
 using Tilebound.Game.Player;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Shell;
 

@@ -5,6 +5,7 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Controls;
 using Tilebound.Game.Items;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
 

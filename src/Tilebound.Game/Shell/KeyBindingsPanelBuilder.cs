@@ -4,6 +4,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Shell;
 

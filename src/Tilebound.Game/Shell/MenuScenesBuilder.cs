@@ -5,6 +5,9 @@ using Tilebound.Engine.UI;
 using Tilebound.Engine.Video;
 using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Hud;
+using Tilebound.Game.Menus;
+using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Shell;
 
@@ -83,7 +86,7 @@ internal static class MenuScenesBuilder
         settingsButton.onClick.AddListener(settings.Open);
 
         var hints = canvas.AddComponent<FirstTimeHints>();
-        hints.label = FirstTimeHints.Label(ui, canvas.transform, new Vector2(0, 20));
+        hints.label = ui.HintLabel(canvas.transform, new Vector2(0, 20));
         hints.startKey = FirstTimeHints.MenuKey;
         hints.startHint = FirstTimeHints.MenuHint;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Menus;
 
 namespace Tilebound.Game.Shell;
 

@@ -6,6 +6,7 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
 using Tilebound.Game.Player;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
 

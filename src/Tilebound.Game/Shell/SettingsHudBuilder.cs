@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Audio;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Screens;
+using Tilebound.Game.Settings;
 
 namespace Tilebound.Game.Shell;
 

@@ -5,6 +5,8 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Controls;
 using Tilebound.Game.Persistence;
+using Tilebound.Game.Screens;
+using Tilebound.Game.Settings;
 
 namespace Tilebound.Game.Shell;
 

@@ -3,6 +3,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
+using Tilebound.Game.Widgets;
 
 namespace Tilebound.Game.Shell;
 
@@ -119,6 +120,15 @@ internal sealed class UiFactory(Scene scene, GameContent content)
         label.alignment = alignment;
         label.color = TextColor;
         label.outlineColor = new Color(26, 28, 44);
+        return label;
+    }
+
+    /// <summary>The first-time hints' line: one line near the bottom centre, over whatever was built before it.</summary>
+    public Text HintLabel(Transform parent, Vector2 aboveBottom)
+    {
+        var label = Label("HintText", parent, new Vector2(0.5f, 0), aboveBottom, new Vector2(520, 34), "", 22);
+        label.color = new Color(255, 205, 117);
+        label.raycastTarget = false;
         return label;
     }
 

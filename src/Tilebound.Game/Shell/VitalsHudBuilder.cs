@@ -4,7 +4,9 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Player;
+using Tilebound.Game.Widgets;
 
 namespace Tilebound.Game.Shell;
 

@@ -16,6 +16,9 @@ public sealed class Pathfinder : Component
 
     private AStarSearch? _search;
 
+    private int _chaseFrame = -1;
+    private int _chaseSearchesTaken;
+
     /// <summary>The registered pathfinder; one whose owner was destroyed counts as empty.</summary>
     public static Pathfinder? Instance
     {
@@ -93,9 +96,7 @@ public sealed class Pathfinder : Component
             return null;
         }
 
-        // PERF: one search state reused by every call; a checker that searches again gets its own.
-        _search ??= new AStarSearch();
-        var search = _search.IsRunning ? new AStarSearch() : _search;
+        var search = SearchState;
         switch (search.Search(startCell, targetCell, new FuncWalkability(walkabilityChecker)))
         {
             case AStarSearchResult.Found:
@@ -108,6 +109,42 @@ public sealed class Pathfinder : Component
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// The scene's search state, shared by every route search made in it (the player's and the
+    /// enemies'); a fresh one while it is running, for a walkability test that searches again.
+    /// </summary>
+    /// <remarks>PERF: one state of about 250 KB for the whole scene, reused without allocating once it covers the map.</remarks>
+    public AStarSearch SearchState
+    {
+        get
+        {
+            _search ??= new AStarSearch();
+            return _search.IsRunning ? new AStarSearch() : _search;
+        }
+    }
+
+    /// <summary>
+    /// Takes one of the <paramref name="perFrame"/> chase searches the scene's enemies may start
+    /// in the current frame; false once they are spent, and the enemy searches on a later frame.
+    /// </summary>
+    public bool TryTakeChaseSearch(int perFrame)
+    {
+        var frame = Time.FrameCount;
+        if (frame != _chaseFrame)
+        {
+            _chaseFrame = frame;
+            _chaseSearchesTaken = 0;
+        }
+
+        if (_chaseSearchesTaken >= perFrame)
+        {
+            return false;
+        }
+
+        _chaseSearchesTaken++;
+        return true;
     }
 
     public static int CalculateManhattanDistance(Cell a, Cell b) => AStarSearch.ManhattanDistance(a, b);

@@ -16,8 +16,6 @@ internal sealed class EquipmentRig : IDisposable
         "#.P.#",
         "#####");
 
-    private readonly IDisposable _hooks;
-
     public EquipmentRig(Action<EquipmentRig>? configure = null)
     {
         Player = new PlayerFixture(Map, f =>
@@ -28,7 +26,7 @@ internal sealed class EquipmentRig : IDisposable
             Player = f;
             configure?.Invoke(this);
         });
-        _hooks = Screen.InstallHooks();
+        Screen.ShowFor(Bag, Equipment);
         Player.Step();
     }
 
@@ -58,7 +56,6 @@ internal sealed class EquipmentRig : IDisposable
 
     public void Dispose()
     {
-        _hooks.Dispose();
         Player.Dispose();
     }
 }

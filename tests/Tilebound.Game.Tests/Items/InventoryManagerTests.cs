@@ -198,6 +198,20 @@ public class InventoryManagerTests
     }
 
     [Fact]
+    public void A_screen_whose_object_was_destroyed_is_no_longer_redrawn()
+    {
+        using var bag = new Bag();
+        bag.Manager.AddItem(TestItems.Potion());
+        bag.World.Scene.Destroy(bag.Screen.gameObject);
+        bag.World.Step();
+
+        bag.Manager.AddItem(TestItems.Potion());
+
+        Assert.Equal(1, bag.Screen.InventoryRedraws);
+        Assert.Null(bag.Manager.Screen);
+    }
+
+    [Fact]
     public void The_add_item_button_owns_its_click_and_redraws_the_screen_it_finds_in_the_scene()
     {
         var potion = TestItems.Potion();
@@ -229,8 +243,6 @@ public class InventoryManagerTests
     /// <summary>An inventory manager with a screen probe (hooked unless told otherwise) and its gold events.</summary>
     private sealed class Bag : IDisposable
     {
-        private readonly IDisposable? _hooks;
-
         public Bag(Action<Scene>? configure = null, bool hooked = true, int maxSlots = 16)
         {
             World = new GameTestWorld(scene =>
@@ -240,7 +252,11 @@ public class InventoryManagerTests
                 Screen = scene.CreateObject("InventoryUI").AddComponent<ScreenProbe>();
                 configure?.Invoke(scene);
             });
-            _hooks = hooked ? Screen.InstallHooks() : null;
+            if (hooked)
+            {
+                Screen.ShowFor(Manager);
+            }
+
             Manager.OnGoldChanged += GoldEvents.Add;
         }
 
@@ -254,7 +270,6 @@ public class InventoryManagerTests
 
         public void Dispose()
         {
-            _hooks?.Dispose();
             World.Dispose();
         }
     }

@@ -5,8 +5,8 @@ namespace Tilebound.Game.Tests.Items;
 
 /// <summary>
 /// Stands in for the inventory and equipment screens: records every redraw it is asked for.
-/// <see cref="InstallHooks"/> makes the managers find it the way they find the real screens;
-/// without it, only a scene search finds it.
+/// <see cref="ShowFor"/> makes the managers redraw through it the way they do through the real
+/// screens; without it, only a scene search finds it.
 /// </summary>
 internal sealed class ScreenProbe : Component, IInventoryScreen, IEquipmentScreen
 {
@@ -22,24 +22,17 @@ internal sealed class ScreenProbe : Component, IInventoryScreen, IEquipmentScree
 
     public void UpdateAllSlotsUI(ItemData?[] currentEquipment) => AllSlotsRedraws.Add((ItemData?[])currentEquipment.Clone());
 
-    /// <summary>Points both screen hooks at this probe until the result is disposed.</summary>
-    public IDisposable InstallHooks() => new Hooks(this);
-
-    private sealed class Hooks : IDisposable
+    /// <summary>Makes the given managers redraw through this probe, as they do through the real screens.</summary>
+    public void ShowFor(InventoryManager? bag, EquipmentManager? equipment = null)
     {
-        private readonly Func<IInventoryScreen?> _inventory = ItemScreens.Inventory;
-        private readonly Func<IEquipmentScreen?> _equipment = ItemScreens.Equipment;
-
-        public Hooks(ScreenProbe probe)
+        if (bag is not null)
         {
-            ItemScreens.Inventory = () => probe.Exists() ? probe : null;
-            ItemScreens.Equipment = () => probe.Exists() ? probe : null;
+            bag.Screen = this;
         }
 
-        public void Dispose()
+        if (equipment is not null)
         {
-            ItemScreens.Inventory = _inventory;
-            ItemScreens.Equipment = _equipment;
+            equipment.Screen = this;
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tilebound.Engine.Diagnostics;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;

@@ -5,7 +5,6 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;

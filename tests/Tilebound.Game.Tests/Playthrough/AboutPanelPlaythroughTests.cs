@@ -3,6 +3,7 @@ using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Platform;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Menus;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;

@@ -4,7 +4,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Screens;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.Widgets;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;

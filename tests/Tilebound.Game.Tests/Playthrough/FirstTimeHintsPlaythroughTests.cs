@@ -1,6 +1,7 @@
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Shop;

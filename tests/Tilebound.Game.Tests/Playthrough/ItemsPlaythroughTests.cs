@@ -1,8 +1,8 @@
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;
 

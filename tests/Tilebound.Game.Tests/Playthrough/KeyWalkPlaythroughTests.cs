@@ -5,6 +5,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Menus;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;

@@ -2,6 +2,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Items;
+using Tilebound.Game.Menus;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Shop;

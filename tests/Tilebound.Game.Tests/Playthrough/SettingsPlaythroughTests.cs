@@ -4,6 +4,8 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Persistence;
+using Tilebound.Game.Screens;
+using Tilebound.Game.Settings;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;

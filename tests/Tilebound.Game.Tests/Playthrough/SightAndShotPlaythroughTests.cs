@@ -4,8 +4,8 @@ using Tilebound.Game.Classes;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Playthrough;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Menus;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
 using Tilebound.Game.World;
 using Tilebound.SessionRunner;
 using Xunit;

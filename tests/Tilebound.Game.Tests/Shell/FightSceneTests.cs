@@ -6,7 +6,6 @@ using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;
 

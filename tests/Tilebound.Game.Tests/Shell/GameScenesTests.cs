@@ -5,6 +5,8 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Hud;
+using Tilebound.Game.Menus;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;

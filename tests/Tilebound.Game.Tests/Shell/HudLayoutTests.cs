@@ -2,6 +2,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Settings;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;

@@ -6,7 +6,6 @@ using Tilebound.Game.Content;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;
 

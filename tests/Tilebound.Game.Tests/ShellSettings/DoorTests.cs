@@ -3,8 +3,8 @@ using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.ShellSettings;

@@ -4,8 +4,9 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Platform;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Player;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.Widgets;
 using Xunit;
 
 namespace Tilebound.Game.Tests.ShellSettings;

@@ -3,7 +3,8 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Shell;
+using Tilebound.Game.Audio;
+using Tilebound.Game.Screens;
 using Xunit;
 
 namespace Tilebound.Game.Tests.ShellSettings;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Engine.Video;
+using Tilebound.Game.Menus;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;

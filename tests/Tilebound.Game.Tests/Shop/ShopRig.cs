@@ -5,6 +5,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shell;

@@ -7,7 +7,6 @@ using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Player;
-using Tilebound.Game.Shell;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Tests.Support;

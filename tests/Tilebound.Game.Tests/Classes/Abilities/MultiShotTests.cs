@@ -5,7 +5,7 @@ using Tilebound.Engine.Physics;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
-using Tilebound.Game.Shell;
+using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Classes.Abilities;

@@ -5,7 +5,6 @@ using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 

@@ -2,8 +2,8 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Physics;
 using Tilebound.Game.Classes;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Classes.Combat;

@@ -7,7 +7,6 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;

@@ -7,7 +7,6 @@ using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Items;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 

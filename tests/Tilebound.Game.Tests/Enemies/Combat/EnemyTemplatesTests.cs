@@ -7,8 +7,8 @@ using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Items;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Enemies.Combat;

@@ -5,8 +5,8 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.World;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Items.Pickup;

@@ -4,9 +4,9 @@ using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Controls;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 

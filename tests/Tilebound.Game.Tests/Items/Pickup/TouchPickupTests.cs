@@ -3,7 +3,6 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Physics;
 using Tilebound.Game.Items;
-using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Tilebound.Game.World;
 using Xunit;
