@@ -8,7 +8,8 @@ namespace Tilebound.Game.Enemies;
 
 /// <summary>
 /// The enemy kinds of the game, loaded once from <c>content/enemies.json</c>: an array of kinds,
-/// each named as the map's enemy spawns name it ("slime", "wolf", …). Validated on load: a missing
+/// each named as the map's enemy spawns name it ("slime", "wolf", …), read straight into its
+/// <see cref="EnemyKind"/> with the loot's items by name. Validated on load: a missing
 /// or broken file gives one log line and no kinds; a broken or out-of-range entry gives one line
 /// and is left out; a loot name that the item catalog does not know gives one line and is left out
 /// of that kind's loot.

@@ -11,8 +11,8 @@ namespace Tilebound.Game.Items;
 /// <summary>
 /// The item definitions of the game, loaded once from <c>content/items.json</c>. Every holder
 /// shares these objects; a broken file or entry is logged in one line and left out, as is an entry
-/// whose price or amount lies outside the ranges the game can pay and show. Each entry is
-/// validated by <see cref="ItemValidation"/> before it is published, and a corrected one is named
+/// whose price or amount lies outside the ranges the game can pay and show. Each entry reads
+/// straight into its <see cref="ItemData"/> (the icon by its sprite's name) and is validated by <see cref="ItemValidation"/> before it is published, and a corrected one is named
 /// in a warning, so the definitions never change once loaded. With a template factory, every item
 /// also gets the object that represents it on the ground and a pool tag: the authored one, else
 /// "Item_" and its name in letters, digits and underscores (unique among the loaded items).
