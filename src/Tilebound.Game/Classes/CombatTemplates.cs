@@ -31,19 +31,7 @@ public static class CombatTemplates
         return new ObjectTemplate(poolTag, obj =>
         {
             // The art points right; turned a quarter so that it points up in the projectile's own frame.
-            var look = obj.Scene.CreateObject("Sprite", obj.transform);
-            look.transform.localRotation = 90;
-            var renderer = look.AddComponent<SpriteRenderer>();
-            renderer.sortingLayerName = "Effects";
-            renderer.sortingOrder = 1;
-            renderer.sprite = frames.Length > 0 ? frames[0] : null;
-            if (frames.Length > 1 && framesPerSecond > 0)
-            {
-                var animator = look.AddComponent<SpriteAnimator>();
-                animator.target = renderer;
-                animator.frames = [.. frames];
-                animator.framesPerSecond = framesPerSecond;
-            }
+            TemplateParts.SpriteChild(obj, "Sprite", "Effects", 1, frames, framesPerSecond).transform.localRotation = 90;
 
             var body = obj.AddComponent<CircleCollider2D>();
             body.radius = ProjectileRadius;

@@ -38,12 +38,15 @@ public sealed class ContentList
     /// <summary>
     /// Each entry that reads as a <typeparamref name="T"/>, with its number in the file (from 1);
     /// an entry that does not is logged by <see cref="ContentFile.ReadEntry{T}"/> and passed over.
+    /// <paramref name="beforeEach"/> runs before each entry is read, so that what reading one entry
+    /// notes (see <see cref="ContentReference{T}.Missing"/>) is not taken for the next one's.
     /// </summary>
-    public IEnumerable<(int Index, T Entry)> Entries<T>(JsonSerializerOptions options)
+    public IEnumerable<(int Index, T Entry)> Entries<T>(JsonSerializerOptions options, Action? beforeEach = null)
         where T : class
     {
         for (var i = 0; i < _entries.Count; i++)
         {
+            beforeEach?.Invoke();
             if (File.ReadEntry<T>(_entries[i], i + 1, options) is { } entry)
             {
                 yield return (i + 1, entry);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
-using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
 
 namespace Tilebound.Game.Effects;
@@ -16,8 +15,6 @@ namespace Tilebound.Game.Effects;
 /// </summary>
 public sealed class PoolTemplates
 {
-    private static readonly Color PopupOutline = new(26, 28, 44);
-
     private readonly Dictionary<string, Func<ObjectTemplate>> _factories = new(StringComparer.Ordinal);
     private readonly GameContent? _content;
 
@@ -29,7 +26,7 @@ public sealed class PoolTemplates
         // Pooled popups rise until their lifetime returns them; a self-destroying popup would make
         // the pool grow (with a warning) on every hit after the first few seconds of a fight.
         Register("DamagePopup", () => Popup("DamagePopup", Color.White, 26, floatSpeed: 2f, destroyTime: null));
-        Register("LevelUpPopup", () => Popup("LevelUpPopup", new Color(255, 205, 117), 28, floatSpeed: 0.75f, destroyTime: null));
+        Register("LevelUpPopup", () => Popup("LevelUpPopup", TemplateParts.GoldText, 28, floatSpeed: 0.75f, destroyTime: null));
 
         // The same look for popups made from the template alone: they rise and destroy themselves.
         Register("DamagePopupOneShot", () => Popup("DamagePopup", Color.White, 26, floatSpeed: 2f, destroyTime: 1f));
@@ -85,7 +82,7 @@ public sealed class PoolTemplates
         string? sceneTag = null) =>
         new(name, obj =>
         {
-            AddSprite(obj, sortingLayer, order, framesPerSecond, frames);
+            TemplateParts.AddSprite(obj, sortingLayer, order, frames, framesPerSecond);
             obj.AddComponent<PooledObjectAutoReturn>();
             if (sceneTag is not null)
             {
@@ -98,22 +95,7 @@ public sealed class PoolTemplates
         new(name, obj =>
         {
             // A world-space canvas follows the object through the camera; canvas units are reference pixels.
-            var canvas = obj.AddComponent<Canvas>();
-            canvas.renderMode = CanvasRenderMode.WorldSpace;
-            canvas.sortingOrder = -100;
-            obj.AddComponent<RectTransform>().sizeDelta = new Vector2(160, 40);
-
-            var label = obj.Scene.CreateObject("Text", obj.transform);
-            label.AddComponent<RectTransform>().StretchToParent();
-            var text = label.AddComponent<Text>();
-            text.fontSize = fontSize;
-            text.alignment = TextAnchor.MiddleCenter;
-            text.wordWrap = false;
-            text.color = textColor;
-
-            // The outline keeps digits readable over grass, water and stone alike.
-            text.outlineColor = PopupOutline;
-            text.outlineWidth = 2;
+            TemplateParts.WorldLabel(obj, new Vector2(160, 40), -100, fontSize, textColor);
 
             if (destroyTime is { } seconds)
             {
@@ -127,19 +109,4 @@ public sealed class PoolTemplates
             }
             obj.AddComponent<PooledObjectAutoReturn>();
         });
-
-    private static void AddSprite(GameObject obj, string sortingLayer, int order, float framesPerSecond, Sprite[] frames)
-    {
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.sortingLayerName = sortingLayer;
-        renderer.sortingOrder = order;
-        renderer.sprite = frames.Length > 0 ? frames[0] : null;
-        if (frames.Length > 1 && framesPerSecond > 0)
-        {
-            var animator = obj.AddComponent<SpriteAnimator>();
-            animator.target = renderer;
-            animator.frames = [.. frames];
-            animator.framesPerSecond = framesPerSecond;
-        }
-    }
 }

@@ -6,12 +6,13 @@ namespace Tilebound.Game.Enemies;
 /// <summary>
 /// One kind of enemy as <c>content/enemies.json</c> defines it: the settings of its
 /// <see cref="EnemyStats"/>, <see cref="EnemyCombat"/> and <see cref="EnemyAI"/> that differ
-/// from kind to kind, its loot and its respawn delay. Immutable once loaded; the defaults are the
-/// components' own. Sprites are found by name: "{kind}_idle_down", "{kind}_walk_left_1", and so on.
+/// from kind to kind, its loot and its respawn delay; an entry of the file reads straight into one
+/// (see <see cref="EnemyKindCatalog"/>). Immutable once loaded; the defaults are the components'
+/// own. Sprites are found by name: "{kind}_idle_down", "{kind}_walk_left_1", and so on.
 /// </summary>
 public sealed class EnemyKind
 {
-    public required string kind { get; init; }
+    public string kind { get; init; } = "";
 
     public int maxLife { get; init; } = 100;
     public float xpReward { get; init; } = 5;
@@ -31,16 +32,18 @@ public sealed class EnemyKind
     public float moveSpeed { get; init; } = 5f;
     public int visionRange { get; init; } = 10;
 
-    /// <summary>Shared item definitions; an entry may repeat, and gold is an entry of kind Gold.</summary>
-    public IReadOnlyList<ItemData> possibleDrops { get; init; } = [];
-    public float baseDropChance { get; init; } = 0.8f;
-    public int maxSimultaneousDrops { get; init; } = 3;
-    public float chanceForAdditionalItem { get; init; } = 0.5f;
-    public int minGoldDrop { get; init; } = 5;
-    public int maxGoldDrop { get; init; } = 20;
-
     /// <summary>Seconds from the enemy being hidden to its return.</summary>
     public float respawnTime { get; init; } = 10f;
+
+    public EnemyLoot loot { get; init; } = new();
+
+    // The loot under the names that EnemyStats gives its fields.
+    public IReadOnlyList<ItemData> possibleDrops => loot.items;
+    public float baseDropChance => loot.baseDropChance;
+    public int maxSimultaneousDrops => loot.maxSimultaneousDrops;
+    public float chanceForAdditionalItem => loot.chanceForAdditionalItem;
+    public int minGoldDrop => loot.minGoldDrop;
+    public int maxGoldDrop => loot.maxGoldDrop;
 
     public bool IsRanged => attack != EnemyAttackKind.Melee;
 
@@ -54,7 +57,7 @@ public sealed class EnemyKind
         ArgumentNullException.ThrowIfNull(combat);
         stats.maxLife = maxLife;
         stats.xpReward = xpReward;
-        stats.possibleDrops = [.. possibleDrops];
+        stats.possibleDrops = [.. loot.items];
         stats.baseDropChance = baseDropChance;
         stats.maxSimultaneousDrops = maxSimultaneousDrops;
         stats.chanceForAdditionalItem = chanceForAdditionalItem;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
 using Tilebound.Engine.Rendering;
-using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
 using Tilebound.Game.Effects;
 using Tilebound.Game.Items;
@@ -25,9 +23,6 @@ public static class EnemyTemplates
     public const string GoldTag = "GoldLoot";
     public const float ProjectileRadius = 0.15f;
     public const float LootRadius = 0.3f;
-
-    private static readonly Color LabelOutline = new(26, 28, 44);
-    private static readonly Color GoldLabel = new(255, 205, 117);
 
     public static void RegisterInto(PoolTemplates templates, GameContent? content)
     {
@@ -60,9 +55,7 @@ public static class EnemyTemplates
         return new ObjectTemplate(ProjectileTag, obj =>
         {
             // The art points right; turned a quarter so that it points along the projectile's up axis.
-            var look = obj.Scene.CreateObject("Sprite", obj.transform);
-            look.transform.localRotation = 90;
-            AddSprite(look, "Effects", 1, frames, framesPerSecond: 10);
+            TemplateParts.SpriteChild(obj, "Sprite", "Effects", 1, frames, framesPerSecond: 10).transform.localRotation = 90;
 
             var shape = obj.AddComponent<CircleCollider2D>();
             shape.radius = ProjectileRadius;
@@ -77,7 +70,7 @@ public static class EnemyTemplates
         new(tag, obj =>
         {
             obj.layer = GameLayers.Item;
-            AddSprite(obj, "Decoration", 5, item.itemIcon is null ? [] : [item.itemIcon], 0);
+            TemplateParts.AddSprite(obj, "Decoration", 5, item.itemIcon is null ? [] : [item.itemIcon], 0);
             LootCollider(obj);
             var pickup = obj.AddComponent<ItemPickup>();
             pickup.itemData = item;
@@ -89,12 +82,12 @@ public static class EnemyTemplates
         new(GoldTag, obj =>
         {
             obj.layer = GameLayers.Item;
-            AddSprite(obj, "Decoration", 5, art is null ? [] : [art], 0);
+            TemplateParts.AddSprite(obj, "Decoration", 5, art is null ? [] : [art], 0);
             LootCollider(obj);
             var pickup = obj.AddComponent<ItemPickup>();
             pickup.itemData = gold;
             pickup.pickupSound = coin;
-            obj.AddComponent<DroppedGold>().amountText = AmountLabel(obj);
+            obj.AddComponent<DroppedGold>().amountText = TemplateParts.AmountLabel(obj);
             obj.AddComponent<PooledObjectAutoReturn>();
         });
 
@@ -103,43 +96,6 @@ public static class EnemyTemplates
         var shape = obj.AddComponent<CircleCollider2D>();
         shape.radius = LootRadius;
         shape.isTrigger = true;
-    }
-
-    /// <summary>A small world-space label just above the heap.</summary>
-    private static Text AmountLabel(GameObject heap)
-    {
-        var holder = heap.Scene.CreateObject("AmountLabel", heap.transform);
-        holder.transform.localPosition = new Vector3(0, 0.45f, 0);
-        var canvas = holder.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
-        canvas.sortingOrder = -110;
-        holder.AddComponent<RectTransform>().sizeDelta = new Vector2(80, 24);
-
-        var label = heap.Scene.CreateObject("Text", holder.transform);
-        label.AddComponent<RectTransform>().StretchToParent();
-        var text = label.AddComponent<Text>();
-        text.fontSize = 16;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.wordWrap = false;
-        text.color = GoldLabel;
-        text.outlineColor = LabelOutline;
-        text.outlineWidth = 2;
-        return text;
-    }
-
-    private static void AddSprite(GameObject obj, string sortingLayer, int order, Sprite[] frames, float framesPerSecond)
-    {
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.sortingLayerName = sortingLayer;
-        renderer.sortingOrder = order;
-        renderer.sprite = frames.Length > 0 ? frames[0] : null;
-        if (frames.Length > 1 && framesPerSecond > 0)
-        {
-            var animator = obj.AddComponent<SpriteAnimator>();
-            animator.target = renderer;
-            animator.frames = [.. frames];
-            animator.framesPerSecond = framesPerSecond;
-        }
     }
 
     private static Sprite[] Frames(GameContent? content, params string[] baseNames) => content?.Frames(baseNames) ?? [];

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
@@ -12,22 +11,14 @@ namespace Tilebound.Game.Items;
 /// <summary>
 /// The item definitions of the game, loaded once from <c>content/items.json</c>. Every holder
 /// shares these objects; a broken file or entry is logged in one line and left out, as is an entry
-/// whose price or amount lies outside the ranges the game can pay and show. Each entry is
-/// validated by <see cref="ItemValidation"/> before it is published, and a corrected one is named
+/// whose price or amount lies outside the ranges the game can pay and show. Each entry reads
+/// straight into its <see cref="ItemData"/> (the icon by its sprite's name) and is validated by <see cref="ItemValidation"/> before it is published, and a corrected one is named
 /// in a warning, so the definitions never change once loaded. With a template factory, every item
 /// also gets the object that represents it on the ground and a pool tag: the authored one, else
 /// "Item_" and its name in letters, digits and underscores (unique among the loaded items).
 /// </summary>
 public sealed class ItemCatalog
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter<ItemType>() },
-    };
-
     private readonly List<ItemData> _items = [];
 
     public IReadOnlyList<ItemData> Items => _items;
@@ -80,22 +71,23 @@ public sealed class ItemCatalog
         catalog._source = file;
 
         // One broken entry is left out on its own; the rest of the file still loads.
+        var icons = new ContentReference<Sprite>(sprites, emptyIsNone: true);
+        var options = ContentRecords.Options(icons, new JsonStringEnumConverter<ItemType>());
         var corrected = new List<string>();
-        foreach (var (index, e) in list.Entries<ItemEntry>(Options))
+        foreach (var (index, e) in list.Entries<ItemData>(options, icons.Clear))
         {
             if (file.Refused(index, e.itemName, Check(e, catalog)))
             {
                 continue;
             }
 
-            var icon = string.IsNullOrEmpty(e.icon) ? null : sprites(e.icon);
-            if (icon is null && !string.IsNullOrEmpty(e.icon))
+            foreach (var icon in icons.Missing)
             {
-                file.Note(index, e.itemName, "icon", "sprite '" + e.icon + "' não encontrado; item sem ícone");
+                file.Note(index, e.itemName, "icon", "sprite '" + icon + "' não encontrado; item sem ícone");
             }
 
             corrected.Clear();
-            var item = ItemValidation.Validate(e.ToItem(icon), corrected);
+            var item = ItemValidation.Validate(e, corrected);
             if (corrected.Count > 0)
             {
                 file.Correct(index, e.itemName, string.Join(", ", corrected));
@@ -116,7 +108,7 @@ public sealed class ItemCatalog
     /// What the definition rules cannot correct: a name, a known kind, and values in the ranges
     /// the game can use. Negative bonuses and short intervals are corrected by <see cref="ItemValidation"/> instead.
     /// </summary>
-    private static ContentCheck Check(ItemEntry e, ItemCatalog loaded) => new ContentCheck()
+    private static ContentCheck Check(ItemData e, ItemCatalog loaded) => new ContentCheck()
         .That(!string.IsNullOrWhiteSpace(e.itemName), "itemName", "sem nome")
         .That(loaded.Find(e.itemName) is null, "itemName", "nome repetido")
         .That(Enum.IsDefined(e.itemType), "itemType", "tipo desconhecido (" + ((int)e.itemType).ToString(CultureInfo.InvariantCulture) + ")")
@@ -185,74 +177,5 @@ public sealed class ItemCatalog
         }
 
         return false;
-    }
-
-    /// <summary>The JSON form of one definition: the item's fields plus the icon's sprite name.</summary>
-    private sealed class ItemEntry
-    {
-        public string itemName { get; init; } = "";
-        public string description { get; init; } = "";
-        public string? icon { get; init; }
-        public ItemType itemType { get; init; } = ItemType.Capacete;
-        public string poolTag { get; init; } = "";
-        public bool isStackable { get; init; }
-        public int maxStackSize { get; init; } = 1;
-        public bool isConsumable { get; init; }
-        public int requiredLevel { get; init; } = 1;
-        public int attackPower { get; init; }
-        public int meleeSkillBonus { get; init; }
-        public int magicBonus { get; init; }
-        public int distanceBonus { get; init; }
-        public int speedBonus { get; init; }
-        public int armorValue { get; init; }
-        public int defenseSkillBonus { get; init; }
-        public bool hasPassiveHealOverTime { get; init; }
-        public int passiveHealAmount { get; init; }
-        public float passiveHealInterval { get; init; } = 5.0f;
-        public bool hasPassiveManaRegen { get; init; }
-        public int passiveManaRestoreAmount { get; init; }
-        public float passiveManaRegenInterval { get; init; } = 5.0f;
-        public int goldValue { get; init; } = 1;
-        public int purchasePrice { get; init; } = 10;
-        public int sellPrice { get; init; } = 5;
-        public int healAmount { get; init; }
-        public int manaRestoreAmount { get; init; }
-        public bool isTeleportConsumable { get; init; }
-        public float teleportDestinationX { get; init; }
-        public float teleportDestinationY { get; init; }
-
-        public ItemData ToItem(Sprite? iconSprite) => new()
-        {
-            itemName = itemName,
-            description = description ?? "",
-            itemIcon = iconSprite,
-            itemType = itemType,
-            poolTag = poolTag ?? "",
-            isStackable = isStackable,
-            maxStackSize = maxStackSize,
-            isConsumable = isConsumable,
-            requiredLevel = requiredLevel,
-            attackPower = attackPower,
-            meleeSkillBonus = meleeSkillBonus,
-            magicBonus = magicBonus,
-            distanceBonus = distanceBonus,
-            speedBonus = speedBonus,
-            armorValue = armorValue,
-            defenseSkillBonus = defenseSkillBonus,
-            hasPassiveHealOverTime = hasPassiveHealOverTime,
-            passiveHealAmount = passiveHealAmount,
-            passiveHealInterval = passiveHealInterval,
-            hasPassiveManaRegen = hasPassiveManaRegen,
-            passiveManaRestoreAmount = passiveManaRestoreAmount,
-            passiveManaRegenInterval = passiveManaRegenInterval,
-            goldValue = goldValue,
-            purchasePrice = purchasePrice,
-            sellPrice = sellPrice,
-            healAmount = healAmount,
-            manaRestoreAmount = manaRestoreAmount,
-            isTeleportConsumable = isTeleportConsumable,
-            teleportDestinationX = teleportDestinationX,
-            teleportDestinationY = teleportDestinationY,
-        };
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 
@@ -5,18 +6,28 @@ namespace Tilebound.Game.Items;
 
 /// <summary>
 /// One shared, read-only item definition. Holders keep references, never copies: two items are
-/// the same item exactly when they are the same definition object.
+/// the same item exactly when they are the same definition object. An entry of
+/// <c>content/items.json</c> reads straight into one (see <see cref="ItemCatalog"/>): the members
+/// are its fields, with the icon named by its sprite.
 /// </summary>
 public sealed class ItemData
 {
-    public string itemName { get; init; } = "";
-    public string description { get; init; } = "";
-    public Sprite? itemIcon { get; init; }
-    public ItemType itemType { get; init; } = ItemType.Capacete;
     private ObjectTemplate? _objectTemplate;
     private string _poolTag = "";
+    private string _description = "";
 
+    public string itemName { get; init; } = "";
+    public string description { get => _description; init => _description = value ?? ""; }
+
+    [JsonPropertyName("icon")]
+    public Sprite? itemIcon { get; init; }
+
+    public ItemType itemType { get; init; } = ItemType.Capacete;
+
+    /// <summary>Made by loading, never read from the file.</summary>
+    [JsonIgnore]
     public ObjectTemplate? objectTemplate { get => _objectTemplate; init => _objectTemplate = value; }
+
     public string poolTag { get => _poolTag; init => _poolTag = value ?? ""; }
     public bool isStackable { get; init; }
     public int maxStackSize { get; init; } = 1;

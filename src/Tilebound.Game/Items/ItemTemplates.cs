@@ -2,8 +2,6 @@ using System.Numerics;
 using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Physics;
-using Tilebound.Engine.Rendering;
-using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
 using Tilebound.Game.World;
 
@@ -26,9 +24,6 @@ public static class ItemTemplates
     /// <summary>The icon is drawn a little smaller than a cell, so the item reads as lying in it.</summary>
     public const float IconScale = 0.8f;
 
-    private static readonly Color LabelOutline = new(26, 28, 44);
-    private static readonly Color GoldLabel = new(255, 205, 117);
-
     /// <summary>The ground object of <paramref name="item"/>, named by its pool tag, collected in silence.</summary>
     public static ObjectTemplate? GroundObject(ItemData item) => GroundObject(item, null);
 
@@ -42,12 +37,8 @@ public static class ItemTemplates
         return new ObjectTemplate(name, obj =>
         {
             obj.layer = GameLayers.Item;
-            var icon = obj.Scene.CreateObject("Icon", obj.transform);
+            var icon = TemplateParts.SpriteChild(obj, "Icon", "Decoration", 5, item.itemIcon is null ? [] : [item.itemIcon], 0);
             icon.transform.localScale = new Vector3(IconScale, IconScale, 1);
-            var look = icon.AddComponent<SpriteRenderer>();
-            look.sortingLayerName = "Decoration";
-            look.sortingOrder = 5;
-            look.sprite = item.itemIcon;
 
             var shape = obj.AddComponent<CircleCollider2D>();
             shape.radius = GroundRadius;
@@ -58,7 +49,7 @@ public static class ItemTemplates
             pickup.pickupSound = pickupSound;
             if (isGold)
             {
-                obj.AddComponent<DroppedGold>().amountText = AmountLabel(obj);
+                obj.AddComponent<DroppedGold>().amountText = TemplateParts.AmountLabel(obj);
             }
 
             obj.AddComponent<PooledObjectAutoReturn>();
@@ -107,27 +98,5 @@ public static class ItemTemplates
                 manager.pools.Add(new Pool { tag = item.poolTag, template = template, size = size });
             }
         }
-    }
-
-    /// <summary>A small world-space label just above the heap.</summary>
-    private static Text AmountLabel(GameObject heap)
-    {
-        var holder = heap.Scene.CreateObject("AmountLabel", heap.transform);
-        holder.transform.localPosition = new Vector3(0, 0.45f, 0);
-        var canvas = holder.AddComponent<Canvas>();
-        canvas.renderMode = CanvasRenderMode.WorldSpace;
-        canvas.sortingOrder = -110;
-        holder.AddComponent<RectTransform>().sizeDelta = new Vector2(80, 24);
-
-        var label = heap.Scene.CreateObject("Text", holder.transform);
-        label.AddComponent<RectTransform>().StretchToParent();
-        var text = label.AddComponent<Text>();
-        text.fontSize = 16;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.wordWrap = false;
-        text.color = GoldLabel;
-        text.outlineColor = LabelOutline;
-        text.outlineWidth = 2;
-        return text;
     }
 }

@@ -141,6 +141,32 @@ public sealed class ItemCatalogTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("objectTemplate")]
+    [InlineData("itemIcon")]
+    public void A_member_that_loading_fills_in_is_an_unknown_field_of_the_file(string field)
+    {
+        var catalog = Load($$"""[ { "itemName": "Elmo", "{{field}}": "x" } ]""");
+
+        Assert.Empty(catalog.Items);
+        Assert.Contains("('Elmo'), campo '" + field + "' inválido", Assert.Single(_captured.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_icon_of_a_refused_entry_is_not_reported_against_the_next_one()
+    {
+        var catalog = Load("""
+            [
+              { "itemName": "Elmo", "icon": "nope", "requiredLevel": "alto" },
+              { "itemName": "Anel", "itemType": "Ring" }
+            ]
+            """);
+
+        Assert.Equal(["Anel"], catalog.Items.Select(i => i.itemName));
+        Assert.True(_captured.Entries.Count == 1, _captured.ToString());
+        Assert.Contains("entrada 1 ('Elmo'), campo 'requiredLevel' inválido", _captured.Entries[0].Message, StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private ItemCatalog Load(string? json)

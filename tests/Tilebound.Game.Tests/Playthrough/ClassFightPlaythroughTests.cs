@@ -1,3 +1,4 @@
+using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Engine.Input;
 using Tilebound.Game.Classes;
@@ -21,15 +22,7 @@ public sealed class ClassFightPlaythroughTests : IDisposable
         var deaths = 0;
         enemy.GetComponent<EnemyStats>()!.OnEnemyDeath += () => deaths++;
 
-        for (var tries = 0; tries < 30 && deaths == 0; tries++)
-        {
-            if (TargetSystem.Instance!.currentEnemy != enemy)
-            {
-                _game.TapWorld(enemy.transform.position);
-            }
-
-            _game.StepUntil(() => deaths > 0, 60);
-        }
+        KillByTapping(enemy, () => deaths > 0, tries: 30);
 
         Assert.True(deaths == 1, _game.Problems());
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
@@ -53,15 +46,7 @@ public sealed class ClassFightPlaythroughTests : IDisposable
         _game.StepUntil(() => stats.currentLife < before || deaths > 0, 120);
         Assert.True(stats.currentLife < before || deaths > 0, "the area spell did no damage\n" + _game.Problems());
 
-        for (var tries = 0; tries < 30 && deaths == 0; tries++)
-        {
-            if (TargetSystem.Instance!.currentEnemy != enemy)
-            {
-                _game.TapWorld(enemy.transform.position);
-            }
-
-            _game.StepUntil(() => deaths > 0, 60);
-        }
+        KillByTapping(enemy, () => deaths > 0, tries: 30);
 
         Assert.True(deaths == 1, _game.Problems());
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
@@ -116,15 +101,7 @@ public sealed class ClassFightPlaythroughTests : IDisposable
             var deaths = 0;
             enemy.GetComponent<EnemyStats>()!.OnEnemyDeath += () => deaths++;
             _game.PlaceNear(enemy.transform.position, -3, 0);
-            for (var tries = 0; tries < 40 && deaths == 0; tries++)
-            {
-                if (TargetSystem.Instance!.currentEnemy != enemy && enemy.activeInHierarchy)
-                {
-                    _game.TapWorld(enemy.transform.position);
-                }
-
-                _game.StepUntil(() => deaths > 0, 60);
-            }
+            KillByTapping(enemy, () => deaths > 0, tries: 40);
 
             Assert.True(deaths == 1, $"{cls} did not kill {enemy.name}\n" + _game.Problems());
         }
@@ -133,4 +110,21 @@ public sealed class ClassFightPlaythroughTests : IDisposable
     }
 
     public void Dispose() => _game.Dispose();
+
+    /// <summary>
+    /// Taps the enemy whenever it is up and not the target, and plays a second after each try,
+    /// until <paramref name="dead"/> holds or the tries run out.
+    /// </summary>
+    private void KillByTapping(GameObject enemy, Func<bool> dead, int tries)
+    {
+        for (var i = 0; i < tries && !dead(); i++)
+        {
+            if (TargetSystem.Instance!.currentEnemy != enemy && enemy.activeInHierarchy)
+            {
+                _game.TapWorld(enemy.transform.position);
+            }
+
+            _game.StepUntil(dead, 60);
+        }
+    }
 }

@@ -143,6 +143,31 @@ public sealed class EnemyKindCatalogTests : IDisposable
         Assert.Contains("('wolf'), campo 'loot.items': item 'Dragão' não existe", line.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("IsRanged", "true")]
+    [InlineData("possibleDrops", "[\"Gold\"]")]
+    [InlineData("baseDropChance", "0.5")]
+    public void A_member_that_is_not_a_field_of_the_file_is_refused_as_unknown(string field, string value)
+    {
+        var catalog = Parse($$"""[ { "kind": "x", "{{field}}": {{value}} } ]""");
+
+        Assert.Empty(catalog.Kinds);
+        Assert.Contains("('x'), campo '" + field + "' inválido", Assert.Single(_captured.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_loot_item_of_a_refused_kind_is_not_reported_against_the_next_one()
+    {
+        var catalog = Parse("""
+            [ { "kind": "wolf", "loot": { "items": ["Dragão"] }, "maxLife": "muita" },
+              { "kind": "slime", "loot": { "items": ["Gold"] } } ]
+            """);
+
+        Assert.Equal(["slime"], catalog.Kinds.Select(k => k.kind));
+        Assert.True(_captured.Entries.Count == 1, _captured.ToString());
+        Assert.Contains("entrada 1 ('wolf'), campo 'maxLife' inválido", _captured.Entries[0].Message, StringComparison.Ordinal);
+    }
+
     private EnemyKindCatalog Parse(string json) => EnemyKindCatalog.Parse(json, "enemies.json", _items, _log);
 
     public void Dispose()
