@@ -10,7 +10,7 @@ namespace Tilebound.Game.Items;
 /// <c>content/items.json</c> reads straight into one (see <see cref="ItemCatalog"/>): the members
 /// are its fields, with the icon named by its sprite.
 /// </summary>
-public sealed class ItemData
+public sealed record ItemData
 {
     private ObjectTemplate? _objectTemplate;
     private string _poolTag = "";
@@ -57,6 +57,11 @@ public sealed class ItemData
 
     public override string ToString() => itemName;
 
+    // A record for its `with` copies, but a definition is equal only to itself.
+    public bool Equals(ItemData? other) => ReferenceEquals(this, other);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
     /// <summary>
     /// A copy of this definition with a ground object made for the copy itself, so the object can
     /// hold the very definition it shows. <paramref name="templateFor"/> is handed the copy, whose
@@ -66,7 +71,7 @@ public sealed class ItemData
     /// </summary>
     internal ItemData WithGroundObject(string tag, Func<ItemData, ObjectTemplate?> templateFor)
     {
-        var copy = (ItemData)MemberwiseClone();
+        var copy = this with { };
         copy._poolTag = tag ?? "";
         var template = templateFor(copy);
         if (template is null)

@@ -24,34 +24,21 @@ public static class ItemValidation
             poolTag = item.objectTemplate.Name;
         }
 
-        var valid = new ItemData
+        var valid = item with
         {
-            itemName = item.itemName,
-            description = item.description,
-            itemIcon = item.itemIcon,
-            itemType = item.itemType,
-            objectTemplate = item.objectTemplate,
             poolTag = poolTag,
-            isStackable = item.isStackable,
             maxStackSize = !item.isStackable || item.maxStackSize <= 0 ? 1 : item.maxStackSize,
-            isConsumable = consumable,
             requiredLevel = item.requiredLevel <= 0 ? 1 : item.requiredLevel,
-            attackPower = item.attackPower,
             meleeSkillBonus = NotNegative(item.meleeSkillBonus),
             magicBonus = NotNegative(item.magicBonus),
             distanceBonus = NotNegative(item.distanceBonus),
             speedBonus = NotNegative(item.speedBonus),
             armorValue = NotNegative(item.armorValue),
             defenseSkillBonus = NotNegative(item.defenseSkillBonus),
-            hasPassiveHealOverTime = item.hasPassiveHealOverTime,
             passiveHealAmount = item.hasPassiveHealOverTime ? NotNegative(item.passiveHealAmount) : 0,
             passiveHealInterval = item.hasPassiveHealOverTime ? Interval(item.passiveHealInterval) : item.passiveHealInterval,
-            hasPassiveManaRegen = item.hasPassiveManaRegen,
             passiveManaRestoreAmount = item.hasPassiveManaRegen ? NotNegative(item.passiveManaRestoreAmount) : 0,
             passiveManaRegenInterval = item.hasPassiveManaRegen ? Interval(item.passiveManaRegenInterval) : item.passiveManaRegenInterval,
-            goldValue = item.goldValue,
-            purchasePrice = item.purchasePrice,
-            sellPrice = item.sellPrice,
             healAmount = consumable ? item.healAmount : 0,
             manaRestoreAmount = consumable ? item.manaRestoreAmount : 0,
             isTeleportConsumable = teleport,

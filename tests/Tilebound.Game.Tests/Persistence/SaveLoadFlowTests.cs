@@ -133,7 +133,7 @@ public class SaveLoadFlowTests
         Assert.Contains("[SaveLoadManager] Nome de item duplicado: 'Sword'.", warnings);
         Assert.Equal([SaveRig.Sword, SaveRig.Helmet, SaveRig.Sword], rig.Inventory!.inventory);
         Assert.Contains("[SLM] Item de inventário 'Ghost' não encontrado no DB.", warnings);
-        Assert.Equal(
+        Assert.Equal<IEnumerable<ItemData?>>(
             [SaveRig.Ring, null, null, SaveRig.Helmet, null, null, null, null, null, null, null, null, null, null],
             rig.Equipment!.currentEquipment);
         Assert.Contains("[SLM] Item equipado 'Nope' não encontrado no DB.", warnings);
