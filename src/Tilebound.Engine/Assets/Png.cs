@@ -12,6 +12,9 @@ namespace Tilebound.Engine.Assets;
 /// </summary>
 public static class Png
 {
+    /// <summary>Pixels an image may have when read: 4096 x 4096, far beyond any sheet, and 64 MB decoded.</summary>
+    public const int MaxPixels = 4096 * 4096;
+
     private static readonly byte[] s_signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static byte[] Encode(Texture texture)
@@ -94,7 +97,7 @@ public static class Png
             }
 
             var length = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
-            if (length < 0 || pos + 12 + length > data.Length)
+            if (length < 0 || pos + 12L + length > data.Length)
             {
                 throw new FormatException($"{name}: PNG is truncated");
             }
@@ -146,9 +149,9 @@ public static class Png
             throw new FormatException($"{name}: palette PNG has no PLTE chunk");
         }
 
-        var raw = Inflate(idat, name);
         var channels = h.ColorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         var stride = h.Width * channels;
+        var raw = Inflate(idat, (stride + 1) * h.Height, name);
         if (raw.Length < (stride + 1) * h.Height)
         {
             throw new FormatException($"{name}: PNG image data is too short");
@@ -175,6 +178,11 @@ public static class Png
             throw new FormatException($"{name}: PNG has an empty size");
         }
 
+        if ((long)header.Width * header.Height > MaxPixels)
+        {
+            throw new FormatException($"{name}: PNG of {header.Width}x{header.Height} pixels is larger than {MaxPixels} pixels");
+        }
+
         if (header.ColorType is not (0 or 2 or 3 or 4 or 6))
         {
             throw new FormatException($"{name}: PNG colour type {header.ColorType} is not valid");
@@ -198,15 +206,16 @@ public static class Png
         return header;
     }
 
-    private static byte[] Inflate(MemoryStream idat, string name)
+    /// <summary>At most <paramref name="size"/> bytes: what lies beyond the image is never used, however much there is.</summary>
+    private static byte[] Inflate(MemoryStream idat, int size, string name)
     {
         idat.Position = 0;
         try
         {
             using var zlib = new ZLibStream(idat, CompressionMode.Decompress);
-            using var result = new MemoryStream();
-            zlib.CopyTo(result);
-            return result.ToArray();
+            var result = new byte[size];
+            var read = zlib.ReadAtLeast(result, size, throwOnEndOfStream: false);
+            return read == size ? result : result[..read];
         }
         catch (InvalidDataException e)
         {
