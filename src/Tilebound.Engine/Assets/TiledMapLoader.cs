@@ -169,7 +169,6 @@ public static class TiledMapLoader
     private static void ReadTileset(Node ts, MapFiles map, string file, string real, int firstGid, int mapTileWidth, int mapTileHeight,
         TileSet tileSet, List<Texture> textures)
     {
-
         var name = ts.Str("name");
         ts = ts with { Where = $"tileset '{name}'" };
         if (ts.OptStr("image") is not { } image)
