@@ -99,7 +99,7 @@ public class SaveProcessTests
     public void Killed_at_any_moment_the_folder_always_holds_a_loadable_save_and_loses_at_most_one_interval()
     {
         var trials = int.TryParse(Environment.GetEnvironmentVariable("TILEBOUND_KILL_TRIALS"), out var n) ? n : 12;
-        const float Interval = 0.2f; // game seconds between autosaves
+        const float Interval = SaveSettings.MinAutosaveSeconds; // game seconds between autosaves
         const int Heartbeat = 6; // frames between logged heartbeats
         using var temp = new TempFolder();
         var data = temp["data"];

@@ -14,6 +14,9 @@ namespace Tilebound.Engine.Assets;
 /// </summary>
 public static class Png
 {
+    /// <summary>4096 × 4096: far beyond any sheet, and a header that claims more is refused before decoding.</summary>
+    public const long MaxPixels = 4096L * 4096;
+
     private static readonly byte[] s_signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static byte[] Encode(Texture texture)
@@ -123,6 +126,16 @@ public static class Png
             if (BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + length)..]) != Crc32.HashToUInt32(typeAndBody))
             {
                 throw new FormatException($"{name}: PNG chunk {type} has a bad CRC");
+            }
+
+            if (type == "IHDR" && length >= 8)
+            {
+                var width = BinaryPrimitives.ReadUInt32BigEndian(typeAndBody[4..]);
+                var height = BinaryPrimitives.ReadUInt32BigEndian(typeAndBody[8..]);
+                if ((long)width * height > MaxPixels)
+                {
+                    throw new FormatException($"{name}: PNG of {width}x{height} pixels is larger than {MaxPixels} pixels");
+                }
             }
 
             pos += 12 + length;

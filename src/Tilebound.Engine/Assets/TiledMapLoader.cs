@@ -12,16 +12,58 @@ namespace Tilebound.Engine.Assets;
 /// Loads Tiled JSON maps (.tmj): orthogonal, finite, with embedded or external (.tsj) tilesets
 /// whose single image is a PNG. This is the one place that knows Tiled counts rows and object y
 /// downward: row r of a map H cells high becomes cell y = H - 1 - r.
-/// Every failure is a <see cref="MapLoadException"/>.
+/// Every failure is a <see cref="MapLoadException"/>. The files a map names (external tilesets,
+/// images) are read only from inside its content folder (see <see cref="ContentPath"/>).
 /// </summary>
 public static class TiledMapLoader
 {
     private const uint GidMask = 0x1FFFFFFF; // the top three bits are Tiled's flip flags
 
-    public static TiledMap Load(string path)
+    /// <summary>Cells a side: far beyond any real map, small enough that every layer fits in memory.</summary>
+    public const int MaxSide = 2048;
+
+    /// <summary>Tiles in one tileset.</summary>
+    public const int MaxTiles = 65536;
+
+    // Object coordinates in pixels; beyond this a cell number would not fit an int.
+    private const float MaxCoordinate = 1 << 24;
+
+    /// <summary>
+    /// Loads the map at <paramref name="path"/>; the files it names must lie inside
+    /// <paramref name="contentRoot"/> (by default, the folder holding the map).
+    /// </summary>
+    public static TiledMap Load(string path, string? contentRoot = null)
     {
         ArgumentNullException.ThrowIfNull(path);
-        using var doc = ReadJson(path);
+        var root = contentRoot ?? Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var file = path;
+        try
+        {
+            if (contentRoot is null)
+            {
+                // The map's own folder, after the links to the map are followed.
+                file = ContentPath.Real(path);
+                root = Path.GetDirectoryName(file) ?? root;
+            }
+            else
+            {
+                file = ContentPath.Inside(root, ".", path) ?? throw new MapLoadException(path, "is outside the content folder");
+            }
+
+            return Read(path, file, root);
+        }
+        catch (Exception e) when (e is not MapLoadException and not OutOfMemoryException)
+        {
+            throw Unreadable(path, e);
+        }
+    }
+
+    /// <summary>Any other failure of a reader (bad text, a number out of range, a file system fault) as one line naming the file.</summary>
+    private static MapLoadException Unreadable(string file, Exception e) => new(file, $"cannot be read ({e.Message})", e);
+
+    private static TiledMap Read(string path, string file, string contentRoot)
+    {
+        using var doc = ReadJson(path, file);
         var root = new Node(doc.RootElement, path, "map");
         if (root.Str("type", "map") != "map")
         {
@@ -38,8 +80,8 @@ public static class TiledMapLoader
             throw root.Fail("infinite maps are not supported");
         }
 
-        var width = root.PositiveInt("width");
-        var height = root.PositiveInt("height");
+        var width = root.PositiveInt("width", MaxSide);
+        var height = root.PositiveInt("height", MaxSide);
         var tileWidth = root.PositiveInt("tilewidth");
         var tileHeight = root.PositiveInt("tileheight");
         var grid = new Grid(Vector3.Zero, new Vector3(1, 1, 0));
@@ -47,7 +89,7 @@ public static class TiledMapLoader
         var textures = new List<Texture>();
         foreach (var ts in root.Array("tilesets"))
         {
-            LoadTileset(ts, path, tileWidth, tileHeight, tileSet, textures);
+            LoadTileset(ts, new MapFiles(path, file, contentRoot), tileWidth, tileHeight, tileSet, textures);
         }
 
         var ctx = new MapContext(path, width, height, tileWidth, tileHeight, grid, tileSet);
@@ -60,16 +102,26 @@ public static class TiledMapLoader
             ReadProperties(root), textures);
     }
 
-    private static JsonDocument ReadJson(string path)
+    /// <summary>The JSON of <paramref name="real"/> (the file <paramref name="path"/> leads to); errors name <paramref name="path"/>.</summary>
+    private static JsonDocument ReadJson(string path, string real)
     {
-        if (!File.Exists(path))
+        byte[] bytes;
+        try
         {
-            throw new MapLoadException(path, "file not found");
+            bytes = ContentPath.ReadBytes(real);
+        }
+        catch (FileNotFoundException e)
+        {
+            throw new MapLoadException(path, "file not found", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new MapLoadException(path, e.Message, e);
         }
 
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(path));
+            return JsonDocument.Parse(bytes);
         }
         catch (JsonException e)
         {
@@ -77,77 +129,104 @@ public static class TiledMapLoader
         }
     }
 
-    private static void LoadTileset(Node ts, string mapPath, int mapTileWidth, int mapTileHeight, TileSet tileSet, List<Texture> textures)
+    /// <summary>The map as named, the file it is, and the folder whose files it may name.</summary>
+    private readonly record struct MapFiles(string Path, string Real, string Root)
     {
-        var firstGid = ts.PositiveInt("firstgid");
-        var file = mapPath;
+        /// <summary>The real path of <paramref name="name"/> named by a file at <paramref name="from"/>, inside the content folder.</summary>
+        public string? Resolve(string from, string name) =>
+            ContentPath.Inside(Root, System.IO.Path.GetDirectoryName(from) ?? ".", name);
+    }
+
+    private static void LoadTileset(Node ts, MapFiles map, int mapTileWidth, int mapTileHeight, TileSet tileSet, List<Texture> textures)
+    {
+        ts = ts with { Where = "tileset" };
+        var firstGid = ts.PositiveInt("firstgid", (int)GidMask);
+        var file = map.Path;
+        var real = map.Real;
         JsonDocument? external = null;
         try
         {
             if (ts.OptStr("source") is { } source)
             {
-                file = Path.Combine(Path.GetDirectoryName(mapPath) ?? "", source);
-                external = ReadJson(file);
+                file = Path.Combine(Path.GetDirectoryName(map.Path) ?? "", source);
+                real = map.Resolve(map.Real, source) ?? throw ts.Fail($"source '{source}' is outside the content folder");
+                external = ReadJson(file, real);
                 ts = new Node(external.RootElement, file, "tileset");
             }
 
-            var name = ts.Str("name");
-            ts = ts with { Where = $"tileset '{name}'" };
-            if (ts.OptStr("image") is not { } image)
-            {
-                throw ts.Fail("has no single image (image collection tilesets are not supported)");
-            }
-
-            var tw = ts.PositiveInt("tilewidth");
-            var th = ts.PositiveInt("tileheight");
-            var count = ts.PositiveInt("tilecount");
-            var columns = ts.PositiveInt("columns");
-            var margin = ts.Int("margin", 0);
-            var spacing = ts.Int("spacing", 0);
-            var imagePath = Path.Combine(Path.GetDirectoryName(file) ?? "", image);
-            var texture = LoadImage(imagePath, ts);
-            var rows = (count + columns - 1) / columns;
-            if (margin + (columns * (tw + spacing)) - spacing > texture.Width || margin + (rows * (th + spacing)) - spacing > texture.Height)
-            {
-                throw ts.Fail($"image '{image}' ({texture.Width}x{texture.Height}) is too small for {count} tiles in {columns} columns");
-            }
-
-            textures.Add(texture);
-            // Tiles taller than a cell stand on the cell's bottom edge, as Tiled draws them.
-            var pivot = new Vector2(0.5f, mapTileHeight / 2f / th);
-            var sprites = new Sprite[count];
-            var classes = new Dictionary<int, string>();
-            var described = new Dictionary<int, Node>();
-            foreach (var tile in ts.Array("tiles", optional: true))
-            {
-                var id = tile.Int("id");
-                if (id < 0 || id >= count)
-                {
-                    throw ts.Fail($"describes tile {id} but has only {count} tiles");
-                }
-
-                described[id] = tile;
-                if ((tile.OptStr("type") ?? tile.OptStr("class")) is { Length: > 0 } cls)
-                {
-                    classes[id] = cls;
-                }
-            }
-
-            for (var i = 0; i < count; i++)
-            {
-                var region = new RectInt(margin + (i % columns * (tw + spacing)), margin + (i / columns * (th + spacing)), tw, th);
-                var spriteName = classes.TryGetValue(i, out var c) ? c : $"{name}#{i}";
-                sprites[i] = new Sprite(spriteName, texture, region, pivot, mapTileWidth);
-            }
-
-            for (var i = 0; i < count; i++)
-            {
-                tileSet.Add(firstGid + i, described.TryGetValue(i, out var tile) ? DescribeTile(tile, sprites, i) : new TileInfo(sprites[i]));
-            }
+            ReadTileset(ts, map, file, real, firstGid, mapTileWidth, mapTileHeight, tileSet, textures);
+        }
+        catch (Exception e) when (e is not MapLoadException and not OutOfMemoryException)
+        {
+            throw Unreadable(file, e);
         }
         finally
         {
             external?.Dispose();
+        }
+    }
+
+    private static void ReadTileset(Node ts, MapFiles map, string file, string real, int firstGid, int mapTileWidth, int mapTileHeight,
+        TileSet tileSet, List<Texture> textures)
+    {
+        var name = ts.Str("name");
+        ts = ts with { Where = $"tileset '{name}'" };
+        if (ts.OptStr("image") is not { } image)
+        {
+            throw ts.Fail("has no single image (image collection tilesets are not supported)");
+        }
+
+        var tw = ts.PositiveInt("tilewidth", MaxSide);
+        var th = ts.PositiveInt("tileheight", MaxSide);
+        var count = ts.PositiveInt("tilecount", MaxTiles);
+        var columns = ts.PositiveInt("columns", MaxTiles);
+        var margin = ts.NonNegativeInt("margin", MaxSide);
+        var spacing = ts.NonNegativeInt("spacing", MaxSide);
+        if ((long)firstGid + count - 1 > GidMask)
+        {
+            throw ts.Fail($"tiles {firstGid} to {(long)firstGid + count - 1} go beyond the largest tile gid {GidMask}");
+        }
+
+        var imagePath = Path.Combine(Path.GetDirectoryName(file) ?? "", image);
+        var imageReal = map.Resolve(real, image) ?? throw ts.Fail($"image '{image}' is outside the content folder");
+        var texture = LoadImage(imagePath, imageReal, ts);
+        var rows = ((long)count + columns - 1) / columns;
+        if (margin + (columns * ((long)tw + spacing)) - spacing > texture.Width || margin + (rows * ((long)th + spacing)) - spacing > texture.Height)
+        {
+            throw ts.Fail($"image '{image}' ({texture.Width}x{texture.Height}) is too small for {count} tiles in {columns} columns");
+        }
+
+        textures.Add(texture);
+        // Tiles taller than a cell stand on the cell's bottom edge, as Tiled draws them.
+        var pivot = new Vector2(0.5f, mapTileHeight / 2f / th);
+        var sprites = new Sprite[count];
+        var classes = new Dictionary<int, string>();
+        var described = new Dictionary<int, Node>();
+        foreach (var tile in ts.Array("tiles", optional: true))
+        {
+            var id = tile.Int("id");
+            if (id < 0 || id >= count)
+            {
+                throw ts.Fail($"describes tile {id} but has only {count} tiles");
+            }
+
+            described[id] = tile;
+            if ((tile.OptStr("type") ?? tile.OptStr("class")) is { Length: > 0 } cls)
+            {
+                classes[id] = cls;
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var region = new RectInt(margin + (i % columns * (tw + spacing)), margin + (i / columns * (th + spacing)), tw, th);
+            var spriteName = classes.TryGetValue(i, out var c) ? c : $"{name}#{i}";
+            sprites[i] = new Sprite(spriteName, texture, region, pivot, mapTileWidth);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            tileSet.Add(firstGid + i, described.TryGetValue(i, out var tile) ? DescribeTile(tile, sprites, i) : new TileInfo(sprites[i]));
         }
     }
 
@@ -186,18 +265,27 @@ public static class TiledMapLoader
         return new TileInfo(sprites[id]) { Frames = frames, FrameSeconds = seconds, Flags = flags };
     }
 
-    private static Texture LoadImage(string imagePath, Node ts)
+    private static Texture LoadImage(string imagePath, string real, Node ts)
     {
-        if (!File.Exists(imagePath))
+        byte[] bytes;
+        try
         {
-            throw ts.Fail($"image '{Path.GetFileName(imagePath)}' not found at {imagePath}");
+            bytes = ContentPath.ReadBytes(real);
+        }
+        catch (FileNotFoundException e)
+        {
+            throw ts.Fail($"image '{Path.GetFileName(imagePath)}' not found at {imagePath}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new MapLoadException(imagePath, e.Message, e);
         }
 
         try
         {
-            return Png.Decode(File.ReadAllBytes(imagePath), Path.GetFileName(imagePath));
+            return Png.Decode(bytes, Path.GetFileName(imagePath));
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new MapLoadException(imagePath, e.Message, e);
         }
@@ -253,7 +341,7 @@ public static class TiledMapLoader
             throw layer.Fail($"is {w}x{h} but the map is {ctx.Width}x{ctx.Height}");
         }
 
-        var gids = ReadGids(layer, data, w * h);
+        var gids = ReadGids(layer, data, w * h); // both sides are at most MaxSide
         var tiles = new TileLayer(name, ctx.Grid, 0, 0, w, h, ctx.TileSet)
         {
             Visible = layer.Bool("visible", true),
@@ -286,7 +374,12 @@ public static class TiledMapLoader
         uint[] gids;
         if (data.ValueKind == JsonValueKind.Array)
         {
-            gids = new uint[data.GetArrayLength()];
+            if (data.GetArrayLength() != count)
+            {
+                throw layer.Fail($"has {data.GetArrayLength()} tiles of data but needs {count}");
+            }
+
+            gids = new uint[count];
             var i = 0;
             foreach (var v in data.EnumerateArray())
             {
@@ -300,7 +393,7 @@ public static class TiledMapLoader
         }
         else if (data.ValueKind == JsonValueKind.String && layer.OptStr("encoding") == "base64")
         {
-            gids = DecodeBase64(layer, data.GetString()!, layer.OptStr("compression") ?? "");
+            gids = DecodeBase64(layer, layer.Text(data, "data"), layer.OptStr("compression") ?? "", count);
         }
         else
         {
@@ -315,7 +408,7 @@ public static class TiledMapLoader
         return gids;
     }
 
-    private static uint[] DecodeBase64(Node layer, string text, string compression)
+    private static uint[] DecodeBase64(Node layer, string text, string compression, int count)
     {
         byte[] bytes;
         try
@@ -327,9 +420,9 @@ public static class TiledMapLoader
                 using Stream z = compression == "zlib"
                     ? new ZLibStream(input, CompressionMode.Decompress)
                     : new GZipStream(input, CompressionMode.Decompress);
-                using var output = new MemoryStream();
-                z.CopyTo(output);
-                bytes = output.ToArray();
+                // One byte more than the layer needs is enough to tell that the data is too long.
+                var output = new byte[(count * 4) + 1];
+                bytes = output[..z.ReadAtLeast(output, output.Length, throwOnEndOfStream: false)];
             }
             else if (compression.Length > 0)
             {
@@ -341,7 +434,14 @@ public static class TiledMapLoader
             throw layer.Fail($"data is not valid base64 {compression} data", e);
         }
 
-        var gids = new uint[bytes.Length / 4];
+        if (bytes.Length != count * 4)
+        {
+            throw layer.Fail(bytes.Length > count * 4
+                ? $"has more than {count} tiles of data"
+                : $"has {bytes.Length / 4} tiles of data but needs {count}");
+        }
+
+        var gids = new uint[count];
         for (var i = 0; i < gids.Length; i++)
         {
             gids[i] = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(i * 4));
@@ -354,10 +454,10 @@ public static class TiledMapLoader
     {
         var id = o.Int("id", 0);
         o = o with { Where = $"object {id} of layer '{layerName}'" };
-        var px = o.Number("x");
-        var py = o.Number("y");
-        var pw = o.Number("width", 0);
-        var ph = o.Number("height", 0);
+        var px = o.Coordinate("x");
+        var py = o.Coordinate("y");
+        var pw = o.Coordinate("width", 0);
+        var ph = o.Coordinate("height", 0);
         var isPoint = o.Bool("point", false);
         if (o.Element.TryGetProperty("gid", out _))
         {
@@ -390,7 +490,7 @@ public static class TiledMapLoader
 
             result[p.Str("name")] = v.ValueKind switch
             {
-                JsonValueKind.String => v.GetString()!,
+                JsonValueKind.String => p.Text(v, "value"),
                 JsonValueKind.True => "true",
                 JsonValueKind.False => "false",
                 _ => v.GetRawText(),
@@ -423,9 +523,22 @@ public static class TiledMapLoader
         public string? OptStr(string name) => Get(name) switch
         {
             null => null,
-            { ValueKind: JsonValueKind.String } v => v.GetString(),
+            { ValueKind: JsonValueKind.String } v => Text(v, name),
             _ => throw Fail($"field '{name}' must be text"),
         };
+
+        /// <summary>A string value; invalid UTF-8 or a lone surrogate is a fault of the field, not a crash.</summary>
+        public string Text(JsonElement value, string name)
+        {
+            try
+            {
+                return value.GetString()!;
+            }
+            catch (InvalidOperationException e)
+            {
+                throw Fail($"field '{name}' is not valid text", e);
+            }
+        }
 
         public int Int(string name, int? fallback = null) => Get(name) switch
         {
@@ -434,16 +547,27 @@ public static class TiledMapLoader
             _ => throw Fail($"field '{name}' must be a whole number"),
         };
 
-        public int PositiveInt(string name)
+        public int PositiveInt(string name, int max = int.MaxValue)
         {
             var v = Int(name);
-            return v > 0 ? v : throw Fail($"field '{name}' must be positive, not {v.ToString(CultureInfo.InvariantCulture)}");
+            return v <= 0 ? throw Fail($"field '{name}' must be positive, not {v.ToString(CultureInfo.InvariantCulture)}")
+                : v > max ? throw Fail($"field '{name}' is {v.ToString(CultureInfo.InvariantCulture)}, more than the largest, {max.ToString(CultureInfo.InvariantCulture)}")
+                : v;
         }
 
-        public float Number(string name, float? fallback = null) => Get(name) switch
+        public int NonNegativeInt(string name, int max)
+        {
+            var v = Int(name, 0);
+            return v is >= 0 && v <= max ? v
+                : throw Fail($"field '{name}' must lie between 0 and {max.ToString(CultureInfo.InvariantCulture)}, not {v.ToString(CultureInfo.InvariantCulture)}");
+        }
+
+        /// <summary>A position or size in pixels, within a range whose cells fit an int.</summary>
+        public float Coordinate(string name, float? fallback = null) => Get(name) switch
         {
             null => fallback ?? throw Fail($"has no '{name}'"),
-            { ValueKind: JsonValueKind.Number } v => v.GetSingle(),
+            { ValueKind: JsonValueKind.Number } v when v.TryGetSingle(out var f) && float.IsFinite(f) && MathF.Abs(f) <= MaxCoordinate => f,
+            { ValueKind: JsonValueKind.Number } v => throw Fail($"field '{name}' is {v.GetRawText()}, beyond ±{MaxCoordinate.ToString(CultureInfo.InvariantCulture)}"),
             _ => throw Fail($"field '{name}' must be a number"),
         };
 

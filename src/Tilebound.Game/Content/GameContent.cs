@@ -73,7 +73,7 @@ public sealed class GameContent
     public static GameContent Load(string root, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var map = LoadMap(new ContentFile(Path.Combine(root, WorldMapFile), log, WorldMapFile));
+        var map = LoadMap(new ContentFile(Path.Combine(root, WorldMapFile), log, WorldMapFile), root);
         var sheetFailed = false;
         var atlas = LoadAtlas(Path.Combine(root, SpriteFolder), log, ref sheetFailed);
         var content = new GameContent(root, map ?? FallbackMap.Create(), atlas, sheetFailed, log) { MapIsFallback = map is null };
@@ -83,7 +83,7 @@ public sealed class GameContent
         return content;
     }
 
-    private static TiledMap? LoadMap(ContentFile file)
+    private static TiledMap? LoadMap(ContentFile file, string root)
     {
         const string Fallback = "usando um campo simples no lugar";
         if (!File.Exists(file.Path))
@@ -94,7 +94,7 @@ public sealed class GameContent
 
         try
         {
-            return TiledMapLoader.Load(file.Path);
+            return TiledMapLoader.Load(file.Path, root);
         }
         catch (MapLoadException ex)
         {

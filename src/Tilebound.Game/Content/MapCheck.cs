@@ -27,7 +27,9 @@ public static class MapCheck
                 return [MapValidator.Prefix + mapPath + ": arquivo não encontrado"];
             }
 
-            map = TiledMapLoader.Load(mapPath);
+            // A map of the content folder may name any file in it; a map elsewhere, the files of its own folder.
+            var inContent = ContentPath.Inside(contentRoot, ".", mapPath) is not null;
+            map = TiledMapLoader.Load(mapPath, inContent ? contentRoot : null);
         }
         catch (Exception ex) when (ex is MapLoadException or IOException or UnauthorizedAccessException)
         {

@@ -17,7 +17,7 @@ public static class PoolConfiguration
     /// <summary>The pool file inside the content folder.</summary>
     public const string FileName = "pools.json";
 
-    /// <summary>Sizes above this are cut down, so a typo cannot fill memory at start-up.</summary>
+    /// <summary>Sizes above this are cut down, so a typo cannot fill memory at start-up; a negative size is raised to 0.</summary>
     public const int MaxSize = 1000;
 
     private static readonly JsonSerializerOptions EntryOptions = new()
@@ -99,7 +99,12 @@ public static class PoolConfiguration
             }
 
             var size = entry.size!.Value;
-            if (size > MaxSize)
+            if (size < 0)
+            {
+                file.Note(index, entry.tag, "size", size.ToString(CultureInfo.InvariantCulture) + " aumentado para 0");
+                size = 0;
+            }
+            else if (size > MaxSize)
             {
                 file.Note(index, entry.tag, "size", size.ToString(CultureInfo.InvariantCulture) + " reduzido para " +
                     MaxSize.ToString(CultureInfo.InvariantCulture));

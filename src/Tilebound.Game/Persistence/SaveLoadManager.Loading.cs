@@ -5,6 +5,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
+using Tilebound.Game.World;
 
 namespace Tilebound.Game.Persistence;
 
@@ -261,14 +262,23 @@ public sealed partial class SaveLoadManager
         var position = new Vector2(data.position.x, data.position.y);
         var health = data.currentHealth;
         stats.SyncHealthWithPlayerLevel();
+        var death = PlayerDeathManager.Instance;
         if (health <= 0)
         {
             health = stats.GetMaxHealth();
-            var death = PlayerDeathManager.Instance;
             if (death.Exists())
             {
                 position = death.revivePosition;
             }
+        }
+        else if (!IsStandingPlace(movement, position))
+        {
+            // Only the position is bad data: a player put off the map or into a wall could never move again.
+            var instead = death.Exists() ? death.revivePosition : new Vector2(movement.transform.position.X, movement.transform.position.Y);
+            Log.Warning(string.Format(CultureInfo.InvariantCulture,
+                "[SLM] A posição salva ({0}, {1}) fica fora do mapa ou numa célula onde não se anda; o jogador começa no ponto de renascimento {2}.",
+                data.position.x, data.position.y, instead), gameObject);
+            position = instead;
         }
 
         stats.SetCurrentHealth(Math.Min(health, stats.GetMaxHealth()));
@@ -277,6 +287,26 @@ public sealed partial class SaveLoadManager
 
         movement.TeleportTo(position);
         level.UpdateAllUI();
+    }
+
+    // Cells beyond this are off any map, and their numbers would not fit an int.
+    private const float MaxCoordinate = 1 << 24;
+
+    /// <summary>True when <paramref name="position"/> is on a cell of the map that the player can stand on (enemies aside).</summary>
+    private static bool IsStandingPlace(PlayerMovement movement, Vector2 position)
+    {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || MathF.Abs(position.X) > MaxCoordinate || MathF.Abs(position.Y) > MaxCoordinate)
+        {
+            return false;
+        }
+
+        var animation = movement.playerAnimation;
+        if (!animation.Exists() || animation.grid is null || animation.walkableTilemap is null)
+        {
+            return true; // nothing to judge the place by
+        }
+
+        return animation.IsWalkable(Cell.FromGridCoord(animation.grid.WorldToCell(new Vector3(position, 0))));
     }
 
     /// <summary>

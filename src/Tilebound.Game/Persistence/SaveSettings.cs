@@ -11,7 +11,8 @@ namespace Tilebound.Game.Persistence;
 /// characters whose UTF-8 bytes are the AES key; the environment variable <c>TILEBOUND_SAVE_KEY</c>,
 /// when set, takes its place. A missing or broken key setting gives one warning and the game's
 /// default key, so progress is still saved. <c>autosaveSeconds</c> is the play time between
-/// autosaves (0 switches the timer off); <c>TILEBOUND_AUTOSAVE_SECONDS</c> overrides it. The key
+/// autosaves (0 switches the timer off, else 5 to 3600: a value outside is moved to the nearer end
+/// with one warning); <c>TILEBOUND_AUTOSAVE_SECONDS</c> overrides it, within the same range. The key
 /// is never written to the log.
 /// </summary>
 public sealed class SaveSettings
@@ -21,6 +22,11 @@ public sealed class SaveSettings
     public const string AutosaveVariable = "TILEBOUND_AUTOSAVE_SECONDS";
     public const string DefaultEncryptionKey = "40617283950617283940516273849506";
     public const float DefaultAutosaveSeconds = 60f;
+
+    /// <summary>The shortest interval: saving more often costs play speed for next to nothing.</summary>
+    public const float MinAutosaveSeconds = 1f;
+
+    public const float MaxAutosaveSeconds = 3600f;
 
     private static readonly JsonDocumentOptions s_options = new()
     {
@@ -115,6 +121,7 @@ public sealed class SaveSettings
         {
             if (float.TryParse(fromEnvironment, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && IsValidInterval(seconds))
             {
+                seconds = InRange(seconds, "A variável " + AutosaveVariable, log);
                 log.Info("[SaveSettings] Intervalo de salvamento automático tomado da variável " + AutosaveVariable + ": " + seconds.ToString(CultureInfo.InvariantCulture) + " s.");
                 fromVariable = true;
                 return seconds;
@@ -130,12 +137,27 @@ public sealed class SaveSettings
 
         if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var fromFile) && IsValidInterval(fromFile))
         {
-            return fromFile;
+            return InRange(fromFile, "'autosaveSeconds' em '" + path + "'", log);
         }
 
         log.Warning("[SaveSettings] 'autosaveSeconds' em '" + path + "' não é um número de segundos válido. Usando " +
                     DefaultAutosaveSeconds.ToString(CultureInfo.InvariantCulture) + ".");
         return DefaultAutosaveSeconds;
+    }
+
+    /// <summary>0 (off) as it is; any other interval moved into the range, with one warning naming <paramref name="source"/>.</summary>
+    private static float InRange(float seconds, string source, Log log)
+    {
+        if (seconds == 0 || seconds is >= MinAutosaveSeconds and <= MaxAutosaveSeconds)
+        {
+            return seconds;
+        }
+
+        var used = Math.Clamp(seconds, MinAutosaveSeconds, MaxAutosaveSeconds);
+        log.Warning("[SaveSettings] " + source + " pede " + seconds.ToString(CultureInfo.InvariantCulture) + " s entre salvamentos automáticos, fora de " +
+                    MinAutosaveSeconds.ToString(CultureInfo.InvariantCulture) + "–" + MaxAutosaveSeconds.ToString(CultureInfo.InvariantCulture) +
+                    " s (0 desliga). Usando " + used.ToString(CultureInfo.InvariantCulture) + " s.");
+        return used;
     }
 
     private static bool IsValidKey(string key) => Encoding.UTF8.GetByteCount(key) == SaveFileFormat.AesKeySize;

@@ -153,7 +153,27 @@ public class PngTests
             { "PNG is truncated", good[..^12] },
             { "invalid filter", HandMadePng(1, 1, 6, new int[4], _ => 7, null, null) },
             { "no PLTE", HandMadePng(1, 1, 3, new int[1], _ => 0, null, null) },
+            { "PNG of 5000x5000 pixels is larger than 16777216 pixels", Resized(good, 5000, 5000) },
+            { "truncated", ChunkLength(good, int.MaxValue - 4) },
         };
+    }
+
+    /// <summary>The file with its header claiming another size (and a CRC that matches it).</summary>
+    private static byte[] Resized(byte[] png, int w, int h)
+    {
+        var copy = (byte[])png.Clone();
+        BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(16), w);
+        BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(20), h);
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(29), Crc32Oracle(copy[12..29]));
+        return copy;
+    }
+
+    /// <summary>The file with the length of its second chunk (after the header) overwritten.</summary>
+    private static byte[] ChunkLength(byte[] png, int length)
+    {
+        var copy = (byte[])png.Clone();
+        BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(33), length);
+        return copy;
     }
 
     [Theory]

@@ -219,3 +219,151 @@ public sealed class TiledMapLoaderTests : IDisposable
         Assert.EndsWith("tiles.png: tiles.png: not a PNG file", e.Message, StringComparison.Ordinal);
     }
 }
+
+public sealed class TiledMapLoaderHostileContentTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tilebound-hostile-").FullName;
+
+    public TiledMapLoaderHostileContentTests()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "maps"));
+        File.WriteAllBytes(Path.Combine(Root, "maps", "tiles.png"), Png.Encode(new Texture("tiles", 32, 16, new byte[32 * 16 * 4])));
+        File.Copy(Path.Combine(Root, "maps", "tiles.png"), Path.Combine(_dir, "outside.png"));
+    }
+
+    /// <summary>The content folder; <c>_dir</c> around it is outside.</summary>
+    private string Root => Path.Combine(_dir, "content");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static string Tileset(string image = "tiles.png", string name = "terrain", string counts = "\"tilecount\": 2, \"columns\": 2", string extra = "") =>
+        $$"""{ "firstgid": 1, "name": "{{name}}", "image": "{{image}}", "tilewidth": 16, "tileheight": 16, {{counts}}{{extra}} }""";
+
+    private static string Map(string tileset, string size = "\"width\": 2, \"height\": 1", string data = "\"data\": [1, 2]", string objectX = "8", string property = "title") => $$"""
+        { "type": "map", "orientation": "orthogonal", "infinite": false, {{size}}, "tilewidth": 16, "tileheight": 16,
+          "properties": [{ "name": "{{property}}", "type": "string", "value": "x" }],
+          "tilesets": [{{tileset}}],
+          "layers": [
+            { "type": "tilelayer", "name": "Ground", {{size}}, {{data}} },
+            { "type": "objectgroup", "name": "Objects", "objects": [{ "id": 1, "type": "PlayerStart", "point": true, "x": {{objectX}}, "y": 8 }] }
+          ] }
+        """;
+
+    /// <summary>Writes the text as UTF-8, with each "«FF»" as the single byte 0xFF, which no UTF-8 text has.</summary>
+    private string Write(string relative, string text)
+    {
+        var path = Path.Combine(Root, relative);
+        var parts = text.Split("«FF»");
+        var bytes = new List<byte>(System.Text.Encoding.UTF8.GetBytes(parts[0]));
+        foreach (var part in parts.Skip(1))
+        {
+            bytes.Add(0xFF);
+            bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(part));
+        }
+
+        File.WriteAllBytes(path, [.. bytes]);
+        return path;
+    }
+
+    private static string Zlib(int bytes)
+    {
+        var z = new MemoryStream();
+        using (var c = new ZLibStream(z, CompressionLevel.Fastest, true))
+        {
+            c.Write(new byte[bytes]);
+        }
+
+        return Convert.ToBase64String(z.ToArray());
+    }
+
+    public static TheoryData<string, string, string> HostileMaps() => new()
+    {
+        { "invalid UTF-8 in a tileset name", Map(Tileset(name: "ter«FF»rain")), "m.tmj: tileset field 'name' is not valid text" },
+        { "a lone surrogate in a property name", Map(Tileset(), property: "\\uD800"), "m.tmj: map field 'name' is not valid text" },
+        { "invalid UTF-8 in base64 data", Map(Tileset(), data: "\"encoding\": \"base64\", \"data\": \"AQ«FF»AAAA\""), "m.tmj: layer 'Ground' field 'data' is not valid text" },
+        { "a coordinate beyond single precision", Map(Tileset(), objectX: "1e39"), "m.tmj: object 1 of layer 'Objects' field 'x' is 1e39, beyond" },
+        { "a side whose area overflows", Map(Tileset(), size: "\"width\": 65536, \"height\": 65536", data: "\"data\": []"), "m.tmj: map field 'width' is 65536, more than the largest, 2048" },
+        { "a tile count that fills memory", Map(Tileset(counts: "\"tilecount\": 2147483647, \"columns\": 2147483647")), "m.tmj: tileset 'terrain' field 'tilecount' is 2147483647, more than the largest, 65536" },
+        { "columns whose width overflows", Map(Tileset(counts: "\"tilecount\": 2, \"columns\": 2", extra: ", \"spacing\": 2147483647")), "m.tmj: tileset 'terrain' field 'spacing' must lie between 0 and 2048, not 2147483647" },
+        { "a negative margin", Map(Tileset(extra: ", \"margin\": -16")), "m.tmj: tileset 'terrain' field 'margin' must lie between 0 and 2048, not -16" },
+        { "gids beyond the largest", Map(Tileset().Replace("\"firstgid\": 1", "\"firstgid\": 536870911", StringComparison.Ordinal)), "m.tmj: tileset 'terrain' tiles 536870911 to 536870912 go beyond the largest tile gid 536870911" },
+        { "compressed data far longer than the layer", Map(Tileset(), data: $"\"encoding\": \"base64\", \"compression\": \"zlib\", \"data\": \"{Zlib(64 * 1024 * 1024)}\""), "m.tmj: layer 'Ground' has more than 2 tiles of data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileMaps))]
+    public void Hostile_text_and_numbers_fail_with_one_line_naming_the_file(string what, string map, string expected)
+    {
+        var path = Write("maps/m.tmj", map);
+
+        var e = Assert.Throws<MapLoadException>(() => TiledMapLoader.Load(path, Root));
+
+        Assert.True(e.Message.Contains(expected, StringComparison.Ordinal), $"{what}: {e.Message}");
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void A_fault_of_an_external_tileset_names_the_tileset_file_and_a_name_cannot_break_the_line()
+    {
+        Write("maps/bad.tsj", Tileset(name: "a«FF»b"));
+        Write("maps/lines.tsj", Tileset(name: "two\\nlines", image: "missing.png"));
+
+        var bad = Assert.Throws<MapLoadException>(() => TiledMapLoader.Load(Write("maps/m.tmj", Map("{ \"firstgid\": 1, \"source\": \"bad.tsj\" }")), Root));
+        var lines = Assert.Throws<MapLoadException>(() => TiledMapLoader.Load(Write("maps/n.tmj", Map("{ \"firstgid\": 1, \"source\": \"lines.tsj\" }")), Root));
+
+        Assert.Equal(Path.Combine(Root, "maps", "bad.tsj") + ": tileset field 'name' is not valid text", bad.Message);
+        Assert.StartsWith(Path.Combine(Root, "maps", "lines.tsj") + ": tileset 'two lines' image 'missing.png' not found", lines.Message, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, string> OutsidePaths() => new()
+    {
+        { "an absolute image path", Tileset(image: "/etc/passwd"), "tileset 'terrain' image '/etc/passwd' is outside the content folder" },
+        { "an image above the folder", Tileset(image: "../../outside.png"), "tileset 'terrain' image '../../outside.png' is outside the content folder" },
+        { "a link out of the folder", Tileset(image: "link.png"), "tileset 'terrain' image 'link.png' is outside the content folder" },
+        { "a folder linked out", Tileset(image: "linked/outside.png"), "tileset 'terrain' image 'linked/outside.png' is outside the content folder" },
+        { "a device as tileset", "{ \"firstgid\": 1, \"source\": \"/dev/zero\" }", "tileset source '/dev/zero' is outside the content folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutsidePaths))]
+    public void Paths_leading_out_of_the_content_folder_are_refused(string what, string tileset, string expected)
+    {
+        File.CreateSymbolicLink(Path.Combine(Root, "maps", "link.png"), Path.Combine(_dir, "outside.png"));
+        Directory.CreateSymbolicLink(Path.Combine(Root, "maps", "linked"), _dir);
+
+        var e = Assert.Throws<MapLoadException>(() => TiledMapLoader.Load(Write("maps/m.tmj", Map(tileset)), Root));
+
+        Assert.True(e.Message == Path.Combine(Root, "maps", "m.tmj") + ": " + expected, $"{what}: {e.Message}");
+    }
+
+    [Fact]
+    public void Files_inside_the_folder_load_through_links_and_from_sibling_folders()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "tilesets"));
+        Write("tilesets/terrain.tsj", Tileset(image: "../maps/alias.png"));
+        File.CreateSymbolicLink(Path.Combine(Root, "maps", "alias.png"), "tiles.png");
+
+        var map = TiledMapLoader.Load(Write("maps/m.tmj", Map("{ \"firstgid\": 1, \"source\": \"../tilesets/terrain.tsj\" }")), Root);
+
+        Assert.Equal(2, map.TileSet.Count);
+    }
+
+    [Fact]
+    public void Only_regular_files_within_the_size_limit_are_read()
+    {
+        using (var file = File.Create(Path.Combine(Root, "maps", "big.png")))
+        {
+            file.SetLength(ContentPath.MaxFileBytes + 1);
+        }
+
+        File.WriteAllBytes(Path.Combine(Root, "maps", "empty.png"), []);
+
+        var device = Assert.Throws<MapLoadException>(() => TiledMapLoader.Load(Write("maps/m.tmj", Map(Tileset(image: "/dev/zero"))), "/"));
+        var big = Assert.Throws<MapLoadException>(() => TiledMapLoader.Load(Write("maps/m.tmj", Map(Tileset(image: "big.png"))), Root));
+        var empty = Assert.Throws<MapLoadException>(() => TiledMapLoader.Load(Write("maps/m.tmj", Map(Tileset(image: "empty.png"))), Root));
+
+        Assert.Equal("/dev/zero: is empty or not a regular file", device.Message);
+        Assert.Equal(Path.Combine(Root, "maps", "big.png") + ": is larger than 16 MB", big.Message);
+        Assert.Equal(Path.Combine(Root, "maps", "empty.png") + ": is empty or not a regular file", empty.Message);
+    }
+}

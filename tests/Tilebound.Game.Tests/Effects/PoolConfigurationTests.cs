@@ -123,4 +123,21 @@ public class PoolConfigurationTests
             e => Assert.Equal((LogLevel.Warning, "[Conteúdo] pools.json, entrada 1 ('A'), campo 'size': 2000000000 reduzido para 1000."),
                 (e.Level, e.Message)));
     }
+
+    [Theory]
+    [InlineData(-1, 0, "[Conteúdo] pools.json, entrada 1 ('A'), campo 'size': -1 aumentado para 0.")]
+    [InlineData(-2147483648, 0, "[Conteúdo] pools.json, entrada 1 ('A'), campo 'size': -2147483648 aumentado para 0.")]
+    [InlineData(0, 0, null)]
+    [InlineData(1000, 1000, null)]
+    public void A_size_below_zero_is_raised_to_zero_with_one_warning(int size, int expected, string? warning)
+    {
+        var log = new Log();
+        var captured = new CaptureLogSink();
+        log.AddSink(captured);
+
+        var pools = PoolConfiguration.Parse($$"""[ { "tag": "A", "template": "HitEffect", "size": {{size}} } ]""", "pools.json", new PoolTemplates(null), log);
+
+        Assert.Equal(expected, Assert.Single(pools).size);
+        Assert.Equal(warning is null ? [] : [(LogLevel.Warning, warning)], captured.Entries.Select(e => (e.Level, e.Message)));
+    }
 }

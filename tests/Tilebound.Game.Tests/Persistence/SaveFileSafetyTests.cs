@@ -18,6 +18,7 @@ public class SaveFileSafetyTests
     private const string InvalidData = "[SaveLoadManager] Erro de DADOS INVÁLIDOS (descompressão) ao carregar: ";
     private const string General = "[SaveLoadManager] Erro GERAL ao carregar: ";
     private const string NewGameLine = "[SaveLoadManager] Estado padrão para NOVO JOGO carregado.";
+    private const string BadPosition = "[SLM] A posição salva (";
     private const string ManagersMissing = "[SLM:LoadGame] Managers essenciais não encontrados. Carregando estado padrão.";
 
     public static TheoryData<string, byte[], string, string?> BrokenFiles()
@@ -112,6 +113,44 @@ public class SaveFileSafetyTests
         Assert.Equal(rig.Stats.GetMaxHealth(), rig.Stats.GetCurrentHealth());
         Assert.Equal(SaveRig.Centre(new Cell(2, 1, 0)), rig.Position);
         Assert.Equal(3, rig.Level.currentLevel);
+    }
+
+    [Theory]
+    [InlineData(100.5f, 2.5f)]
+    [InlineData(-3.5f, -1.5f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(4.5f, 4.5f)]
+    [InlineData(1e30f, 2.5f)]
+    public void A_position_off_the_map_or_in_a_wall_starts_the_player_at_the_revival_point_and_the_rest_loads(float x, float y)
+    {
+        var revive = SaveRig.Centre(new Cell(2, 1, 0));
+        var saved = SaveFiles.Sample();
+        saved.position = new SavedPosition(x, y, 0);
+        using (var alone = new SaveRig(SaveFiles.Write(saved)))
+        {
+            // Without a revival point the player stays where the scene put him.
+            Assert.Equal(SaveRig.Centre(SaveRig.Map.Find('P')), alone.Position);
+        }
+
+        using var rig = new SaveRig(SaveFiles.Write(saved), revivePoint: revive);
+
+        Assert.Equal(revive, rig.Position);
+        Assert.Contains("Jogo carregado: " + rig.SavePath, rig.Messages(LogLevel.Info));
+        Assert.Equal((saved.playerName, saved.currentGold, saved.currentLevel, saved.currentHealth),
+            (rig.Names!.CurrentName, rig.Inventory!.CurrentGold, rig.Level.currentLevel, rig.Stats.GetCurrentHealth()));
+        Assert.Single(rig.Messages(LogLevel.Warning), m => m.StartsWith(BadPosition, StringComparison.Ordinal));
+        Assert.Empty(rig.FilesBesideSave);
+    }
+
+    [Fact]
+    public void A_position_on_walkable_ground_loads_as_saved()
+    {
+        var saved = SaveFiles.Sample();
+        saved.position = new SavedPosition(7.5f, 3.5f, 0);
+        using var rig = new SaveRig(SaveFiles.Write(saved), revivePoint: SaveRig.Centre(new Cell(2, 1, 0)));
+
+        Assert.Equal(new System.Numerics.Vector2(7.5f, 3.5f), rig.Position);
+        Assert.DoesNotContain(rig.Messages(LogLevel.Warning), m => m.StartsWith(BadPosition, StringComparison.Ordinal));
     }
 
     [Fact]

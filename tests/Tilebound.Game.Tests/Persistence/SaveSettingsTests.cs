@@ -62,10 +62,16 @@ public class SaveSettingsTests
     [Theory]
     [InlineData("{ \"autosaveSeconds\": 5 }", null, 5f, 0)]
     [InlineData("{ \"autosaveSeconds\": 0 }", null, 0f, 0)]
-    [InlineData("{ \"autosaveSeconds\": 5 }", "0.25", 0.25f, 0)]
+    [InlineData("{ \"autosaveSeconds\": 5 }", "30", 30f, 0)]
+    [InlineData("{ \"autosaveSeconds\": 3600 }", "0", 0f, 0)]
     [InlineData("{ \"autosaveSeconds\": -3 }", null, 60f, 1)]
     [InlineData("{ \"autosaveSeconds\": \"often\" }", "soon", 60f, 2)]
-    public void The_autosave_interval_comes_from_the_file_or_the_environment_and_a_bad_one_is_the_default(
+    [InlineData("{ \"autosaveSeconds\": 1e-9 }", null, 1f, 1)]
+    [InlineData("{ \"autosaveSeconds\": 0.9 }", null, 1f, 1)]
+    [InlineData("{ \"autosaveSeconds\": 86400 }", null, 3600f, 1)]
+    [InlineData("{ \"autosaveSeconds\": 5 }", "0.25", 1f, 1)]
+    [InlineData("{ \"autosaveSeconds\": 5 }", "1e9", 3600f, 1)]
+    public void The_autosave_interval_comes_from_the_file_or_the_environment_and_a_bad_one_is_the_default_or_the_nearer_end_of_its_range(
         string text, string? variable, float expected, int warnings)
     {
         var folder = Directory.CreateTempSubdirectory("tilebound-settings-").FullName;
@@ -78,7 +84,7 @@ public class SaveSettingsTests
             var settings = SaveSettings.Load(path, log, name => name == SaveSettings.AutosaveVariable ? variable : null);
 
             Assert.Equal(expected, settings.AutosaveSeconds);
-            Assert.Equal(variable == "0.25", settings.AutosaveFromEnvironment);
+            Assert.Equal(variable is not null && variable != "soon", settings.AutosaveFromEnvironment);
             Assert.Equal(SaveFiles.TestKey, settings.EncryptionKey);
             Assert.Equal(warnings, captured.Entries.Count(e => e.Level == LogLevel.Warning));
         }

@@ -36,6 +36,11 @@ public sealed class BrokenContentPlaythroughTests
         { "sounds/levelup.json", "missing", ["levelup.json"] },
         { "sounds/coin.json", "garbled", ["coin.json"] },
         { "maps/world.tmj", "missing", ["world.tmj"] },
+        { "maps/world.tmj", "invalid UTF-8 in the tileset name", ["world.tmj", "tileset field 'name' is not valid text"] },
+        { "maps/world.tmj", "a lone surrogate in a property name", ["world.tmj", "layer 'Overhead' field 'name' is not valid text"] },
+        { "maps/world.tmj", "an image outside the content folder", ["world.tmj", "image '/etc/passwd' is outside the content folder"] },
+        { "pools.json", "negative size", ["pools.json", "DamagePopup", "size", "-1"] },
+        { "save.json", "autosave every nanosecond", ["save.json", "autosaveSeconds", "Usando 1 s"] },
         { "items.json", "negative price", ["items.json", "Health Potion", "purchasePrice"] },
         { "enemies.json", "negative health", ["enemies.json", "slime", "maxLife"] },
     };
@@ -128,6 +133,26 @@ public sealed class BrokenContentPlaythroughTests
                     break;
                 case "negative health":
                     Replace(path, "\"maxLife\": 30,", "\"maxLife\": -1,");
+                    break;
+                case "invalid UTF-8 in the tileset name":
+                    {
+                        var bytes = File.ReadAllBytes(path);
+                        var at = bytes.AsSpan().IndexOf("\"name\": \"world\""u8) + 11;
+                        File.WriteAllBytes(path, [.. bytes[..at], 0xFF, .. bytes[at..]]);
+                        break;
+                    }
+
+                case "a lone surrogate in a property name":
+                    Replace(path, "\"name\": \"above\"", "\"name\": \"\\uD800\"");
+                    break;
+                case "an image outside the content folder":
+                    Replace(path, "\"image\": \"world_tiles.png\"", "\"image\": \"/etc/passwd\"");
+                    break;
+                case "negative size":
+                    Replace(path, "\"template\": \"DamagePopup\", \"size\": 20", "\"template\": \"DamagePopup\", \"size\": -1");
+                    break;
+                case "autosave every nanosecond":
+                    Replace(path, "\"autosaveSeconds\": 60", "\"autosaveSeconds\": 1e-9");
                     break;
                 default:
                     throw new ArgumentException(fault, nameof(fault));
