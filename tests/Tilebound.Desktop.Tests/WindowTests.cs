@@ -28,6 +28,7 @@ public class WindowTests(DisplayServer display)
         var log = File.ReadAllText(Path.Combine(data, "tilebound.log"));
         Assert.Contains("[Áudio] Nenhum dispositivo de áudio; o jogo segue em silêncio.", log, StringComparison.Ordinal);
         Assert.Contains("[Captura] Quadro 30 salvo", log, StringComparison.Ordinal);
+        Assert.False(run.Errors.Contains("ALSA lib", StringComparison.Ordinal), "the sound library's own complaints reached standard error:\n" + run.Errors);
     }
 
     [WindowFact]
