@@ -61,7 +61,7 @@ public class PathfinderBenchmarks
         foreach (var (start, target) in _pairs)
         {
             var fast = _pathfinder.FindPathRoute(start, target, _walkable);
-            var reference = ReferenceLinearScanPathfinder.FindPathRoute(_pathfinder, start, target, _walkable);
+            var reference = ReferenceAStar.FindPathRoute(_pathfinder, start, target, _walkable);
             if ((fast is null) != (reference is null) || (fast is not null && !fast.SequenceEqual(reference!)))
             {
                 throw new InvalidOperationException($"{Case}: the two searches disagree from {start} to {target}");
@@ -86,7 +86,7 @@ public class PathfinderBenchmarks
         var cells = 0;
         foreach (var (start, target) in _pairs)
         {
-            cells += ReferenceLinearScanPathfinder.FindPathRoute(_pathfinder, start, target, _walkable)?.Count ?? 0;
+            cells += ReferenceAStar.FindPathRoute(_pathfinder, start, target, _walkable)?.Count ?? 0;
         }
 
         return cells;

@@ -16,7 +16,7 @@ public class CommandLineTests
 
         var result = CommandLine.Parse(
             ["--data-dir", "/tmp/d", "--seed", "-42", "--scene", "GameScene", "--script", script,
-             "--screenshot", "30:out/a.png", "--screenshot=31:C:/b.PNG", "--quit-after-frames", "40",
+             "--screenshot", "30:out/a.png", "--screenshot=31:C:/b.PNG", "--screenshot-dir", "shots", "--quit-after-frames", "40",
              "--headless", "--width=800", "--height", "600", "--fullscreen"], s_scenes);
 
         var o = Assert.IsType<HostOptions>(result.Options);
@@ -25,6 +25,7 @@ public class CommandLineTests
         Assert.Equal("GameScene", o.Scene);
         Assert.Single(o.Script!.Actions);
         Assert.Equal([new ScreenshotRequest(30, "out/a.png"), new ScreenshotRequest(31, "C:/b.PNG")], o.Screenshots);
+        Assert.Equal("shots", o.ScreenshotDir);
         Assert.Equal(40, o.QuitAfterFrames);
         Assert.True(o.Headless);
         Assert.True(o.Fullscreen);

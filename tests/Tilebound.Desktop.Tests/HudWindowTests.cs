@@ -15,9 +15,9 @@ public class HudWindowTests(DisplayServer display)
         using var temp = new TempFolder();
         var hud = temp["hud.png"];
         var panel = temp["panel.png"];
-        temp.Write("script.txt", $"100 screenshot {hud}\n101 key C\n105 screenshot {panel}\n106 quit\n");
+        temp.Write("script.txt", "100 screenshot hud.png\n101 key C\n105 screenshot panel.png\n106 quit\n");
         var run = TileboundProcess.RunInWindow(
-            ["--scene", "GameScene", "--data-dir", temp["data"], "--script", temp["script.txt"]],
+            ["--scene", "GameScene", "--data-dir", temp["data"], "--screenshot-dir", temp.Path, "--script", temp["script.txt"]],
             display,
             temp);
 

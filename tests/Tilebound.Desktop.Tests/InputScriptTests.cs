@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tilebound.Desktop.Scripting;
+using Tilebound.Desktop.Tests.Support;
 using Tilebound.Engine.Input;
 
 namespace Tilebound.Desktop.Tests;
@@ -102,6 +103,14 @@ public class InputScriptTests
     [InlineData("1 type", "s.txt:1: type needs the text")]
     [InlineData("1 screenshot shot.bmp", "s.txt:1: screenshot needs a file path ending in .png")]
     [InlineData("1 quit now", "s.txt:1: quit takes no arguments")]
+    [InlineData("1 screenshot ../up.png", "s.txt:1: screenshot '../up.png' must be a path inside the screenshot folder")]
+    [InlineData("1 screenshot shots/../../up.png", "s.txt:1: screenshot 'shots/../../up.png' must be a path inside")]
+    [InlineData("1 screenshot shots\\..\\..\\up.png", "s.txt:1: screenshot 'shots\\..\\..\\up.png' must be a path inside")]
+    [InlineData("1 screenshot /tmp/x.png", "s.txt:1: screenshot '/tmp/x.png' must be a path inside")]
+    [InlineData("1 screenshot C:/x.png", "s.txt:1: screenshot 'C:/x.png' must be a path inside")]
+    [InlineData("1 ju\u001b[2Jmp", "s.txt:1: unknown action 'ju\\u001B[2Jmp'")]
+    [InlineData("1 key A\u202eB", "s.txt:1: unknown key 'A\\u202EB'")]
+    [InlineData("1 click 1 \u009b31m", "s.txt:1: click expects X Y in window pixels, got '1 \\u009B31m'")]
     [InlineData("1 wheel", "s.txt:1: wheel expects a number of notches from -100 to 100, not 0, got ''")]
     [InlineData("1 wheel 0", "s.txt:1: wheel expects a number of notches")]
     [InlineData("1 wheel -0.0", "s.txt:1: wheel expects a number of notches")]
@@ -122,5 +131,40 @@ public class InputScriptTests
     {
         var ex = Assert.Throws<ScriptException>(() => InputScript.Parse(text, "s.txt"));
         Assert.StartsWith(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("shots/a.png", "shots/a.png")]
+    [InlineData("./b.png", "b.png")]
+    [InlineData("in-link/c.png", "in-link/c.png")]
+    [InlineData("inside/out-link/d.png", null)]
+    [InlineData("in-link/out-link/e.png", null)]
+    [InlineData("dangling.png", null)]
+    [InlineData("../f.png", null)]
+    [InlineData("/tmp/g.png", null)]
+    public void A_script_screenshot_resolves_inside_its_folder_and_never_leaves_it_through_a_link(string path, string? expected)
+    {
+        using var temp = new TempFolder();
+        var root = temp["root"];
+        Directory.CreateDirectory(temp["root/inside"]);
+        Directory.CreateDirectory(temp["elsewhere"]);
+        File.CreateSymbolicLink(temp["root/in-link"], temp["root/inside"]);
+        File.CreateSymbolicLink(temp["root/inside/out-link"], temp["elsewhere"]);
+        File.CreateSymbolicLink(temp["root/dangling.png"], temp["elsewhere/made.png"]);
+
+        Assert.Equal(expected is null ? null : Path.Combine(root, expected), ScreenshotFolder.Resolve(root, path));
+    }
+
+    [Fact]
+    public void Script_screenshots_are_placed_under_the_folder_and_one_leading_out_names_its_line()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp["root"]);
+        File.CreateSymbolicLink(temp["root/out"], temp.Path);
+        var fine = InputScript.Parse("1 screenshot a/b.png\n2 quit\n", "s.txt").WithScreenshotsUnder(temp["root"]);
+        Assert.Equal(temp["root/a/b.png"], fine.Actions[0].Text);
+
+        var ex = Assert.Throws<ScriptException>(() => InputScript.Parse("1 key A\n\n3 screenshot out/x.png\n", "s.txt").WithScreenshotsUnder(temp["root"]));
+        Assert.StartsWith($"s.txt:3: screenshot 'out/x.png' leads out of the screenshot folder '{temp["root"]}'", ex.Message, StringComparison.Ordinal);
     }
 }

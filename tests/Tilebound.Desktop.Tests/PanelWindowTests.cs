@@ -35,9 +35,9 @@ public class PanelWindowTests(DisplayServer display)
 
         // Sheet (with the equipment) and bag open, no potion or scroll (their buttons greyed); then a
         // walk down the road moves the town behind them by several cells.
-        temp.Write("script.txt", $"100 key C\n101 key I\n110 screenshot {before}\n111 click 615 680\n350 screenshot {after}\n351 quit\n");
+        temp.Write("script.txt", $"100 key C\n101 key I\n110 screenshot before.png\n111 click 615 680\n350 screenshot after.png\n351 quit\n");
         var run = TileboundProcess.RunInWindow(
-            ["--scene", "GameScene", "--data-dir", temp["data"], "--script", temp["script.txt"]],
+            ["--scene", "GameScene", "--data-dir", temp["data"], "--screenshot-dir", temp.Path, "--script", temp["script.txt"]],
             display,
             temp);
 

@@ -33,9 +33,9 @@ public class PlayerWalkWindowTests(DisplayServer display)
         var data = temp["data"];
         var before = temp["before.png"];
         var after = temp["after.png"];
-        temp.Write("walk.txt", $"20 screenshot {before}\n21 click {clickX} {clickY}\n220 screenshot {after}\n221 quit\n");
+        temp.Write("walk.txt", $"20 screenshot before.png\n21 click {clickX} {clickY}\n220 screenshot after.png\n221 quit\n");
 
-        var run = RunInWindow(["--scene", "GameScene", "--data-dir", data, "--script", temp["walk.txt"]], temp);
+        var run = RunInWindow(["--scene", "GameScene", "--data-dir", data, "--screenshot-dir", temp.Path, "--script", temp["walk.txt"]], temp);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var log = File.ReadAllLines(Path.Combine(data, "tilebound.log"));

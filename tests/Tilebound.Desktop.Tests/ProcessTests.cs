@@ -13,10 +13,19 @@ public class ProcessTests
     [InlineData(new[] { "--scene", "Dungeon" }, "tilebound: unknown scene 'Dungeon'")]
     [InlineData(new[] { "--script", "{dir}/script.txt" }, "tilebound: {dir}/script.txt:3: unknown action 'jump'")]
     [InlineData(new[] { "--script", "{dir}/missing.txt" }, "tilebound: cannot read script '{dir}/missing.txt'")]
+    [InlineData(new[] { "--script", "{dir}/escape.txt" }, "tilebound: {dir}/escape.txt:2: unknown action 'j\\u001B[2Jump'")]
+    [InlineData(new[] { "x\u001b]0;owned\u0007" }, "tilebound: unexpected argument 'x\\u001B]0;owned\\u0007'")]
+    [InlineData(new[] { "--script", "{dir}/climb.txt" }, "tilebound: {dir}/climb.txt:1: screenshot '../../x.png' must be a path inside the screenshot folder")]
+    [InlineData(new[] { "--script", "{dir}/link.txt", "--screenshot-dir", "{dir}/shots" }, "tilebound: {dir}/link.txt:2: screenshot 'out/x.png' leads out of the screenshot folder '{dir}/shots'")]
     public void A_bad_option_exits_2_with_one_line_on_standard_error_and_touches_nothing(string[] args, string expected)
     {
         using var temp = new TempFolder();
         temp.Write("script.txt", "# warm up\n1 key A\n2 jump\n");
+        temp.Write("escape.txt", "1 key A\n2 j\u001b[2Jump\n");
+        temp.Write("climb.txt", "1 screenshot ../../x.png\n");
+        temp.Write("link.txt", "1 screenshot in/x.png\n2 screenshot out/x.png\n");
+        Directory.CreateDirectory(temp["shots/in"]);
+        File.CreateSymbolicLink(temp["shots/out"], Path.GetTempPath());
         var data = temp["data"];
 
         var run = TileboundProcess.Run([.. args.Select(a => a.Replace("{dir}", temp.Path)), "--headless", "--data-dir", data]);
@@ -107,9 +116,10 @@ public class ProcessTests
         var run = TileboundProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--scene", "--script", "--screenshot", "--quit-after-frames", "--headless", "--width", "--height", "--fullscreen", "--check-map" })
+        var lines = run.Output.Split('\n');
+        foreach (var syntax in Options.OptionTable.All.Select(o => o.Syntax).Concat(Scripting.ScriptActionTable.All.Select(a => a.Syntax)))
         {
-            Assert.Contains(option, run.Output, StringComparison.Ordinal);
+            Assert.True(lines.Any(l => l.StartsWith("  " + syntax + " ", StringComparison.Ordinal) || l == "  " + syntax), $"--help does not list '{syntax}'");
         }
     }
 

@@ -103,7 +103,7 @@ public class SaveProcessTests
         const int Heartbeat = 6; // frames between logged heartbeats
         using var temp = new TempFolder();
         var data = temp["data"];
-        var script = temp.Write("play.txt", PlayScript(Heartbeat, temp["beat.png"]));
+        var script = temp.Write("play.txt", PlayScript(Heartbeat, "beat.png"));
         var env = new Dictionary<string, string?> { [SaveSettings.AutosaveVariable] = Interval.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         Directory.CreateDirectory(data);
         var random = new Random(2026);

@@ -28,14 +28,15 @@ public class WindowTests(DisplayServer display)
         var log = File.ReadAllText(Path.Combine(data, "tilebound.log"));
         Assert.Contains("[Áudio] Nenhum dispositivo de áudio; o jogo segue em silêncio.", log, StringComparison.Ordinal);
         Assert.Contains("[Captura] Quadro 30 salvo", log, StringComparison.Ordinal);
+        Assert.False(run.Errors.Contains("ALSA lib", StringComparison.Ordinal), "the sound library's own complaints reached standard error:\n" + run.Errors);
     }
 
     [WindowFact]
-    public void A_script_screenshot_lands_in_a_folder_it_creates_and_a_script_quit_closes_the_window()
+    public void A_script_screenshot_lands_in_a_folder_it_creates_under_the_data_folder_and_a_script_quit_closes_the_window()
     {
         using var temp = new TempFolder();
-        var shot = temp["a/b/splash.png"];
-        temp.Write("script.txt", $"3 key ESCAPE\n4 click 100 100\n5 screenshot {shot}\n6 quit\n");
+        var shot = temp["data/a/b/splash.png"];
+        temp.Write("script.txt", "3 key ESCAPE\n4 click 100 100\n5 screenshot a/b/splash.png\n6 quit\n");
 
         var run = RunInWindow(["--data-dir", temp["data"], "--script", temp["script.txt"]], temp);
 
@@ -48,9 +49,9 @@ public class WindowTests(DisplayServer display)
     public void Fullscreen_fills_the_screen_and_F11_gives_the_window_back()
     {
         using var temp = new TempFolder();
-        temp.Write("script.txt", $"5 screenshot {temp["full.png"]}\n6 key F11\n12 screenshot {temp["window.png"]}\n13 quit\n");
+        temp.Write("script.txt", "5 screenshot full.png\n6 key F11\n12 screenshot window.png\n13 quit\n");
 
-        var run = RunInWindow(["--data-dir", temp["data"], "--fullscreen", "--width", "800", "--height", "600", "--script", temp["script.txt"]], temp);
+        var run = RunInWindow(["--data-dir", temp["data"], "--screenshot-dir", temp.Path, "--fullscreen", "--width", "800", "--height", "600", "--script", temp["script.txt"]], temp);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var full = Png.Decode(File.ReadAllBytes(temp["full.png"]), "full");
@@ -66,9 +67,9 @@ public class WindowTests(DisplayServer display)
         var data = temp["data"];
         Directory.CreateDirectory(data);
         SetPreferences(data, (Tilebound.Game.Controls.KeyBindingPrefs.PrefKey(Tilebound.Game.Controls.ControlAction.Fullscreen), (int)Tilebound.Engine.Input.Key.F12));
-        temp.Write("script.txt", $"6 key F11\n10 screenshot {temp["still.png"]}\n11 key F12\n16 screenshot {temp["window.png"]}\n17 quit\n");
+        temp.Write("script.txt", "6 key F11\n10 screenshot still.png\n11 key F12\n16 screenshot window.png\n17 quit\n");
 
-        var run = RunInWindow(["--data-dir", data, "--fullscreen", "--width", "800", "--height", "600", "--script", temp["script.txt"]], temp);
+        var run = RunInWindow(["--data-dir", data, "--screenshot-dir", temp.Path, "--fullscreen", "--width", "800", "--height", "600", "--script", temp["script.txt"]], temp);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var still = Png.Decode(File.ReadAllBytes(temp["still.png"]), "still");
@@ -88,8 +89,8 @@ public class WindowTests(DisplayServer display)
 
         // Moved by the player: the window is dragged to a new place before the game ends.
         SetPreferences(data, ("WindowX", 150), ("WindowY", 40));
-        temp.Write("script.txt", $"4 screenshot {temp["second.png"]}\n5 quit\n");
-        var second = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--script", temp["script.txt"]], temp);
+        temp.Write("script.txt", "4 screenshot second.png\n5 quit\n");
+        var second = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--screenshot-dir", temp.Path, "--script", temp["script.txt"]], temp);
         Assert.True(second.ExitCode == 0, $"exit {second.ExitCode}\n{second.Output}\n{second.Errors}");
         var picture = Png.Decode(File.ReadAllBytes(temp["second.png"]), "second");
         Assert.Equal((900, 600), (picture.Width, picture.Height));
@@ -97,8 +98,8 @@ public class WindowTests(DisplayServer display)
 
         // Fullscreen is remembered as well; F11 leaves it for the remembered window, which the next run keeps.
         SetPreferences(data, ("Fullscreen", 1));
-        temp.Write("script.txt", $"4 screenshot {temp["full.png"]}\n5 key F11\n10 screenshot {temp["back.png"]}\n11 quit\n");
-        var third = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--script", temp["script.txt"]], temp);
+        temp.Write("script.txt", "4 screenshot full.png\n5 key F11\n10 screenshot back.png\n11 quit\n");
+        var third = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--screenshot-dir", temp.Path, "--script", temp["script.txt"]], temp);
         Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}\n{third.Output}\n{third.Errors}");
         var full = Png.Decode(File.ReadAllBytes(temp["full.png"]), "full");
         var back = Png.Decode(File.ReadAllBytes(temp["back.png"]), "back");
@@ -114,9 +115,9 @@ public class WindowTests(DisplayServer display)
         var data = temp["data"];
         Directory.CreateDirectory(data);
         SetPreferences(data, ("WindowWidth", 3000), ("WindowHeight", 2000), ("WindowX", 5000), ("WindowY", -4000));
-        temp.Write("script.txt", $"4 screenshot {temp["shot.png"]}\n5 quit\n");
+        temp.Write("script.txt", "4 screenshot shot.png\n5 quit\n");
 
-        var run = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--script", temp["script.txt"]], temp);
+        var run = RunInWindow(["--scene", "MainMenuScene", "--data-dir", data, "--screenshot-dir", temp.Path, "--script", temp["script.txt"]], temp);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
         var picture = Png.Decode(File.ReadAllBytes(temp["shot.png"]), "shot");

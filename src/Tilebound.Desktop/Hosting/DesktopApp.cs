@@ -37,7 +37,7 @@ internal static class DesktopApp
 
         if (parsed.Options is not { } options)
         {
-            errors.WriteLine($"tilebound: {parsed.Error}");
+            errors.WriteLine($"tilebound: {Printable.Escape(parsed.Error!)}");
             return ExitUsage;
         }
 
@@ -47,6 +47,21 @@ internal static class DesktopApp
         }
 
         var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (options.Script is { } script)
+        {
+            // A script may come from someone else: its screenshots stay under one folder.
+            try
+            {
+                var shotFolder = options.ScreenshotDir is { } dir ? Path.GetFullPath(dir) : dataFolder;
+                options = options with { Script = script.WithScreenshotsUnder(shotFolder) };
+            }
+            catch (Exception ex) when (ex is ScriptException or ArgumentException)
+            {
+                errors.WriteLine($"tilebound: {Printable.Escape(ex.Message)}");
+                return ExitUsage;
+            }
+        }
+
         string? folderProblem = null;
         try
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tilebound.Desktop.Scripting;
 
 namespace Tilebound.Desktop.Options;
@@ -6,7 +7,8 @@ namespace Tilebound.Desktop.Options;
 /// <summary>
 /// Parses the command line. Options take their value as the next argument or after '='
 /// (<c>--width 800</c>, <c>--width=800</c>); a later option overrides an earlier one, except
-/// <c>--screenshot</c>, which may repeat. Errors are one line without the program prefix.
+/// <c>--screenshot</c>, which may repeat. Errors are one line without the program prefix. Which
+/// options exist, and what each does, is <see cref="OptionTable"/>.
 /// </summary>
 internal static class CommandLine
 {
@@ -16,37 +18,14 @@ internal static class CommandLine
     public const int MaxHeight = 4320;
     public const int MaxFrames = 100_000_000;
 
-    public const string Usage = """
-        Usage: tilebound [options]
-
-          --data-dir DIR          data folder (save, preferences, log); default: $TILEBOUND_DATA_DIR,
-                                  else $XDG_DATA_HOME/Tilebound, else ~/.local/share/Tilebound
-          --seed N                seed of the game's random numbers
-          --scene NAME            first scene: SplashScene (default), MainMenuScene or GameScene
-          --script FILE           scripted input, one 'FRAME ACTION ARGS' a line:
-                                    click X Y | rclick X Y | press X Y | release X Y | key NAME |
-                                    type TEXT | screenshot PATH.png | quit
-          --record FILE           write everything played as a script that --script replays (with its
-                                  seed and window size); runs at a fixed 60 steps a second
-          --screenshot FRAME:PATH save a PNG of the window after drawing FRAME (may repeat)
-          --quit-after-frames N   quit normally after frame N
-          --headless              run without a window at a fixed 60 frames a second; stops after
-                                  600 frames unless a script or --quit-after-frames says when
-          --width W, --height H   window size in pixels (default: the last run's, else 1280 x 720)
-          --fullscreen            start in fullscreen (F11 toggles it)
-                                  without these three the window of the last run comes back
-          --check-map FILE        check a map file (.tmj), print one line per problem and exit:
-                                  0 when it has none, 1 otherwise; opens no window
-          --help                  show this text
-        """;
+    /// <summary>The <c>--help</c> text: every option and every script action, from their tables.</summary>
+    public static string Usage { get; } = BuildUsage();
 
     public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(sceneNames);
-        var options = new HostOptions();
-        var screenshots = new List<ScreenshotRequest>();
-        var sizeGiven = false;
+        var reader = new OptionReader(sceneNames);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -58,37 +37,22 @@ internal static class CommandLine
             var eq = arg.IndexOf('=', StringComparison.Ordinal);
             var name = eq < 0 ? arg : arg[..eq];
             var inline = eq < 0 ? null : arg[(eq + 1)..];
+            if (OptionTable.Find(name) is not { } option)
+            {
+                return CommandLineResult.Fail($"unknown option '{name}' (try --help)");
+            }
 
-            if (name is "--help" or "--headless" or "--fullscreen")
+            string value;
+            if (option.Value is null)
             {
                 if (inline is not null)
                 {
                     return CommandLineResult.Fail($"{name} takes no value");
                 }
 
-                switch (name)
-                {
-                    case "--help":
-                        return CommandLineResult.Help();
-                    case "--headless":
-                        options = options with { Headless = true };
-                        break;
-                    default:
-                        options = options with { Fullscreen = true, WindowGiven = true };
-                        break;
-                }
-
-                continue;
+                value = "";
             }
-
-            if (name is not ("--data-dir" or "--seed" or "--scene" or "--script" or "--record" or "--screenshot" or
-                "--quit-after-frames" or "--width" or "--height" or "--check-map"))
-            {
-                return CommandLineResult.Fail($"unknown option '{name}' (try --help)");
-            }
-
-            string value;
-            if (inline is not null)
+            else if (inline is not null)
             {
                 value = inline;
             }
@@ -101,86 +65,23 @@ internal static class CommandLine
                 return CommandLineResult.Fail($"{name} needs a value (try --help)");
             }
 
-            if (value.Length == 0)
+            if (option.Value is not null && value.Length == 0)
             {
                 return CommandLineResult.Fail($"{name} needs a value (try --help)");
             }
 
-            string? error = null;
-            switch (name)
-            {
-                case "--data-dir":
-                    options = options with { DataDir = value };
-                    break;
-                case "--check-map":
-                    options = options with { CheckMap = value };
-                    break;
-                case "--seed":
-                    if (Number(name, value, int.MinValue, int.MaxValue, out var seed, out error))
-                    {
-                        options = options with { Seed = seed };
-                    }
-
-                    break;
-                case "--scene":
-                    if (!sceneNames.Contains(value))
-                    {
-                        error = $"unknown scene '{value}' (scenes: {string.Join(", ", sceneNames)})";
-                    }
-
-                    options = options with { Scene = value };
-                    break;
-                case "--script":
-                    try
-                    {
-                        options = options with { Script = InputScript.Load(value) };
-                    }
-                    catch (ScriptException ex)
-                    {
-                        error = ex.Message;
-                    }
-
-                    break;
-                case "--record":
-                    options = options with { Record = value };
-                    break;
-                case "--screenshot":
-                    if (Screenshot(value, out var shot, out error))
-                    {
-                        screenshots.Add(shot);
-                    }
-
-                    break;
-                case "--quit-after-frames":
-                    if (Number(name, value, 1, MaxFrames, out var frames, out error))
-                    {
-                        options = options with { QuitAfterFrames = frames };
-                    }
-
-                    break;
-                case "--width":
-                    sizeGiven = true;
-                    if (Number(name, value, MinWidth, MaxWidth, out var width, out error))
-                    {
-                        options = options with { Width = width, WindowGiven = true };
-                    }
-
-                    break;
-                default:
-                    sizeGiven = true;
-                    if (Number(name, value, MinHeight, MaxHeight, out var height, out error))
-                    {
-                        options = options with { Height = height, WindowGiven = true };
-                    }
-
-                    break;
-            }
-
-            if (error is not null)
+            if (option.Apply(reader, value) is { } error)
             {
                 return CommandLineResult.Fail(error);
             }
+
+            if (reader.HelpRequested)
+            {
+                return CommandLineResult.Help();
+            }
         }
+
+        var options = reader.Options;
 
         // A recording replays with the seed and window size it was made with, unless told otherwise.
         if (options.Script is { } script)
@@ -196,16 +97,16 @@ internal static class CommandLine
                 options = options with { Scene = scene };
             }
 
-            if (!sizeGiven && script.Size is { } size)
+            if (!reader.SizeGiven && script.Size is { } size)
             {
                 options = options with { Width = size.Width, Height = size.Height };
             }
         }
 
-        return CommandLineResult.Ok(options with { Screenshots = screenshots });
+        return CommandLineResult.Ok(options with { Screenshots = reader.Screenshots });
     }
 
-    private static bool Number(string name, string text, int min, int max, out int value, out string? error)
+    internal static bool TryNumber(string name, string text, int min, int max, out int value, out string? error)
     {
         value = 0;
         error = null;
@@ -225,26 +126,38 @@ internal static class CommandLine
         return true;
     }
 
-    private static bool Screenshot(string text, out ScreenshotRequest shot, out string? error)
-    {
-        shot = default;
-        var colon = text.IndexOf(':', StringComparison.Ordinal);
-        if (colon <= 0 || !IsPngPath(text[(colon + 1)..]))
-        {
-            error = $"--screenshot expects FRAME:PATH.png, got '{text}'";
-            return false;
-        }
-
-        if (!Number("--screenshot frame", text[..colon], 1, MaxFrames, out var frame, out error))
-        {
-            return false;
-        }
-
-        shot = new ScreenshotRequest(frame, text[(colon + 1)..]);
-        return true;
-    }
-
     /// <summary>Screenshots are always PNG files; other names are refused rather than guessed.</summary>
     public static bool IsPngPath(string path) =>
         path.Length > 4 && path.EndsWith(".png", StringComparison.OrdinalIgnoreCase);
+
+    private static string BuildUsage()
+    {
+        const int Column = 26;
+        var text = new StringBuilder();
+        text.Append("Usage: tilebound [options]\n\nOptions:\n");
+        foreach (var o in OptionTable.All)
+        {
+            AppendEntry(text, o.Syntax, o.Help, Column);
+        }
+
+        text.Append("\nScript actions (--script FILE): one 'FRAME ACTION ARGS' a line, frames from 1;\n")
+            .Append("blank lines and lines starting with '#' are skipped:\n");
+        foreach (var a in ScriptActionTable.All)
+        {
+            AppendEntry(text, a.Syntax, a.Help, Column);
+        }
+
+        return text.ToString().TrimEnd('\n');
+    }
+
+    private static void AppendEntry(StringBuilder text, string syntax, string help, int column)
+    {
+        var lines = help.Split('\n');
+        var head = "  " + syntax;
+        text.Append(head.Length < column ? head.PadRight(column) : head + "\n" + new string(' ', column)).Append(lines[0]).Append('\n');
+        for (var i = 1; i < lines.Length; i++)
+        {
+            text.Append(' ', column).Append(lines[i]).Append('\n');
+        }
+    }
 }

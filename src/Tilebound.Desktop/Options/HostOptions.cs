@@ -21,6 +21,9 @@ internal sealed record HostOptions
 
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
 
+    /// <summary>The folder a script's screenshots go under; null: the data folder.</summary>
+    public string? ScreenshotDir { get; init; }
+
     public int? QuitAfterFrames { get; init; }
 
     public bool Headless { get; init; }

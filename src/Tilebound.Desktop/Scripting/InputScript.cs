@@ -25,13 +25,17 @@ internal sealed class InputScript
 {
     public const float MaxWheelNotches = 100;
 
-    private InputScript(IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene)
+    private InputScript(string source, IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene)
     {
+        Source = source;
         Actions = actions;
         Seed = seed;
         Size = size;
         Scene = scene;
     }
+
+    /// <summary>The file (or name) the script was read from, as error messages give it.</summary>
+    public string Source { get; }
 
     public IReadOnlyList<ScriptAction> Actions { get; }
 
@@ -68,7 +72,7 @@ internal sealed class InputScript
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ScriptException($"cannot read script '{path}': {OneLine(ex.Message)}");
+            throw new ScriptException($"cannot read script '{Printable.Escape(path)}': {OneLine(ex.Message)}");
         }
 
         return Parse(text, path);
@@ -98,10 +102,33 @@ internal sealed class InputScript
                 continue;
             }
 
-            actions.Add(ParseLine(line, $"{source}:{i + 1}: "));
+            actions.Add(ParseLine(line, $"{Printable.Escape(source)}:{i + 1}: ", i + 1));
         }
 
-        return new InputScript(actions, seed, size, scene);
+        return new InputScript(source, actions, seed, size, scene);
+    }
+
+    /// <summary>
+    /// The same script with every screenshot path made full under <paramref name="folder"/>.
+    /// </summary>
+    /// <exception cref="ScriptException">A screenshot would land outside the folder (through a link).</exception>
+    public InputScript WithScreenshotsUnder(string folder)
+    {
+        var actions = new List<ScriptAction>(Actions.Count);
+        foreach (var a in Actions)
+        {
+            if (a.Kind != ScriptActionKind.Screenshot)
+            {
+                actions.Add(a);
+                continue;
+            }
+
+            var full = ScreenshotFolder.Resolve(folder, a.Text) ?? throw new ScriptException(
+                $"{Printable.Escape(Source)}:{a.Line}: screenshot '{Printable.Escape(a.Text)}' leads out of the screenshot folder '{Printable.Escape(folder)}'");
+            actions.Add(a with { Text = full });
+        }
+
+        return new InputScript(Source, actions, Seed, Size, Scene);
     }
 
     /// <summary>Writes typed text so that <see cref="Parse"/> gives it back exactly (spaces at the edges included).</summary>
@@ -259,13 +286,13 @@ internal sealed class InputScript
         }
     }
 
-    private static ScriptAction ParseLine(string line, string where)
+    private static ScriptAction ParseLine(string line, string where, int lineNumber)
     {
         var (frameText, rest) = NextWord(line);
         var (action, args) = NextWord(rest);
         if (!int.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
         {
-            throw new ScriptException($"{where}expected 'FRAME ACTION ARGS' with FRAME a whole number from 1, got '{frameText}'");
+            throw new ScriptException($"{where}expected 'FRAME ACTION ARGS' with FRAME a whole number from 1, got '{Printable.Escape(frameText)}'");
         }
 
         if (action.Length == 0)
@@ -273,87 +300,77 @@ internal sealed class InputScript
             throw new ScriptException($"{where}frame {frame} has no action");
         }
 
-        switch (action.ToLowerInvariant())
+        if (ScriptActionTable.Find(action) is not { } info)
         {
-            case "click":
-            case "rclick":
-            case "press":
-            case "release":
-            case "move":
-                var kind = action.ToLowerInvariant() switch
-                {
-                    "click" => ScriptActionKind.Click,
-                    "rclick" => ScriptActionKind.RightClick,
-                    "press" => ScriptActionKind.Press,
-                    "release" => ScriptActionKind.Release,
-                    _ => ScriptActionKind.Move,
-                };
-                return new ScriptAction(frame, kind) { Position = Point(action, args, where) };
-            case "key":
-            case "keyhold":
-            case "keyrelease":
-                var keyKind = action.ToLowerInvariant() switch
-                {
-                    "key" => ScriptActionKind.Key,
-                    "keyhold" => ScriptActionKind.KeyHold,
-                    _ => ScriptActionKind.KeyRelease,
-                };
+            throw new ScriptException($"{where}unknown action '{Printable.Escape(action)}'");
+        }
+
+        var kind = info.Kind;
+        switch (kind)
+        {
+            case ScriptActionKind.Click:
+            case ScriptActionKind.RightClick:
+            case ScriptActionKind.Press:
+            case ScriptActionKind.Release:
+            case ScriptActionKind.Move:
+                return new ScriptAction(frame, kind) { Line = lineNumber, Position = Point(info.Name, args, where) };
+            case ScriptActionKind.Key:
+            case ScriptActionKind.KeyHold:
+            case ScriptActionKind.KeyRelease:
                 if (args.Contains(' ', StringComparison.Ordinal) || !KeyNames.TryParse(args, out var key))
                 {
                     throw new ScriptException(
-                        $"{where}unknown key '{args}' (a letter, a digit, ESCAPE, ENTER, TAB, SPACE, BACKSPACE, DELETE, HOME, END, F1-F12, LEFT, RIGHT, UP, DOWN, LEFTSHIFT, RIGHTSHIFT, LEFTCONTROL or RIGHTCONTROL)");
+                        $"{where}unknown key '{Printable.Escape(args)}' (a letter, a digit, ESCAPE, ENTER, TAB, SPACE, BACKSPACE, DELETE, HOME, END, F1-F12, LEFT, RIGHT, UP, DOWN, LEFTSHIFT, RIGHTSHIFT, LEFTCONTROL or RIGHTCONTROL)");
                 }
 
-                return new ScriptAction(frame, keyKind) { Key = key };
-            case "pad":
-            case "padhold":
-            case "padrelease":
-                var padKind = action.ToLowerInvariant() switch
-                {
-                    "pad" => ScriptActionKind.Pad,
-                    "padhold" => ScriptActionKind.PadHold,
-                    _ => ScriptActionKind.PadRelease,
-                };
+                return new ScriptAction(frame, kind) { Line = lineNumber, Key = key };
+            case ScriptActionKind.Pad:
+            case ScriptActionKind.PadHold:
+            case ScriptActionKind.PadRelease:
                 if (!PadButtonNames.TryParse(args, out var pad))
                 {
-                    throw new ScriptException($"{where}unknown pad button '{args}' (one of {PadButtonNames.All})");
+                    throw new ScriptException($"{where}unknown pad button '{Printable.Escape(args)}' (one of {PadButtonNames.All})");
                 }
 
-                return new ScriptAction(frame, padKind) { Pad = pad };
-            case "stick":
-                return new ScriptAction(frame, ScriptActionKind.Stick) { Position = StickPosition(args, where) };
-            case "type":
+                return new ScriptAction(frame, kind) { Line = lineNumber, Pad = pad };
+            case ScriptActionKind.Stick:
+                return new ScriptAction(frame, kind) { Line = lineNumber, Position = StickPosition(args, where) };
+            case ScriptActionKind.Type:
                 if (args.Length == 0)
                 {
                     throw new ScriptException($"{where}type needs the text to type");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Type) { Text = UnescapeTyped(args) };
-            case "wheel":
+                return new ScriptAction(frame, kind) { Line = lineNumber, Text = UnescapeTyped(args) };
+            case ScriptActionKind.Wheel:
                 // Fractions keep a touchpad's smooth scrolling; never 0, and a bound keeps a typo from meaning a million turns.
                 if (!float.TryParse(args, NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) ||
                     !float.IsFinite(notches) || notches == 0 || MathF.Abs(notches) > MaxWheelNotches)
                 {
-                    throw new ScriptException($"{where}wheel expects a number of notches from -{MaxWheelNotches} to {MaxWheelNotches}, not 0, got '{args}'");
+                    throw new ScriptException($"{where}wheel expects a number of notches from -{MaxWheelNotches} to {MaxWheelNotches}, not 0, got '{Printable.Escape(args)}'");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Wheel) { Notches = notches };
-            case "screenshot":
+                return new ScriptAction(frame, kind) { Line = lineNumber, Notches = notches };
+            case ScriptActionKind.Screenshot:
                 if (!CommandLine.IsPngPath(args))
                 {
                     throw new ScriptException($"{where}screenshot needs a file path ending in .png");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Screenshot) { Text = args };
-            case "quit":
+                if (!ScreenshotFolder.IsInsidePath(args))
+                {
+                    throw new ScriptException(
+                        $"{where}screenshot '{Printable.Escape(args)}' must be a path inside the screenshot folder (the data folder or --screenshot-dir): no absolute path, no '..'");
+                }
+
+                return new ScriptAction(frame, kind) { Line = lineNumber, Text = args };
+            default:
                 if (args.Length != 0)
                 {
                     throw new ScriptException($"{where}quit takes no arguments");
                 }
 
-                return new ScriptAction(frame, ScriptActionKind.Quit);
-            default:
-                throw new ScriptException($"{where}unknown action '{action}'");
+                return new ScriptAction(frame, kind) { Line = lineNumber };
         }
     }
 
@@ -366,7 +383,7 @@ internal sealed class InputScript
             !float.TryParse(yText, NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ||
             !float.IsFinite(x) || !float.IsFinite(y) || x < 0 || y < 0)
         {
-            throw new ScriptException($"{where}{action} expects X Y in window pixels, got '{args}'");
+            throw new ScriptException($"{where}{action} expects X Y in window pixels, got '{Printable.Escape(args)}'");
         }
 
         return new Vector2(x, y);
@@ -381,7 +398,7 @@ internal sealed class InputScript
             !float.TryParse(yText, NumberStyles.Float, CultureInfo.InvariantCulture, out var y) ||
             !float.IsFinite(x) || !float.IsFinite(y) || MathF.Abs(x) > 1 || MathF.Abs(y) > 1)
         {
-            throw new ScriptException($"{where}stick expects X Y, each from -1 to 1, got '{args}'");
+            throw new ScriptException($"{where}stick expects X Y, each from -1 to 1, got '{Printable.Escape(args)}'");
         }
 
         return new Vector2(x, y);

@@ -15,6 +15,9 @@ internal sealed record ScriptAction(int Frame, ScriptActionKind Kind)
     public float Notches { get; init; }
     public PadButton Pad { get; init; }
 
+    /// <summary>The line of the script it came from, for messages.</summary>
+    public int Line { get; init; }
+
     /// <summary>Typed text, or the screenshot's file path.</summary>
     public string Text { get; init; } = "";
 }

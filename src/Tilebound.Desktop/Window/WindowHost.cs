@@ -212,6 +212,7 @@ internal static class WindowHost
 
     private static RaylibAudioDevice? OpenAudio(Log log)
     {
+        AlsaErrors.Silence();
         InitAudioDevice();
         if (IsAudioDeviceReady())
         {

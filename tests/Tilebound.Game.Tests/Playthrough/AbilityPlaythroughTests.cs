@@ -40,13 +40,13 @@ public sealed class AbilityPlaythroughTests : IDisposable
         return root!.GetComponent<Button>()!;
     }
 
-    private void SwitchTo(PlayerClassType cls)
+    private void SwitchTo(PlayerClassType cls) => _game.Step($"switch to the {cls}", () =>
     {
         var classes = _game.Find<PlayerClassManager>();
         _game.StepUntil(() => !classes.isClassChangeOnCooldown, 120);
         _game.Key(cls switch { PlayerClassType.Mage => Key.Digit2, PlayerClassType.Archer => Key.Digit3, _ => Key.Digit1 });
         Assert.Equal(cls, classes.currentClass);
-    }
+    });
 
     /// <summary>A walkable cell <paramref name="cells"/> away from the player in a straight line, for the Mage to aim at.</summary>
     private Vector3 WalkableCellAway(int cells)
@@ -66,7 +66,7 @@ public sealed class AbilityPlaythroughTests : IDisposable
     }
 
     /// <summary>Uses the class's ability once and waits until its cast is over, so only the cooldown is left.</summary>
-    private void CastOnce(PlayerClassType cls)
+    private void CastOnce(PlayerClassType cls) => _game.Step($"cast the {cls}'s ability once", () =>
     {
         _game.Key(Key.Q);
         if (cls == PlayerClassType.Mage)
@@ -75,8 +75,8 @@ public sealed class AbilityPlaythroughTests : IDisposable
             _game.TapWorld(WalkableCellAway(3));
         }
 
-        Assert.True(_game.StepUntil(() => !Animation.isCastingSpell, 120), "the cast never ended\n" + _game.Problems());
-    }
+        _game.StepUntil("the cast ends", () => !Animation.isCastingSpell, 2f);
+    });
 
     public static TheoryData<PlayerClassType, string, string, string, int> CooldownPresses => new()
     {
@@ -109,14 +109,17 @@ public sealed class AbilityPlaythroughTests : IDisposable
         var mana = Stats.currentMana;
         var played = _game.Runtime.Audio.Played.Count;
 
-        if (press == "Q")
+        _game.Step($"press the ability by {press} during the cooldown", () =>
         {
-            _game.Key(Key.Q);
-        }
-        else
-        {
-            _game.TapUi(button);
-        }
+            if (press == "Q")
+            {
+                _game.Key(Key.Q);
+            }
+            else
+            {
+                _game.TapUi(button);
+            }
+        });
 
         Assert.True(notice == Notice, $"{cls} by {press} showed '{Notice}' instead of '{notice}'\n" + _game.Problems());
         Assert.Equal(plays, _game.Runtime.Audio.Played.Skip(played).Count(c => c == clip));
@@ -145,7 +148,7 @@ public sealed class AbilityPlaythroughTests : IDisposable
         Assert.Equal(SelectionState.Disabled, button.CurrentState);
         var played = _game.Runtime.Audio.Played.Count;
 
-        _game.Key(Key.Q);
+        _game.Step("press Q with the mana one short", () => _game.Key(Key.Q));
 
         Assert.True(Notice == "Mana Insuficiente!", $"{cls} showed '{Notice}'\n" + _game.Problems());
         Assert.Equal(plays, _game.Runtime.Audio.Played.Skip(played).Count(c => c == clip));
@@ -160,18 +163,28 @@ public sealed class AbilityPlaythroughTests : IDisposable
         var knight = _game.Find<KnightAbilities>();
         var mage = _game.Find<MageAbilities>();
 
-        _game.Key(Key.Q);
-        Assert.True(Animation.isCastingSpell, "the knight did not cast\n" + _game.Problems());
-        _game.Key(Key.Digit2);
-        Assert.Equal(PlayerClassType.Mage, _game.Find<PlayerClassManager>().currentClass);
-        Assert.DoesNotContain(_game.Player.transform.children, c => c.gameObject.Exists() && c.gameObject.name == KnightAbilities.SpellObjectName);
+        _game.Step("the knight casts with Q", () =>
+        {
+            _game.Key(Key.Q);
+            Assert.True(Animation.isCastingSpell, "the knight did not cast\n" + _game.Problems());
+        });
+        _game.Step("switch to the Mage during the cast", () =>
+        {
+            _game.Key(Key.Digit2);
+            Assert.Equal(PlayerClassType.Mage, _game.Find<PlayerClassManager>().currentClass);
+            Assert.DoesNotContain(_game.Player.transform.children, c => c.gameObject.Exists() && c.gameObject.name == KnightAbilities.SpellObjectName);
+        });
 
         // Far enough that the orb is still flying when the knight's 0.4 s animation would have ended.
-        _game.Key(Key.Q);
-        var target = WalkableCellAway(7);
         var fromLaunch = _game.Captured.Entries.Count;
-        _game.TapWorld(target);
-        Assert.True(Animation.isCastingSpell, "the mage did not cast\n" + _game.Problems());
+        _game.Step("the Mage casts seven cells away", () =>
+        {
+            _game.Key(Key.Q);
+            var target = WalkableCellAway(7);
+            fromLaunch = _game.Captured.Entries.Count;
+            _game.TapWorld(target);
+            Assert.True(Animation.isCastingSpell, "the mage did not cast\n" + _game.Problems());
+        });
         var landed = _game.StepUntil(() => !Animation.isCastingSpell, 120);
 
         var lines = _game.Captured.Entries.Skip(fromLaunch).Select(e => e.Message).ToList();
@@ -184,26 +197,29 @@ public sealed class AbilityPlaythroughTests : IDisposable
         SwitchTo(PlayerClassType.Knight);
         Assert.False(Animation.isCastingSpell);
         Assert.DoesNotContain(_game.Player.transform.children, c => c.gameObject.Exists() && c.gameObject.name == KnightAbilities.SpellObjectName);
-        Assert.True(_game.StepUntil(() => !knight.isAreaAttackOnCooldown, 60 * 6), "the knight's cooldown never ended");
+        _game.StepUntil("the knight's cooldown ends", () => !knight.isAreaAttackOnCooldown, 6f);
         Stats.RestoreMana(knight.areaAttackManaCost);
         _game.Step();
         var fromRecast = _game.Captured.Entries.Count;
-        _game.Key(Key.Q);
-        Assert.True(Animation.isCastingSpell, "the knight could not cast again\n" + _game.Problems());
-        Assert.True(_game.StepUntil(() => !Animation.isCastingSpell, 60), "the knight's second cast never ended");
+        _game.Step("the knight casts again", () =>
+        {
+            _game.Key(Key.Q);
+            Assert.True(Animation.isCastingSpell, "the knight could not cast again\n" + _game.Problems());
+        });
+        _game.StepUntil("the knight's second cast ends", () => !Animation.isCastingSpell, 1f);
         Assert.Single(_game.Captured.Entries.Skip(fromRecast), e => e.Message == CastEnds);
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 
     /// <summary>Targets the nearest enemy from close by and waits for the first frame of a basic attack.</summary>
-    private void StartBasicAttack(PlayerClassType cls)
+    private void StartBasicAttack(PlayerClassType cls) => _game.Step($"the {cls} targets the nearest enemy and starts a basic attack", () =>
     {
         var enemy = _game.NearestEnemy();
         _game.PlaceNear(enemy.transform.position, cls == PlayerClassType.Knight ? 1 : 3, 0);
         _game.TapWorld(enemy.transform.position);
         Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
-        Assert.True(_game.StepUntil(() => Animation.isAttacking, 120), $"the {cls} never attacked\n" + _game.Problems());
-    }
+        _game.StepUntil("the attack starts", () => Animation.isAttacking, 2f);
+    });
 
     private bool AbilityCooling(PlayerClassType cls) => cls switch
     {
@@ -241,17 +257,20 @@ public sealed class AbilityPlaythroughTests : IDisposable
         Stats.ShowConsumableFeedback("", 0.1f);
         var mana = Stats.currentMana;
 
-        _game.Key(Key.Q);
+        _game.Step("press Q during the attack", () =>
+        {
+            _game.Key(Key.Q);
 
-        if (cls == PlayerClassType.Mage)
-        {
-            Assert.True(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, "the mage's press during a bolt did not select the spell\n" + _game.Problems());
-        }
-        else
-        {
-            Assert.True(Animation.isAttacking && !Animation.isCastingSpell && Stats.currentMana == mana,
-                $"the {cls}'s press acted before the attack ended");
-        }
+            if (cls == PlayerClassType.Mage)
+            {
+                Assert.True(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, "the mage's press during a bolt did not select the spell\n" + _game.Problems());
+            }
+            else
+            {
+                Assert.True(Animation.isAttacking && !Animation.isCastingSpell && Stats.currentMana == mana,
+                    $"the {cls}'s press acted before the attack ended");
+            }
+        });
 
         if (manaRunsOut)
         {
@@ -259,15 +278,18 @@ public sealed class AbilityPlaythroughTests : IDisposable
             mana = cost - 1;
         }
 
-        if (cls == PlayerClassType.Mage)
+        _game.Step(cls == PlayerClassType.Mage ? "tap a cell for the spell" : "wait for the end of the attack", () =>
         {
-            _game.TapWorld(WalkableCellAway(3));
-        }
-        else
-        {
-            var frames = (int)MathF.Ceiling(Animation.attackAnimationDuration * 60) + 2;
-            _game.StepUntil(() => AbilityCooling(cls) || Notice.Length > 0, frames);
-        }
+            if (cls == PlayerClassType.Mage)
+            {
+                _game.TapWorld(WalkableCellAway(3));
+            }
+            else
+            {
+                var frames = (int)MathF.Ceiling(Animation.attackAnimationDuration * 60) + 2;
+                _game.StepUntil(() => AbilityCooling(cls) || Notice.Length > 0, frames);
+            }
+        });
 
         if (manaRunsOut)
         {
@@ -300,33 +322,42 @@ public sealed class AbilityPlaythroughTests : IDisposable
         StartBasicAttack(PlayerClassType.Knight);
         var mana = Stats.currentMana;
 
-        _game.Key(Key.Q);
-        Assert.True(Animation.isAttacking, "the press came after the attack");
-        if (what == "an attack longer than half a second")
+        _game.Step("press Q during the attack", () =>
         {
-            _game.Step(30);
-            Assert.True(Animation.isAttacking, "the long attack ended early");
-            Animation.attackAnimationDuration = 0.3f;
-        }
-        else if (what == "a class switch")
+            _game.Key(Key.Q);
+            Assert.True(Animation.isAttacking, "the press came after the attack");
+        });
+        _game.Step(what, () =>
         {
-            _game.Key(Key.Digit3);
-            Assert.Equal(PlayerClassType.Archer, _game.Find<PlayerClassManager>().currentClass);
-            SwitchTo(PlayerClassType.Knight);
-        }
-        else
-        {
-            _game.Key(Key.Escape);
-            Assert.True(_game.Find<PauseMenu>().IsOpen, "Escape did not open the pause menu");
-            _game.Step(60);
-            _game.Key(Key.Escape);
-            Assert.False(_game.Find<PauseMenu>().IsOpen, "Escape did not close the pause menu");
-        }
+            if (what == "an attack longer than half a second")
+            {
+                _game.Step(30);
+                Assert.True(Animation.isAttacking, "the long attack ended early");
+                Animation.attackAnimationDuration = 0.3f;
+            }
+            else if (what == "a class switch")
+            {
+                _game.Key(Key.Digit3);
+                Assert.Equal(PlayerClassType.Archer, _game.Find<PlayerClassManager>().currentClass);
+                SwitchTo(PlayerClassType.Knight);
+            }
+            else
+            {
+                _game.Key(Key.Escape);
+                Assert.True(_game.Find<PauseMenu>().IsOpen, "Escape did not open the pause menu");
+                _game.Step(60);
+                _game.Key(Key.Escape);
+                Assert.False(_game.Find<PauseMenu>().IsOpen, "Escape did not close the pause menu");
+            }
+        });
 
-        _game.Step(60);
-        Assert.Equal(mana, Stats.currentMana);
-        Assert.False(AbilityCooling(PlayerClassType.Knight), $"the knight struck after {what}");
-        Assert.False(AbilityCooling(PlayerClassType.Archer), $"the archer shot after {what}");
+        _game.Step("a second later nothing was cast", () =>
+        {
+            _game.Step(60);
+            Assert.Equal(mana, Stats.currentMana);
+            Assert.False(AbilityCooling(PlayerClassType.Knight), $"the knight struck after {what}");
+            Assert.False(AbilityCooling(PlayerClassType.Archer), $"the archer shot after {what}");
+        });
     }
 
     public void Dispose() => _game.Dispose();

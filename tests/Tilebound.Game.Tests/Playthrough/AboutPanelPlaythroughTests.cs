@@ -43,11 +43,11 @@ public sealed class AboutPanelPlaythroughTests
 
     private static NullPlatform Platform(PlaythroughGame game) => (NullPlatform)game.Runtime.App.Platform;
 
-    private static void Open(PlaythroughGame game)
+    private static void Open(PlaythroughGame game) => game.Step("open the About panel", () =>
     {
         game.TapUi(Part(game, "AboutButton").GetComponent<Button>()!);
         Assert.True(Part(game, "AboutPanel").activeInHierarchy, "the About panel did not open\n" + game.Problems());
-    }
+    });
 
     [Fact]
     public void The_panel_shows_name_version_and_data_folder_copies_the_path_and_holds_the_notice_for_its_time()
@@ -55,26 +55,38 @@ public sealed class AboutPanelPlaythroughTests
         using var game = new PlaythroughGame(scene: GameBootstrap.MainMenuScene);
         Open(game);
 
-        Assert.Equal("Tilebound", Part(game, "Title").GetComponent<Text>()!.text);
-        Assert.Matches(@"^Versão \d+\.\d+\.\d+", Part(game, "Version").GetComponent<Text>()!.text);
-        Assert.Equal(game.DataDir, Part(game, "DataFolderPath").GetComponent<Text>()!.text);
         var notice = Part(game, "CopiedNotice");
-        Assert.False(notice.activeSelf);
+        game.Step("read name, version and data folder", () =>
+        {
+            Assert.Equal("Tilebound", Part(game, "Title").GetComponent<Text>()!.text);
+            Assert.Matches(@"^Versão \d+\.\d+\.\d+", Part(game, "Version").GetComponent<Text>()!.text);
+            Assert.Equal(game.DataDir, Part(game, "DataFolderPath").GetComponent<Text>()!.text);
+            Assert.False(notice.activeSelf);
+        });
 
-        game.TapUi(Part(game, "CopyPathButton").GetComponent<Button>()!);
-        Assert.Equal(game.DataDir, Platform(game).Clipboard);
-        Assert.True(notice.activeSelf, "no notice after copying");
-        game.Step(110);
-        Assert.True(notice.activeSelf, "the notice went before its two seconds");
-        game.Step(12);
-        Assert.False(notice.activeSelf, "the notice outstayed its two seconds");
+        game.Step("copy the path: the notice holds for two seconds", () =>
+        {
+            game.TapUi(Part(game, "CopyPathButton").GetComponent<Button>()!);
+            Assert.Equal(game.DataDir, Platform(game).Clipboard);
+            Assert.True(notice.activeSelf, "no notice after copying");
+            game.Step(110);
+            Assert.True(notice.activeSelf, "the notice went before its two seconds");
+            game.Step(12);
+            Assert.False(notice.activeSelf, "the notice outstayed its two seconds");
+        });
 
         // The panel stands in front: Enter does not start the game behind it, Escape closes it.
-        game.Key(Key.Enter);
-        game.Step(5);
-        Assert.Equal(GameBootstrap.MainMenuScene, game.Runtime.Scene.Name);
-        game.Key(Key.Escape);
-        Assert.False(Part(game, "AboutPanel").activeSelf);
+        game.Step("Enter does not start the game behind the panel", () =>
+        {
+            game.Key(Key.Enter);
+            game.Step(5);
+            Assert.Equal(GameBootstrap.MainMenuScene, game.Runtime.Scene.Name);
+        });
+        game.Step("Escape closes it", () =>
+        {
+            game.Key(Key.Escape);
+            Assert.False(Part(game, "AboutPanel").activeSelf);
+        });
 
         // The shipped list holds the documentation entry, greyed until it has an address.
         var docs = Part(game, "LinkButton1");
@@ -99,20 +111,26 @@ public sealed class AboutPanelPlaythroughTests
         Open(game);
 
         var buttons = Enumerable.Range(1, 4).Select(i => Part(game, "LinkButton" + i).GetComponent<Button>()!).ToList();
-        Assert.Equal([true, false, false, false], buttons.Select(b => b.interactable));
-        foreach (var b in buttons)
+        game.Step("tap every link: only the web address opens", () =>
         {
-            game.TapUi(b);
-        }
+            Assert.Equal([true, false, false, false], buttons.Select(b => b.interactable));
+            foreach (var b in buttons)
+            {
+                game.TapUi(b);
+            }
 
-        Assert.Equal("https://example.org/docs", Assert.Single(Platform(game).OpenedUrls).OriginalString);
+            Assert.Equal("https://example.org/docs", Assert.Single(Platform(game).OpenedUrls).OriginalString);
+        });
 
         // Pressed another way than by a tap, a bad address still never reaches the system.
-        var refusedBefore = game.Captured.Count("[Aplicativo] Link recusado");
-        buttons[1].onClick.Invoke();
-        buttons[2].onClick.Invoke();
-        Assert.Single(Platform(game).OpenedUrls);
-        Assert.Equal(refusedBefore + 2, game.Captured.Count("[Aplicativo] Link recusado"));
+        game.Step("press the refused links without a tap", () =>
+        {
+            var refusedBefore = game.Captured.Count("[Aplicativo] Link recusado");
+            buttons[1].onClick.Invoke();
+            buttons[2].onClick.Invoke();
+            Assert.Single(Platform(game).OpenedUrls);
+            Assert.Equal(refusedBefore + 2, game.Captured.Count("[Aplicativo] Link recusado"));
+        });
 
         var lines = game.Captured.Entries.Where(e => e.Level >= LogLevel.Warning && e.Message.Contains("links.json", StringComparison.Ordinal))
             .Select(e => e.Message).ToList();
@@ -131,8 +149,11 @@ public sealed class AboutPanelPlaythroughTests
 
         Assert.Null(FindUnder(Part(game, "AboutPanel").transform, "LinkButton1"));
         Assert.Single(game.Captured.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("links.json", StringComparison.Ordinal));
-        game.TapUi(Part(game, "CopyPathButton").GetComponent<Button>()!);
-        Assert.Equal(game.DataDir, Platform(game).Clipboard);
+        game.Step("copy the path", () =>
+        {
+            game.TapUi(Part(game, "CopyPathButton").GetComponent<Button>()!);
+            Assert.Equal(game.DataDir, Platform(game).Clipboard);
+        });
     }
 
     /// <summary>A temporary copy of the content folder with its own links.json; deleted when disposed.</summary>

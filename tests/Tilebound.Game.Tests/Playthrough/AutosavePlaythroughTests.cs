@@ -56,28 +56,37 @@ public sealed class AutosavePlaythroughTests : IDisposable
 
         foreach (var (what, act, holds) in moments)
         {
-            var before = Autosave.SavesMade;
-            act();
-            _game.Step();
-            Assert.True(Autosave.SavesMade > before, $"{what}: no autosave\n{_game.Problems()}");
-            Assert.True(holds(Saved), $"{what}: the save does not hold the change");
-            _game.Step(3);
-            Assert.False(Autosave.IsSavePending, what);
+            _game.Step(what, () =>
+            {
+                var before = Autosave.SavesMade;
+                act();
+                _game.Step();
+                Assert.True(Autosave.SavesMade > before, $"{what}: no autosave\n{_game.Problems()}");
+                Assert.True(holds(Saved), $"{what}: the save does not hold the change");
+                _game.Step(3);
+                Assert.False(Autosave.IsSavePending, what);
+            });
         }
 
         // A purchase through the shop window: the tap that brings the player near is a save of its own.
-        _game.PlaceNear(keeper.transform.position, 0, -2);
-        bag.AddGold(100);
-        _game.TapWorld(keeper.transform.position);
         var shop = keeper.shopUIController!;
-        _game.TapUi(shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName)!);
-        var bought = Autosave.SavesMade;
-        var potions = stats.healthPotionCount;
-        _game.TapUi(shop.confirmationPanel!.buyButton!);
+        _game.Step("open the shop and choose a health potion", () =>
+        {
+            _game.PlaceNear(keeper.transform.position, 0, -2);
+            bag.AddGold(100);
+            _game.TapWorld(keeper.transform.position);
+            _game.TapUi(shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName)!);
+        });
+        _game.Step("buy it", () =>
+        {
+            var bought = Autosave.SavesMade;
+            var potions = stats.healthPotionCount;
+            _game.TapUi(shop.confirmationPanel!.buyButton!);
 
-        Assert.Equal(potions + 1, stats.healthPotionCount);
-        Assert.True(Autosave.SavesMade > bought, "purchase: no autosave\n" + _game.Problems());
-        Assert.Equal((potions + 1, bag.CurrentGold), (Saved.healthPotionCount, Saved.currentGold));
+            Assert.Equal(potions + 1, stats.healthPotionCount);
+            Assert.True(Autosave.SavesMade > bought, "purchase: no autosave\n" + _game.Problems());
+            Assert.Equal((potions + 1, bag.CurrentGold), (Saved.healthPotionCount, Saved.currentGold));
+        });
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 
@@ -85,30 +94,42 @@ public sealed class AutosavePlaythroughTests : IDisposable
     public void Every_minute_of_play_saves_and_the_death_screen_neither_counts_nor_saves_until_the_revival()
     {
         var autosave = Autosave;
-        _game.Step((60 * 60) - 120 - 30); // the fixture has already played two seconds
-        Assert.Equal(0, autosave.SavesMade);
-        _game.Step(60);
-        Assert.Equal(1, autosave.SavesMade);
-        Assert.Contains(_game.Captured.Entries, e => e.Message.StartsWith("Jogo salvo", StringComparison.Ordinal));
+        _game.Step("play the first minute", () =>
+        {
+            _game.Step((60 * 60) - 120 - 30); // the fixture has already played two seconds
+            Assert.Equal(0, autosave.SavesMade);
+            _game.Step(60);
+            Assert.Equal(1, autosave.SavesMade);
+            Assert.Contains(_game.Captured.Entries, e => e.Message.StartsWith("Jogo salvo", StringComparison.Ordinal));
+        });
 
         var stats = _game.Player.GetComponent<PlayerStats>()!;
         var death = _game.Find<PlayerDeathManager>();
-        stats.TakeDamage(100_000);
-        _game.Step(10);
-        Assert.True(death.deathCanvas!.activeInHierarchy, "no death screen\n" + _game.Problems());
+        _game.Step("die", () =>
+        {
+            stats.TakeDamage(100_000);
+            _game.Step(10);
+            Assert.True(death.deathCanvas!.activeInHierarchy, "no death screen\n" + _game.Problems());
+        });
 
         // Frozen on the death screen: a minute passes, a teleport asks for a save, nothing is written.
-        _game.Player.GetComponent<PlayerMovement>()!.TeleportTo(new System.Numerics.Vector2(death.revivePosition.X + 3, death.revivePosition.Y));
-        _game.Step(60 * 61);
-        Assert.Equal(1, autosave.SavesMade);
-        Assert.True(autosave.IsSavePending);
+        _game.Step("a minute and a teleport behind the death screen", () =>
+        {
+            _game.Player.GetComponent<PlayerMovement>()!.TeleportTo(new System.Numerics.Vector2(death.revivePosition.X + 3, death.revivePosition.Y));
+            _game.Step(60 * 61);
+            Assert.Equal(1, autosave.SavesMade);
+            Assert.True(autosave.IsSavePending);
+        });
 
-        _game.TapUi(death.confirmButton!);
+        _game.Step("revive", () =>
+        {
+            _game.TapUi(death.confirmButton!);
 
-        Assert.Equal(2, autosave.SavesMade);
-        var saved = Saved;
-        Assert.Equal(stats.maxHealth, saved.currentHealth);
-        Assert.Equal((MathF.Floor(death.revivePosition.X) + 0.5f, MathF.Floor(death.revivePosition.Y) + 0.5f), (saved.position.x, saved.position.y));
+            Assert.Equal(2, autosave.SavesMade);
+            var saved = Saved;
+            Assert.Equal(stats.maxHealth, saved.currentHealth);
+            Assert.Equal((MathF.Floor(death.revivePosition.X) + 0.5f, MathF.Floor(death.revivePosition.Y) + 0.5f), (saved.position.x, saved.position.y));
+        });
     }
 
     public void Dispose() => _game.Dispose();

@@ -70,10 +70,13 @@ public sealed class BrokenContentPlaythroughTests
         var knight = game.Player.GetComponent<SpriteRenderer>()!;
         var start = game.Player.transform.position;
 
-        game.TapWorld(start + new System.Numerics.Vector3(2, 0, 0));
-        game.Step(30);
+        game.Step("tap two cells east: the checker walks", () =>
+        {
+            game.TapWorld(start + new System.Numerics.Vector3(2, 0, 0));
+            game.Step(30);
+            Assert.NotEqual(start, game.Player.transform.position);
+        });
 
-        Assert.NotEqual(start, game.Player.transform.position);
         Assert.Equal(Tilebound.Game.Content.GameContent.PlaceholderSprite, knight.sprite!.Name);
         Assert.StartsWith("slime_", game.NearestEnemy("Slime", activeOnly: false).GetComponent<SpriteRenderer>()!.sprite!.Name, StringComparison.Ordinal);
     }

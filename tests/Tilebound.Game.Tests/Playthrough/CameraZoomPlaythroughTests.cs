@@ -63,49 +63,64 @@ public sealed class CameraZoomPlaythroughTests : IDisposable
     public void At_every_zoom_a_tap_walks_to_marks_and_aims_at_exactly_the_cell_under_it(string button, int zoom, float pixelsPerCell)
     {
         var hudBefore = ZoomButton("ZoomNearButton").GetComponent<RectTransform>()!.ScreenRect;
-        _game.TapUi(ZoomButton(button));
-        Assert.Equal(zoom, Zoom.currentZoom);
-        Assert.Equal(pixelsPerCell, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
+        _game.Step($"tap {button}", () =>
+        {
+            _game.TapUi(ZoomButton(button));
+            Assert.Equal(zoom, Zoom.currentZoom);
+            Assert.Equal(pixelsPerCell, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
 
-        // The size the follower reads is the half height actually shown.
-        Assert.Equal(_game.Runtime.Screen.Height / (2 * pixelsPerCell), Camera.orthographicSize, 3);
+            // The size the follower reads is the half height actually shown.
+            Assert.Equal(_game.Runtime.Screen.Height / (2 * pixelsPerCell), Camera.orthographicSize, 3);
 
-        // The HUD is scaled against its own reference, never the camera.
-        Assert.Equal(hudBefore, ZoomButton("ZoomNearButton").GetComponent<RectTransform>()!.ScreenRect);
+            // The HUD is scaled against its own reference, never the camera.
+            Assert.Equal(hudBefore, ZoomButton("ZoomNearButton").GetComponent<RectTransform>()!.ScreenRect);
+        });
 
         var walker = _game.Player.GetComponent<PlayerMovement>()!;
         var start = PlayerCell();
         var target = new Cell(start.x + 3, start.y - 2);
         Assert.True(walker.IsCellWalkableForPlayer(target), $"the test needs open ground at {target}");
-        Tap(ScreenPointOf(target, pixelsPerCell));
+        _game.Step($"tap the cell {target}", () =>
+        {
+            Tap(ScreenPointOf(target, pixelsPerCell));
 
-        var path = _game.Player.GetComponent<PlayerPathController>()!;
-        Assert.Equal(target, path.finalDestinationCell);
-        var marker = path.currentTargetSpriteInstance;
-        Assert.True(marker.Exists() && marker.activeSelf, "no marker was shown");
-        Assert.Equal(new Vector3(target.x + 0.5f, target.y + 0.5f, 0), marker.transform.position);
-        Assert.True(_game.StepUntil(() => !walker.isMoving && PlayerCell() == target, 300), $"the player stopped at {PlayerCell()}, not {target}\n" + _game.Problems());
+            var path = _game.Player.GetComponent<PlayerPathController>()!;
+            Assert.Equal(target, path.finalDestinationCell);
+            var marker = path.currentTargetSpriteInstance;
+            Assert.True(marker.Exists() && marker.activeSelf, "no marker was shown");
+            Assert.Equal(new Vector3(target.x + 0.5f, target.y + 0.5f, 0), marker.transform.position);
+        });
+        _game.StepUntil($"the player walks to {target}", () => !walker.isMoving && PlayerCell() == target, 5f);
 
         // The Mage's spell: the indicator follows the pointer's cell and the tap casts on it.
         var classes = _game.Find<PlayerClassManager>();
-        _game.StepUntil(() => !classes.isClassChangeOnCooldown, 120);
-        _game.Key(Key.Digit2);
-        Assert.Equal(PlayerClassType.Mage, classes.currentClass);
-        _game.Key(Key.Q);
         var mage = _game.Find<MageAbilities>();
-        Assert.True(mage.isSpellSelectedAndTargeting, _game.Problems());
+        _game.Step("switch to the Mage and choose the spell", () =>
+        {
+            _game.StepUntil(() => !classes.isClassChangeOnCooldown, 120);
+            _game.Key(Key.Digit2);
+            Assert.Equal(PlayerClassType.Mage, classes.currentClass);
+            _game.Key(Key.Q);
+            Assert.True(mage.isSpellSelectedAndTargeting, _game.Problems());
+        });
 
         var aim = new Cell(target.x - 5, target.y + 3);
         Assert.True(walker.IsCellWalkableForPlayer(aim), $"the test needs open ground at {aim}");
         var aimPoint = ScreenPointOf(aim, pixelsPerCell);
-        _game.Input.MovePointer(_game.Runtime.Time.FrameCount + 1, aimPoint);
-        _game.Step(2);
-        Assert.Equal(new Vector3(aim.x + 0.5f, aim.y + 0.5f, 0), mage.currentTargetIndicatorInstance!.transform.position);
+        _game.Step($"point at {aim}", () =>
+        {
+            _game.Input.MovePointer(_game.Runtime.Time.FrameCount + 1, aimPoint);
+            _game.Step(2);
+            Assert.Equal(new Vector3(aim.x + 0.5f, aim.y + 0.5f, 0), mage.currentTargetIndicatorInstance!.transform.position);
+        });
 
-        var from = _game.Captured.Entries.Count;
-        Tap(aimPoint);
-        Assert.Contains(_game.Captured.Entries.Skip(from), e => e.Message.StartsWith($"[MageAbilities] Alvo VÁLIDO: {aim}.", StringComparison.Ordinal));
-        Assert.Equal(target, PlayerCell());
+        _game.Step($"tap {aim} to cast", () =>
+        {
+            var from = _game.Captured.Entries.Count;
+            Tap(aimPoint);
+            Assert.Contains(_game.Captured.Entries.Skip(from), e => e.Message.StartsWith($"[MageAbilities] Alvo VÁLIDO: {aim}.", StringComparison.Ordinal));
+            Assert.Equal(target, PlayerCell());
+        });
     }
 
     [Fact]
@@ -127,29 +142,39 @@ public sealed class CameraZoomPlaythroughTests : IDisposable
             (5, CameraZoom.Near, 64),
             (-2, CameraZoom.Far, 32),
         };
-        foreach (var (notches, zoom, pixelsPerCell) in turns)
+        for (var i = 0; i < turns.Length; i++)
         {
-            _game.Input.Wheel(_game.Runtime.Time.FrameCount + 1, notches);
-            _game.Step(2);
-            Assert.Equal(zoom, Zoom.currentZoom);
-            Assert.Equal(pixelsPerCell, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
+            var (notches, zoom, pixelsPerCell) = turns[i];
+            _game.Step($"turn {i + 1}: the wheel {notches} notches", () =>
+            {
+                _game.Input.Wheel(_game.Runtime.Time.FrameCount + 1, notches);
+                _game.Step(2);
+                Assert.Equal(zoom, Zoom.currentZoom);
+                Assert.Equal(pixelsPerCell, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
+            });
         }
 
         Assert.Equal("icon_zoom_near_off icon_zoom_normal_off icon_zoom_far_on",
             $"{Picture("ZoomNearButton")} {Picture("ZoomNormalButton")} {Picture("ZoomFarButton")}");
 
         // Behind the pause menu the wheel changes nothing.
-        _game.Key(Key.Escape);
-        Assert.True(_game.Find<ModalScreens>().AnyModalInFront);
-        _game.Input.Wheel(_game.Runtime.Time.FrameCount + 1, 2);
-        _game.Step(2);
-        Assert.Equal(CameraZoom.Far, Zoom.currentZoom);
+        _game.Step("turn the wheel behind the pause menu", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.True(_game.Find<ModalScreens>().AnyModalInFront);
+            _game.Input.Wheel(_game.Runtime.Time.FrameCount + 1, 2);
+            _game.Step(2);
+            Assert.Equal(CameraZoom.Far, Zoom.currentZoom);
+        });
 
         Restart();
-        Assert.Equal(CameraZoom.Far, Zoom.currentZoom);
-        Assert.Equal(32f, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
-        Assert.Equal("icon_zoom_far_on", Picture("ZoomFarButton"));
-        Assert.Equal("icon_zoom_normal_off", Picture("ZoomNormalButton"));
+        _game.Step("start again: far is kept", () =>
+        {
+            Assert.Equal(CameraZoom.Far, Zoom.currentZoom);
+            Assert.Equal(32f, Camera.PixelsPerUnit(_game.Runtime.Screen.Height));
+            Assert.Equal("icon_zoom_far_on", Picture("ZoomFarButton"));
+            Assert.Equal("icon_zoom_normal_off", Picture("ZoomNormalButton"));
+        });
     }
 
     [Theory]
@@ -175,16 +200,19 @@ public sealed class CameraZoomPlaythroughTests : IDisposable
         var seen = new List<float>();
         foreach (var button in new[] { "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton" })
         {
-            _game.Runtime.Screen.Resize(1280, 720);
-            _game.TapUi(ZoomButton(button));
+            _game.Step($"tap {button} and resize to {width}x{height}", () =>
+            {
+                _game.Runtime.Screen.Resize(1280, 720);
+                _game.TapUi(ZoomButton(button));
 
-            // The window changes after the choice: the step is worked out again for the new height.
-            _game.Runtime.Screen.Resize(width, height);
-            _game.Step(2);
-            var ppu = Camera.PixelsPerUnit(height);
-            Assert.True(ppu >= 16 && ppu % 16 == 0, $"{button} draws at {ppu} pixels a cell");
-            Assert.Equal(height / (2 * ppu), Camera.orthographicSize, 3);
-            seen.Add(ppu);
+                // The window changes after the choice: the step is worked out again for the new height.
+                _game.Runtime.Screen.Resize(width, height);
+                _game.Step(2);
+                var ppu = Camera.PixelsPerUnit(height);
+                Assert.True(ppu >= 16 && ppu % 16 == 0, $"{button} draws at {ppu} pixels a cell");
+                Assert.Equal(height / (2 * ppu), Camera.orthographicSize, 3);
+                seen.Add(ppu);
+            });
         }
 
         Assert.True(seen[0] > seen[1] && seen[1] > seen[2], $"near, normal, far at {width}x{height}: {string.Join(", ", seen)}");

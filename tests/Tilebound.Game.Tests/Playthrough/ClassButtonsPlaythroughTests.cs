@@ -34,40 +34,48 @@ public sealed class ClassButtonsPlaythroughTests : IDisposable
     public void A_press_of_a_locked_or_current_class_button_says_why_and_the_countdown_leaves_the_message_up(
         string how, PlayerClassType cls, bool duringTheLock, string pattern)
     {
-        Assert.True(_game.StepUntil(() => !Classes.isClassChangeOnCooldown, 120), "the start-up lock never ended");
-        _game.Key(Key.Digit2);
-        Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
+        _game.StepUntil("wait out the start-up lock", () => !Classes.isClassChangeOnCooldown, 2f);
+        _game.Step("switch to the Mage with 2", () =>
+        {
+            _game.Key(Key.Digit2);
+            Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
+        });
         if (!duringTheLock)
         {
-            Assert.True(_game.StepUntil(() => !Classes.isClassChangeOnCooldown, 120), "the switch's lock never ended");
+            _game.StepUntil("wait out the switch's lock", () => !Classes.isClassChangeOnCooldown, 2f);
         }
 
         var button = cls switch { PlayerClassType.Mage => Classes.mageButton, PlayerClassType.Archer => Classes.archerButton, _ => Classes.knightButton };
-        Assert.False(button!.interactable, $"the {cls} button was usable");
-        var lockLeft = Classes.classChangeCooldownTimer;
-
-        if (how == "key")
+        _game.Step($"{how} the {cls} button, which is not usable", () =>
         {
-            _game.Key(KeyOf(cls));
-        }
-        else
+            Assert.False(button!.interactable, $"the {cls} button was usable");
+            var lockLeft = Classes.classChangeCooldownTimer;
+
+            if (how == "key")
+            {
+                _game.Key(KeyOf(cls));
+            }
+            else
+            {
+                _game.TapUi(button);
+            }
+
+            Assert.Matches(pattern, Label ?? "(hidden)");
+            Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
+            Assert.True(Classes.classChangeCooldownTimer <= lockLeft, "a refused press lengthened the lock");
+        });
+
+        _game.Step("half a second later the message still shows", () =>
         {
-            _game.TapUi(button);
-        }
-
-        Assert.Matches(pattern, Label ?? "(hidden)");
-        Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
-        Assert.True(Classes.classChangeCooldownTimer <= lockLeft, "a refused press lengthened the lock");
-
-        _game.Step(30);
-        Assert.True(Label is not null && Regex.IsMatch(Label, pattern), $"half a second later the label shows '{Label}'");
+            _game.Step(30);
+            Assert.True(Label is not null && Regex.IsMatch(Label, pattern), $"half a second later the label shows '{Label}'");
+        });
         if (duringTheLock)
         {
-            Assert.True(_game.StepUntil(() => Label?.StartsWith("Troca de classe: 0.", StringComparison.Ordinal) == true, 60),
-                $"the countdown did not come back after the message, the label shows '{Label}'");
+            _game.StepUntil("the countdown comes back after the message", () => Label?.StartsWith("Troca de classe: 0.", StringComparison.Ordinal) == true, 1f);
         }
 
-        Assert.True(_game.StepUntil(() => Label is null, 150), $"the label never went away, still '{Label}'");
+        _game.StepUntil("the label goes away", () => Label is null, 2.5f);
         Assert.False(Classes.isClassChangeOnCooldown);
         Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
     }

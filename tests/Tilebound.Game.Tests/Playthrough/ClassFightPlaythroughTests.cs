@@ -31,20 +31,25 @@ public sealed class ClassFightPlaythroughTests : IDisposable
     [Fact]
     public void A_mage_kills_the_nearest_enemy_with_bolts_and_the_area_spell()
     {
-        _game.Key(Key.Digit2);
-        Assert.Equal(PlayerClassType.Mage, _game.Find<PlayerClassManager>().currentClass);
+        _game.Step("switch to the Mage with 2", () =>
+        {
+            _game.Key(Key.Digit2);
+            Assert.Equal(PlayerClassType.Mage, _game.Find<PlayerClassManager>().currentClass);
+        });
         var enemy = _game.NearestEnemy();
         _game.PlaceNear(enemy.transform.position, 3, 0);
         var stats = enemy.GetComponent<EnemyStats>()!;
         var deaths = 0;
         stats.OnEnemyDeath += () => deaths++;
 
-        _game.Key(Key.Q);
-        Assert.True(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, _game.Problems());
+        _game.Step("choose the area spell with Q", () =>
+        {
+            _game.Key(Key.Q);
+            Assert.True(_game.Find<MageAbilities>().isSpellSelectedAndTargeting, _game.Problems());
+        });
         var before = stats.currentLife;
-        _game.TapWorld(enemy.transform.position);
-        _game.StepUntil(() => stats.currentLife < before || deaths > 0, 120);
-        Assert.True(stats.currentLife < before || deaths > 0, "the area spell did no damage\n" + _game.Problems());
+        _game.Step("cast it on the enemy's cell", () => _game.TapWorld(enemy.transform.position));
+        _game.StepUntil("the area spell hurts it", () => stats.currentLife < before || deaths > 0, 2f);
 
         KillByTapping(enemy, () => deaths > 0, tries: 30);
 
@@ -55,27 +60,35 @@ public sealed class ClassFightPlaythroughTests : IDisposable
     [Fact]
     public void An_archer_fires_the_multishot_with_q_then_targets_with_tab_and_kills()
     {
-        _game.Key(Key.Digit3);
-        Assert.Equal(PlayerClassType.Archer, _game.Find<PlayerClassManager>().currentClass);
+        _game.Step("switch to the Archer with 3", () =>
+        {
+            _game.Key(Key.Digit3);
+            Assert.Equal(PlayerClassType.Archer, _game.Find<PlayerClassManager>().currentClass);
+        });
         var first = _game.NearestEnemy();
         _game.PlaceNear(first.transform.position, 3, 0);
         var firstStats = first.GetComponent<EnemyStats>()!;
         var player = _game.Player.GetComponent<PlayerStats>()!;
         var mana = player.currentMana;
         var before = firstStats.currentLife;
-        _game.Key(Key.Q);
-        Assert.True(player.currentMana < mana, "the multishot cost no mana\n" + _game.Problems());
-        _game.StepUntil(() => firstStats.currentLife < before, 60);
-        Assert.True(firstStats.currentLife < before, "the volley missed\n" + _game.Problems());
+        _game.Step("fire the multishot with Q", () =>
+        {
+            _game.Key(Key.Q);
+            Assert.True(player.currentMana < mana, "the multishot cost no mana\n" + _game.Problems());
+        });
+        _game.StepUntil("the volley hits", () => firstStats.currentLife < before, 1f);
         _game.StepUntil(() => !first.activeInHierarchy, 60);
 
         var enemy = _game.NearestEnemy();
         _game.PlaceNear(enemy.transform.position, 3, 0);
         var deaths = 0;
         enemy.GetComponent<EnemyStats>()!.OnEnemyDeath += () => deaths++;
-        _game.Key(Key.Tab);
-        Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
-        _game.StepUntil(() => deaths > 0, 60 * 30);
+        _game.Step("target the next enemy with Tab", () =>
+        {
+            _game.Key(Key.Tab);
+            Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
+        });
+        _game.StepUntil("the arrows kill it", () => deaths > 0, 30f);
         Assert.True(deaths == 1, _game.Problems());
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
@@ -88,12 +101,15 @@ public sealed class ClassFightPlaythroughTests : IDisposable
     public void Every_class_taps_and_kills_one_enemy_of_every_kind(PlayerClassType cls)
     {
         var key = cls switch { PlayerClassType.Mage => Key.Digit2, PlayerClassType.Archer => Key.Digit3, _ => Key.Digit1 };
-        if (cls != PlayerClassType.Knight)
+        _game.Step($"become the {cls}", () =>
         {
-            _game.Key(key);
-        }
+            if (cls != PlayerClassType.Knight)
+            {
+                _game.Key(key);
+            }
 
-        Assert.Equal(cls, _game.Find<PlayerClassManager>().currentClass);
+            Assert.Equal(cls, _game.Find<PlayerClassManager>().currentClass);
+        });
         _game.Find<PlayerLevel>().GainXP(5000);
         foreach (var kind in new[] { "Wolf", "Slime", "Skeleton", "Bat" })
         {

@@ -19,62 +19,80 @@ public sealed class DeathAndSavePlaythroughTests : IDisposable
     {
         using var game = new PlaythroughGame(_dataDir);
         var enemy = game.NearestEnemy();
-        game.PlaceNear(enemy.transform.position, 1, 0);
-        game.TapWorld(enemy.transform.position);
-        Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
-        game.Step(30);
+        game.Step("tap an enemy beside the player and fight", () =>
+        {
+            game.PlaceNear(enemy.transform.position, 1, 0);
+            game.TapWorld(enemy.transform.position);
+            Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
+            game.Step(30);
+        });
 
         var stats = game.Player.GetComponent<PlayerStats>()!;
         var death = game.Find<PlayerDeathManager>();
-        stats.TakeDamage(100_000);
-        game.Step(10);
-        Assert.True(death.deathCanvas!.activeInHierarchy, "no death screen\n" + game.Problems());
-        Assert.Equal(0, game.Runtime.Time.TimeScale);
-        Assert.Null(TargetSystem.Instance.currentEnemy);
+        game.Step("die", () =>
+        {
+            stats.TakeDamage(100_000);
+            game.Step(10);
+            Assert.True(death.deathCanvas!.activeInHierarchy, "no death screen\n" + game.Problems());
+            Assert.Equal(0, game.Runtime.Time.TimeScale);
+            Assert.Null(TargetSystem.Instance!.currentEnemy);
+        });
 
-        game.TapUi(death.confirmButton!);
-        Assert.False(death.deathCanvas.activeInHierarchy);
-        Assert.Equal(1, game.Runtime.Time.TimeScale);
-        Assert.Equal(stats.maxHealth, stats.currentHealth);
-        var at = game.Player.transform.position;
-        Assert.Equal((MathF.Floor(death.revivePosition.X) + 0.5f, MathF.Floor(death.revivePosition.Y) + 0.5f), (at.X, at.Y));
+        var at = game.Step("revive with the death screen's button", () =>
+        {
+            game.TapUi(death.confirmButton!);
+            Assert.False(death.deathCanvas!.activeInHierarchy);
+            Assert.Equal(1, game.Runtime.Time.TimeScale);
+            Assert.Equal(stats.maxHealth, stats.currentHealth);
+            var at = game.Player.transform.position;
+            Assert.Equal((MathF.Floor(death.revivePosition.X) + 0.5f, MathF.Floor(death.revivePosition.Y) + 0.5f), (at.X, at.Y));
+            return at;
+        });
 
-        // Back in play: the player walks again where tapped.
-        game.TapWorld(at + new System.Numerics.Vector3(2, 0, 0));
-        game.Step(120);
-        Assert.NotEqual(at, game.Player.transform.position);
+        game.Step("walk again where tapped", () =>
+        {
+            game.TapWorld(at + new System.Numerics.Vector3(2, 0, 0));
+            game.Step(120);
+            Assert.NotEqual(at, game.Player.transform.position);
+        });
         Assert.True(!game.Captured.Entries.Any(e => e.Level == LogLevel.Error), game.Problems());
     }
 
     [Fact]
     public void Bag_worn_items_class_and_gold_saved_on_quit_come_back_on_the_next_start()
     {
-        string sword;
-        string helmet;
+        var sword = "";
+        var helmet = "";
         using (var first = new PlaythroughGame(_dataDir))
         {
-            var catalog = ItemCatalog.Load(Path.Combine(PlaythroughGame.ContentRoot, "items.json"), _ => null, first.Runtime.Log, ItemTemplates.GroundObject);
-            var bag = first.Find<InventoryManager>();
-            var worn = catalog.Find("Espada Curta")!;
-            sword = worn.itemName;
-            helmet = "Capacete de Couro";
-            bag.AddItem(worn);
-            bag.AddItem(catalog.Find(helmet));
-            first.Find<EquipmentManager>().EquipItemFromInventory(worn);
-            first.Key(Key.Digit2);
-            bag.AddGold(77);
-            first.Step(5);
-            first.Runtime.Quit();
+            first.Step("fill the bag, wear the sword, switch to the Mage, earn gold and quit", () =>
+            {
+                var catalog = ItemCatalog.Load(Path.Combine(PlaythroughGame.ContentRoot, "items.json"), _ => null, first.Runtime.Log, ItemTemplates.GroundObject);
+                var bag = first.Find<InventoryManager>();
+                var worn = catalog.Find("Espada Curta")!;
+                sword = worn.itemName;
+                helmet = "Capacete de Couro";
+                bag.AddItem(worn);
+                bag.AddItem(catalog.Find(helmet));
+                first.Find<EquipmentManager>().EquipItemFromInventory(worn);
+                first.Key(Key.Digit2);
+                bag.AddGold(77);
+                first.Step(5);
+                first.Runtime.Quit();
+            });
         }
 
         using var second = new PlaythroughGame(_dataDir);
-        var items = second.Find<InventoryManager>().GetAllItems();
-        Assert.Contains(items, i => i.itemName == helmet);
-        Assert.DoesNotContain(items, i => i.itemName == sword);
-        Assert.Equal(sword, second.Find<EquipmentManager>().GetItemInSlot(ItemType.Espada)?.itemName);
-        Assert.Equal(77, second.Find<InventoryManager>().CurrentGold);
-        Assert.Equal(PlayerClassType.Mage, second.Find<PlayerClassManager>().currentClass);
-        Assert.True(!second.Captured.Entries.Any(e => e.Level >= LogLevel.Warning), second.Problems());
+        second.Step("start again: everything is back", () =>
+        {
+            var items = second.Find<InventoryManager>().GetAllItems();
+            Assert.Contains(items, i => i.itemName == helmet);
+            Assert.DoesNotContain(items, i => i.itemName == sword);
+            Assert.Equal(sword, second.Find<EquipmentManager>().GetItemInSlot(ItemType.Espada)?.itemName);
+            Assert.Equal(77, second.Find<InventoryManager>().CurrentGold);
+            Assert.Equal(PlayerClassType.Mage, second.Find<PlayerClassManager>().currentClass);
+            Assert.True(!second.Captured.Entries.Any(e => e.Level >= LogLevel.Warning), second.Problems());
+        });
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);

@@ -15,37 +15,43 @@ public sealed class DisplayOnlySlidersPlaythroughTests : IDisposable
     [Fact]
     public void No_bar_takes_the_pointer_and_a_drag_across_the_health_bar_changes_nothing()
     {
-        // The character sheet's bars wake when the sheet first opens.
-        _game.Key(Tilebound.Engine.Input.Key.C);
-        var sliders = new List<Slider>();
-        _game.Runtime.Scene.FindObjectsOfType(sliders, includeInactive: true);
-        Assert.Contains(sliders, s => s.gameObject.name == "MeleeSkill" && s.gameObject.activeInHierarchy);
-        foreach (var slider in sliders)
+        _game.Step("open the character sheet and check every bar", () =>
         {
-            if (IsSetting(slider))
+            // The character sheet's bars wake when the sheet first opens.
+            _game.Key(Tilebound.Engine.Input.Key.C);
+            var sliders = new List<Slider>();
+            _game.Runtime.Scene.FindObjectsOfType(sliders, includeInactive: true);
+            Assert.Contains(sliders, s => s.gameObject.name == "MeleeSkill" && s.gameObject.activeInHierarchy);
+            foreach (var slider in sliders)
             {
-                continue; // the settings panel's sliders are there to be dragged
+                if (IsSetting(slider))
+                {
+                    continue; // the settings panel's sliders are there to be dragged
+                }
+
+                Assert.True(slider.GetComponent<BlockAllSliderInput>() is not null, $"{slider} is display-only by chance, not by its blocker");
+                Assert.False(slider.gameObject.activeInHierarchy && slider.interactable, $"{slider} can be dragged");
             }
 
-            Assert.True(slider.GetComponent<BlockAllSliderInput>() is not null, $"{slider} is display-only by chance, not by its blocker");
-            Assert.False(slider.gameObject.activeInHierarchy && slider.interactable, $"{slider} can be dragged");
-        }
+            _game.Key(Tilebound.Engine.Input.Key.C);
+        });
 
-        _game.Key(Tilebound.Engine.Input.Key.C);
-
-        var stats = _game.Player.GetComponent<PlayerStats>()!;
-        stats.TakeDamage(40);
-        _game.Step();
-        var bar = stats.healthSliderHUD!;
-        var shown = bar.value;
-        var rect = bar.GetComponent<RectTransform>()!.ScreenRect;
-        var frame = _game.Runtime.Time.FrameCount + 1;
-        _game.Input.PointerDown(frame, new Vector2(rect.X + 2, rect.Center.Y));
-        _game.Input.MovePointer(frame + 1, new Vector2(rect.Center.X, rect.Center.Y));
-        _game.Input.PointerUp(frame + 2, new Vector2(rect.XMax - 2, rect.Center.Y));
-        _game.Step(4);
-        Assert.Equal(shown, bar.value);
-        Assert.False(_game.Player.GetComponent<PlayerMovement>()!.isMoving, "the drag on the bar reached the map");
+        _game.Step("drag across the health bar", () =>
+        {
+            var stats = _game.Player.GetComponent<PlayerStats>()!;
+            stats.TakeDamage(40);
+            _game.Step();
+            var bar = stats.healthSliderHUD!;
+            var shown = bar.value;
+            var rect = bar.GetComponent<RectTransform>()!.ScreenRect;
+            var frame = _game.Runtime.Time.FrameCount + 1;
+            _game.Input.PointerDown(frame, new Vector2(rect.X + 2, rect.Center.Y));
+            _game.Input.MovePointer(frame + 1, new Vector2(rect.Center.X, rect.Center.Y));
+            _game.Input.PointerUp(frame + 2, new Vector2(rect.XMax - 2, rect.Center.Y));
+            _game.Step(4);
+            Assert.Equal(shown, bar.value);
+            Assert.False(_game.Player.GetComponent<PlayerMovement>()!.isMoving, "the drag on the bar reached the map");
+        });
     }
 
     private static bool IsSetting(Slider slider)

@@ -36,9 +36,9 @@ public sealed class FightSoundsPlaythroughTests : IDisposable
         enemyStats.SetCurrentHealth(400);
         _game.PlaceNear(enemy.transform.position, 1, 0);
         _game.Runtime.Audio.ClearHistory();
-        _game.TapWorld(enemy.transform.position);
-        Assert.True(_game.StepUntil(() => player.currentHealth < player.maxHealth, 60 * 20), "the slime never hit the player\n" + _game.Problems());
-        Assert.True(_game.StepUntil(() => deaths > 0, 60 * 60), "the knight did not kill the slime\n" + _game.Problems());
+        _game.Step("tap the slime", () => _game.TapWorld(enemy.transform.position));
+        _game.StepUntil("the slime hits the player", () => player.currentHealth < player.maxHealth, 20f);
+        _game.StepUntil("the knight kills the slime", () => deaths > 0, 60f);
 
         var played = Played;
         Assert.Contains("hit", played);
@@ -52,15 +52,15 @@ public sealed class FightSoundsPlaythroughTests : IDisposable
     [InlineData(Key.Digit3, "hit")]
     public void A_shot_that_lands_sounds_its_projectiles_hit(Key classKey, string sound)
     {
-        _game.Key(classKey);
+        _game.Step($"switch class with {classKey}", () => _game.Key(classKey));
         var enemy = _game.NearestEnemy("Slime");
         var stats = enemy.GetComponent<EnemyStats>()!;
         _game.PlaceNear(enemy.transform.position, 3, 0);
         var before = stats.currentLife;
         _game.Runtime.Audio.ClearHistory();
 
-        _game.Key(Key.Tab);
-        Assert.True(_game.StepUntil(() => stats.currentLife < before, 60 * 5), "no shot landed\n" + _game.Problems());
+        _game.Step("target it with Tab", () => _game.Key(Key.Tab));
+        _game.StepUntil("a shot lands", () => stats.currentLife < before, 5f);
 
         Assert.Contains(sound, Played);
     }
@@ -74,16 +74,19 @@ public sealed class FightSoundsPlaythroughTests : IDisposable
 
         var heap = pools.SpawnFromPool("GoldLoot", at, 0)!;
         heap.GetComponent<DroppedGold>()!.Initialize(25);
-        Assert.True(_game.StepUntil(() => !heap.activeInHierarchy, 30), "the gold under the player was not collected\n" + _game.Problems());
+        _game.StepUntil("the gold under the player is collected", () => !heap.activeInHierarchy, 0.5f);
         Assert.Equal(["coin"], Played);
 
-        var potion = _game.Find<SaveLoadManager>().allPossibleItems.First(i => i?.itemName == ItemPickup.HealthPotionName)!;
-        var ground = pools.SpawnFromPool(potion.poolTag, at + new System.Numerics.Vector3(1, 0, 0), 0)!;
-        _game.Step(10);
-        _game.Key(Key.E);
-        Assert.False(ground.activeInHierarchy, "E did not pick the potion up\n" + _game.Problems());
-        // E presses the pickup button, which clicks like every button.
-        Assert.Equal(["coin", "click", "pickup"], Played);
+        _game.Step("pick a potion beside the player up with E", () =>
+        {
+            var potion = _game.Find<SaveLoadManager>().allPossibleItems.First(i => i?.itemName == ItemPickup.HealthPotionName)!;
+            var ground = pools.SpawnFromPool(potion.poolTag, at + new System.Numerics.Vector3(1, 0, 0), 0)!;
+            _game.Step(10);
+            _game.Key(Key.E);
+            Assert.False(ground.activeInHierarchy, "E did not pick the potion up\n" + _game.Problems());
+            // E presses the pickup button, which clicks like every button.
+            Assert.Equal(["coin", "click", "pickup"], Played);
+        });
     }
 
     [Fact]
@@ -107,14 +110,20 @@ public sealed class FightSoundsPlaythroughTests : IDisposable
         var door = DoorBuilder.Build(_game.Runtime.Scene, content, "Door", at);
         _game.Runtime.Audio.ClearHistory();
 
-        _game.PlaceNear(at, 0, 0);
-        _game.Step(2);
-        Assert.False(door.spriteRenderer!.enabled, "the door did not open for the player");
-        _game.PlaceNear(at, -3, 0);
-        _game.Step(2);
+        _game.Step("step into the door", () =>
+        {
+            _game.PlaceNear(at, 0, 0);
+            _game.Step(2);
+            Assert.False(door.spriteRenderer!.enabled, "the door did not open for the player");
+        });
+        _game.Step("step out of it", () =>
+        {
+            _game.PlaceNear(at, -3, 0);
+            _game.Step(2);
 
-        Assert.True(door.spriteRenderer.enabled, "the door did not close behind the player");
-        Assert.Equal(["door", "door_close"], Played);
+            Assert.True(door.spriteRenderer!.enabled, "the door did not close behind the player");
+            Assert.Equal(["door", "door_close"], Played);
+        });
     }
 
     [Fact]

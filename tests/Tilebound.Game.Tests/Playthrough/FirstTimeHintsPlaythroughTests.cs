@@ -38,34 +38,49 @@ public sealed class FirstTimeHintsPlaythroughTests : IDisposable
     {
         using (var first = Start(moment))
         {
-            Reach(first, moment);
-            Assert.True(Shown(first) == hint, $"first time: the hint line reads '{Shown(first)}'\n{first.Problems()}");
-            first.Runtime.Quit();
+            first.Step($"first game: reach {moment}", () =>
+            {
+                Reach(first, moment);
+                Assert.True(Shown(first) == hint, $"first time: the hint line reads '{Shown(first)}'\n{first.Problems()}");
+                first.Runtime.Quit();
+            });
         }
 
         using var second = Start(moment);
-        Reach(second, moment);
-        Assert.True(Shown(second) != hint, $"second time: the hint line still reads '{hint}'");
+        second.Step($"second game: reach {moment} again", () =>
+        {
+            Reach(second, moment);
+            Assert.True(Shown(second) != hint, $"second time: the hint line still reads '{hint}'");
+        });
     }
 
     [Fact]
     public void The_name_hint_follows_the_walk_hint_and_both_go_away_by_themselves()
     {
         using var game = Start(Moment.GameStart);
-        Assert.Equal(FirstTimeHints.WalkHint, Shown(game));
-        game.Step(60 * 9);
-        Assert.Equal(FirstTimeHints.NameHint, Shown(game));
-        game.Step(60 * 9);
-        Assert.Null(Shown(game));
+        game.Step("the walk hint shows at the start", () => Assert.Equal(FirstTimeHints.WalkHint, Shown(game)));
+        game.Step("the name hint follows", () =>
+        {
+            game.Step(60 * 9);
+            Assert.Equal(FirstTimeHints.NameHint, Shown(game));
+        });
+        game.Step("both are gone", () =>
+        {
+            game.Step(60 * 9);
+            Assert.Null(Shown(game));
+        });
     }
 
     [Fact]
     public void A_named_hero_gets_no_name_hint()
     {
         using var game = Start(Moment.GameStart);
-        Assert.True(game.Find<PlayerNameManager>().SetPlayerName("Ana"));
-        game.Step(60 * 9);
-        Assert.Null(Shown(game));
+        game.Step("name the hero", () => Assert.True(game.Find<PlayerNameManager>().SetPlayerName("Ana")));
+        game.Step("no name hint after the walk hint", () =>
+        {
+            game.Step(60 * 9);
+            Assert.Null(Shown(game));
+        });
     }
 
     private PlaythroughGame Start(Moment moment) =>

@@ -44,7 +44,7 @@ public sealed class HouseInteriorPlaythroughTests : IDisposable
     private int Plays(string clip) => _game.Runtime.Audio.Played.Count(c => c == clip);
 
     /// <summary>Walks to the cell <paramref name="dy"/> rows from the door and notes, each frame, whether the picture showed while the player stood in the doorway.</summary>
-    private (int HiddenInDoorway, int ShownInDoorway) WalkTo(int dy)
+    private (int HiddenInDoorway, int ShownInDoorway) WalkTo(int dy) => _game.Step($"walk to the cell {dy} rows from the door", () =>
     {
         var target = DoorCentre + new Vector3(0, dy, 0);
         _game.TapWorld(target);
@@ -67,7 +67,7 @@ public sealed class HouseInteriorPlaythroughTests : IDisposable
 
         Assert.True(Vector3.Distance(_game.Player.transform.position, target) <= 0.01f, "the player did not get there\n" + _game.Problems());
         return (hidden, shown);
-    }
+    });
 
     /// <summary>The roof tiles' opacity over a house: one value when they all agree.</summary>
     private float RoofOpacity(HouseRoofs.House house)
@@ -102,16 +102,22 @@ public sealed class HouseInteriorPlaythroughTests : IDisposable
         Assert.True(DoorPicture.enabled, "the door stayed open after the player went through");
         Assert.Equal(opened + 1, Plays(WorldBuilder.DoorOpenSound));
         Assert.Equal(closed + 1, Plays(WorldBuilder.DoorCloseSound));
-        _game.Step(30);
-        Assert.Equal(0f, RoofOpacity(House));
-        Assert.All(Roofs.houses.Where(h => h != House), h => Assert.Equal(1f, RoofOpacity(h)));
+        _game.Step("inside, only this house's roof lifts", () =>
+        {
+            _game.Step(30);
+            Assert.Equal(0f, RoofOpacity(House));
+            Assert.All(Roofs.houses.Where(h => h != House), h => Assert.Equal(1f, RoofOpacity(h)));
+        });
 
         // Out again: the door sounds once more (a second later), and the roof comes back.
         WalkTo(-2);
         Assert.Equal(opened + 2, Plays(WorldBuilder.DoorOpenSound));
-        _game.Step(30);
-        Assert.Equal(1f, RoofOpacity(House));
-        Assert.True(DoorPicture.enabled);
+        _game.Step("outside, the roof comes back", () =>
+        {
+            _game.Step(30);
+            Assert.Equal(1f, RoofOpacity(House));
+            Assert.True(DoorPicture.enabled);
+        });
     }
 
     [Fact]
@@ -133,7 +139,7 @@ public sealed class HouseInteriorPlaythroughTests : IDisposable
         Assert.Equal(opened + 1, Plays(WorldBuilder.DoorOpenSound));
         Assert.Equal(closed + 1, Plays(WorldBuilder.DoorCloseSound));
 
-        _game.Step(70);
+        _game.Step("wait more than a second", () => _game.Step(70));
         WalkTo(1);
         Assert.Equal(opened + 2, Plays(WorldBuilder.DoorOpenSound));
         Assert.Equal(closed + 2, Plays(WorldBuilder.DoorCloseSound));
@@ -173,14 +179,20 @@ public sealed class HouseInteriorPlaythroughTests : IDisposable
         var away = enemy.transform.position;
         var opened = Plays(WorldBuilder.DoorOpenSound);
 
-        enemy.transform.position = DoorCentre;
-        _game.Step(2);
-        Assert.False(DoorPicture.enabled);
-        Assert.Equal(opened, Plays(WorldBuilder.DoorOpenSound));
+        _game.Step("put the enemy in the doorway", () =>
+        {
+            enemy.transform.position = DoorCentre;
+            _game.Step(2);
+            Assert.False(DoorPicture.enabled);
+            Assert.Equal(opened, Plays(WorldBuilder.DoorOpenSound));
+        });
 
-        enemy.transform.position = away;
-        _game.Step(30);
-        Assert.True(DoorPicture.enabled);
-        Assert.Equal(1f, RoofOpacity(House));
+        _game.Step("take it away again", () =>
+        {
+            enemy.transform.position = away;
+            _game.Step(30);
+            Assert.True(DoorPicture.enabled);
+            Assert.Equal(1f, RoofOpacity(House));
+        });
     }
 }

@@ -18,13 +18,19 @@ public sealed class KeeperByKeyPlaythroughTests : IDisposable
         var keeper = _game.Find<NPCShopInteraction>();
         var shop = keeper.shopUIController!;
 
-        _game.PlaceNear(keeper.transform.position, 0, -3);
-        Press(pad);
-        Assert.False(shop.shopPanel!.activeInHierarchy, "a keeper three cells away opened");
+        _game.Step("press three cells away", () =>
+        {
+            _game.PlaceNear(keeper.transform.position, 0, -3);
+            Press(pad);
+            Assert.False(shop.shopPanel!.activeInHierarchy, "a keeper three cells away opened");
+        });
 
-        _game.PlaceNear(keeper.transform.position, 0, -1);
-        Press(pad);
-        Assert.True(shop.shopPanel.activeInHierarchy, "the keeper beside the player did not open\n" + _game.Problems());
+        _game.Step("press beside the keeper", () =>
+        {
+            _game.PlaceNear(keeper.transform.position, 0, -1);
+            Press(pad);
+            Assert.True(shop.shopPanel!.activeInHierarchy, "the keeper beside the player did not open\n" + _game.Problems());
+        });
     }
 
     private void Press(bool pad)

@@ -47,11 +47,14 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
         AssertAbilityKey(Key.R, Key.Q);
         Assert.Equal("R", Caption("KnightSpellButton"));
         Assert.Equal("T", Caption("TeleportScrollButton"));
-        _game.Key(Key.F1);
-        var overlay = _game.Find<ControlsOverlay>();
-        Assert.True(overlay.IsOpen);
-        Assert.Equal("R", overlay.keyTexts[ListedIndex(ControlAction.Ability)].text);
-        _game.Key(Key.Escape);
+        _game.Step("F1 shows R in the controls overlay", () =>
+        {
+            _game.Key(Key.F1);
+            var overlay = _game.Find<ControlsOverlay>();
+            Assert.True(overlay.IsOpen);
+            Assert.Equal("R", overlay.keyTexts[ListedIndex(ControlAction.Ability)].text);
+            _game.Key(Key.Escape);
+        });
 
         Restart();
         Assert.Equal(Key.R, Bindings.KeyOf(ControlAction.Ability));
@@ -79,12 +82,18 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
         Rebind(ControlAction.Mage, Key.Up);
         Assert.Equal("Tecla já usada por Andar para cima", Keys.notice.text);
         Press("KeyButton_" + ControlAction.Ability);
-        _game.Input.Key(Frame + 1, Key.F11);
-        _game.Step();
-        Assert.False(Bindings.WentDown(ControlAction.Fullscreen, _game.Runtime.Input), "the captured F11 would also switch the window");
-        Assert.Equal("Tecla já usada por Tela cheia", Keys.notice.text);
-        _game.Step(60);
-        Assert.Equal(start, _game.Player.transform.position);
+        _game.Step("press F11 for the ability", () =>
+        {
+            _game.Input.Key(Frame + 1, Key.F11);
+            _game.Step();
+            Assert.False(Bindings.WentDown(ControlAction.Fullscreen, _game.Runtime.Input), "the captured F11 would also switch the window");
+            Assert.Equal("Tecla já usada por Tela cheia", Keys.notice!.text);
+        });
+        _game.Step("a second later the player has not moved", () =>
+        {
+            _game.Step(60);
+            Assert.Equal(start, _game.Player.transform.position);
+        });
         Assert.True(Keys.IsOpen && !Keys.IsCapturing);
         Assert.Equal(0f, _game.Runtime.Time.TimeScale);
     }
@@ -97,19 +106,25 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
         Assert.True(Keys.IsCapturing);
         Assert.Equal("Habilidade: " + KeyBindingsPanel.CapturePrompt, Keys.captureText!.text);
 
-        _game.Key(Key.Escape);
-        Assert.False(Keys.IsCapturing);
-        Assert.True(Keys.IsOpen, "the Escape that cancelled the capture also closed the keys");
-        Assert.Equal(Key.Q, Bindings.KeyOf(ControlAction.Ability));
+        _game.Step("Escape cancels the capture", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.False(Keys.IsCapturing);
+            Assert.True(Keys.IsOpen, "the Escape that cancelled the capture also closed the keys");
+            Assert.Equal(Key.Q, Bindings.KeyOf(ControlAction.Ability));
+        });
 
         // The pad's Back cancels as well.
         Press("KeyButton_" + ControlAction.Ability);
-        _game.Input.Pad(Frame + 1, PadButton.B);
-        _game.Step(2);
-        Assert.False(Keys.IsCapturing);
-        Assert.True(Keys.IsOpen);
+        _game.Step("the pad's B cancels it", () =>
+        {
+            _game.Input.Pad(Frame + 1, PadButton.B);
+            _game.Step(2);
+            Assert.False(Keys.IsCapturing);
+            Assert.True(Keys.IsOpen);
+        });
 
-        _game.Key(Key.Escape);
+        _game.Step("the next Escape goes back to the settings", () => _game.Key(Key.Escape));
         Assert.False(Keys.IsOpen);
         Assert.True(_game.Find<SettingsPanel>().IsOpen, "the keys did not go back to the settings");
     }
@@ -118,26 +133,29 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
     public void The_arrows_and_enter_rebind_without_a_mouse_and_a_walk_key_moved_keeps_its_arrow()
     {
         OpenKeysFromPauseMenu();
-        _game.Key(Key.Down);
-        Assert.Same(Keys.keyButtons[0], _game.Runtime.UI.NavigationFocus);
-        _game.Key(Key.Enter);
-        Assert.Equal(ControlAction.WalkUp, Keys.CapturingAction);
-        _game.Key(Key.Z);
-        Assert.Equal("Z", KeyText(ControlAction.WalkUp));
-        Assert.Same(Keys.keyButtons[0], _game.Runtime.UI.NavigationFocus);
+        _game.Step("Down moves to the first key button, Enter captures, Z binds", () =>
+        {
+            _game.Key(Key.Down);
+            Assert.Same(Keys.keyButtons[0], _game.Runtime.UI.NavigationFocus);
+            _game.Key(Key.Enter);
+            Assert.Equal(ControlAction.WalkUp, Keys.CapturingAction);
+            _game.Key(Key.Z);
+            Assert.Equal("Z", KeyText(ControlAction.WalkUp));
+            Assert.Same(Keys.keyButtons[0], _game.Runtime.UI.NavigationFocus);
+        });
         CloseEverything();
 
         var bindings = Bindings;
         Assert.Equal("Z, Seta para cima", bindings.Describe(ControlAction.WalkUp).Keys);
-        _game.Input.Key(Frame + 1, Key.W);
-        _game.Step();
-        Assert.False(bindings.WentDown(ControlAction.WalkUp, _game.Runtime.Input));
-        _game.Input.Key(Frame + 1, Key.Z);
-        _game.Step();
-        Assert.True(bindings.WentDown(ControlAction.WalkUp, _game.Runtime.Input));
-        _game.Input.Key(Frame + 1, Key.Up);
-        _game.Step();
-        Assert.True(bindings.WentDown(ControlAction.WalkUp, _game.Runtime.Input));
+        foreach (var (key, walks) in new[] { (Key.W, false), (Key.Z, true), (Key.Up, true) })
+        {
+            _game.Step($"press {key}", () =>
+            {
+                _game.Input.Key(Frame + 1, key);
+                _game.Step();
+                Assert.Equal(walks, bindings.WentDown(ControlAction.WalkUp, _game.Runtime.Input));
+            });
+        }
 
         // W is free again: another action may have it.
         OpenKeysFromPauseMenu();
@@ -229,7 +247,7 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
     }
 
     /// <summary>As Mage, one key aims the area spell and the other does nothing.</summary>
-    private void AssertAbilityKey(Key casts, Key silent)
+    private void AssertAbilityKey(Key casts, Key silent) => _game.Step($"as Mage, {casts} aims the spell and {silent} does nothing", () =>
     {
         _game.Key(Key.Digit2);
         var mage = _game.Find<MageAbilities>();
@@ -243,32 +261,32 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
         {
             _game.Key(Key.Escape);
         }
-    }
+    });
 
-    private void OpenKeysFromPauseMenu()
+    private void OpenKeysFromPauseMenu() => _game.Step("open the keys screen from the pause menu", () =>
     {
         _game.Key(Key.Escape);
         Press("SettingsButton");
         Press("KeysButton");
         Assert.True(Keys.IsOpen, "the keys screen did not open from the settings");
-    }
+    });
 
-    private void CloseEverything()
+    private void CloseEverything() => _game.Step("close every screen with Escape", () =>
     {
         _game.Key(Key.Escape);
         _game.Key(Key.Escape);
         _game.Key(Key.Escape);
         Assert.False(_game.Find<ModalScreens>().AnyModalInFront, "a screen is still open");
-    }
+    });
 
     /// <summary>Clicks the action's key button, then presses <paramref name="key"/>.</summary>
-    private void Rebind(ControlAction action, Key key)
+    private void Rebind(ControlAction action, Key key) => _game.Step($"bind {action} to {key}", () =>
     {
         Press("KeyButton_" + action);
         Assert.Equal(action, Keys.CapturingAction);
         _game.Key(key);
         Assert.False(Keys.IsCapturing, $"{key} did not end the capture");
-    }
+    });
 
     private string KeyText(ControlAction action)
     {
@@ -300,15 +318,16 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
     private string Caption(string button) =>
         _game.Runtime.Scene.Objects.First(o => o.name == button).transform.Find("Caption")!.gameObject.GetComponent<Text>()!.text;
 
-    private void Press(string name)
+    private void Press(string name) => _game.Step($"press {name}", () =>
     {
         var target = _game.Runtime.Scene.Find(name) ?? throw new InvalidOperationException($"'{name}' is not showing");
         _game.TapUi(target.GetComponent<RectTransform>()!);
-    }
+    });
 
+    /// <summary>Quits and starts again on the same data folder; the new game's steps start afresh.</summary>
     private void Restart()
     {
-        _game.Runtime.Quit();
+        _game.Step("quit", () => _game.Runtime.Quit());
         _game.Dispose();
         _game = new PlaythroughGame(_dataDir);
     }

@@ -49,14 +49,17 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
     public void One_press_walks_exactly_one_cell_with_the_marker_on_it(Key key, int dx, int dy)
     {
         var start = StandInTheOpen(reach: 4);
-        _game.Input.Key(Frame + 1, key);
-        _game.Step(2);
-        var marker = Controller.currentTargetSpriteInstance;
-        Assert.True(marker.Exists() && marker.activeSelf, "the step shows the marker, as a tap does");
-        Assert.Equal(new Vector3(start.x + dx + 0.5f, start.y + dy + 0.5f, 0), marker.transform.position);
+        var marker = _game.Step($"press {key}", () =>
+        {
+            _game.Input.Key(Frame + 1, key);
+            _game.Step(2);
+            var marker = Controller.currentTargetSpriteInstance;
+            Assert.True(marker.Exists() && marker.activeSelf, "the step shows the marker, as a tap does");
+            Assert.Equal(new Vector3(start.x + dx + 0.5f, start.y + dy + 0.5f, 0), marker.transform.position);
+            return marker;
+        });
 
-        WalkWatched(90);
-        AssertStandsOn(new Cell(start.x + dx, start.y + dy));
+        WalkWatchedTo("walk the one cell", 90, new Cell(start.x + dx, start.y + dy));
         Assert.False(marker.activeSelf, "the marker goes when the walk ends");
     }
 
@@ -65,19 +68,22 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
     public void A_held_key_walks_on_without_stopping_and_the_release_stops_on_the_next_cell_centre(Key key, int dx, int dy)
     {
         var start = StandInTheOpen(reach: 4);
-        _game.Input.HoldKey(Frame + 1, key);
-        _game.Input.ReleaseKey(Frame + 75, key);
-
-        var stood = 0;
-        for (var i = 0; i < 74; i++)
+        _game.Step($"hold {key} for 74 frames", () =>
         {
-            _game.Step();
-            stood += i > 0 && !Walker.isMoving ? 1 : 0;
-            AssertOnALine();
-        }
+            _game.Input.HoldKey(Frame + 1, key);
+            _game.Input.ReleaseKey(Frame + 75, key);
 
-        Assert.Equal(0, stood);
-        WalkWatched(90);
+            var stood = 0;
+            for (var i = 0; i < 74; i++)
+            {
+                _game.Step();
+                stood += i > 0 && !Walker.isMoving ? 1 : 0;
+                AssertOnALine();
+            }
+
+            Assert.Equal(0, stood);
+        });
+        _game.Step("release it", () => WalkWatched(90));
         var end = Here;
         var cells = (end.x - start.x) * dx + (end.y - start.y) * dy;
         Assert.True(cells >= 2 && (end.x - start.x) * dy == 0 && (end.y - start.y) * dx == 0, $"held {key}: from {start} to {end}");
@@ -88,13 +94,19 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
     public void The_stick_walks_like_the_keys_and_a_small_push_inside_the_dead_zone_does_nothing()
     {
         var start = StandInTheOpen(reach: 4);
-        _game.Input.Stick(Frame + 1, new Vector2(0.1f, 0.15f));
-        _game.Step(30);
-        AssertStandsOn(start);
+        _game.Step("push the stick inside the dead zone", () =>
+        {
+            _game.Input.Stick(Frame + 1, new Vector2(0.1f, 0.15f));
+            _game.Step(30);
+            AssertStandsOn(start);
+        });
 
-        _game.Input.Stick(Frame + 1, new Vector2(0.9f, -0.3f));
-        _game.Input.Stick(Frame + 50, Vector2.Zero);
-        WalkWatched(150);
+        _game.Step("push it right for 49 frames", () =>
+        {
+            _game.Input.Stick(Frame + 1, new Vector2(0.9f, -0.3f));
+            _game.Input.Stick(Frame + 50, Vector2.Zero);
+            WalkWatched(150);
+        });
         var end = Here;
         Assert.True(end.y == start.y && end.x >= start.x + 2, $"the stick walked from {start} to {end}");
         AssertStandsOn(end);
@@ -106,15 +118,16 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         var (start, blocked) = StandBesideAWall();
         var warnings = _game.Captured.Entries.Count(e => e.Level >= LogLevel.Warning);
         var key = KeyTowards(blocked.x - start.x, blocked.y - start.y);
-        _game.Key(key);
-        WalkWatched(40);
-        AssertStandsOn(start);
+        _game.Step($"press {key} into the wall", () => _game.Key(key));
+        WalkWatchedTo("stay put", 40, start);
 
         // Held into the wall it keeps waiting there.
-        _game.Input.HoldKey(Frame + 1, key);
-        _game.Input.ReleaseKey(Frame + 60, key);
-        WalkWatched(80);
-        AssertStandsOn(start);
+        _game.Step($"hold {key} into the wall for a second", () =>
+        {
+            _game.Input.HoldKey(Frame + 1, key);
+            _game.Input.ReleaseKey(Frame + 60, key);
+        });
+        WalkWatchedTo("stay put", 80, start);
         Assert.True(warnings == _game.Captured.Entries.Count(e => e.Level >= LogLevel.Warning), _game.Problems());
     }
 
@@ -131,21 +144,25 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
             }
         }
 
-        _game.Input.HoldKey(Frame + 1, Key.D);
-        _game.Step(5);
-        enemy.transform.position = new Vector3(start.x + 1.5f, start.y + 0.5f, 0);
-        var pushedBack = 0;
-        for (var i = 0; i < 120; i++)
+        var pushedBack = _game.Step("hold D and put an enemy into the cell ahead for two seconds", () =>
         {
-            _game.Step();
-            AssertOnALine();
-            pushedBack += _game.Player.GetComponent<PlayerAnimation>()!.isStunnedByPushback && Here == start ? 1 : 0;
-        }
+            _game.Input.HoldKey(Frame + 1, Key.D);
+            _game.Step(5);
+            enemy.transform.position = new Vector3(start.x + 1.5f, start.y + 0.5f, 0);
+            var pushedBack = 0;
+            for (var i = 0; i < 120; i++)
+            {
+                _game.Step();
+                AssertOnALine();
+                pushedBack += _game.Player.GetComponent<PlayerAnimation>()!.isStunnedByPushback && Here == start ? 1 : 0;
+            }
 
-        _game.Input.ReleaseKey(Frame + 1, Key.D);
-        WalkWatched(60);
+            return pushedBack;
+        });
+
+        _game.Step("release D", () => _game.Input.ReleaseKey(Frame + 1, Key.D));
+        WalkWatchedTo("stay where the pushbacks left the player", 60, start);
         Assert.True(pushedBack > 0, "the enemy in the way never pushed the player back");
-        AssertStandsOn(start);
         Assert.DoesNotContain(_game.Captured.Entries, e => e.Message.Contains("FollowPath enquanto stunnado", StringComparison.Ordinal));
     }
 
@@ -153,27 +170,38 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
     public void A_key_press_ends_a_tap_walk_at_the_next_cell_and_turns_there_without_a_diagonal_step()
     {
         var start = StandInTheOpen(reach: 4);
-        _game.TapWorld(new Vector3(start.x + 4.5f, start.y + 0.5f, 0));
-        _game.Step(8);
-        Assert.True(Walker.isMoving, "the tap walk is under way");
+        _game.Step("tap four cells east", () =>
+        {
+            _game.TapWorld(new Vector3(start.x + 4.5f, start.y + 0.5f, 0));
+            _game.Step(8);
+            Assert.True(Walker.isMoving, "the tap walk is under way");
+        });
 
-        _game.Key(Key.W);
-        WalkWatched(120);
-        AssertStandsOn(new Cell(start.x + 1, start.y + 1));
+        _game.Step("press W", () => _game.Key(Key.W));
+        WalkWatchedTo("turn north at the next cell", 120, new Cell(start.x + 1, start.y + 1));
     }
 
     [Fact]
     public void A_tap_ends_a_held_key_walk_and_the_key_still_held_does_not_take_it_back()
     {
         var start = StandInTheOpen(reach: 4);
-        _game.Input.HoldKey(Frame + 1, Key.D);
-        _game.Step(20);
+        _game.Step("hold D", () =>
+        {
+            _game.Input.HoldKey(Frame + 1, Key.D);
+            _game.Step(20);
+        });
         var goal = new Cell(start.x + 1, start.y + 3);
-        _game.TapWorld(new Vector3(goal.x + 0.5f, goal.y + 0.5f, 0));
-        WalkWatched(180);
-        _game.Input.ReleaseKey(Frame + 1, Key.D);
-        _game.Step(2);
-        AssertStandsOn(goal);
+        _game.Step($"tap {goal} with D still held", () =>
+        {
+            _game.TapWorld(new Vector3(goal.x + 0.5f, goal.y + 0.5f, 0));
+            WalkWatched(180);
+        });
+        _game.Step("release D", () =>
+        {
+            _game.Input.ReleaseKey(Frame + 1, Key.D);
+            _game.Step(2);
+            AssertStandsOn(goal);
+        });
     }
 
     [Fact]
@@ -181,26 +209,34 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
     {
         var start = StandInTheOpen(reach: 4);
         var requests = Controller.routeRequestCount;
-        _game.Key(Key.Escape);
-        Assert.True(_game.Find<PauseMenu>().IsOpen);
-        _game.Key(Key.W);
-        _game.Input.Pad(Frame + 1, PadButton.DPadLeft);
-        _game.Step(2);
-        _game.Key(Key.Escape);
-        WalkWatched(60);
-        AssertStandsOn(start);
+        _game.Step("W and the d-pad behind the pause menu", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.True(_game.Find<PauseMenu>().IsOpen);
+            _game.Key(Key.W);
+            _game.Input.Pad(Frame + 1, PadButton.DPadLeft);
+            _game.Step(2);
+            _game.Key(Key.Escape);
+        });
+        WalkWatchedTo("nothing walked", 60, start);
 
         var names = _game.Find<NameInputUI>();
-        _game.TapUi(names.chooseNameButtonReference!);
-        _game.TapUi(names.nameInputField!);
-        Assert.True(names.nameInputField!.isFocused, "the name field did not take the focus");
-        _game.Input.HoldKey(Frame + 1, Key.A);
-        _game.Input.Type(Frame + 1, "a");
-        _game.Input.ReleaseKey(Frame + 30, Key.A);
-        _game.Step(40);
-        Assert.Equal(requests, Controller.routeRequestCount);
-        AssertStandsOn(start);
-        Assert.EndsWith("a", names.nameInputField.text, StringComparison.Ordinal);
+        _game.Step("open the name field", () =>
+        {
+            _game.TapUi(names.chooseNameButtonReference!);
+            _game.TapUi(names.nameInputField!);
+            Assert.True(names.nameInputField!.isFocused, "the name field did not take the focus");
+        });
+        _game.Step("hold A while typing 'a'", () =>
+        {
+            _game.Input.HoldKey(Frame + 1, Key.A);
+            _game.Input.Type(Frame + 1, "a");
+            _game.Input.ReleaseKey(Frame + 30, Key.A);
+            _game.Step(40);
+            Assert.Equal(requests, Controller.routeRequestCount);
+            AssertStandsOn(start);
+            Assert.EndsWith("a", names.nameInputField!.text, StringComparison.Ordinal);
+        });
     }
 
     [Fact]
@@ -211,15 +247,17 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         Assert.Equal(PlayerClassType.Knight, _game.Find<PlayerClassManager>().currentClass);
         var targets = _game.Find<TargetSystem>();
         targets.SetTarget(enemy);
-        _game.Input.Key(Frame + 1, Key.D);
-        WalkWatched(90);
-        Assert.False(targets.currentEnemy.Exists(), "the key step kept the Knight's target");
+        _game.Step("target an enemy and press D", () =>
+        {
+            _game.Input.Key(Frame + 1, Key.D);
+            WalkWatched(90);
+            Assert.False(targets.currentEnemy.Exists(), "the key step kept the Knight's target");
+        });
 
         // The engage walk may have taken the first step; the key's step follows it, and then the Knight stays.
         var end = Here;
         Assert.True(Math.Abs(end.x - start.x) + Math.Abs(end.y - start.y) <= 2, $"walked from {start} to {end}");
-        WalkWatched(60);
-        AssertStandsOn(end);
+        WalkWatchedTo("the Knight stays", 60, end);
     }
 
     [Fact]
@@ -232,12 +270,14 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         Walker.TeleportTo(new Vector2(from.x + 0.5f, from.y + 0.5f));
         _game.Step(2);
 
-        _game.Input.HoldKey(Frame + 1, Key.Right);
-        _game.Input.ReleaseKey(Frame + 150, Key.Right);
-        WalkWatched(160);
+        _game.Step("hold Right onto the pad", () =>
+        {
+            _game.Input.HoldKey(Frame + 1, Key.Right);
+            _game.Input.ReleaseKey(Frame + 150, Key.Right);
+        });
         var d = pad.destination!.position;
         var arrived = new Cell((int)MathF.Floor(d.X), (int)MathF.Floor(d.Y));
-        AssertStandsOn(arrived);
+        WalkWatchedTo("arrive at the pad's destination", 160, arrived);
     }
 
     [Fact]
@@ -246,22 +286,28 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         using var menu = new PlaythroughGame(scene: GameBootstrap.MainMenuScene, warmFrames: 10);
         var play = menu.Runtime.Scene.Find("PlayButton")!.GetComponent<Button>()!;
         var quit = menu.Runtime.Scene.Find("QuitButton")!.GetComponent<Button>()!;
-        menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadDown);
-        menu.Input.Pad(menu.Runtime.Time.FrameCount + 3, PadButton.DPadDown);
-        menu.Input.Pad(menu.Runtime.Time.FrameCount + 5, PadButton.DPadDown);
-        menu.Input.Pad(menu.Runtime.Time.FrameCount + 7, PadButton.DPadDown);
-        menu.Step(8);
-        Assert.Same(quit, menu.Runtime.UI.NavigationFocus);
-        for (var up = 0; up < 3; up++)
+        menu.Step("d-pad down four times", () =>
         {
-            menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
-            menu.Step(2);
-        }
+            menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadDown);
+            menu.Input.Pad(menu.Runtime.Time.FrameCount + 3, PadButton.DPadDown);
+            menu.Input.Pad(menu.Runtime.Time.FrameCount + 5, PadButton.DPadDown);
+            menu.Input.Pad(menu.Runtime.Time.FrameCount + 7, PadButton.DPadDown);
+            menu.Step(8);
+            Assert.Same(quit, menu.Runtime.UI.NavigationFocus);
+        });
+        menu.Step("d-pad up three times", () =>
+        {
+            for (var up = 0; up < 3; up++)
+            {
+                menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
+                menu.Step(2);
+            }
 
-        Assert.Same(play, menu.Runtime.UI.NavigationFocus);
+            Assert.Same(play, menu.Runtime.UI.NavigationFocus);
+        });
 
         menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.A);
-        Assert.True(menu.StepUntil(() => menu.Runtime.Scene.Name == GameBootstrap.GameScene, 30), "A did not press the focused Jogar");
+        menu.StepUntil("A presses the focused Jogar", () => menu.Runtime.Scene.Name == GameBootstrap.GameScene, 0.5f);
     }
 
     public static TheoryData<PadButton, string> PadButtons => new()
@@ -288,23 +334,28 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         var presses = 0;
         button.onClick.AddListener(() => presses++);
         button.onClickRefused.AddListener(() => presses++);
-        _game.Input.Pad(Frame + 1, pad);
-        _game.Step(2);
-        Assert.Equal(1, presses);
+        _game.Step($"press the pad's {pad}", () =>
+        {
+            _game.Input.Pad(Frame + 1, pad);
+            _game.Step(2);
+            Assert.Equal(1, presses);
+        });
     }
 
     [Fact]
     public void The_d_pad_walks_and_in_the_pause_menu_moves_the_focus_which_a_presses()
     {
         var start = StandInTheOpen(reach: 4);
-        _game.Input.Pad(Frame + 1, PadButton.DPadRight);
-        WalkWatched(60);
-        AssertStandsOn(new Cell(start.x + 1, start.y));
+        _game.Step("press the d-pad's right", () => _game.Input.Pad(Frame + 1, PadButton.DPadRight));
+        WalkWatchedTo("walk one cell east", 60, new Cell(start.x + 1, start.y));
 
         var pause = _game.Find<PauseMenu>();
-        _game.Input.Pad(Frame + 1, PadButton.Start);
-        _game.Step(2);
-        Assert.True(pause.IsOpen);
+        _game.Step("Start opens the pause menu", () =>
+        {
+            _game.Input.Pad(Frame + 1, PadButton.Start);
+            _game.Step(2);
+            Assert.True(pause.IsOpen);
+        });
         var resume = _game.Runtime.Scene.Find("ContinueButton")!.GetComponent<Button>()!;
         var quit = pause.panel!.transform.Find("PauseBox")!.Find("QuitButton")!.gameObject.GetComponent<Button>()!;
         var settings = pause.panel.transform.Find("PauseBox")!.Find("SettingsButton")!.gameObject.GetComponent<Button>()!;
@@ -316,16 +367,22 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
                      (PadButton.DPadUp, settings), (PadButton.DPadUp, resume),
                  })
         {
-            _game.Input.Pad(Frame + 1, press);
-            _game.Step(2);
-            Assert.Same(focused, ui.NavigationFocus);
-            Assert.Equal(SelectionState.Highlighted, focused.CurrentState);
+            _game.Step($"{press} moves the focus to {focused.gameObject.name}", () =>
+            {
+                _game.Input.Pad(Frame + 1, press);
+                _game.Step(2);
+                Assert.Same(focused, ui.NavigationFocus);
+                Assert.Equal(SelectionState.Highlighted, focused.CurrentState);
+            });
         }
 
         Assert.Equal(SelectionState.Normal, quit.CurrentState);
-        _game.Input.Pad(Frame + 1, PadButton.A);
-        _game.Step(2);
-        Assert.False(pause.IsOpen, "A did not press the focused Continue button");
+        _game.Step("A presses Continue", () =>
+        {
+            _game.Input.Pad(Frame + 1, PadButton.A);
+            _game.Step(2);
+            Assert.False(pause.IsOpen, "A did not press the focused Continue button");
+        });
         Assert.Null(ui.NavigationFocus);
         AssertStandsOn(new Cell(start.x + 1, start.y));
     }
@@ -338,31 +395,42 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         var bindings = _game.Find<HotkeyButtons>().bindings;
         Assert.Same(bindings, overlay.bindings);
 
-        _game.Key(Key.F1);
-        Assert.True(overlay.IsOpen);
-        var walkUp = IndexOf(ControlAction.WalkUp);
-        Assert.Equal("W, Seta para cima", overlay.keyTexts[walkUp].text);
-        Assert.Equal("D-pad cima, Analógico", overlay.padTexts[walkUp].text);
-        Assert.Equal("Tab", overlay.keyTexts[IndexOf(ControlAction.NearestTarget)].text);
-        Assert.Equal("Y", overlay.padTexts[IndexOf(ControlAction.NearestTarget)].text);
-        foreach (var text in overlay.keyTexts)
+        _game.Step("F1 opens the overlay with every action", () =>
         {
-            Assert.False(string.IsNullOrEmpty(text.text));
-        }
+            _game.Key(Key.F1);
+            Assert.True(overlay.IsOpen);
+            var walkUp = IndexOf(ControlAction.WalkUp);
+            Assert.Equal("W, Seta para cima", overlay.keyTexts[walkUp].text);
+            Assert.Equal("D-pad cima, Analógico", overlay.padTexts[walkUp].text);
+            Assert.Equal("Tab", overlay.keyTexts[IndexOf(ControlAction.NearestTarget)].text);
+            Assert.Equal("Y", overlay.padTexts[IndexOf(ControlAction.NearestTarget)].text);
+            foreach (var text in overlay.keyTexts)
+            {
+                Assert.False(string.IsNullOrEmpty(text.text));
+            }
+        });
 
-        _game.Key(Key.D);
-        WalkWatched(40);
-        AssertStandsOn(start);
-        _game.Key(Key.Escape);
-        Assert.False(overlay.IsOpen);
-        Assert.False(_game.Find<PauseMenu>().IsOpen, "the Escape that closed the overlay also paused");
+        _game.Step("press D behind the overlay", () => _game.Key(Key.D));
+        WalkWatchedTo("nothing walked", 40, start);
+        _game.Step("Escape closes the overlay only", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.False(overlay.IsOpen);
+            Assert.False(_game.Find<PauseMenu>().IsOpen, "the Escape that closed the overlay also paused");
+        });
 
         // A rebinding shows the next time the overlay opens, and F1 closes it again.
         bindings.SetRow(IndexOfRow(bindings, ControlAction.Pickup, Key.E), ControlBinding.OfKey(ControlAction.Pickup, Key.F));
-        _game.Key(Key.F1);
-        Assert.Equal("F", overlay.keyTexts[IndexOf(ControlAction.Pickup)].text);
-        _game.Key(Key.F1);
-        Assert.False(overlay.IsOpen);
+        _game.Step("F1 again shows the pickup on F", () =>
+        {
+            _game.Key(Key.F1);
+            Assert.Equal("F", overlay.keyTexts[IndexOf(ControlAction.Pickup)].text);
+        });
+        _game.Step("F1 closes it", () =>
+        {
+            _game.Key(Key.F1);
+            Assert.False(overlay.IsOpen);
+        });
     }
 
     public void Dispose() => _game.Dispose();
@@ -411,6 +479,13 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         }
     }
 
+    /// <summary>A named step: walks <paramref name="frames"/> frames watched, then the player must stand still on <paramref name="cell"/>.</summary>
+    private void WalkWatchedTo(string name, int frames, Cell cell) => _game.Step(name, () =>
+    {
+        WalkWatched(frames);
+        AssertStandsOn(cell);
+    });
+
     private void AssertOnALine()
     {
         var p = _game.Player.transform.position;
@@ -426,7 +501,7 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
     }
 
     /// <summary>Puts the player on a cell with <paramref name="reach"/> open cells in every direction and no enemy near.</summary>
-    private Cell StandInTheOpen(int reach)
+    private Cell StandInTheOpen(int reach) => _game.Step($"stand in the open, {reach} cells from any wall", () =>
     {
         var spot = Search(c =>
         {
@@ -442,7 +517,7 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
             return true;
         });
         return spot;
-    }
+    });
 
     private (Cell Start, Cell Wall) StandBesideAWall()
     {

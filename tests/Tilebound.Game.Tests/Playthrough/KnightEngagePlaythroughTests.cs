@@ -25,12 +25,15 @@ public sealed class KnightEngagePlaythroughTests : IDisposable
             registry.OccupyTile(n);
         }
 
-        TargetSystem.Instance!.SetTarget(enemy);
-        _game.Captured.Clear();
-        _game.Step(60);
+        _game.Step("target the hemmed-in slime for a second", () =>
+        {
+            TargetSystem.Instance!.SetTarget(enemy);
+            _game.Captured.Clear();
+            _game.Step(60);
 
-        var asks = _game.Captured.Entries.Count(e => e.Message.StartsWith("[KnightAttack] Fora de alcance", StringComparison.Ordinal));
-        Assert.InRange(asks, 1, 3);
+            var asks = _game.Captured.Entries.Count(e => e.Message.StartsWith("[KnightAttack] Fora de alcance", StringComparison.Ordinal));
+            Assert.InRange(asks, 1, 3);
+        });
     }
 
     public void Dispose() => _game.Dispose();

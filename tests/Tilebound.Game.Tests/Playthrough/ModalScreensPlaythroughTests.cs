@@ -58,11 +58,14 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
 
         foreach (var key in HudKeys)
         {
-            var before = Snapshot();
-            _game.Key(key);
-            _game.Step(3);
-            Assert.True(before == Snapshot(), $"{key} reached behind the {front}:\nbefore {before}\nafter  {Snapshot()}\n{_game.Problems()}");
-            Assert.Same(screen, Screens.Front);
+            _game.Step($"press {key}", () =>
+            {
+                var before = Snapshot();
+                _game.Key(key);
+                _game.Step(3);
+                Assert.True(before == Snapshot(), $"{key} reached behind the {front}:\nbefore {before}\nafter  {Snapshot()}\n{_game.Problems()}");
+                Assert.Same(screen, Screens.Front);
+            });
         }
 
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
@@ -72,21 +75,30 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
     public void Escape_on_the_death_screen_is_swallowed_and_after_reviving_pausing_and_resuming_leave_the_game_running()
     {
         Die();
-        _game.Key(Key.Escape);
-        Assert.False(Pause.IsOpen, "Escape opened the pause menu behind the death screen");
-        Assert.True(Death.deathCanvas!.activeInHierarchy);
-        Assert.Equal(0, _game.Runtime.Time.TimeScale);
+        _game.Step("Escape on the death screen", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.False(Pause.IsOpen, "Escape opened the pause menu behind the death screen");
+            Assert.True(Death.deathCanvas!.activeInHierarchy);
+            Assert.Equal(0, _game.Runtime.Time.TimeScale);
+        });
 
-        _game.TapUi(Death.confirmButton!);
-        AssertNothingInFrontAndRunning();
+        Revive();
+        _game.Step("the game runs again", AssertNothingInFrontAndRunning);
 
-        _game.Key(Key.Escape);
-        Assert.True(Pause.IsOpen, "Escape with nothing in front opens the pause menu");
-        Assert.Same(Pause.panel, Screens.Front!.gameObject);
-        Assert.Equal(0, _game.Runtime.Time.TimeScale);
+        _game.Step("Escape pauses", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.True(Pause.IsOpen, "Escape with nothing in front opens the pause menu");
+            Assert.Same(Pause.panel, Screens.Front!.gameObject);
+            Assert.Equal(0, _game.Runtime.Time.TimeScale);
+        });
 
-        _game.Key(Key.Escape);
-        AssertNothingInFrontAndRunning();
+        _game.Step("Escape resumes", () =>
+        {
+            _game.Key(Key.Escape);
+            AssertNothingInFrontAndRunning();
+        });
     }
 
     /// <summary>Pausing and dying in every order: time stands still exactly while the pause menu or the death screen is open.</summary>
@@ -99,26 +111,29 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
     {
         foreach (var step in steps.Split(' '))
         {
-            switch (step)
+            _game.Step(step, () =>
             {
-                case "pause":
-                    Pause.Open();
-                    break;
-                case "resume":
-                    Pause.Close();
-                    break;
-                case "die":
-                    Stats.TakeDamage(100_000);
-                    break;
-                case "revive":
-                    Death.OnConfirmDeath();
-                    break;
-            }
+                switch (step)
+                {
+                    case "pause":
+                        Pause.Open();
+                        break;
+                    case "resume":
+                        Pause.Close();
+                        break;
+                    case "die":
+                        Stats.TakeDamage(100_000);
+                        break;
+                    case "revive":
+                        Death.OnConfirmDeath();
+                        break;
+                }
 
-            _game.Step(2);
-            var frozen = Pause.IsOpen || Death.deathCanvas!.activeInHierarchy;
-            Assert.True(frozen == (_game.Runtime.Time.TimeScale == 0), $"after {step}: time scale {_game.Runtime.Time.TimeScale}, paused {Pause.IsOpen}");
-            Assert.Equal(frozen, Screens.AnyFreezingScreenOpen);
+                _game.Step(2);
+                var frozen = Pause.IsOpen || Death.deathCanvas!.activeInHierarchy;
+                Assert.True(frozen == (_game.Runtime.Time.TimeScale == 0), $"after {step}: time scale {_game.Runtime.Time.TimeScale}, paused {Pause.IsOpen}");
+                Assert.Equal(frozen, Screens.AnyFreezingScreenOpen);
+            });
         }
 
         AssertNothingInFrontAndRunning();
@@ -133,25 +148,40 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
         var bag = _game.Runtime.Scene.Find("HUD")!.transform.Find("InventoryPanel")!.gameObject;
 
         Die();
-        Assert.Same(Death.deathCanvas, Screens.Front!.gameObject);
-        _game.Key(Key.Escape);
-        Assert.True(details.canvas!.activeInHierarchy, "Escape on the death screen closed the details behind it");
+        _game.Step("Escape on the death screen over the details", () =>
+        {
+            Assert.Same(Death.deathCanvas, Screens.Front!.gameObject);
+            _game.Key(Key.Escape);
+            Assert.True(details.canvas!.activeInHierarchy, "Escape on the death screen closed the details behind it");
+        });
 
-        _game.TapUi(Death.confirmButton!);
-        Assert.Same(details.canvas, Screens.Front!.gameObject);
-        Assert.Equal(1, _game.Runtime.Time.TimeScale);
+        Revive();
+        _game.Step("the details are in front again", () =>
+        {
+            Assert.Same(details.canvas, Screens.Front!.gameObject);
+            Assert.Equal(1, _game.Runtime.Time.TimeScale);
+        });
 
-        _game.Key(Key.Escape);
-        Assert.False(details.canvas.activeInHierarchy);
-        Assert.True(bag.activeInHierarchy, "Escape closed more than the details");
-        Assert.False(Screens.AnyModalInFront);
+        _game.Step("Escape closes the details", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.False(details.canvas!.activeInHierarchy);
+            Assert.True(bag.activeInHierarchy, "Escape closed more than the details");
+            Assert.False(Screens.AnyModalInFront);
+        });
 
-        _game.Key(Key.Escape);
-        Assert.False(bag.activeInHierarchy);
-        Assert.False(Pause.IsOpen);
+        _game.Step("Escape closes the bag", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.False(bag.activeInHierarchy);
+            Assert.False(Pause.IsOpen);
+        });
 
-        _game.Key(Key.Escape);
-        Assert.True(Pause.IsOpen);
+        _game.Step("Escape pauses", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.True(Pause.IsOpen);
+        });
     }
 
     [Fact]
@@ -159,40 +189,58 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
     {
         Supply();
         var names = _game.Find<NameInputUI>();
-        _game.TapUi(names.chooseNameButtonReference!);
-        Assert.True(names.panelRoot!.activeInHierarchy, "the choose-name button did not open the name panel");
-        Assert.Same(names.panelRoot, Screens.Front!.gameObject);
+        _game.Step("open the name panel", () =>
+        {
+            _game.TapUi(names.chooseNameButtonReference!);
+            Assert.True(names.panelRoot!.activeInHierarchy, "the choose-name button did not open the name panel");
+            Assert.Same(names.panelRoot, Screens.Front!.gameObject);
+        });
 
-        var at = _game.Player.transform.position;
-        _game.TapWorld(at + new Vector3(0, -5, 0));
-        _game.Step(60);
-        Assert.Equal(at, _game.Player.transform.position);
-        Assert.True(names.panelRoot.activeInHierarchy, "a tap behind the name panel closed it");
+        _game.Step("tap the ground behind it", () =>
+        {
+            var at = _game.Player.transform.position;
+            _game.TapWorld(at + new Vector3(0, -5, 0));
+            _game.Step(60);
+            Assert.Equal(at, _game.Player.transform.position);
+            Assert.True(names.panelRoot!.activeInHierarchy, "a tap behind the name panel closed it");
+        });
 
         Die();
-        _game.Key(Key.Escape);
-        Assert.True(names.panelRoot.activeInHierarchy, "Escape on the death screen closed the name panel behind it");
-        Assert.True(Death.deathCanvas!.activeInHierarchy);
+        _game.Step("Escape on the death screen over the name panel", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.True(names.panelRoot!.activeInHierarchy, "Escape on the death screen closed the name panel behind it");
+            Assert.True(Death.deathCanvas!.activeInHierarchy);
+        });
 
-        _game.TapUi(Death.confirmButton!);
-        Assert.Same(names.panelRoot, Screens.Front!.gameObject);
-        Assert.Equal(1, _game.Runtime.Time.TimeScale);
+        Revive();
+        _game.Step("the name panel is in front again", () =>
+        {
+            Assert.Same(names.panelRoot, Screens.Front!.gameObject);
+            Assert.Equal(1, _game.Runtime.Time.TimeScale);
+        });
 
-        _game.Key(Key.Escape);
-        AssertNothingInFrontAndRunning();
-        Assert.False(names.panelRoot.activeInHierarchy);
+        _game.Step("Escape closes it", () =>
+        {
+            _game.Key(Key.Escape);
+            AssertNothingInFrontAndRunning();
+            Assert.False(names.panelRoot!.activeInHierarchy);
+        });
     }
 
     [Fact]
     public void One_Escape_closes_the_name_panel_while_its_field_is_being_typed_in()
     {
         var names = _game.Find<NameInputUI>();
-        _game.TapUi(names.chooseNameButtonReference!);
-        Assert.True(names.nameInputField!.isFocused, "the name field did not take the typing");
-        _game.Input.Type(_game.Runtime.Time.FrameCount + 1, "Ana");
-        _game.Step(2);
+        _game.Step("open the name panel and type", () =>
+        {
+            _game.TapUi(names.chooseNameButtonReference!);
+            Assert.True(names.nameInputField!.isFocused, "the name field did not take the typing");
+            _game.Input.Type(_game.Runtime.Time.FrameCount + 1, "Ana");
+            _game.Step(2);
+        });
 
-        _game.Key(Key.Escape);
+        _game.Step("one Escape", () => _game.Key(Key.Escape));
         Assert.False(names.panelRoot!.activeInHierarchy, "the first Escape only left the field");
         AssertNothingInFrontAndRunning();
         Assert.False(_game.Find<PlayerNameManager>().HasName());
@@ -209,7 +257,7 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
     }
 
     /// <summary>Potions, scrolls and some health and mana missing, so every consumable and the ability would show an effect.</summary>
-    private void Supply()
+    private void Supply() => _game.Step("stock up on potions and scrolls, lose some health and mana", () =>
     {
         var stats = Stats;
         stats.enableManaRegen = false;
@@ -221,16 +269,18 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
         stats.TakeDamage(30);
         _game.Find<InventoryManager>().AddGold(500);
         _game.Step(2);
-    }
+    });
 
-    private void Die()
+    private void Die() => _game.Step("die", () =>
     {
         Stats.TakeDamage(100_000);
         _game.Step(10);
         Assert.True(Death.deathCanvas!.activeInHierarchy, "no death screen\n" + _game.Problems());
-    }
+    });
 
-    private void Open(Front front)
+    private void Revive() => _game.Step("revive with the death screen's button", () => _game.TapUi(Death.confirmButton!));
+
+    private void Open(Front front) => _game.Step($"open the {front}", () =>
     {
         switch (front)
         {
@@ -260,7 +310,7 @@ public sealed class ModalScreensPlaythroughTests : IDisposable
                 Assert.Same(sword, _game.Find<ItemDetailsCanvas>().currentItem);
                 break;
         }
-    }
+    });
 
     private State Snapshot()
     {

@@ -29,29 +29,28 @@ public sealed class MoverPlaythroughTests : IDisposable
         var slime = Ai(_game.NearestEnemy("Slime"));
         var home = CellOf(slime.initialPosition);
         slime.enemyStats!.Die(false);
-        RunChecked(0.5f);
+        RunChecked("the slime dies", 0.5f);
         Assert.False(slime.gameObject.activeSelf);
 
         var walker = _game.Player.GetComponent<PlayerMovement>()!;
         walker.TeleportTo(Centre2(home));
-        RunChecked(RespawnerOf(slime).respawnTime + 1f);
+        RunChecked("the player stands on its home past its respawn time", RespawnerOf(slime).respawnTime + 1f);
         Assert.False(slime.gameObject.activeSelf, "the enemy came back onto the player");
 
         var away = new Cell(home.x + 3, home.y);
         Assert.True(walker.IsCellWalkableForPlayer(away), "the test needs open ground east of the slime's home");
         Tap(away);
-        Assert.True(RunCheckedUntil(() => CellOf(_game.Player.transform.position) == away && !walker.isMoving, 4f),
-            "the player could not walk off the enemy's home\n" + _game.Problems());
+        RunCheckedUntil("the player walks off the enemy's home", () => CellOf(_game.Player.transform.position) == away && !walker.isMoving, 4f);
 
-        Assert.True(RunCheckedUntil(() => slime.gameObject.activeSelf, 1.5f), "the enemy did not come back once its home was free");
-        RunChecked(1f);
+        RunCheckedUntil("the enemy comes back once its home is free", () => slime.gameObject.activeSelf, 1.5f);
+        RunChecked("a second more", 1f);
     }
 
     [Fact]
     public void A_teleport_onto_a_cell_an_enemy_holds_lands_on_the_nearest_free_cell_instead()
     {
         var slime = Ai(_game.NearestEnemy("Slime"));
-        Assert.True(RunCheckedUntil(() => !slime.isMoving, 2f), "the slime never came to rest");
+        RunCheckedUntil("the slime comes to rest", () => !slime.isMoving, 2f);
         var held = slime.lastOccupiedCell;
         Assert.True(Registry.IsTileOccupied(held));
 
@@ -75,9 +74,9 @@ public sealed class MoverPlaythroughTests : IDisposable
         var name = slime.name;
         var home = CellOf(slime.initialPosition);
         slime.enemyStats!.Die(false);
-        RunChecked(0.5f);
+        RunChecked("the slime dies", 0.5f);
         _game.Player.GetComponent<PlayerMovement>()!.TeleportTo(Centre2(home));
-        RunChecked(0.2f);
+        RunChecked("the player stands on its home", 0.2f);
         Assert.Equal(home, CellOf(_game.Player.transform.position));
         _game.Runtime.Quit();
         _game.Dispose();
@@ -86,7 +85,7 @@ public sealed class MoverPlaythroughTests : IDisposable
         _game = new PlaythroughGame(dataDir, warmFrames: 0);
         try
         {
-            RunChecked(1f);
+            RunChecked("the resumed game plays a second", 1f);
             Assert.Equal(home, CellOf(_game.Player.transform.position));
             Assert.NotEqual(home, CellOf(_game.Runtime.Scene.Find(name)!.transform.position));
         }
@@ -104,20 +103,19 @@ public sealed class MoverPlaythroughTests : IDisposable
         var (walker, blocker) = TwoEnemiesInTheField();
         var home = CellOf(walker.initialPosition);
         _game.PlaceNear(Centre(home), 4, 0);
-        Assert.True(RunCheckedUntil(() => CellOf(walker.transform.position) != home && !walker.isMoving, 2f), "the enemy never left home");
+        RunCheckedUntil("the enemy leaves home for the player", () => CellOf(walker.transform.position) != home && !walker.isMoving, 2f);
 
         // The player escapes out of sight; the other enemy stands on the walker's home meanwhile.
         _game.PlaceNear(Centre(home), 0, 16);
-        Assert.True(RunCheckedUntil(() => walker.returningToInitial, 0.5f), "the enemy did not start for home");
+        RunCheckedUntil("the player escapes and the enemy starts for home", () => walker.returningToInitial, 0.5f);
         Assert.False(blocker.playerInSight || blocker.returningToInitial, "the other enemy is not idle");
         Put(blocker, home);
-        RunChecked(3f);
+        RunChecked("the other enemy stands on its home", 3f);
         Assert.NotEqual(home, CellOf(walker.transform.position));
         Assert.Equal(1, HoldersOf(home));
 
         Put(blocker, new Cell(home.x, home.y - 3));
-        Assert.True(RunCheckedUntil(() => CellOf(walker.transform.position) == home && !walker.returningToInitial, 3f),
-            "the enemy did not go home once its home was free");
+        RunCheckedUntil("the enemy goes home once its home is free", () => CellOf(walker.transform.position) == home && !walker.returningToInitial, 3f);
     }
 
     [Fact]
@@ -126,17 +124,17 @@ public sealed class MoverPlaythroughTests : IDisposable
         var (dead, blocker) = TwoEnemiesInTheField();
         var home = CellOf(dead.initialPosition);
         dead.enemyStats!.Die(false);
-        RunChecked(0.5f);
+        RunChecked("the enemy dies", 0.5f);
         Put(blocker, home);
 
         var respawner = RespawnerOf(dead);
-        RunChecked(respawner.respawnTime + 1f);
+        RunChecked("the other enemy holds its home past the respawn time", respawner.respawnTime + 1f);
         Assert.False(dead.gameObject.activeSelf, "the enemy came back onto the other one");
         Assert.Equal(1, HoldersOf(home));
 
         Put(blocker, new Cell(home.x, home.y - 3));
-        Assert.True(RunCheckedUntil(() => dead.gameObject.activeSelf, 1.5f), "the enemy did not come back once its home was free");
-        RunChecked(0.1f);
+        RunCheckedUntil("the enemy comes back once its home is free", () => dead.gameObject.activeSelf, 1.5f);
+        RunChecked("a few frames more", 0.1f);
         Assert.Equal(home, CellOf(dead.transform.position));
     }
 
@@ -148,14 +146,13 @@ public sealed class MoverPlaythroughTests : IDisposable
         returning.gameObject.SetActive(false);
         Put(blocker, home);
         returning.gameObject.SetActive(true);
-        RunChecked(1f);
+        RunChecked("the enemy is switched back on beside its held home", 1f);
 
         Assert.Equal(1, CellDistance(CellOf(returning.transform.position), home));
         Assert.Equal(1, HoldersOf(home));
 
         Put(blocker, new Cell(home.x, home.y - 3));
-        Assert.True(RunCheckedUntil(() => CellOf(returning.transform.position) == home && !returning.returningToInitial, 3f),
-            "the enemy did not go home once its home was free");
+        RunCheckedUntil("the enemy goes home once its home is free", () => CellOf(returning.transform.position) == home && !returning.returningToInitial, 3f);
     }
 
     [Fact]
@@ -173,7 +170,7 @@ public sealed class MoverPlaythroughTests : IDisposable
         late.transform.position = Centre(Field);
         _game.Player.transform.position = Centre(new Cell(Field.x + 3, Field.y));
 
-        RunChecked(2f);
+        RunChecked("the first two seconds", 2f);
     }
 
     [Theory]
@@ -215,7 +212,7 @@ public sealed class MoverPlaythroughTests : IDisposable
         enemy.StartCoroutine(enemy.MoveBetweenTiles(Centre(contested)));
         walker.FollowPath([contested]);
 
-        Assert.True(RunCheckedUntil(() => CellOf(enemy.transform.position) == contested && !enemy.isMoving, 3f), "the enemy never arrived");
+        RunCheckedUntil("the enemy arrives", () => CellOf(enemy.transform.position) == contested && !enemy.isMoving, 3f);
         Assert.Equal(Centre(Field), _game.Player.transform.position);
     }
 
@@ -235,7 +232,7 @@ public sealed class MoverPlaythroughTests : IDisposable
         walker.CancelAstarPath(true);
 
         Assert.Equal(Centre(Field), _game.Player.transform.position);
-        RunChecked(0.5f);
+        RunChecked("half a second more", 0.5f);
     }
 
     [Fact]
@@ -256,9 +253,9 @@ public sealed class MoverPlaythroughTests : IDisposable
         Put(ahead, far);
         walker.FollowPath([far]);
 
-        Assert.True(RunCheckedUntil(() => !walker.isMoving, 2f), "the walk never ended");
+        RunCheckedUntil("the walk ends", () => !walker.isMoving, 2f);
         Assert.Equal(Centre(middle), _game.Player.transform.position);
-        RunChecked(0.5f);
+        RunChecked("half a second more", 0.5f);
     }
 
     [Theory]
@@ -268,7 +265,7 @@ public sealed class MoverPlaythroughTests : IDisposable
     public void Eight_enemies_fighting_a_wandering_player_for_three_minutes_never_share_a_cell(int seed, Key classKey)
     {
         var random = new Random(seed);
-        _game.Key(classKey);
+        _game.Step($"switch class with {classKey}", () => _game.Key(classKey));
         var fighters = Fighters();
         var deaths = 0;
         foreach (var fighter in fighters)
@@ -288,30 +285,38 @@ public sealed class MoverPlaythroughTests : IDisposable
         var walker = player.GetComponent<PlayerMovement>()!;
         walker.TeleportTo(Centre2(Field));
 
-        var frames = 3 * 60 * 60;
-        for (var frame = 0; frame < frames; frame++)
+        const int Frames = 3 * 60 * 60;
+        const int FramesAStep = 10 * 60;
+        for (var first = 0; first < Frames; first += FramesAStep)
         {
-            if (frame % 15 == 0)
+            var from = first;
+            _game.Step($"fight, seconds {from / 60} to {(from + FramesAStep) / 60}", () =>
             {
-                stats.SetCurrentHealth(stats.GetMaxHealth());
-            }
-
-            if (frame % 30 == 0)
-            {
-                if (_game.Runtime.Time.TimeScale == 0)
+                for (var frame = from; frame < from + FramesAStep; frame++)
                 {
-                    // A stray tap on a button opened something modal: close it and go on fighting.
-                    _game.Input.Key(_game.Runtime.Time.FrameCount + 1, Key.Escape);
-                }
-                else
-                {
-                    Act(random, walker, fighters);
-                }
-            }
+                    if (frame % 15 == 0)
+                    {
+                        stats.SetCurrentHealth(stats.GetMaxHealth());
+                    }
 
-            _game.Step();
-            var violation = MoverInvariants.Check(_game.Runtime);
-            Assert.True(violation is null, $"seed {seed}, {classKey}, frame {frame}:\n{violation}");
+                    if (frame % 30 == 0)
+                    {
+                        if (_game.Runtime.Time.TimeScale == 0)
+                        {
+                            // A stray tap on a button opened something modal: close it and go on fighting.
+                            _game.Input.Key(_game.Runtime.Time.FrameCount + 1, Key.Escape);
+                        }
+                        else
+                        {
+                            Act(random, walker, fighters);
+                        }
+                    }
+
+                    _game.Step();
+                    var violation = MoverInvariants.Check(_game.Runtime);
+                    Assert.True(violation is null, $"seed {seed}, {classKey}, frame {frame}:\n{violation}");
+                }
+            });
         }
 
         Assert.True(deaths >= 8, $"only {deaths} enemies died: the fight never got going");
@@ -440,6 +445,18 @@ public sealed class MoverPlaythroughTests : IDisposable
     }
 
     private void RunChecked(float seconds) => RunCheckedUntil(() => false, seconds);
+
+    /// <summary>A named step of play, checked after every frame.</summary>
+    private void RunChecked(string name, float seconds) => _game.Step(name, () => RunChecked(seconds));
+
+    /// <summary>A named step that plays, checked after every frame, until <paramref name="done"/> holds; it fails when time runs out.</summary>
+    private void RunCheckedUntil(string name, Func<bool> done, float seconds) => _game.Step(name, () =>
+    {
+        if (!RunCheckedUntil(done, seconds))
+        {
+            throw new TimeoutException($"it did not happen within {seconds} s of play\n{_game.Problems()}");
+        }
+    });
 
     private bool RunCheckedUntil(Func<bool> done, float seconds)
     {

@@ -25,69 +25,80 @@ public sealed class NoMousePlaythroughTests : IDisposable
     [InlineData(true)]
     public void The_game_is_played_from_the_splash_to_a_fight_a_purchase_and_a_save_without_a_mouse(bool pad)
     {
-        int potionsBought;
+        var potionsBought = 0;
         using (var game = new PlaythroughGame(_dataDir, scene: GameBootstrap.SplashScene, warmFrames: 10))
         {
-            // Splash, then the menu's play.
-            Press(game, pad ? PadButton.Start : null, Key.Enter);
-            Assert.True(game.StepUntil(() => game.Runtime.Scene.Name == GameBootstrap.MainMenuScene, 120), "the splash did not give way");
-            game.Step(10);
-            if (pad)
+            game.Step("leave the splash and press the menu's play", () =>
             {
-                Press(game, PadButton.DPadDown, null);
-                Press(game, PadButton.A, null);
-            }
-            else
+                Press(game, pad ? PadButton.Start : null, Key.Enter);
+                game.StepUntil("the splash gives way", () => game.Runtime.Scene.Name == GameBootstrap.MainMenuScene, 2f);
+                game.Step(10);
+                if (pad)
+                {
+                    Press(game, PadButton.DPadDown, null);
+                    Press(game, PadButton.A, null);
+                }
+                else
+                {
+                    Press(game, null, Key.Enter);
+                }
+
+                game.StepUntil("the menu starts the game", () => game.Runtime.Scene.Name == GameBootstrap.GameScene, 1f);
+                game.Step(120);
+            });
+
+            game.Step("target the nearest enemy and let the Knight's attacks kill it", () =>
             {
-                Press(game, null, Key.Enter);
-            }
+                var enemy = game.NearestEnemy();
+                game.PlaceNear(enemy.transform.position, 1, 0);
+                Press(game, pad ? PadButton.Y : null, Key.Tab);
+                Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
+                game.StepUntil("the fight ends", () => !enemy.activeInHierarchy, 30f);
+            });
 
-            Assert.True(game.StepUntil(() => game.Runtime.Scene.Name == GameBootstrap.GameScene, 60), "the menu did not start the game");
-            game.Step(120);
-
-            // A fight: target the nearest enemy and let the Knight's attacks do the rest.
-            var enemy = game.NearestEnemy();
-            game.PlaceNear(enemy.transform.position, 1, 0);
-            Press(game, pad ? PadButton.Y : null, Key.Tab);
-            Assert.Same(enemy, TargetSystem.Instance!.currentEnemy);
-            Assert.True(game.StepUntil(() => !enemy.activeInHierarchy, 60 * 30), "the fight did not end\n" + game.Problems());
-
-            // A purchase at the potion keeper.
             var bag = game.Find<InventoryManager>();
-            bag.AddGold(100);
             var stats = game.Player.GetComponent<PlayerStats>()!;
             var keeper = game.Find<NPCShopInteraction>();
-            game.PlaceNear(keeper.transform.position, 0, -1);
-            Press(game, pad ? PadButton.A : null, Key.E);
-            var before = stats.healthPotionCount;
             var shop = keeper.shopUIController!;
-            Assert.True(shop.shopPanel!.activeInHierarchy, "the keeper did not open\n" + game.Problems());
-            var slot = shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName)!;
-            FocusAndPress(game, pad, slot.GetComponent<Button>()!);
-            var confirm = shop.confirmationPanel!;
-            Assert.True(confirm.gameObject.activeInHierarchy, "the slot did not open the purchase box");
-            var price = confirm.itemToConfirm!.purchasePrice;
-            var gold = bag.CurrentGold;
-            FocusAndPress(game, pad, confirm.buyButton!);
-            Assert.Equal(gold - price, bag.CurrentGold);
-            Assert.Equal(before + 1, stats.healthPotionCount);
-            potionsBought = stats.healthPotionCount;
-
-            // Save: close what is open, pause, "Salvar e sair".
-            for (var i = 0; i < 4 && !game.Find<PauseMenu>().IsOpen; i++)
+            game.Step("open the potion keeper's shop", () =>
             {
-                Press(game, pad ? PadButton.B : null, Key.Escape);
-            }
+                bag.AddGold(100);
+                game.PlaceNear(keeper.transform.position, 0, -1);
+                Press(game, pad ? PadButton.A : null, Key.E);
+                Assert.True(shop.shopPanel!.activeInHierarchy, "the keeper did not open\n" + game.Problems());
+            });
+            game.Step("buy a health potion", () =>
+            {
+                var before = stats.healthPotionCount;
+                var slot = shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName)!;
+                FocusAndPress(game, pad, slot.GetComponent<Button>()!);
+                var confirm = shop.confirmationPanel!;
+                Assert.True(confirm.gameObject.activeInHierarchy, "the slot did not open the purchase box");
+                var price = confirm.itemToConfirm!.purchasePrice;
+                var gold = bag.CurrentGold;
+                FocusAndPress(game, pad, confirm.buyButton!);
+                Assert.Equal(gold - price, bag.CurrentGold);
+                Assert.Equal(before + 1, stats.healthPotionCount);
+                potionsBought = stats.healthPotionCount;
+            });
 
-            var pause = game.Find<PauseMenu>();
-            Assert.True(pause.IsOpen, "no pause menu");
-            var quit = pause.panel!.transform.Find("PauseBox")!.Find("QuitButton")!.gameObject.GetComponent<Button>()!;
-            FocusAndPress(game, pad, quit);
-            Assert.True(game.Runtime.QuitRequested || game.Runtime.Scene.Name != GameBootstrap.GameScene, "Salvar e sair did nothing");
+            game.Step("close what is open, pause and press Salvar e sair", () =>
+            {
+                for (var i = 0; i < 4 && !game.Find<PauseMenu>().IsOpen; i++)
+                {
+                    Press(game, pad ? PadButton.B : null, Key.Escape);
+                }
+
+                var pause = game.Find<PauseMenu>();
+                Assert.True(pause.IsOpen, "no pause menu");
+                var quit = pause.panel!.transform.Find("PauseBox")!.Find("QuitButton")!.gameObject.GetComponent<Button>()!;
+                FocusAndPress(game, pad, quit);
+                Assert.True(game.Runtime.QuitRequested || game.Runtime.Scene.Name != GameBootstrap.GameScene, "Salvar e sair did nothing");
+            });
         }
 
         using var again = new PlaythroughGame(_dataDir);
-        Assert.Equal(potionsBought, again.Player.GetComponent<PlayerStats>()!.healthPotionCount);
+        again.Step("start again: the potion is kept", () => Assert.Equal(potionsBought, again.Player.GetComponent<PlayerStats>()!.healthPotionCount));
     }
 
     private static void Press(PlaythroughGame game, PadButton? button, Key? key)

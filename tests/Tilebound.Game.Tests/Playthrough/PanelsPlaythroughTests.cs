@@ -26,31 +26,46 @@ public sealed class PanelsPlaythroughTests : IDisposable
     [InlineData(Key.C, Key.I)]
     public void The_panel_opened_last_is_drawn_in_front_and_Escape_closes_it_first(Key first, Key second)
     {
-        _game.Key(first);
-        _game.Key(second);
         var (back, front) = second == Key.C ? (Bag, Sheet) : (Sheet, Bag);
-        Assert.True(back.activeSelf && front.activeSelf, "both panels should be open");
-        Assert.True(IndexOf(front) > IndexOf(back), $"{front.name} opened last but is drawn under {back.name}");
+        _game.Step($"open {first} then {second}", () =>
+        {
+            _game.Key(first);
+            _game.Key(second);
+            Assert.True(back.activeSelf && front.activeSelf, "both panels should be open");
+            Assert.True(IndexOf(front) > IndexOf(back), $"{front.name} opened last but is drawn under {back.name}");
 
-        // The notice line stays over both, so a refusal is read while a panel is open.
-        Assert.True(IndexOf(Hud.Find("ConsumableFeedback")!.gameObject) > IndexOf(front), "a panel came in front of the notice line");
+            // The notice line stays over both, so a refusal is read while a panel is open.
+            Assert.True(IndexOf(Hud.Find("ConsumableFeedback")!.gameObject) > IndexOf(front), "a panel came in front of the notice line");
+        });
 
-        _game.Key(Key.Escape);
-        Assert.False(front.activeSelf, $"Escape did not close {front.name}, the panel in front");
-        Assert.True(back.activeSelf, $"Escape closed {back.name} behind the front panel");
-        _game.Key(Key.Escape);
-        Assert.False(back.activeSelf);
+        _game.Step("Escape closes the front panel", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.False(front.activeSelf, $"Escape did not close {front.name}, the panel in front");
+            Assert.True(back.activeSelf, $"Escape closed {back.name} behind the front panel");
+        });
+        _game.Step("Escape again closes the one behind", () =>
+        {
+            _game.Key(Key.Escape);
+            Assert.False(back.activeSelf);
+        });
     }
 
     [Fact]
     public void Reopening_the_panel_behind_brings_it_back_in_front()
     {
-        _game.Key(Key.I);
-        _game.Key(Key.C);
-        Assert.True(IndexOf(Sheet) > IndexOf(Bag));
-        _game.Key(Key.I);
-        _game.Key(Key.I);
-        Assert.True(IndexOf(Bag) > IndexOf(Sheet), "the bag, opened again, stayed under the sheet");
+        _game.Step("open the bag then the sheet", () =>
+        {
+            _game.Key(Key.I);
+            _game.Key(Key.C);
+            Assert.True(IndexOf(Sheet) > IndexOf(Bag));
+        });
+        _game.Step("close and reopen the bag", () =>
+        {
+            _game.Key(Key.I);
+            _game.Key(Key.I);
+            Assert.True(IndexOf(Bag) > IndexOf(Sheet), "the bag, opened again, stayed under the sheet");
+        });
     }
 
     [Fact]
@@ -58,18 +73,24 @@ public sealed class PanelsPlaythroughTests : IDisposable
     {
         var stats = _game.Player.GetComponent<PlayerStats>()!;
         var level = _game.Player.GetComponent<PlayerLevel>()!;
-        _game.Key(Key.C);
-        AssertSheetBarsRead(stats.currentHealthText!.text, stats.currentManaText!.text, level.levelText!.text);
-        Assert.Equal(" 100 / 100", BarText("HealthBarMain"));
-        Assert.Equal("Lv. 1 (0%)", BarText("ExperienceBarMain"));
+        _game.Step("open the sheet", () =>
+        {
+            _game.Key(Key.C);
+            AssertSheetBarsRead(stats.currentHealthText!.text, stats.currentManaText!.text, level.levelText!.text);
+            Assert.Equal(" 100 / 100", BarText("HealthBarMain"));
+            Assert.Equal("Lv. 1 (0%)", BarText("ExperienceBarMain"));
+        });
 
-        stats.enableBaseHealing = false;
-        stats.TakeDamage(30);
-        Assert.True(stats.ConsumeMana(20));
-        level.GainXP(53);
-        _game.Step(2);
-        AssertSheetBarsRead(stats.currentHealthText.text, stats.currentManaText.text, level.levelText.text);
-        Assert.Equal("Lv. 1 (53%)", BarText("ExperienceBarMain"));
+        _game.Step("lose health and mana and gain experience", () =>
+        {
+            stats.enableBaseHealing = false;
+            stats.TakeDamage(30);
+            Assert.True(stats.ConsumeMana(20));
+            level.GainXP(53);
+            _game.Step(2);
+            AssertSheetBarsRead(stats.currentHealthText!.text, stats.currentManaText!.text, level.levelText!.text);
+            Assert.Equal("Lv. 1 (53%)", BarText("ExperienceBarMain"));
+        });
     }
 
     /// <summary>

@@ -17,19 +17,28 @@ public sealed class PlayerHitPoolPlaythroughTests : IDisposable
     {
         var stats = _game.Player.GetComponent<PlayerStats>()!;
         stats.enableBaseHealing = false;
-        Hit(stats, 3);
-        _game.Step(120); // every popup and effect back in its pool
-        var objects = ObjectCount();
+        var objects = _game.Step("warm the pools with three hits", () =>
+        {
+            Hit(stats, 3);
+            _game.Step(120); // every popup and effect back in its pool
+            return ObjectCount();
+        });
 
-        Hit(stats, 3);
-        var label = ShownDamageLabel();
-        Assert.Equal(objects, ObjectCount());
-        Assert.NotNull(label);
+        _game.Step("three more hits show the red number from the pools", () =>
+        {
+            Hit(stats, 3);
+            var label = ShownDamageLabel();
+            Assert.Equal(objects, ObjectCount());
+            Assert.NotNull(label);
+        });
 
-        _game.Step(120);
-        Assert.Equal(objects, ObjectCount());
-        Assert.Null(ShownDamageLabel());
-        Assert.DoesNotContain("[PlayerStats]", _game.Problems(), StringComparison.Ordinal);
+        _game.Step("the numbers go back to their pool", () =>
+        {
+            _game.Step(120);
+            Assert.Equal(objects, ObjectCount());
+            Assert.Null(ShownDamageLabel());
+            Assert.DoesNotContain("[PlayerStats]", _game.Problems(), StringComparison.Ordinal);
+        });
     }
 
     public void Dispose() => _game.Dispose();

@@ -37,16 +37,22 @@ public sealed class PurseAndCounterLimitsPlaythroughTests : IDisposable
         Bag.AddItem(sword);
         Bag.SetGoldAmount(int.MaxValue);
 
-        var details = OpenDetailsOfFirstSlot();
-        Assert.Same(sword, details.currentItem);
-        _game.TapUi(details.sellButton!);
+        _game.Step("sell the sword from its details", () =>
+        {
+            var details = OpenDetailsOfFirstSlot();
+            Assert.Same(sword, details.currentItem);
+            _game.TapUi(details.sellButton!);
+        });
 
-        Assert.True(Bag.HasItem(sword), "the sale took the sword\n" + _game.Problems());
-        Assert.Equal(int.MaxValue, Bag.CurrentGold);
-        Assert.Equal(ItemDetailsCanvas.GoldLimitNotice, Stats.consumableFeedbackText!.text);
-        Assert.True(_game.Find<InventoryUI>().slots[0].gameObject.activeInHierarchy, "the bag closed");
-        Assert.Equal("", CoveringTheNotice());
-        Assert.DoesNotContain(_game.Captured.Entries, e => e.Message.Contains("vendido por", StringComparison.Ordinal));
+        _game.Step("the sale is refused with a readable notice", () =>
+        {
+            Assert.True(Bag.HasItem(sword), "the sale took the sword\n" + _game.Problems());
+            Assert.Equal(int.MaxValue, Bag.CurrentGold);
+            Assert.Equal(ItemDetailsCanvas.GoldLimitNotice, Stats.consumableFeedbackText!.text);
+            Assert.True(_game.Find<InventoryUI>().slots[0].gameObject.activeInHierarchy, "the bag closed");
+            Assert.Equal("", CoveringTheNotice());
+            Assert.DoesNotContain(_game.Captured.Entries, e => e.Message.Contains("vendido por", StringComparison.Ordinal));
+        });
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 
@@ -56,28 +62,34 @@ public sealed class PurseAndCounterLimitsPlaythroughTests : IDisposable
         var scroll = Item("Teleport Scroll");
         Bag.AddItem(scroll);
         Stats.LoadTeleportData(int.MaxValue);
-        var details = OpenDetailsOfFirstSlot();
-        _game.TapUi(details.dropButton!);
-        Assert.False(Bag.HasItem(scroll));
-        _game.Key(Key.I);
-        _game.Step(20);
-        _game.Key(Key.E);
-        _game.Step(2);
-        Assert.Equal(int.MaxValue, Stats.teleportScrollCount);
-        Assert.Equal("2147483647", Stats.teleportScrollCountText!.text);
+        _game.Step("drop the scroll and pick it up again with E", () =>
+        {
+            var details = OpenDetailsOfFirstSlot();
+            _game.TapUi(details.dropButton!);
+            Assert.False(Bag.HasItem(scroll));
+            _game.Key(Key.I);
+            _game.Step(20);
+            _game.Key(Key.E);
+            _game.Step(2);
+            Assert.Equal(int.MaxValue, Stats.teleportScrollCount);
+            Assert.Equal("2147483647", Stats.teleportScrollCountText!.text);
+        });
 
-        var keeper = _game.Find<NPCShopInteraction>();
-        _game.PlaceNear(keeper.transform.position, 0, -2);
-        Bag.AddGold(100);
-        Stats.LoadPotionData(int.MaxValue);
-        _game.TapWorld(keeper.transform.position);
-        var shop = keeper.shopUIController!;
-        var slot = shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName);
-        Assert.NotNull(slot);
-        _game.TapUi(slot);
-        _game.TapUi(shop.confirmationPanel!.buyButton!);
-        Assert.Equal(int.MaxValue, Stats.healthPotionCount);
-        Assert.Equal("2147483647", Stats.healthPotionCountText!.text);
+        _game.Step("buy a health potion at the largest count", () =>
+        {
+            var keeper = _game.Find<NPCShopInteraction>();
+            _game.PlaceNear(keeper.transform.position, 0, -2);
+            Bag.AddGold(100);
+            Stats.LoadPotionData(int.MaxValue);
+            _game.TapWorld(keeper.transform.position);
+            var shop = keeper.shopUIController!;
+            var slot = shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName);
+            Assert.NotNull(slot);
+            _game.TapUi(slot);
+            _game.TapUi(shop.confirmationPanel!.buyButton!);
+            Assert.Equal(int.MaxValue, Stats.healthPotionCount);
+            Assert.Equal("2147483647", Stats.healthPotionCountText!.text);
+        });
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 

@@ -26,14 +26,20 @@ public sealed class ReadableFeedbackPlaythroughTests : IDisposable
         stats.SetCurrentHealth(1);
         var deaths = 0;
         stats.OnEnemyDeath += () => deaths++;
-        _game.PlaceNear(enemy.transform.position, 1, 0);
-        _game.TapWorld(enemy.transform.position);
-        Assert.True(_game.StepUntil(() => deaths > 0, 60 * 10), "the knight did not kill the slime\n" + _game.Problems());
+        _game.Step("tap the slime beside the knight", () =>
+        {
+            _game.PlaceNear(enemy.transform.position, 1, 0);
+            _game.TapWorld(enemy.transform.position);
+        });
+        _game.StepUntil("the knight kills it", () => deaths > 0, 10f);
 
-        var seenTogether = RiseWithoutOverlap(90, shown =>
-            shown.Any(p => p.Text.StartsWith("CRIT! ", StringComparison.Ordinal)) && shown.Any(p => p.Text.EndsWith(" XP", StringComparison.Ordinal)));
+        _game.Step("watch the crit and the experience rise", () =>
+        {
+            var seenTogether = RiseWithoutOverlap(90, shown =>
+                shown.Any(p => p.Text.StartsWith("CRIT! ", StringComparison.Ordinal)) && shown.Any(p => p.Text.EndsWith(" XP", StringComparison.Ordinal)));
 
-        Assert.True(seenTogether, "the crit and the experience popups were never shown together");
+            Assert.True(seenTogether, "the crit and the experience popups were never shown together");
+        });
     }
 
     /// <summary>The player's damage number rises faster than the level-up text above the head: it starts high enough never to catch it up.</summary>
@@ -41,14 +47,20 @@ public sealed class ReadableFeedbackPlaythroughTests : IDisposable
     public void A_hit_taken_under_the_level_up_text_never_runs_into_it()
     {
         var level = _game.Find<PlayerLevel>();
-        level.GainXP(level.GetRequiredXP(level.currentLevel));
-        _game.Step();
-        _game.Player.GetComponent<PlayerStats>()!.TakeDamage(30);
+        _game.Step("level up and take a hit", () =>
+        {
+            level.GainXP(level.GetRequiredXP(level.currentLevel));
+            _game.Step();
+            _game.Player.GetComponent<PlayerStats>()!.TakeDamage(30);
+        });
 
-        var seenTogether = RiseWithoutOverlap(70, shown =>
-            shown.Any(p => p.Text.StartsWith("You advanced", StringComparison.Ordinal)) && shown.Count > 1);
+        _game.Step("watch the damage number and the level-up text rise", () =>
+        {
+            var seenTogether = RiseWithoutOverlap(70, shown =>
+                shown.Any(p => p.Text.StartsWith("You advanced", StringComparison.Ordinal)) && shown.Count > 1);
 
-        Assert.True(seenTogether, "the damage number and the level-up text were never shown together");
+            Assert.True(seenTogether, "the damage number and the level-up text were never shown together");
+        });
     }
 
     [Fact]
@@ -72,21 +84,24 @@ public sealed class ReadableFeedbackPlaythroughTests : IDisposable
         var blocked = NearestCell(from, c => !movement.IsCellWalkableForPlayer(c));
         var (island, shore) = UnreachableWalkableCell(from, movement);
 
-        foreach (var (cell, standOn) in new[] { (blocked, from), (island, shore) })
+        foreach (var (what, cell, standOn) in new[] { ("a blocked cell", blocked, from), ("the island", island, shore) })
         {
             var centre = grid.CellCenter(cell.ToGridCoord());
             var stand = grid.CellCenter(standOn.ToGridCoord());
-            _game.PlaceNear(stand, 0, 0);
-            _game.Step(60);
-            _game.TapWorld(centre);
+            var refused = _game.Step($"tap {what} at {cell}", () =>
+            {
+                _game.PlaceNear(stand, 0, 0);
+                _game.Step(60);
+                _game.TapWorld(centre);
 
-            var refused = controller.currentRefusedMarkerInstance;
-            Assert.True(refused.Exists() && refused.activeInHierarchy, $"no refused marker after a tap on {cell}\n" + _game.Problems());
-            Assert.Equal(new Vector2(centre.X, centre.Y), new Vector2(refused.transform.position.X, refused.transform.position.Y));
-            Assert.False(controller.currentTargetSpriteInstance.Exists() && controller.currentTargetSpriteInstance.activeInHierarchy,
-                "the walk marker shows beside the refusal");
-            Assert.True(_game.StepUntil(() => !refused.activeInHierarchy, (int)(controller.refusedMarkerDuration * 60) + 5),
-                $"the refused marker on {cell} stayed");
+                var refused = controller.currentRefusedMarkerInstance;
+                Assert.True(refused.Exists() && refused.activeInHierarchy, $"no refused marker after a tap on {cell}\n" + _game.Problems());
+                Assert.Equal(new Vector2(centre.X, centre.Y), new Vector2(refused.transform.position.X, refused.transform.position.Y));
+                Assert.False(controller.currentTargetSpriteInstance.Exists() && controller.currentTargetSpriteInstance.activeInHierarchy,
+                    "the walk marker shows beside the refusal");
+                return refused;
+            });
+            _game.StepUntil($"the refused marker on {what} goes", () => !refused.activeInHierarchy, controller.refusedMarkerDuration + (5f / 60f));
         }
     }
 
@@ -98,11 +113,14 @@ public sealed class ReadableFeedbackPlaythroughTests : IDisposable
         _game.PlaceNear(keeper.transform.position, 0, -2);
         _game.Step(60);
 
-        _game.TapWorld(keeper.transform.position);
+        _game.Step("tap the shop keeper", () =>
+        {
+            _game.TapWorld(keeper.transform.position);
 
-        Assert.True(keeper.shopUIController!.shopPanel!.activeInHierarchy, "the tap did not open the shop\n" + _game.Problems());
-        Assert.False(controller.currentRefusedMarkerInstance.Exists() && controller.currentRefusedMarkerInstance.activeInHierarchy,
-            "opening the shop showed the refused marker");
+            Assert.True(keeper.shopUIController!.shopPanel!.activeInHierarchy, "the tap did not open the shop\n" + _game.Problems());
+            Assert.False(controller.currentRefusedMarkerInstance.Exists() && controller.currentRefusedMarkerInstance.activeInHierarchy,
+                "opening the shop showed the refused marker");
+        });
     }
 
     /// <summary>Steps <paramref name="frames"/> frames asserting no two shown popups cover each other; true when <paramref name="wanted"/> held in some frame.</summary>

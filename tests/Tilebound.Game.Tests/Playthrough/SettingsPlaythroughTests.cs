@@ -39,45 +39,60 @@ public sealed class SettingsPlaythroughTests : IDisposable
         SlideTo(settings.masterVolumeSlider!, 0.8f);
         SlideTo(settings.effectsVolumeSlider!, 0.5f);
         SlideTo(settings.uiScaleSlider!, 0.01f);
-        _game.TapUi(settings.fullscreenToggle!);
-        _game.TapUi(settings.bloodToggle!);
+        _game.Step("tap the fullscreen and blood toggles", () =>
+        {
+            _game.TapUi(settings.fullscreenToggle!);
+            _game.TapUi(settings.bloodToggle!);
+        });
         Press("AutosavePrevious");
         Press("AutosaveNext");
         Press("AutosaveNext");
 
         var master = (int)settings.masterVolumeSlider!.value;
         var effects = (int)settings.effectsVolumeSlider!.value;
-        Assert.InRange(master, 75, 85);
-        Assert.InRange(effects, 45, 55);
-        Assert.Equal("Volume geral " + master + "%", settings.masterVolumeText!.text);
-        Assert.Equal("Efeitos " + effects + "%", settings.effectsVolumeText!.text);
-        Assert.Equal("Escala da interface 75%", settings.uiScaleText!.text);
-        Assert.Equal(fitted * 0.75f, HudCanvas.ScaleFactor, 4);
-        Assert.True(_game.Runtime.Screen.Fullscreen);
-        Assert.False(BloodManager.Instance!.IsBloodEnabled());
-        Assert.Equal("120 s", settings.autosaveText!.text);
-        Assert.Equal(120f, _game.Find<Autosave>().autosaveSeconds);
+        _game.Step("every change shows and takes effect at once", () =>
+        {
+            Assert.InRange(master, 75, 85);
+            Assert.InRange(effects, 45, 55);
+            Assert.Equal("Volume geral " + master + "%", settings.masterVolumeText!.text);
+            Assert.Equal("Efeitos " + effects + "%", settings.effectsVolumeText!.text);
+            Assert.Equal("Escala da interface 75%", settings.uiScaleText!.text);
+            Assert.Equal(fitted * 0.75f, HudCanvas.ScaleFactor, 4);
+            Assert.True(_game.Runtime.Screen.Fullscreen);
+            Assert.False(BloodManager.Instance!.IsBloodEnabled());
+            Assert.Equal("120 s", settings.autosaveText!.text);
+            Assert.Equal(120f, _game.Find<Autosave>().autosaveSeconds);
+        });
 
         // The next button's click sounds at the product of both volumes.
         _device.Plays.Clear();
         Press("SettingsCloseButton");
-        Assert.Equal(master / 100f * (effects / 100f), _device.Plays.Single(p => p.Clip == "click").Volume, 4);
-        Assert.Same(_game.Runtime.Scene.Find("PausePanel")!.GetComponent<ModalScreen>(), _game.Find<ModalScreens>().Front);
+        _game.Step("the close button clicked at both volumes, back to the pause menu", () =>
+        {
+            Assert.Equal(master / 100f * (effects / 100f), _device.Plays.Single(p => p.Clip == "click").Volume, 4);
+            Assert.Same(_game.Runtime.Scene.Find("PausePanel")!.GetComponent<ModalScreen>(), _game.Find<ModalScreens>().Front);
+        });
 
         Restart();
-        Assert.Equal(master / 100f, _game.Runtime.Audio.MasterVolume, 4);
-        Assert.Equal(effects / 100f, _game.Runtime.Audio.EffectsVolume, 4);
-        Assert.Equal(0.75f, _game.Runtime.UI.InterfaceScale, 4);
-        Assert.False(BloodManager.Instance!.IsBloodEnabled());
-        Assert.Equal(120f, _game.Find<Autosave>().autosaveSeconds);
-        Assert.Equal(1, _game.Runtime.Prefs.GetInt(GameSettings.FullscreenPrefKey));
+        _game.Step("the new start has every setting back", () =>
+        {
+            Assert.Equal(master / 100f, _game.Runtime.Audio.MasterVolume, 4);
+            Assert.Equal(effects / 100f, _game.Runtime.Audio.EffectsVolume, 4);
+            Assert.Equal(0.75f, _game.Runtime.UI.InterfaceScale, 4);
+            Assert.False(BloodManager.Instance!.IsBloodEnabled());
+            Assert.Equal(120f, _game.Find<Autosave>().autosaveSeconds);
+            Assert.Equal(1, _game.Runtime.Prefs.GetInt(GameSettings.FullscreenPrefKey));
+        });
 
         // Opened again, the screen shows what was kept.
         OpenFromPauseMenu();
-        Assert.Equal(master, (int)Settings.masterVolumeSlider!.value);
-        Assert.Equal(75, (int)Settings.uiScaleSlider!.value);
-        Assert.False(Settings.bloodToggle!.isOn);
-        Assert.Equal("120 s", Settings.autosaveText!.text);
+        _game.Step("the screen shows what was kept", () =>
+        {
+            Assert.Equal(master, (int)Settings.masterVolumeSlider!.value);
+            Assert.Equal(75, (int)Settings.uiScaleSlider!.value);
+            Assert.False(Settings.bloodToggle!.isOn);
+            Assert.Equal("120 s", Settings.autosaveText!.text);
+        });
     }
 
     [Fact]
@@ -92,19 +107,26 @@ public sealed class SettingsPlaythroughTests : IDisposable
         Press("SoundButton");
         _device.Plays.Clear();
         Press("InventoryButton");
-        Assert.Empty(_device.Plays);
-        Assert.Equal(0f, _game.Runtime.Audio.EffectsFactor);
+        _game.Step("nothing sounds while the sound is off", () =>
+        {
+            Assert.Empty(_device.Plays);
+            Assert.Equal(0f, _game.Runtime.Audio.EffectsFactor);
+        });
 
         Press("SoundButton");
-        Assert.Equal(master / 100f, _device.Plays.Single(p => p.Clip == "click").Volume, 4);
+        _game.Step("switched on, the click sounds at the volume again", () =>
+            Assert.Equal(master / 100f, _device.Plays.Single(p => p.Clip == "click").Volume, 4));
     }
 
     [Fact]
     public void Keys_behind_the_settings_wait_and_escape_closes_them_back_to_the_pause_menu()
     {
         OpenFromPauseMenu();
-        _game.Key(Key.I);
-        _game.Key(Key.Escape);
+        _game.Step("press I, then Escape", () =>
+        {
+            _game.Key(Key.I);
+            _game.Key(Key.Escape);
+        });
 
         Assert.True(_game.Runtime.Scene.Find("InventoryPanel") is null, "I opened the bag behind the settings");
         Assert.False(Settings.IsOpen);
@@ -139,13 +161,16 @@ public sealed class SettingsPlaythroughTests : IDisposable
         Press("SettingsButton");
         Assert.True(Settings.IsOpen);
 
-        _game.Key(Key.Enter);
-        Assert.Equal(GameBootstrap.MainMenuScene, _game.Runtime.Scene.Name);
+        _game.Step("Enter waits behind the settings", () =>
+        {
+            _game.Key(Key.Enter);
+            Assert.Equal(GameBootstrap.MainMenuScene, _game.Runtime.Scene.Name);
+        });
 
         SlideTo(Settings.effectsVolumeSlider!, 0.25f);
         var effects = (int)Settings.effectsVolumeSlider!.value;
         SlideTo(Settings.uiScaleSlider!, 0.99f);
-        _game.TapUi(Settings.bloodToggle!);
+        _game.Step("tap the blood toggle", () => _game.TapUi(Settings.bloodToggle!));
         for (var i = 0; i < 3; i++)
         {
             Press("AutosaveNext");
@@ -155,10 +180,13 @@ public sealed class SettingsPlaythroughTests : IDisposable
         Assert.False(Settings.IsOpen);
 
         Restart();
-        Assert.Equal(effects / 100f, _game.Runtime.Audio.EffectsVolume, 4);
-        Assert.Equal(1.5f, _game.Runtime.UI.InterfaceScale, 4);
-        Assert.False(BloodManager.Instance!.IsBloodEnabled());
-        Assert.Equal(300f, _game.Find<Autosave>().autosaveSeconds);
+        _game.Step("the game starts with what the menu set", () =>
+        {
+            Assert.Equal(effects / 100f, _game.Runtime.Audio.EffectsVolume, 4);
+            Assert.Equal(1.5f, _game.Runtime.UI.InterfaceScale, 4);
+            Assert.False(BloodManager.Instance!.IsBloodEnabled());
+            Assert.Equal(300f, _game.Find<Autosave>().autosaveSeconds);
+        });
     }
 
     /// <summary>A larger interface grows the pause menu fully, the HUD (drawn to fill its space) not past the window.</summary>
@@ -170,7 +198,7 @@ public sealed class SettingsPlaythroughTests : IDisposable
         _game.Runtime.Prefs.Save();
         Restart();
 
-        _game.Key(Key.Escape);
+        _game.Step("open the pause menu", () => _game.Key(Key.Escape));
         var pause = _game.Runtime.Scene.Find("PauseCanvas")!.GetComponent<Canvas>()!;
         var box = _game.Runtime.Scene.Find("PauseBox")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.Equal(fitted * 1.5f, pause.ScaleFactor, 4);
@@ -196,32 +224,33 @@ public sealed class SettingsPlaythroughTests : IDisposable
         Assert.Equal("", _game.Problems());
     }
 
-    private void OpenFromPauseMenu()
+    private void OpenFromPauseMenu() => _game.Step("open the settings from the pause menu", () =>
     {
         _game.Key(Key.Escape);
         Press("SettingsButton");
         Assert.True(Settings.IsOpen, "the settings did not open from the pause menu");
-    }
+    });
 
-    private void Press(string name)
+    private void Press(string name) => _game.Step($"press {name}", () =>
     {
         var target = _game.Runtime.Scene.Find(name) ?? throw new InvalidOperationException($"'{name}' is not showing");
         _game.TapUi(target.GetComponent<RectTransform>()!);
-    }
+    });
 
     /// <summary>Taps a slider's track at a fraction of its length.</summary>
-    private void SlideTo(Slider slider, float fraction)
+    private void SlideTo(Slider slider, float fraction) => _game.Step($"tap {slider.gameObject.name} at {fraction:P0} of its track", () =>
     {
         var rect = slider.GetComponent<RectTransform>()!.ScreenRect;
         var at = new Vector2(rect.X + (rect.Width * fraction), rect.Center.Y);
         _game.Input.Click(_game.Runtime.Time.FrameCount + 1, at);
         _game.Step(2);
-    }
+    });
 
+    /// <summary>Quits and starts again on the same data folder; the new game's steps start afresh.</summary>
     private void Restart()
     {
         var scene = _game.Runtime.Scene.Name;
-        _game.Runtime.Quit();
+        _game.Step("quit", () => _game.Runtime.Quit());
         _game.Dispose();
         _game = new PlaythroughGame(_dataDir, scene: scene == GameBootstrap.MainMenuScene ? GameBootstrap.GameScene : scene, audio: _device);
     }

@@ -23,26 +23,41 @@ public sealed class ShopPlaythroughTests : IDisposable
         var stats = _game.Player.GetComponent<PlayerStats>()!;
         var potions = stats.healthPotionCount;
 
-        _game.TapWorld(keeper.transform.position);
         var shop = keeper.shopUIController!;
-        Assert.True(shop.shopPanel!.activeInHierarchy || shop.gameObject.activeInHierarchy, "the tap did not open the shop\n" + _game.Problems());
-        var slot = shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName);
-        Assert.NotNull(slot);
-        _game.TapUi(slot);
+        _game.Step("tap the shop keeper", () =>
+        {
+            _game.TapWorld(keeper.transform.position);
+            Assert.True(shop.shopPanel!.activeInHierarchy || shop.gameObject.activeInHierarchy, "the tap did not open the shop\n" + _game.Problems());
+        });
         var confirm = shop.confirmationPanel!;
-        Assert.True(confirm.gameObject.activeInHierarchy, "the slot did not open the confirmation\n" + _game.Problems());
-        var price = confirm.itemToConfirm!.purchasePrice;
-        _game.TapUi(confirm.buyButton!);
-        Assert.Equal(100 - price, bag.CurrentGold);
-        Assert.Equal(potions + 1, stats.healthPotionCount);
+        _game.Step("tap the health potion's slot", () =>
+        {
+            var slot = shop.currentSlots.Find(s => s.displayedItem?.itemName == ShopConfirmationPanel.HealthPotionName);
+            Assert.NotNull(slot);
+            _game.TapUi(slot);
+            Assert.True(confirm.gameObject.activeInHierarchy, "the slot did not open the confirmation\n" + _game.Problems());
+        });
+        _game.Step("buy it", () =>
+        {
+            var price = confirm.itemToConfirm!.purchasePrice;
+            _game.TapUi(confirm.buyButton!);
+            Assert.Equal(100 - price, bag.CurrentGold);
+            Assert.Equal(potions + 1, stats.healthPotionCount);
+        });
 
-        _game.Key(Key.Escape);
-        _game.Key(Key.Escape);
-        stats.TakeDamage(60);
-        var hurt = stats.currentHealth;
-        _game.Key(Key.H);
-        Assert.Equal(potions, stats.healthPotionCount);
-        Assert.True(stats.currentHealth > hurt, "H did not heal\n" + _game.Problems());
+        _game.Step("close the shop with Escape", () =>
+        {
+            _game.Key(Key.Escape);
+            _game.Key(Key.Escape);
+        });
+        _game.Step("get hurt and drink it with H", () =>
+        {
+            stats.TakeDamage(60);
+            var hurt = stats.currentHealth;
+            _game.Key(Key.H);
+            Assert.Equal(potions, stats.healthPotionCount);
+            Assert.True(stats.currentHealth > hurt, "H did not heal\n" + _game.Problems());
+        });
         Assert.True(!_game.Captured.Entries.Any(e => e.Level == LogLevel.Error), _game.Problems());
     }
 

@@ -25,10 +25,10 @@ public sealed class SightAndShotPlaythroughTests : IDisposable
         var health = stats.currentHealth;
         Assert.True(BlocksSight(22, 52), "the cell above the player's is no longer a tree");
 
-        _game.PlaceNear(wolf.initialPosition, 0, 2);
+        _game.Step("stand under the tree two cells above the wolf's home", () => _game.PlaceNear(wolf.initialPosition, 0, 2));
 
-        Assert.True(_game.StepUntil(() => wolf.playerInSight, 30), "the wolf did not see the player under the tree\n" + _game.Problems());
-        Assert.True(_game.StepUntil(() => stats.currentHealth < health, 60 * 5), "the wolf never attacked\n" + _game.Problems());
+        _game.StepUntil("the wolf sees the player", () => wolf.playerInSight, 0.5f);
+        _game.StepUntil("the wolf attacks", () => stats.currentHealth < health, 5f);
     }
 
     /// <summary>
@@ -44,10 +44,9 @@ public sealed class SightAndShotPlaythroughTests : IDisposable
         Assert.True(BlocksSight(5, 42) && BlocksSight(6, 43) && !BlocksSight(6, 42) && !BlocksSight(5, 43), "the corner gap moved");
 
         var shot = Fire(tag, new Vector2(8.5f, 40.5f), new Vector2(-1, 1));
-        _game.StepUntil(() => !shot.activeSelf, 60);
+        _game.StepUntil($"the {tag} stops", () => !shot.activeSelf, 1f);
 
         var p = shot.transform.position;
-        Assert.False(shot.activeSelf, $"the {tag} is still flying at {p}");
         Assert.True(p.X > 6 && p.Y < 43, $"the {tag} slipped through the corner and stopped at {p}");
     }
 
@@ -61,7 +60,7 @@ public sealed class SightAndShotPlaythroughTests : IDisposable
         var from = new Vector2(muzzle.X, muzzle.Y);
 
         var shot = Fire("Arrow", from, new Vector2(8.5f, 42.5f) - from);
-        _game.StepUntil(() => !shot.activeSelf || shot.transform.position.X >= 8, 60);
+        _game.StepUntil("the arrow stops or reaches x = 8", () => !shot.activeSelf || shot.transform.position.X >= 8, 1f);
 
         Assert.True(shot.activeSelf, $"the arrow stopped at {shot.transform.position}, against the tree above the player");
     }
@@ -81,12 +80,15 @@ public sealed class SightAndShotPlaythroughTests : IDisposable
         var from = tag == "Arrow" ? 0.5f : 0.6f;
 
         var shot = Fire(tag, new Vector2(target.X - from, target.Y), Vector2.UnitX);
-        for (var i = 0; i < 3; i++)
+        _game.Step("three frames of a tenth of a second", () =>
         {
-            _game.Runtime.Step(0.1f);
-        }
+            for (var i = 0; i < 3; i++)
+            {
+                _game.Runtime.Step(0.1f);
+            }
 
-        Assert.False(shot.activeSelf, $"the {tag} flew on to {shot.transform.position}");
+            Assert.False(shot.activeSelf, $"the {tag} flew on to {shot.transform.position}");
+        });
         if (tag == "Arrow")
         {
             Assert.True(life.currentLife < before.Enemy, "the arrow passed through the enemy\n" + _game.Problems());

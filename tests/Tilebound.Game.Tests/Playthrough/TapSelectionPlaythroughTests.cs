@@ -34,9 +34,11 @@ public sealed class TapSelectionPlaythroughTests : IDisposable
 
         var point = Planar(enemy.transform.position);
         Assert.Same(pad.triggerCollider, Physics.OverlapPoint(point, LayerMask.Everything));
-        TapAt(point);
-
-        Assert.True(Targets.currentEnemy == enemy, _game.Problems());
+        _game.Step("tap the enemy on the pad", () =>
+        {
+            TapAt(point);
+            Assert.True(Targets.currentEnemy == enemy, _game.Problems());
+        });
     }
 
     [Fact]
@@ -54,9 +56,11 @@ public sealed class TapSelectionPlaythroughTests : IDisposable
         var reach = _game.Find<KnightAttack>().attackAreaCollider;
         Assert.Same(reach, Physics.OverlapPoint(point, LayerMask.Everything));
         Assert.Contains(adjacent.GetComponent<Collider2D>(), Physics.OverlapPointAll(point, LayerMask.Everything));
-        TapAt(point);
-
-        Assert.True(Targets.currentEnemy == adjacent, "the tap cleared or kept the old target\n" + _game.Problems());
+        _game.Step("tap the adjacent enemy inside the reach box", () =>
+        {
+            TapAt(point);
+            Assert.True(Targets.currentEnemy == adjacent, "the tap cleared or kept the old target\n" + _game.Problems());
+        });
     }
 
     [Fact]
@@ -71,14 +75,19 @@ public sealed class TapSelectionPlaythroughTests : IDisposable
         var under = Physics.OverlapPointAll(point, LayerMask.Everything);
         Assert.Contains(keeper.npcCollider, under);
         Assert.Contains(enemy.GetComponent<Collider2D>(), under);
-        TapAt(point);
-
-        Assert.True(Targets.currentEnemy == enemy, _game.Problems());
-        Assert.False(keeper.shopUIController!.gameObject.activeInHierarchy, "the shop opened under the enemy");
+        _game.Step("tap where the enemy overlaps the keeper", () =>
+        {
+            TapAt(point);
+            Assert.True(Targets.currentEnemy == enemy, _game.Problems());
+            Assert.False(keeper.shopUIController!.gameObject.activeInHierarchy, "the shop opened under the enemy");
+        });
 
         // Beside the enemy the keeper still takes the tap.
-        TapAt(Planar(keeper.transform.position) - new Vector2(0.3f, 0));
-        Assert.True(keeper.shopUIController.gameObject.activeInHierarchy, "the keeper's own tap did not open the shop\n" + _game.Problems());
+        _game.Step("tap the keeper beside the enemy", () =>
+        {
+            TapAt(Planar(keeper.transform.position) - new Vector2(0.3f, 0));
+            Assert.True(keeper.shopUIController!.gameObject.activeInHierarchy, "the keeper's own tap did not open the shop\n" + _game.Problems());
+        });
     }
 
     [Fact]
@@ -97,9 +106,11 @@ public sealed class TapSelectionPlaythroughTests : IDisposable
         second.GetComponent<EnemyAI>()!.enabled = false;
         var point = Planar(first.transform.position) + (side * 0.25f);
         Assert.Same(first.GetComponent<Collider2D>(), Physics.OverlapPoint(point, LayerMask.Everything));
-        TapAt(point);
-
-        Assert.True(Targets.currentEnemy == second, _game.Problems());
+        _game.Step("tap where the two enemies overlap", () =>
+        {
+            TapAt(point);
+            Assert.True(Targets.currentEnemy == second, _game.Problems());
+        });
     }
 
     [Theory]

@@ -18,14 +18,20 @@ public sealed class UnwritableFolderPlaythroughTests : IDisposable
         using var game = new PlaythroughGame(Path.Combine(blocker, "data"));
         var stats = game.Player.GetComponent<PlayerStats>()!;
 
-        Assert.Equal(Autosave.ReadOnlyNotice, stats.consumableFeedbackText!.text);
-        Assert.Single(game.Captured.Entries, e => e.Message.StartsWith("[SaveLoadManager] A pasta de dados não aceita escrita", StringComparison.Ordinal));
+        game.Step("the start tells the player once", () =>
+        {
+            Assert.Equal(Autosave.ReadOnlyNotice, stats.consumableFeedbackText!.text);
+            Assert.Single(game.Captured.Entries, e => e.Message.StartsWith("[SaveLoadManager] A pasta de dados não aceita escrita", StringComparison.Ordinal));
+        });
 
-        game.Player.GetComponent<PlayerMovement>()!.TeleportTo(new System.Numerics.Vector2(game.Player.transform.position.X + 1, game.Player.transform.position.Y));
-        game.Step(60 * 61);
+        game.Step("move and play past an autosave", () =>
+        {
+            game.Player.GetComponent<PlayerMovement>()!.TeleportTo(new System.Numerics.Vector2(game.Player.transform.position.X + 1, game.Player.transform.position.Y));
+            game.Step(60 * 61);
 
-        Assert.Equal(0, game.Find<Autosave>().SavesMade);
-        Assert.DoesNotContain(game.Captured.Entries, e => e.Message.Contains("ao salvar", StringComparison.Ordinal));
+            Assert.Equal(0, game.Find<Autosave>().SavesMade);
+            Assert.DoesNotContain(game.Captured.Entries, e => e.Message.Contains("ao salvar", StringComparison.Ordinal));
+        });
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);

@@ -21,23 +21,29 @@ public sealed class WalkPlaythroughTests : IDisposable
         var turn = new Cell(start.x + 1, start.y + 1);
         Assert.True(walker.IsCellWalkableForPlayer(next) && walker.IsCellWalkableForPlayer(turn), "the test needs open ground east and north-east of the start");
 
-        walker.FollowPath([next]);
-        _game.Step(10);
-        walker.CancelAstarPath(true);
-        var stopped = _game.Player.transform.position;
-        Assert.True(stopped.X > start.x + 0.5f && stopped.X < next.x + 0.5f, "the first walk was not cancelled between the cells");
-
-        walker.FollowPath([next, turn]);
-        for (var i = 0; i < 120; i++)
+        _game.Step("cancel a walk east between the cells", () =>
         {
-            _game.Step();
-            var at = _game.Player.transform.position;
-            // On the way east y stays on the row; after the turn x stays on the column: never both off.
-            Assert.True(MathF.Abs(at.Y - (start.y + 0.5f)) < 1e-4f || MathF.Abs(at.X - (next.x + 0.5f)) < 1e-4f, $"the walk cut the corner at {at}");
-        }
+            walker.FollowPath([next]);
+            _game.Step(10);
+            walker.CancelAstarPath(true);
+            var stopped = _game.Player.transform.position;
+            Assert.True(stopped.X > start.x + 0.5f && stopped.X < next.x + 0.5f, "the first walk was not cancelled between the cells");
+        });
 
-        Assert.Equal(new Vector3(turn.x + 0.5f, turn.y + 0.5f, 0), _game.Player.transform.position);
-        Assert.Equal(turn, walker.lastValidCell);
+        _game.Step("walk east then north without cutting the corner", () =>
+        {
+            walker.FollowPath([next, turn]);
+            for (var i = 0; i < 120; i++)
+            {
+                _game.Step();
+                var at = _game.Player.transform.position;
+                // On the way east y stays on the row; after the turn x stays on the column: never both off.
+                Assert.True(MathF.Abs(at.Y - (start.y + 0.5f)) < 1e-4f || MathF.Abs(at.X - (next.x + 0.5f)) < 1e-4f, $"the walk cut the corner at {at}");
+            }
+
+            Assert.Equal(new Vector3(turn.x + 0.5f, turn.y + 0.5f, 0), _game.Player.transform.position);
+            Assert.Equal(turn, walker.lastValidCell);
+        });
     }
 
     public void Dispose() => _game.Dispose();

@@ -15,6 +15,8 @@ namespace Tilebound.Game.Tests.Support;
 internal sealed class PlaythroughGame : IDisposable
 {
     private readonly bool _ownsDataDir;
+    private readonly List<string> _openSteps = [];
+    private readonly List<string> _stepsDone = [];
 
     public PlaythroughGame(string? dataDir = null, int seed = 11, string? scene = GameBootstrap.GameScene, int warmFrames = 120,
         string? contentRoot = null, Engine.Audio.IAudioDevice? audio = null)
@@ -65,6 +67,65 @@ internal sealed class PlaythroughGame : IDisposable
         {
             Runtime.Step(1f / 60f);
         }
+    }
+
+    /// <summary>The steps finished so far, in order.</summary>
+    public IReadOnlyList<string> StepsDone => _stepsDone;
+
+    /// <summary>
+    /// One named step of a playthrough ("open the bag"). A failure inside it, an assertion or any
+    /// other exception, comes out as a <see cref="PlaythroughStepException"/> that names the step
+    /// (inside the steps around it), the frame and the step finished last, so a failing playthrough
+    /// says where it went wrong, not only at which frame.
+    /// </summary>
+    public void Step(string name, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Step(name, () =>
+        {
+            action();
+            return true;
+        });
+    }
+
+    /// <summary>A step that hands back what it found ("the shop's potion slot"); failures as <see cref="Step(string, Action)"/>.</summary>
+    public T Step<T>(string name, Func<T> action)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(action);
+        _openSteps.Add(name);
+        try
+        {
+            var result = action();
+            _stepsDone.Add(string.Join(" > ", _openSteps));
+            return result;
+        }
+        catch (Exception ex) when (ex is not PlaythroughStepException)
+        {
+            var last = _stepsDone.Count == 0 ? "none" : $"'{_stepsDone[^1]}'";
+            throw new PlaythroughStepException(
+                $"step '{string.Join(" > ", _openSteps)}' failed at frame {Runtime.Time.FrameCount} (last step done: {last}): {ex.Message}", ex);
+        }
+        finally
+        {
+            _openSteps.RemoveAt(_openSteps.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// A step that plays frames until <paramref name="condition"/> holds, failing with the step's
+    /// name, and the warnings logged, when it still does not after <paramref name="maxSeconds"/> of play.
+    /// </summary>
+    public void StepUntil(string name, Func<bool> condition, float maxSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        Step(name, () =>
+        {
+            if (!StepUntil(condition, (int)MathF.Ceiling(maxSeconds * 60f)))
+            {
+                throw new TimeoutException($"it did not happen within {maxSeconds} s of play\n{Problems()}");
+            }
+        });
     }
 
     /// <summary>Steps until the condition holds or the frames run out; true when it held.</summary>
@@ -157,3 +218,6 @@ internal sealed class PlaythroughGame : IDisposable
         }
     }
 }
+
+/// <summary>A playthrough step that failed; the message names it, the inner exception is what went wrong.</summary>
+internal sealed class PlaythroughStepException(string message, Exception inner) : Exception(message, inner);

@@ -73,7 +73,7 @@ public class PathfinderOracleTests
 
                 var referenceCalls = new List<Cell>();
                 world.Captured.Clear();
-                var reference = ReferenceLinearScanPathfinder.FindPathRoute(pathfinder, c.Start, c.Target, c.Checker(referenceCalls));
+                var reference = ReferenceAStar.FindPathRoute(pathfinder, c.Start, c.Target, c.Checker(referenceCalls));
                 var referenceLog = world.LogText;
 
                 var why = Compare(c, fast, reference, fastLog, referenceLog, fastCalls, referenceCalls);

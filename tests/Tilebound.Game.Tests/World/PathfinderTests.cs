@@ -137,7 +137,7 @@ public class PathfinderTests
             "....T");
         using var world = NewWorld(map);
         var pathfinder = Pathfinder.Instance!;
-        var expected = ReferenceLinearScanPathfinder.FindPathRoute(pathfinder, map.Find('S'), map.Find('T'), map.IsWalkable);
+        var expected = ReferenceAStar.FindPathRoute(pathfinder, map.Find('S'), map.Find('T'), map.IsWalkable);
         var innerRoutes = 0;
 
         bool Nested(Cell cell)

@@ -2,6 +2,7 @@ using CsCheck;
 using Tilebound.Engine.Core;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Tests.Support;
+using Tilebound.Game.Tests.World;
 using Tilebound.Game.World;
 using Xunit;
 
@@ -116,8 +117,7 @@ public class EnemyPathSearchTests
                 c.Apply(map, registry, enemy);
                 world.Captured.Clear();
                 var fast = enemy.FindPath(c.Start, c.Target)?.ToList();
-                var reference = ReferenceEnemyPathSearch.FindPath(
-                    cell => map.IsWalkable(cell), registry.occupiedTiles, registry.reservedTiles, c.Own, c.Start, c.Target);
+                var reference = ReferenceRoute(map, registry, c.Own, c.Start, c.Target);
 
                 if ((fast is null) != (reference is null) || (fast is not null && !fast.SequenceEqual(reference!)))
                 {
@@ -132,6 +132,21 @@ public class EnemyPathSearchTests
             iter: 600,
             threads: 1,
             print: c => c.ToString());
+    }
+
+    /// <summary>
+    /// The enemy's rule, stated plainly, for the reference search: terrain (a ground tile, no wall
+    /// tile), no other enemy standing there, no reservation but the enemy's own. The start must pass
+    /// it against itself, the target the terrain test only.
+    /// </summary>
+    private static List<Cell>? ReferenceRoute(AsciiMap map, GridOccupancyManager registry, Cell? own, Cell start, Cell target)
+    {
+        bool Walkable(Cell cell, Cell from) =>
+            map.IsWalkable(cell) &&
+            (!registry.occupiedTiles.Contains(cell) || cell == from) &&
+            (!registry.reservedTiles.Contains(cell) || cell == (own ?? Cell.Sentinel));
+
+        return Walkable(start, start) && map.IsWalkable(target) ? ReferenceAStar.FindPath(start, target, Walkable, out _) : null;
     }
 
     /// <summary>A scene with the map, the registry and one enemy brain on its own (no siblings, no frames run).</summary>
