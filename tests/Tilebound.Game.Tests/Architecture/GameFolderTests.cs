@@ -26,7 +26,7 @@ public class GameFolderTests
         ["Enemies"] = ["Classes", "Content", "Effects", "Items", "Player", "World"],
         ["Items"] = ["Content", "Effects", "Player", "World"],
         ["Shop"] = ["Content", "Items", "Player", "World"],
-        ["Persistence"] = ["Classes", "Items", "Player", "Shop"],
+        ["Persistence"] = ["Classes", "Items", "Player", "Shop", "World"],
         ["Controls"] = ["Player", "Screens", "Shop", "World"],
         ["Hud"] = ["Classes", "Player", "Shop"],
         ["Menus"] = ["Content"],
