@@ -31,7 +31,7 @@ public sealed class ClassButtonsPlaythroughTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RefusedPresses))]
-    public void A_press_of_a_locked_or_current_class_button_says_why_and_the_countdown_leaves_the_message_up(
+    public void A_press_of_a_locked_or_current_class_button_says_why_and_only_a_countdown_takes_the_message_down(
         string how, PlayerClassType cls, bool duringTheLock, string pattern)
     {
         Assert.True(_game.StepUntil(() => !Classes.isClassChangeOnCooldown, 120), "the start-up lock never ended");
@@ -67,7 +67,17 @@ public sealed class ClassButtonsPlaythroughTests : IDisposable
                 $"the countdown did not come back after the message, the label shows '{Label}'");
         }
 
-        Assert.True(_game.StepUntil(() => Label is null, 150), $"the label never went away, still '{Label}'");
+        if (duringTheLock)
+        {
+            Assert.True(_game.StepUntil(() => Label is null, 150), $"the label never went away, still '{Label}'");
+        }
+        else
+        {
+            // Without a lock nothing takes the label back.
+            _game.Step(180);
+            Assert.True(Label is not null && Regex.IsMatch(Label, pattern), $"three seconds later the label shows '{Label}'");
+        }
+
         Assert.False(Classes.isClassChangeOnCooldown);
         Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
     }
