@@ -7,12 +7,12 @@ using Xunit;
 namespace Tilebound.Engine.Tests.Physics;
 
 /// <summary>
-/// Line casts against a tile layer, compared with an exact rational oracle on random maps whose
-/// end points lie on a quarter-cell lattice, so lines through exact cell corners and along grid
-/// lines are common. The oracle reads the rule straight from the geometry: the open segment is
-/// stopped where it enters a solid cell's inside, where it runs along a solid cell's edge, or where
-/// it crosses a corner whose two side cells are both solid; a corner with one solid side cell is
-/// only grazed, and a segment that only touches a wall at one of its ends is not stopped.
+/// Line and ray casts against a tile layer, compared with an exact rational oracle on random maps
+/// whose end points lie on a quarter-cell lattice, so lines through exact cell corners and along
+/// grid lines are common. The oracle reads the rule straight from the geometry: the open segment
+/// is stopped where it enters a solid cell's inside, where it runs along a solid cell's edge, or
+/// where it crosses a corner whose two side cells are both solid; a corner with one solid side
+/// cell is only grazed, and a segment that only touches a wall at one of its ends is not stopped.
 /// </summary>
 public sealed class TileLineOracleTests
 {
@@ -65,15 +65,24 @@ public sealed class TileLineOracleTests
         var from = new Vector2(a.X / (float)Q, a.Y / (float)Q);
         var to = new Vector2(b.X / (float)Q, b.Y / (float)Q);
         var expected = Oracle(c, a, b);
-        var hit = physics.Linecast(from, to, LayerMask.Of(Walls));
         var map = string.Join("\n", rows);
+        Compare("line", physics.Linecast(from, to, LayerMask.Of(Walls)));
 
-        Assert.True(expected.HasValue == hit.Hit,
-            $"{from} -> {to}: the oracle says {(expected.HasValue ? "stopped" : "clear")}, the cast {(hit.Hit ? $"stopped at {hit.Point}" : "passed")}\n{map}");
-        if (expected is { } s)
+        // A ray includes its far end, so it agrees with the segment wherever that end is off the grid lines.
+        if (b.X % Q != 0 && b.Y % Q != 0)
         {
-            var distance = s * Vector2.Distance(from, to);
-            Assert.True(MathF.Abs(distance - hit.Distance) < 1e-4f, $"{from} -> {to}: stopped after {hit.Distance}, the oracle says {distance}\n{map}");
+            Compare("ray", physics.Raycast(from, to - from, Vector2.Distance(from, to), LayerMask.Of(Walls)));
+        }
+
+        void Compare(string cast, RaycastHit2D hit)
+        {
+            Assert.True(expected.HasValue == hit.Hit,
+                $"{cast} {from} -> {to}: the oracle says {(expected.HasValue ? "stopped" : "clear")}, the cast {(hit.Hit ? $"stopped at {hit.Point}" : "passed")}\n{map}");
+            if (expected is { } s)
+            {
+                var distance = s * Vector2.Distance(from, to);
+                Assert.True(MathF.Abs(distance - hit.Distance) < 1e-4f, $"{cast} {from} -> {to}: stopped after {hit.Distance}, the oracle says {distance}\n{map}");
+            }
         }
     }
 
