@@ -71,7 +71,21 @@ public sealed class PhysicsWorld
     /// A zero direction or a zero distance asks for the collider at <paramref name="origin"/> instead.
     /// A non-finite origin or direction, a NaN or a negative distance finds nothing.
     /// </remarks>
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, LayerMask mask)
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, LayerMask mask) =>
+        Cast(origin, direction, distance, mask, null);
+
+    /// <summary>The first collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    /// <remarks>
+    /// Tile layers see the exact segment, its two ends excluded, so a line cast between two points
+    /// answers the same from either of them.
+    /// </remarks>
+    public RaycastHit2D Linecast(Vector2 start, Vector2 end, LayerMask mask)
+    {
+        var d = end - start;
+        return Cast(start, d, d.Length(), mask, end);
+    }
+
+    private RaycastHit2D Cast(Vector2 origin, Vector2 direction, float distance, LayerMask mask, Vector2? end)
     {
         if (!IsFinite(origin) || !IsFinite(direction) || !(distance >= 0))
         {
@@ -93,7 +107,7 @@ public sealed class PhysicsWorld
         _hash.Raycast(origin, dir, limit, NextStamp(), ref query);
         foreach (var tiles in _tilemaps)
         {
-            query.Consider(tiles);
+            query.ConsiderTiles(tiles, direction, end);
         }
 
         if (query.Best is null)
@@ -104,13 +118,6 @@ public sealed class PhysicsWorld
         var at = MathF.Min(query.Distance, distance);
         var fraction = float.IsPositiveInfinity(distance) ? 0 : at / distance;
         return new RaycastHit2D(query.Best, origin + (dir * at), query.Normal, at, fraction);
-    }
-
-    /// <summary>The first collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
-    public RaycastHit2D Linecast(Vector2 start, Vector2 end, LayerMask mask)
-    {
-        var d = end - start;
-        return Raycast(start, d, d.Length(), mask);
     }
 
     /// <summary>

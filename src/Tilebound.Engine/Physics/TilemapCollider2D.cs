@@ -5,12 +5,14 @@ namespace Tilebound.Engine.Physics;
 
 /// <summary>
 /// Makes the tiles of a layer solid on the object's physics layer. Casts walk the grid cells the
-/// ray crosses instead of testing one box per tile. Cells are half-open like
-/// <see cref="Grid.WorldToCell"/>: a point or a ray running along a cell edge belongs to the cell
-/// above or to the right; a ray through an exact cell corner passes diagonally unless both side
-/// cells are solid (two walls meeting at a corner leave no gap). Tile colliders are never triggers,
-/// whatever <see cref="Collider2D.isTrigger"/> says, but the trigger pass reports the shape
-/// triggers that share area with their solid cells, swept along a moving body's path.
+/// ray crosses, in exact integer steps, instead of testing one box per tile: a ray running along a
+/// cell edge touches the cells on both sides, and a ray through an exact cell corner passes
+/// diagonally unless both side cells are solid (two walls meeting at a corner leave no gap); a
+/// line cast answers the same from either end. Point queries are half-open like
+/// <see cref="Grid.WorldToCell"/>: a point on a cell edge belongs to the cell above or to the
+/// right. Tile colliders are never triggers, whatever <see cref="Collider2D.isTrigger"/> says, but
+/// the trigger pass reports the shape triggers that share area with their solid cells, swept along
+/// a moving body's path.
 /// </summary>
 public sealed class TilemapCollider2D : Collider2D
 {

@@ -9,7 +9,8 @@ namespace Tilebound.Engine.UI;
 /// <summary>
 /// A one-line text field. Pressing the primary pointer on it focuses it (the UI system keeps at
 /// most one focused field, see <see cref="UISystem.FocusedInputField"/>); pressing anywhere else,
-/// Enter or Escape ends the edit and raises <see cref="onEndEdit"/>. While focused it takes the
+/// Enter or Escape ends the edit and raises <see cref="onEndEdit"/>; Enter then also raises
+/// <see cref="onSubmit"/>, the one way of leaving that means "done". While focused it takes the
 /// typed characters, Backspace, Delete, Left, Right, Home and End, and consumes every key press
 /// except the function keys and Escape, so typing a name never fires a hotkey while Escape, after
 /// leaving the field, still reaches the screen the field is on (one press closes a panel). It shows its text in
@@ -26,11 +27,15 @@ public sealed class InputField : Selectable
     {
         onValueChanged = new UIEvent<string>(this);
         onEndEdit = new UIEvent<string>(this);
+        onSubmit = new UIEvent<string>(this);
     }
 
     public UIEvent<string> onValueChanged { get; }
 
     public UIEvent<string> onEndEdit { get; }
+
+    /// <summary>Enter pressed in the field: raised with the text after <see cref="onEndEdit"/>.</summary>
+    public UIEvent<string> onSubmit { get; }
 
     public Text? textComponent;
 
@@ -193,7 +198,8 @@ public sealed class InputField : Selectable
             caret = _edit.Length;
         }
 
-        var ends = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape);
+        var submits = input.GetKeyDown(Key.Enter);
+        var ends = submits || input.GetKeyDown(Key.Escape);
         ConsumeTypingKeys(input);
 
         // PERF: a new string only in frames that changed the text.
@@ -209,6 +215,10 @@ public sealed class InputField : Selectable
         if (ends)
         {
             DeactivateInputField();
+            if (submits)
+            {
+                onSubmit.Invoke(_text);
+            }
         }
     }
 

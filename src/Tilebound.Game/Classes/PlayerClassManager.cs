@@ -11,8 +11,9 @@ namespace Tilebound.Game.Classes;
 /// class-specific components on and off, shows the current class's ability button, and
 /// announces every switch.
 /// <para>A press of a class button that cannot switch (the lock runs, or it is the current class)
-/// reaches <see cref="SetClass"/> all the same, so its refusal is shown; the refusal stays on the
-/// label for a moment before the lock's countdown takes the label back.</para>
+/// reaches <see cref="SetClass"/> all the same, so its refusal is shown; during a lock the refusal
+/// stays on the label for a moment before the countdown takes the label back, and without one it
+/// stays until the next message replaces it.</para>
 /// </summary>
 public sealed class PlayerClassManager : Component
 {
@@ -318,11 +319,14 @@ public sealed class PlayerClassManager : Component
     private void ShowRefusal(string message)
     {
         ShowFeedback(message);
-        _refusalShownLeft = RefusalShownSeconds;
+
+        // Only the countdown would take the label back at once; without a lock the refusal
+        // simply stays until another message replaces it.
+        _refusalShownLeft = isClassChangeOnCooldown ? RefusalShownSeconds : 0;
     }
 
-    /// <summary>Counts a shown refusal down; true while it keeps the label. Once it is over the label
-    /// goes back to the countdown, or hides when no lock runs.</summary>
+    /// <summary>Counts a refusal shown during a lock down; true while it keeps the label. Once it is
+    /// over the label goes back to the countdown, or hides when the lock ended meanwhile.</summary>
     private bool TickRefusal()
     {
         if (_refusalShownLeft <= 0)

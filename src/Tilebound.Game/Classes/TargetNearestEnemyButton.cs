@@ -137,7 +137,9 @@ public sealed class TargetNearestEnemyButton : Component
                 continue;
             }
 
-            var direction = distance > ShortestDirection ? toCandidate / distance : Vector2.Zero;
+            // The difference itself rather than its rounded unit vector: the cast keeps the line's
+            // exact slope, so a line through a wall's corner is judged as one.
+            var direction = distance > ShortestDirection ? toCandidate : Vector2.Zero;
             var blocker = physics.Raycast(origin, direction, distance, obstacleLayer);
             if (blocker.Collider is not null && blocker.Collider.gameObject != candidate)
             {

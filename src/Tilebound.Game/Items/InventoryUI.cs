@@ -116,6 +116,12 @@ public sealed class InventoryUI : Component, IInventoryScreen
             slots.Add(slot);
             slot.ClearSlot();
         }
+
+        // A bag without places keeps no slot, not even the test copy.
+        if (bag.maxSlots <= 0)
+        {
+            Destroy(first);
+        }
     }
 
     /// <summary>Slot i shows bag entry i, or nothing past the bag's end.</summary>

@@ -32,7 +32,7 @@ public sealed class PlayerDeathManager : Component
 
     private static PlayerDeathManager? s_instance;
 
-    /// <summary>What the last death took away (0 at the top level, where nothing is left to lose).</summary>
+    /// <summary>The experience the last death took away: at most what the player had, 0 at the top level.</summary>
     public int LastExperienceLost { get; private set; }
 
     protected override void Awake()
@@ -108,11 +108,15 @@ public sealed class PlayerDeathManager : Component
         }
 
         var lost = ExperienceLost(playerLevel.GetRequiredXP(playerLevel.currentLevel));
-        LastExperienceLost = lost;
-        playerLevel.SetCurrentXP(playerLevel.currentXP - lost);
+        var before = playerLevel.currentXP;
+        playerLevel.SetCurrentXP(before - lost);
+
+        // The experience stops at 0, so the text tells what was really taken, not what was due.
+        var taken = before >= lost ? lost : before > 0 ? (int)before : 0;
+        LastExperienceLost = taken;
         if (deathMessage is not null)
         {
-            deathMessage.text = $"Você morreu e perdeu {lost} de experiência.";
+            deathMessage.text = $"Você morreu e perdeu {taken} de experiência.";
         }
 
         Time.TimeScale = 0;

@@ -463,6 +463,10 @@ public sealed partial class PlayerStats : Component
 
         button.onClick.RemoveAllListeners();
         button.onClick.AddListener(use);
+
+        // A greyed button still answers, so the player hears why nothing happened ("Vida Cheia!").
+        button.onClickRefused.RemoveAllListeners();
+        button.onClickRefused.AddListener(use);
     }
 
     private void ShowPopup(string text, Color color)

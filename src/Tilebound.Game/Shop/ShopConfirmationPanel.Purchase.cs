@@ -11,6 +11,9 @@ public sealed partial class ShopConfirmationPanel
 {
     public const float FeedbackSeconds = 3f;
 
+    /// <summary>Potions or scrolls that would take their counter past its largest value.</summary>
+    public const string CounterFullMessage = "Não cabe essa quantidade!";
+
     public static readonly Color ErrorColor = new(239, 125, 87);
     public static readonly Color SuccessColor = new(167, 240, 112);
 
@@ -78,6 +81,14 @@ public sealed partial class ShopConfirmationPanel
 
     private void Buy(ItemData item, int amount, int total, bool special, InventoryManager inventory)
     {
+        // Refused before any gold moves, as a sale past the gold limit is: the counters stop at
+        // their largest value, so the rest would be paid for and never delivered.
+        if (special && (long)CounterOf(item, playerStats!) + amount > int.MaxValue)
+        {
+            Fail(CounterFullMessage);
+            return;
+        }
+
         if (!inventory.SpendGold(total))
         {
             Fail("Erro na transação de ouro!");
@@ -111,6 +122,11 @@ public sealed partial class ShopConfirmationPanel
         EnableButtonsAfterAction();
         OnPurchaseCompleted?.Invoke();
     }
+
+    private static int CounterOf(ItemData item, PlayerStats stats) =>
+        item.itemName == HealthPotionName ? stats.healthPotionCount
+        : item.itemName == ManaPotionName ? stats.manaPotionCount
+        : stats.teleportScrollCount;
 
     private static void Deliver(ItemData item, int amount, PlayerStats stats)
     {

@@ -166,6 +166,31 @@ public class PlayerClassManagerTests
     }
 
     [Fact]
+    public void A_refusal_stays_on_the_label_until_a_message_replaces_it_or_the_next_lock_ends()
+    {
+        using var f = new PlayerFixture(Room(), savedClass: (int)PlayerClassType.Mage);
+        f.RunFor(2f);
+
+        // No lock runs: nothing takes the label back.
+        f.Classes.SetClass(PlayerClassType.Mage);
+        f.RunFor(3f);
+        Assert.Equal("Já é Mage!", f.FeedbackShown);
+
+        f.Classes.SetClass(PlayerClassType.Archer);
+        Assert.Equal("Classe trocada para Archer!", f.FeedbackShown);
+
+        // During a lock the refusal is held for a second, then the countdown comes back and the lock's end hides it.
+        f.RunFor(0.2f);
+        f.Classes.SetClass(PlayerClassType.Archer);
+        f.RunFor(0.9f);
+        Assert.Equal("Já é Archer!", f.FeedbackShown);
+        f.RunFor(0.2f);
+        Assert.StartsWith("Troca de classe: 0.", f.FeedbackShown, StringComparison.Ordinal);
+        f.RunFor(0.3f);
+        Assert.Null(f.FeedbackShown);
+    }
+
+    [Fact]
     public void Class_buttons_switch_only_when_usable_and_the_others_say_why_not()
     {
         using var f = new PlayerFixture(Room());

@@ -139,6 +139,47 @@ public class PlayerNameTests
         Assert.Equal(("Ana", false, false), rig.Screen);
     }
 
+    [Fact]
+    public void Enter_in_the_field_confirms_as_the_button_and_a_blank_name_keeps_the_panel_open()
+    {
+        using var rig = new NameRig();
+        rig.Click(rig.Choose);
+        rig.Type("   ");
+        rig.World.Input.Key(rig.World.NextFrame, Tilebound.Engine.Input.Key.Enter);
+        rig.World.Step();
+
+        Assert.Equal((null, true, true), rig.Screen);
+        Assert.Contains("[NameInputUI] Nome inválido inserido.", rig.World.Messages(LogLevel.Warning));
+
+        rig.Field.text = "";
+        rig.Field.ActivateInputField();
+        rig.Type("Ana");
+        rig.World.Input.Key(rig.World.NextFrame, Tilebound.Engine.Input.Key.Enter);
+        rig.World.Step();
+
+        Assert.Equal("Ana", rig.Manager!.CurrentName);
+        Assert.Equal(("Ana", false, false), rig.Screen);
+    }
+
+    [Fact]
+    public void Leaving_the_field_by_Escape_or_a_tap_elsewhere_confirms_nothing()
+    {
+        using var rig = new NameRig();
+        rig.Click(rig.Choose);
+        rig.Type("Ana");
+        rig.World.Input.Key(rig.World.NextFrame, Tilebound.Engine.Input.Key.Escape);
+        rig.World.Step();
+        Assert.False(rig.Field.isFocused);
+
+        rig.Field.ActivateInputField();
+        rig.World.Input.Click(rig.World.NextFrame, new System.Numerics.Vector2(1, 1));
+        rig.World.Step();
+        Assert.False(rig.Field.isFocused);
+
+        Assert.Equal("", rig.Manager!.CurrentName);
+        Assert.True(rig.Screen.Panel, "the panel closed without a confirmation");
+    }
+
     [Theory]
     [InlineData("Zé 🙂")]
     [InlineData("\u200B\u200B")]

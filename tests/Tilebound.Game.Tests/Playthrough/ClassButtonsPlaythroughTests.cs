@@ -31,7 +31,7 @@ public sealed class ClassButtonsPlaythroughTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RefusedPresses))]
-    public void A_press_of_a_locked_or_current_class_button_says_why_and_the_countdown_leaves_the_message_up(
+    public void A_press_of_a_locked_or_current_class_button_says_why_and_only_a_countdown_takes_the_message_down(
         string how, PlayerClassType cls, bool duringTheLock, string pattern)
     {
         _game.StepUntil("wait out the start-up lock", () => !Classes.isClassChangeOnCooldown, 2f);
@@ -75,7 +75,19 @@ public sealed class ClassButtonsPlaythroughTests : IDisposable
             _game.StepUntil("the countdown comes back after the message", () => Label?.StartsWith("Troca de classe: 0.", StringComparison.Ordinal) == true, 1f);
         }
 
-        _game.StepUntil("the label goes away", () => Label is null, 2.5f);
+        if (duringTheLock)
+        {
+            _game.StepUntil("the label goes away", () => Label is null, 2.5f);
+        }
+        else
+        {
+            _game.Step("three seconds later, with no lock, the message still shows", () =>
+            {
+                _game.Step(180);
+                Assert.True(Label is not null && Regex.IsMatch(Label, pattern), $"three seconds later the label shows '{Label}'");
+            });
+        }
+
         Assert.False(Classes.isClassChangeOnCooldown);
         Assert.Equal(PlayerClassType.Mage, Classes.currentClass);
     }

@@ -153,6 +153,36 @@ public sealed class PurchaseTests
         Assert.Equal(2, rig.Panel.currentQuantity);
     }
 
+    [Theory]
+    [InlineData("Health Potion")]
+    [InlineData("Mana Potion")]
+    [InlineData("Teleport Scroll")]
+    public void A_quantity_that_would_overflow_its_counter_is_refused_and_charges_nothing(string itemName)
+    {
+        using var rig = new ShopRig(gold: 1000);
+        var item = Find(itemName);
+        var stats = rig.Stats;
+        ref var count = ref itemName == "Health Potion" ? ref stats.healthPotionCount
+            : ref itemName == "Mana Potion" ? ref stats.manaPotionCount : ref stats.teleportScrollCount;
+        count = int.MaxValue - 1;
+        rig.ShowInPanel(item);
+
+        rig.TypeQuantity("5");
+        rig.Buy();
+        Assert.Equal(ShopConfirmationPanel.CounterFullMessage, rig.Feedback);
+        Assert.Equal(ShopConfirmationPanel.ErrorColor, rig.Panel.feedbackText!.color);
+        Assert.Equal((1000, int.MaxValue - 1, 5), (rig.Gold, count, rig.Panel.currentQuantity));
+
+        rig.TypeQuantity("1");
+        rig.Buy();
+        Assert.Equal($"Comprado 1x {itemName}!", rig.Feedback);
+        Assert.Equal((1000 - item.purchasePrice, int.MaxValue), (rig.Gold, count));
+
+        rig.Buy();
+        Assert.Equal(ShopConfirmationPanel.CounterFullMessage, rig.Feedback);
+        Assert.Equal(1000 - item.purchasePrice, rig.Gold);
+    }
+
     [Fact]
     public void An_item_priced_zero_cannot_be_bought()
     {

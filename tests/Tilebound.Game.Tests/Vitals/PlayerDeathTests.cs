@@ -7,9 +7,10 @@ public class PlayerDeathTests
 {
     [Theory]
     [InlineData(1, 80f, 50, 30f)]
-    [InlineData(1, 30f, 50, 0f)]
+    [InlineData(1, 30f, 30, 0f)]
+    [InlineData(1, 0f, 0, 0f)]
     [InlineData(3, 200f, 112, 88f)]
-    public void Death_takes_half_the_level_requirement_but_never_the_level(int level, float xp, int lost, float left)
+    public void Death_takes_half_the_level_requirement_but_never_the_level_and_says_what_it_took(int level, float xp, int lost, float left)
     {
         using var f = new VitalsFixture();
         f.Level.SetCurrentLevel(level);

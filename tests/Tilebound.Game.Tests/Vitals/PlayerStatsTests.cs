@@ -165,6 +165,45 @@ public class PlayerStatsTests
         Assert.True(button.interactable);
     }
 
+    public static TheoryData<string, int, bool, string> RefusedPresses => new()
+    {
+        // button, count held, hurt and drained first, the notice
+        { "health", 0, true, "Sem Poções!" },
+        { "health", 3, false, "Vida Cheia!" },
+        { "mana", 0, true, "Sem Poções de Mana!" },
+        { "mana", 3, false, "Mana Cheia!" },
+        { "scroll", 0, false, "Sem Pergaminhos!" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedPresses))]
+    public void A_press_of_a_greyed_consumable_button_says_why_and_uses_nothing(string which, int count, bool hurt, string notice)
+    {
+        using var f = new VitalsFixture(configure: s => s.enableManaRegen = false);
+        f.Stats.LoadPotionData(which == "health" ? count : 0);
+        f.Stats.LoadManaPotionData(which == "mana" ? count : 0);
+        if (hurt)
+        {
+            f.Stats.TakeDamage(30);
+            f.Stats.ConsumeMana(30);
+            f.Stats.UpdateAllPlayerUI();
+        }
+
+        var button = which switch
+        {
+            "health" => f.Stats.healthPotionUseButton!,
+            "mana" => f.Stats.manaPotionUseButton!,
+            _ => f.Stats.teleportScrollUseButton!,
+        };
+        Assert.False(button.interactable, $"the {which} button was usable");
+
+        Assert.False(button.Press());
+
+        Assert.Equal(notice, f.Stats.consumableFeedbackText!.text);
+        Assert.Equal((which == "health" ? count : 0, which == "mana" ? count : 0), (f.Stats.healthPotionCount, f.Stats.manaPotionCount));
+        Assert.False(f.Stats.isPotionOnCooldown || f.Stats.isManaPotionOnCooldown || f.Stats.isTeleportOnCooldown);
+    }
+
     [Fact]
     public void Mana_potion_restores_within_its_range_and_reports_full_mana()
     {

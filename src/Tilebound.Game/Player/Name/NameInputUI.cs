@@ -36,7 +36,12 @@ public sealed class NameInputUI : Component
             Log.Error("[NameInputUI] Botão Confirmar não referenciado!", gameObject);
         }
 
-        if (!nameInputField.Exists())
+        if (nameInputField.Exists())
+        {
+            // Enter confirms as the button does; Escape and a tap elsewhere only leave the field.
+            nameInputField.onSubmit.AddListener(OnNameSubmitted);
+        }
+        else
         {
             Log.Error("[NameInputUI] Input Field não referenciado!", gameObject);
         }
@@ -99,6 +104,11 @@ public sealed class NameInputUI : Component
         {
             confirmNameButton.onClick.RemoveListener(OnConfirmNameClicked);
         }
+
+        if (nameInputField.Exists())
+        {
+            nameInputField.onSubmit.RemoveListener(OnNameSubmitted);
+        }
     }
 
     /// <summary>Shows the panel with an empty, focused field.</summary>
@@ -137,6 +147,8 @@ public sealed class NameInputUI : Component
     }
 
     public void HandleNameChanged(string newName) => UpdateDisplayAndButtonState();
+
+    private void OnNameSubmitted(string typed) => OnConfirmNameClicked();
 
     /// <summary>The label shows the name while there is one; the choose-name button shows while there is none.</summary>
     public void UpdateDisplayAndButtonState()

@@ -137,6 +137,25 @@ public class NearestEnemyButtonTests
         Assert.Contains(NoneFound, rig.F.Messages(LogLevel.Info));
     }
 
+    [Theory]
+    [InlineData("#.#.#", "#...#")]
+    [InlineData("#...#", "##..#")]
+    public void An_enemy_seen_past_the_corner_of_a_single_wall_is_chosen(string row2, string row3)
+    {
+        // From P the line to G runs exactly through the corner (2, 3); only one of its side cells is a wall.
+        TargetNearestEnemyButton? button = null;
+        using var rig = new CombatRig(new AsciiMap("#####", "#...#", "#.G.#", row3, row2, "#P..#", "#####"), PlayerClassType.Mage, r =>
+        {
+            AddEnemy(r, "G");
+            button = CombatRig.AddNearestButton(r.Scene);
+        });
+
+        rig.F.Click(button!.button!);
+        rig.F.Step();
+
+        Assert.True(rig.F.Targets.currentEnemy?.name == "G", "the enemy beside the wall's corner was not seen");
+    }
+
     [Fact]
     public void A_second_press_on_the_same_nearest_enemy_deselects_it_though_the_log_says_it_was_selected()
     {

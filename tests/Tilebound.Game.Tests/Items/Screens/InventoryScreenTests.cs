@@ -110,6 +110,22 @@ public class InventoryScreenTests
         Assert.Contains(rig.Messages(LogLevel.Error), l => l.StartsWith("[InventoryUI]", StringComparison.Ordinal) && l.Contains("'Plain'", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_screen_holds_exactly_as_many_slot_objects_as_the_bag_has_places(int places)
+    {
+        using var rig = new ScreensRig();
+        rig.Bag.maxSlots = places;
+
+        rig.Inventory.GenerateSlots();
+        rig.Player.Step();
+
+        Assert.Equal(places, rig.Inventory.slots.Count);
+        Assert.True(places == rig.Inventory.slotParent!.childCount, $"{rig.Inventory.slotParent.childCount} slot objects for {places} places");
+    }
+
     [Fact]
     public void A_second_inventory_screen_removes_itself_and_the_first_keeps_drawing()
     {
