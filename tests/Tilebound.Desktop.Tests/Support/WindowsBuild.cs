@@ -11,7 +11,8 @@ public sealed class WindowsBuild : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly Lazy<string> _app;
-    private readonly Lazy<DisplayServer> _display = new(() => new DisplayServer());
+    // Numbers apart from the window tests' own server, which may be starting at the same moment.
+    private readonly Lazy<DisplayServer> _display = new(() => new DisplayServer(140, 190));
 
     public WindowsBuild() => _app = new Lazy<string>(PublishAndPrepare);
 
