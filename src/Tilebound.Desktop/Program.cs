@@ -4,5 +4,16 @@ namespace Tilebound.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        var restore = OperatingSystem.IsWindows() ? Utf8Console.Use() : null;
+        try
+        {
+            return DesktopApp.Run(args, Console.Out, Console.Error);
+        }
+        finally
+        {
+            restore?.Invoke();
+        }
+    }
 }

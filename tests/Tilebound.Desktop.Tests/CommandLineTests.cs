@@ -86,7 +86,7 @@ public class CommandLineTests
             ["HOME"] = home,
         };
 
-        Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, DataFolder.Resolve(option, k => env.GetValueOrDefault(k), DataFolderRule.Xdg, _ => "/from-the-system"));
     }
 
     [Theory]

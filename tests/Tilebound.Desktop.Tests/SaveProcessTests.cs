@@ -16,7 +16,8 @@ public class SaveProcessTests
     [Theory]
     [InlineData(Signals.SigTerm)]
     [InlineData(Signals.SigHup)]
-    public void A_termination_or_hang_up_signal_saves_and_exits_0(int signal)
+    [InlineData(Signals.SigQuit)]
+    public void A_termination_hang_up_or_quit_signal_saves_and_exits_0(int signal)
     {
         using var temp = new TempFolder();
         var data = temp["data"];
@@ -31,13 +32,19 @@ public class SaveProcessTests
         Assert.NotNull(ReadSave(Path.Combine(data, "playerdata.sav")));
     }
 
-    [Fact]
-    public void A_second_game_on_the_same_folder_says_so_in_one_line_and_exits_3_without_touching_the_first()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_game_on_the_same_folder_says_so_in_one_line_and_exits_3_without_touching_the_first(bool lockFileDeleted)
     {
         using var temp = new TempFolder();
         var data = temp["data"];
         using var first = StartGame(data);
         WaitForLog(first, data, "Estado padrão para NOVO JOGO carregado");
+        if (lockFileDeleted)
+        {
+            File.Delete(Path.Combine(data, "tilebound.lock"));
+        }
 
         var second = TileboundProcess.Run(["--headless", "--data-dir", data, "--scene", "GameScene", "--quit-after-frames", "5"]);
 

@@ -10,9 +10,9 @@ namespace Tilebound.Desktop.Hosting;
 /// <summary>
 /// Startup: options, data folder and its lock, log (console and <c>tilebound.log</c>), content
 /// folder, then the window or the headless host. Exit codes: 0 after a normal quit, 1 when the
-/// window cannot open or the game fails, 2 for bad options, 3 when another game holds the data
-/// folder. A data folder that cannot be written still starts the game: the log goes to the
-/// console only and the game says that progress cannot be saved.
+/// window cannot open or the game fails, 2 for bad options (or no data folder at all), 3 when
+/// another game holds the data folder. A data folder that cannot be written still starts the
+/// game: the log goes to the console only and the game says that progress cannot be saved.
 /// </summary>
 internal static class DesktopApp
 {
@@ -46,7 +46,12 @@ internal static class DesktopApp
             return CheckMap(mapFile, output);
         }
 
-        var dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        if (DataFolder.Resolve(options.DataDir) is not { } dataFolder)
+        {
+            errors.WriteLine($"tilebound: there is no home folder to keep the data folder in; choose one with --data-dir DIR or {DataFolder.EnvironmentVariable}");
+            return ExitUsage;
+        }
+
         if (options.Script is { } script)
         {
             // A script may come from someone else: its screenshots stay under one folder.

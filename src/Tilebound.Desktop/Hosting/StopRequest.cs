@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Tilebound.Desktop.Hosting;
 
 /// <summary>
-/// Ctrl+C, a termination signal or a hang-up (the terminal closed, the session ended) from
-/// outside, turned into a normal quit at the next frame so the game still hears OnApplicationQuit
-/// and writes its save.
+/// Ctrl+C, Ctrl+\ (the quit signal), a termination signal or a hang-up (the terminal closed, the
+/// session ended) from outside, turned into a normal quit at the next frame so the game still
+/// hears OnApplicationQuit and writes its save.
 /// </summary>
 internal sealed class StopRequest : IDisposable
 {
@@ -17,7 +17,7 @@ internal sealed class StopRequest : IDisposable
     public static StopRequest ListenToSignals()
     {
         var stop = new StopRequest();
-        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGQUIT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
             stop._registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {

@@ -11,6 +11,12 @@ public sealed class DisplayServer : IDisposable
     private readonly Process? _xvfb;
 
     public DisplayServer()
+        : this(90, 140)
+    {
+    }
+
+    /// <summary>A display whose private Xvfb, if one is needed, takes a number from <paramref name="first"/> up to before <paramref name="end"/>.</summary>
+    internal DisplayServer(int first, int end)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
@@ -26,7 +32,7 @@ public sealed class DisplayServer : IDisposable
             return;
         }
 
-        for (var n = 90; n < 140 && Display is null; n++)
+        for (var n = first; n < end && Display is null; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
             {
@@ -67,7 +73,7 @@ public sealed class DisplayServer : IDisposable
             }
         }
 
-        Problem = Display is null ? "Xvfb did not start on any display from :90 to :139" : null;
+        Problem = Display is null ? $"Xvfb did not start on any display from :{first} to :{end - 1}" : null;
     }
 
     /// <summary>True when the window tests can run: a display exists or Xvfb can make one.</summary>

@@ -6,6 +6,8 @@ namespace Tilebound.Desktop.Tests.Support;
 public static partial class Signals
 {
     public const int SigHup = 1;
+    public const int SigInt = 2;
+    public const int SigQuit = 3;
     public const int SigTerm = 15;
 
     /// <summary>Asks a process to terminate, as a desktop session does at logout.</summary>
