@@ -159,6 +159,7 @@ public sealed partial class SaveLoadManager : Component
             _unloadedFileSnapshot = null;
             _unloadedFileUnprotected = false;
             Log.Info("Jogo salvo (comprimido+criptografado): " + saveFilePath, gameObject);
+            SaveSideFiles();
         }
         catch (CryptographicException ex)
         {
