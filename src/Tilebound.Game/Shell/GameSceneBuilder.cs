@@ -60,8 +60,8 @@ internal static class GameSceneBuilder
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
         ItemScreensBuilder.Build(ui, hud, player);
-        VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);
         QuestBuilder.Build(ui, hud, player, kinds);
+        VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);
 
         // The shop hides HUD parts by name, so it comes after every other HUD builder.
         ShopBuilder.Build(ui, hud, content, content.Map.Objects);

@@ -8,8 +8,9 @@ namespace Tilebound.Game.Shell;
 
 /// <summary>
 /// Opens the shop of a keeper, or talks to a townsperson, the player stands beside with the pickup
-/// key or pad button, so both are reached without a tap (the nearer one when both stand there). The pickup itself wins when something lies near (its button
-/// shows), and nothing happens while a screen or a panel is in front.
+/// key or pad button, so both are reached without a tap (the nearer one when both stand there).
+/// The pickup itself wins when something lies near (its button shows), and nothing happens while
+/// a screen or a panel is in front.
 /// </summary>
 public sealed class KeeperByKey : Component
 {

@@ -18,8 +18,8 @@ namespace Tilebound.Game.Shell;
 /// The quests of the Game scene: the journal (a side file of the save), the dialogue screen, the
 /// journal panel and the townspeople on the map's Person objects. The quest and dialogue files are
 /// checked against the map and the other content as they load; each problem is one warning.
-/// Build after the persistence managers and the HUD's vitals (the notices use their line), and
-/// before the shop, which hides the journal button by name.
+/// Build after the persistence managers and the bag's screens, before the notice line (which stays
+/// over every panel) and before the shop, which hides the journal button by name.
 /// </summary>
 internal static class QuestBuilder
 {
@@ -41,7 +41,9 @@ internal static class QuestBuilder
 
         // The shop builder reads and reports the stocks; here they only tell which items can be bought.
         var shops = ShopInventoryCatalog.Load(Path.Combine(content.Root, ShopInventoryCatalog.FileName), content.Items, new Log());
-        foreach (var problem in QuestCheck.Run(quests, dialogues, content.Map, kinds, content.Items, shops))
+        // A map that did not load was reported already; the field standing in has no people to check.
+        var problems = content.MapIsFallback ? [] : QuestCheck.Run(quests, dialogues, content.Map, kinds, content.Items, shops);
+        foreach (var problem in problems)
         {
             log.Warning(problem);
         }
@@ -74,8 +76,8 @@ internal static class QuestBuilder
         var content = ui.Content;
         var people = new List<QuestPerson>();
         var root = scene.CreateObject("People");
-        var offer = content.Sprite("marker_quest_offer");
-        var ready = content.Sprite("marker_quest_ready");
+        var offer = content.Sprite("questmarker_offer");
+        var ready = content.Sprite("questmarker_ready");
         foreach (var p in places.People)
         {
             var o = p.Source;
