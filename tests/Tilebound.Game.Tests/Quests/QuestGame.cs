@@ -6,6 +6,7 @@ using Tilebound.Game.Items;
 using Tilebound.Game.Player;
 using Tilebound.Game.Quests;
 using Tilebound.Game.Tests.Support;
+using Xunit;
 
 namespace Tilebound.Game.Tests.Quests;
 
@@ -24,8 +25,15 @@ internal sealed class QuestGame(string? dataDir = null) : IDisposable
 
     public PlayerStats Stats => Game.Player.GetComponent<PlayerStats>()!;
 
-    public QuestPerson Person(string name) =>
-        Game.Runtime.Scene.FindObjectsOfType<QuestPerson>().Single(p => p.personName == name);
+    public QuestPerson Person(string name) => All<QuestPerson>().Single(p => p.personName == name);
+
+    private List<T> All<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        Game.Runtime.Scene.FindObjectsOfType(found);
+        return found;
+    }
 
     /// <summary>Walks the player next to the person and taps it, as a player opens a talk.</summary>
     public void TapPerson(string name)
@@ -41,7 +49,7 @@ internal sealed class QuestGame(string? dataDir = null) : IDisposable
     /// <summary>The player's attack finishes an active enemy of that kind.</summary>
     public void Kill(string kind)
     {
-        var enemy = Game.Runtime.Scene.FindObjectsOfType<EnemyStats>().First(e => e.kind == kind && e.gameObject.activeInHierarchy && !e.IsDead);
+        var enemy = All<EnemyStats>().First(e => e.kind == kind && e.gameObject.activeInHierarchy && !e.IsDead);
         enemy.TakeDamage(1_000_000);
         Game.Step(2);
     }

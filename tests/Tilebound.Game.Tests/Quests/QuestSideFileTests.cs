@@ -29,7 +29,12 @@ public sealed class QuestSideFileTests : IDisposable
         {
             first.Journal.Accept("gosmas");
             first.Kill("slime");
-            first.Restore(Json(first.Journal) .Replace("\"pendingItems\":[]", "\"pendingItems\":[\"Espada Curta\"]", StringComparison.Ordinal));
+            while (first.Bag.inventory.Count < first.Bag.maxSlots)
+            {
+                first.Bag.AddItem(first.Item("Capacete de Couro"));
+            }
+
+            first.Restore(Json(first.Journal).Replace("\"pendingItems\":[]", "\"pendingItems\":[\"Espada Curta\"]", StringComparison.Ordinal));
             first.Bag.SetGoldAmount(77);
             Save(first);
             Assert.True(File.Exists(SidePath), "no side file beside the save");
@@ -41,6 +46,8 @@ public sealed class QuestSideFileTests : IDisposable
         Assert.Equal(77, second.Bag.CurrentGold);
         Assert.Equal(QuestState.Active, second.Journal.StateOf("gosmas"));
         Assert.Equal(1, second.Journal.ProgressOf("gosmas", 0));
+        Assert.Equal(["Espada Curta"], second.Journal.PendingItems);
+        second.Bag.RemoveItem(second.Item("Capacete de Couro"));
         Assert.Contains(second.Item("Espada Curta"), second.Bag.inventory);
     }
 
