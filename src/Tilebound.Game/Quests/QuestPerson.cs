@@ -108,7 +108,8 @@ public sealed class QuestPerson : Component
         marker.enabled = sprite is not null;
     }
 
-    private void Face(System.Numerics.Vector3 direction)
+    /// <summary>Shows the standing pictures of the facing nearest <paramref name="direction"/>.</summary>
+    internal void Face(System.Numerics.Vector3 direction)
     {
         if (facings.Length < 4 || !animator.Exists())
         {

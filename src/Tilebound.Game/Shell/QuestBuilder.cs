@@ -87,7 +87,8 @@ internal static class QuestBuilder
 
             // The person's cell is the tap target, and no one walks through it.
             obj.AddComponent<BoxCollider2D>().size = Vector2.One;
-            obj.AddComponent<ShopKeeperCell>().cell = new Cell(o.Cell.X, o.Cell.Y);
+            var holder = obj.AddComponent<ShopKeeperCell>();
+            holder.cell = new Cell(o.Cell.X, o.Cell.Y);
 
             var person = obj.AddComponent<QuestPerson>();
             person.personName = p.Name;
@@ -103,10 +104,49 @@ internal static class QuestBuilder
             person.marker = marker.AddComponent<SpriteRenderer>();
             person.marker.sortingLayerName = "Effects";
             person.marker.enabled = false;
+            AddRoute(obj, person, holder, o.Property("route"), scene.Runtime.Log);
             people.Add(person);
         }
 
         return people;
+    }
+
+    /// <summary>
+    /// A <c>route</c> property ("left left up": steps of one cell from where the person stands)
+    /// makes the person walk it and back; an unknown word leaves the person standing, with a line.
+    /// </summary>
+    private static void AddRoute(GameObject obj, QuestPerson person, ShopKeeperCell holder, string? route, Log log)
+    {
+        if (string.IsNullOrWhiteSpace(route))
+        {
+            return;
+        }
+
+        var cells = new List<Cell> { holder.cell };
+        foreach (var word in route.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var at = cells[^1];
+            Cell? next = word switch
+            {
+                "left" => new Cell(at.x - 1, at.y),
+                "right" => new Cell(at.x + 1, at.y),
+                "up" => new Cell(at.x, at.y + 1),
+                "down" => new Cell(at.x, at.y - 1),
+                _ => null,
+            };
+            if (next is null)
+            {
+                log.Warning("[Missões] Passo '" + word + "' do caminho de '" + person.personName + "' desconhecido (left, right, up, down); a pessoa fica parada.");
+                return;
+            }
+
+            cells.Add(next.Value);
+        }
+
+        var walk = obj.AddComponent<PersonWalk>();
+        walk.route = cells;
+        walk.holder = holder;
+        walk.person = person;
     }
 
     private static void Look(GameContent content, QuestPerson person, string look, Log log)

@@ -168,5 +168,44 @@ public sealed class QuestPlaythroughTests : IDisposable
         Assert.Same(iara, _q.Dialogue.Person);
     }
 
+    [Fact]
+    public void A_walking_person_holds_one_cell_at_a_time_and_never_steps_into_the_player()
+    {
+        var bento = _q.Person("Bento");
+        var walk = bento.GetComponent<PersonWalk>()!;
+        var holder = bento.GetComponent<Tilebound.Game.Shop.ShopKeeperCell>()!;
+        var home = holder.cell;
+        Assert.Equal(3, walk.route.Count);
+
+        var seen = new HashSet<Tilebound.Game.World.Cell>();
+        for (var frame = 0; frame < 60 * 12; frame++)
+        {
+            _q.Game.Step();
+            seen.Add(holder.cell);
+            Assert.True(MoverInvariantsHold(out var report), report);
+        }
+
+        Assert.True(seen.SetEquals(walk.route), "Bento did not walk his whole route: " + string.Join(" ", seen));
+
+        // The player stands on the next cell of the route: Bento waits instead of stepping in.
+        while (holder.cell != home)
+        {
+            _q.Game.Step();
+        }
+
+        var stand = walk.route[1];
+        _q.Game.PlaceNear(new Vector3(stand.x + 0.5f, stand.y + 0.5f, 0), 0, 0);
+        Assert.Equal(stand, _q.Game.Player.GetComponent<Tilebound.Game.Player.PlayerMovement>()!.lastValidCell);
+        _q.Game.Step(60 * 8);
+        Assert.Equal(home, holder.cell);
+        Assert.True(MoverInvariantsHold(out var last), last);
+    }
+
+    private bool MoverInvariantsHold(out string report)
+    {
+        report = Support.MoverInvariants.Check(_q.Game.Runtime) ?? "";
+        return report.Length == 0;
+    }
+
     public void Dispose() => _q.Dispose();
 }
