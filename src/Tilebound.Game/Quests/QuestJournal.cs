@@ -94,7 +94,7 @@ public sealed class QuestJournal : Component, ISaveSideFile
         }
 
         _inventory.OnItemAdded += OnItemAdded;
-        _inventory.OnItemRemoved += DeliverPendingItems;
+        _inventory.OnItemRemoved += OnItemRemoved;
     }
 
     protected override void OnDestroy()
@@ -102,7 +102,7 @@ public sealed class QuestJournal : Component, ISaveSideFile
         if (_inventory.Exists())
         {
             _inventory.OnItemAdded -= OnItemAdded;
-            _inventory.OnItemRemoved -= DeliverPendingItems;
+            _inventory.OnItemRemoved -= OnItemRemoved;
         }
 
         if (s_instance == this)
@@ -185,6 +185,9 @@ public sealed class QuestJournal : Component, ISaveSideFile
     private void OnEnemyKilled(EnemyStats enemy) => Advance(QuestObjectiveType.Kill, enemy.kind, p => p + 1);
 
     private void OnItemAdded(ItemData item) => Advance(QuestObjectiveType.Collect, item.itemName, p => p + 1);
+
+    // Room in the bag: what waited is given now, and said.
+    private void OnItemRemoved() => DeliverPendingItems(announce: true);
 
     private void OnLevelChanged(int level)
     {
@@ -369,12 +372,12 @@ public sealed class QuestJournal : Component, ISaveSideFile
             }
         }
 
-        DeliverPendingItems();
+        DeliverPendingItems(announce: false);
         return _pendingItems.Count;
     }
 
     /// <summary>Puts the waiting reward items into the bag while it has room.</summary>
-    private void DeliverPendingItems()
+    private void DeliverPendingItems(bool announce)
     {
         var bag = InventoryManager.Instance;
         if (bag is null || _pendingItems.Count == 0)
@@ -385,11 +388,20 @@ public sealed class QuestJournal : Component, ISaveSideFile
         var delivered = false;
         while (_pendingItems.Count > 0 && bag.inventory.Count < bag.maxSlots)
         {
-            var item = items?.Find(_pendingItems[0]);
+            var name = _pendingItems[0];
+            var item = items?.Find(name);
             _pendingItems.RemoveAt(0);
-            if (item is not null && bag.AddItem(item))
+            if (item is null)
+            {
+                Log.Warning("[QuestJournal] Recompensa '" + name + "' não existe mais em items.json; não entregue.", gameObject);
+            }
+            else if (bag.AddItem(item))
             {
                 delivered = true;
+                if (announce)
+                {
+                    Notice("Recompensa entregue: " + item.itemName, progressSound);
+                }
             }
         }
 
@@ -463,7 +475,7 @@ public sealed class QuestJournal : Component, ISaveSideFile
             }
         }
 
-        DeliverPendingItems();
+        DeliverPendingItems(announce: false);
         OnChanged?.Invoke();
         return true;
     }

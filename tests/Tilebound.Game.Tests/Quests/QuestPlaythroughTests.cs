@@ -135,6 +135,7 @@ public sealed class QuestPlaythroughTests : IDisposable
         _q.Bag.RemoveItem(filler);
         Assert.Contains(_q.Item("Espada Curta"), _q.Bag.inventory);
         Assert.Empty(_q.Journal.PendingItems);
+        Assert.Equal("Recompensa entregue: Espada Curta", _q.Notice);
     }
 
     [Fact]
