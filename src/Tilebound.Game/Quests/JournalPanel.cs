@@ -5,8 +5,8 @@ using Tilebound.Engine.UI;
 namespace Tilebound.Game.Quests;
 
 /// <summary>
-/// The journal panel: the quests in progress with each objective's progress ("Lobos: 3/5"), then
-/// the finished ones. Its text is rebuilt when the journal changes, never per frame.
+/// The journal panel: the quests in progress with each objective's progress ("Lobos: 3/5") (and
+/// the quest's text while it is the only one), then the finished ones. Its text is rebuilt when the journal changes, never per frame.
 /// </summary>
 public sealed class JournalPanel : Component
 {
@@ -82,6 +82,9 @@ public sealed class JournalPanel : Component
         ArgumentNullException.ThrowIfNull(journal);
         var active = new StringBuilder();
         var done = new StringBuilder();
+
+        // The panel has room for one quest's text with its objectives, not for several.
+        var inProgress = journal.catalog.Quests.Count(q => journal.StateOf(q.id) is QuestState.Active or QuestState.Ready);
         foreach (var quest in journal.catalog.Quests)
         {
             var state = journal.StateOf(quest.id);
@@ -89,7 +92,7 @@ public sealed class JournalPanel : Component
             {
                 active.Append("<color=#ffcd75>").Append(quest.title).Append("</color>");
                 active.Append(state == QuestState.Ready ? " (pronta para entregar)\n" : "\n");
-                if (!string.IsNullOrWhiteSpace(quest.text))
+                if (inProgress == 1 && !string.IsNullOrWhiteSpace(quest.text))
                 {
                     active.Append("   <color=#94b0c2>").Append(quest.text).Append("</color>\n");
                 }
