@@ -26,7 +26,7 @@ public sealed class GameContent
     public static readonly string[] SpriteSheets =
     [
         "archer", "bat", "effects", "enemies", "icons", "items", "keepers", "knight", "mage", "marker", "nature",
-        "skeleton", "slime", "terrain", "town", "ui", "wolf",
+        "people", "skeleton", "slime", "terrain", "town", "ui", "wolf",
     ];
 
     /// <summary>Stands in for every sprite while a sheet is missing or broken, so what it drew stays visible.</summary>

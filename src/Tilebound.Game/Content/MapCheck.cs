@@ -2,6 +2,7 @@ using Tilebound.Engine.Assets;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Items;
+using Tilebound.Game.Quests;
 using Tilebound.Game.Shop;
 using Tilebound.Game.World;
 
@@ -40,6 +41,10 @@ public static class MapCheck
         var items = ItemCatalog.Load(Path.Combine(contentRoot, "items.json"), _ => null, new Log());
         var kinds = EnemyKindCatalog.Load(Path.Combine(contentRoot, EnemyKindCatalog.FileName), items, log);
         var shops = ShopInventoryCatalog.Load(Path.Combine(contentRoot, ShopInventoryCatalog.FileName), items, log);
-        return MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null);
+        var problems = MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null);
+        var quests = QuestCatalog.Load(Path.Combine(contentRoot, QuestCatalog.FileName), log);
+        var dialogues = DialogueCatalog.Load(Path.Combine(contentRoot, DialogueCatalog.FileName), log);
+        problems.AddRange(QuestCheck.Run(quests, dialogues, map, kinds, items, shops));
+        return problems;
     }
 }

@@ -29,4 +29,7 @@ public enum ControlAction
     Confirm,
     ControlsOverlay,
     Fullscreen,
+
+    /// <summary>Opens and closes the quest journal.</summary>
+    Journal,
 }

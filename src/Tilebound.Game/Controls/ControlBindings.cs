@@ -20,7 +20,7 @@ public sealed class ControlBindings
         ControlAction.WalkUp, ControlAction.WalkDown, ControlAction.WalkLeft, ControlAction.WalkRight,
         ControlAction.NearestTarget, ControlAction.Ability, ControlAction.Pickup,
         ControlAction.HealthPotion, ControlAction.ManaPotion, ControlAction.Scroll,
-        ControlAction.CharacterPanel, ControlAction.Inventory,
+        ControlAction.CharacterPanel, ControlAction.Inventory, ControlAction.Journal,
         ControlAction.Knight, ControlAction.Mage, ControlAction.Archer,
         ControlAction.Back, ControlAction.PressFocused, ControlAction.Confirm, ControlAction.ControlsOverlay, ControlAction.Fullscreen,
     ];
@@ -35,7 +35,7 @@ public sealed class ControlBindings
         ControlAction.WalkUp, ControlAction.WalkDown, ControlAction.WalkLeft, ControlAction.WalkRight,
         ControlAction.NearestTarget, ControlAction.Ability, ControlAction.Pickup,
         ControlAction.HealthPotion, ControlAction.ManaPotion, ControlAction.Scroll,
-        ControlAction.CharacterPanel, ControlAction.Inventory,
+        ControlAction.CharacterPanel, ControlAction.Inventory, ControlAction.Journal,
         ControlAction.Knight, ControlAction.Mage, ControlAction.Archer,
         ControlAction.ControlsOverlay, ControlAction.Fullscreen,
     ];
@@ -251,6 +251,7 @@ public sealed class ControlBindings
         ControlAction.Scroll => "Pergaminho",
         ControlAction.CharacterPanel => "Personagem",
         ControlAction.Inventory => "Inventário",
+        ControlAction.Journal => "Diário",
         ControlAction.Knight => "Cavaleiro",
         ControlAction.Mage => "Mago",
         ControlAction.Archer => "Arqueiro",
@@ -337,6 +338,7 @@ public sealed class ControlBindings
         ControlBinding.OfKey(ControlAction.Scroll, Key.T), ControlBinding.OfPad(ControlAction.Scroll, PadButton.RightTrigger),
         ControlBinding.OfKey(ControlAction.CharacterPanel, Key.C), ControlBinding.OfPad(ControlAction.CharacterPanel, PadButton.LeftTrigger),
         ControlBinding.OfKey(ControlAction.Inventory, Key.I), ControlBinding.OfPad(ControlAction.Inventory, PadButton.Select),
+        ControlBinding.OfKey(ControlAction.Journal, Key.J), ControlBinding.OfPad(ControlAction.Journal, PadButton.RightStickPress),
         ControlBinding.OfKey(ControlAction.Knight, Key.Digit1), ControlBinding.OfKey(ControlAction.Mage, Key.Digit2),
         ControlBinding.OfKey(ControlAction.Archer, Key.Digit3),
         ControlBinding.OfKey(ControlAction.Back, Key.Escape), ControlBinding.OfPad(ControlAction.Back, PadButton.B),

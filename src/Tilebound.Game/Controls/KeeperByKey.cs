@@ -1,14 +1,16 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Quests;
 using Tilebound.Game.Shop;
 
 namespace Tilebound.Game.Controls;
 
 /// <summary>
-/// Opens the shop of a keeper the player stands beside with the pickup key or pad button, so a
-/// shop is reached without a tap. The pickup itself wins when something lies near (its button
-/// shows), and nothing happens while a screen or a panel is in front.
+/// Opens the shop of a keeper, or talks to a townsperson, the player stands beside with the pickup
+/// key or pad button, so both are reached without a tap (the nearer one when both stand there).
+/// The pickup itself wins when something lies near (its button shows), and nothing happens while
+/// a screen or a panel is in front.
 /// </summary>
 public sealed class KeeperByKey : Component
 {
@@ -20,8 +22,13 @@ public sealed class KeeperByKey : Component
     public float reach = 1.5f;
 
     private readonly List<NPCShopInteraction> _keepers = [];
+    private readonly List<QuestPerson> _people = [];
 
-    protected override void Start() => Scene.FindObjectsOfType(_keepers);
+    protected override void Start()
+    {
+        Scene.FindObjectsOfType(_keepers);
+        Scene.FindObjectsOfType(_people);
+    }
 
     protected override void Update()
     {
@@ -49,6 +56,24 @@ public sealed class KeeperByKey : Component
             }
         }
 
+        QuestPerson? person = null;
+        foreach (var p in _people)
+        {
+            if (!p.Exists() || !p.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var d = System.Numerics.Vector3.DistanceSquared(p.transform.position, player.position);
+            if (d < best)
+            {
+                nearest = null;
+                person = p;
+                best = d;
+            }
+        }
+
         nearest?.AttemptOpenShop();
+        person?.Talk(player);
     }
 }

@@ -73,6 +73,12 @@ public sealed partial class EnemyStats : Component
     /// <summary>Raised once per death; handlers run in the order they were added.</summary>
     public event Action? OnEnemyDeath;
 
+    /// <summary>The kind of <c>enemies.json</c> this enemy was built from.</summary>
+    public string kind = "";
+
+    /// <summary>Raised for every enemy the player's attack killed, after its experience and loot.</summary>
+    public static event Action<EnemyStats>? OnEnemyKilled;
+
     public bool IsDead => isDead;
 
     protected override void Awake()
@@ -252,6 +258,10 @@ public sealed partial class EnemyStats : Component
         }
 
         OnEnemyDeath?.Invoke();
+        if (killedByPlayerAttack)
+        {
+            OnEnemyKilled?.Invoke(this);
+        }
     }
 
     public void DieByDistance()

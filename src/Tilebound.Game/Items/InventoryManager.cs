@@ -23,6 +23,12 @@ public sealed class InventoryManager : Component
     /// <summary>Raised with the new gold total after every change of gold (and every load of it).</summary>
     public event Action<int>? OnGoldChanged;
 
+    /// <summary>Raised when an item enters the bag (not gold, not a load).</summary>
+    public event Action<ItemData>? OnItemAdded;
+
+    /// <summary>Raised when an item leaves the bag, so whatever waits for room can try again.</summary>
+    public event Action? OnItemRemoved;
+
     /// <summary>The bag in insertion order; change it only through this manager.</summary>
     public IReadOnlyList<ItemData> inventory => _inventory;
 
@@ -83,6 +89,7 @@ public sealed class InventoryManager : Component
         _inventory.Add(newItem);
         Log.Info("[InventoryManager] Item adicionado: " + newItem.itemName + ".");
         RefreshInventoryScreen();
+        OnItemAdded?.Invoke(newItem);
         return true;
     }
 
@@ -132,6 +139,7 @@ public sealed class InventoryManager : Component
 
         Log.Info("[InventoryManager] Item removido: " + itemToRemove.itemName);
         RefreshInventoryScreen();
+        OnItemRemoved?.Invoke();
     }
 
     public bool HasItem(ItemData? item) =>

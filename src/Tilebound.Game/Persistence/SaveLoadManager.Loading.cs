@@ -13,7 +13,7 @@ namespace Tilebound.Game.Persistence;
 public sealed partial class SaveLoadManager
 {
     /// <summary>True when the save file was read and applied; false when the new-game state was applied instead.</summary>
-    public bool LoadGame(PlayerMovement playerMovement)
+    private bool LoadPlayerFile(PlayerMovement playerMovement)
     {
         if (!GetPlayerComponents(playerMovement, out var level, out var stats))
         {

@@ -164,6 +164,7 @@ public sealed partial class SaveLoadManager : Component
             _unloadedFileUnprotected = false;
             Log.Info("Jogo salvo (comprimido+criptografado): " + saveFilePath, gameObject);
             _failureReport.Succeeded(Log, gameObject);
+            SaveSideFiles();
         }
         catch (CryptographicException ex)
         {

@@ -136,11 +136,13 @@ public sealed partial class PlayerLevel
             case Track.Defense:
                 currentDefenseSkillLevel = Math.Min(currentDefenseSkillLevel + 1, MAX_SKILL_LEVEL);
                 UpdateCurrentDefense();
+                OnSkillLevelChanged?.Invoke("defense", currentDefenseSkillLevel);
                 break;
             default:
                 ref var level = ref LevelOf(track);
                 level = Math.Min(level + 1, MAX_SKILL_LEVEL);
                 UpdateCurrentDamage();
+                OnSkillLevelChanged?.Invoke(track == Track.Melee ? "melee" : track == Track.Magic ? "magic" : "distance", level);
                 break;
         }
     }

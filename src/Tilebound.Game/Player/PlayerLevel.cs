@@ -101,6 +101,9 @@ public sealed partial class PlayerLevel : Component
     /// <summary>The main level changed (level-up or <see cref="SetCurrentLevel"/>), with the new level.</summary>
     public static event Action<int>? OnLevelChanged;
 
+    /// <summary>Raised when a skill advances by experience, with the skill's track name ("melee", "defense", "magic", "distance") and its new level.</summary>
+    public static event Action<string, int>? OnSkillLevelChanged;
+
     /// <summary>Maximum health and mana were recomputed.</summary>
     public static event Action? OnCoreStatsRecalculated;
 

@@ -50,6 +50,9 @@ public sealed class PlayerMovement : Component
     /// <summary>Raised after every teleport: a pad, a scroll, the revival, a loaded position.</summary>
     public static event Action? OnTeleported;
 
+    /// <summary>Raised when the player comes to stand on a cell: each step's arrival and each teleport.</summary>
+    public static event Action<Cell>? OnCellReached;
+
     private readonly List<Collider2D> _overlaps = new(8);
     private Coroutine? _walkRoutine;
 
@@ -232,6 +235,7 @@ public sealed class PlayerMovement : Component
         SetAnimationIdle();
         lastValidCell = CellOf(centre);
         OnTeleported?.Invoke();
+        OnCellReached?.Invoke(lastValidCell);
     }
 
     public void SetTotalEquipmentSpeedBonus(int totalBonus)
@@ -333,6 +337,7 @@ public sealed class PlayerMovement : Component
             }
 
             lastValidCell = next;
+            OnCellReached?.Invoke(next);
             astarPathIndex++;
 
             if (isNewPathPending)

@@ -4,6 +4,7 @@ using Tilebound.Engine.Physics;
 using Tilebound.Engine.Tiles;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
+using Tilebound.Game.Quests;
 using Tilebound.Game.Shop;
 using Tilebound.Game.World;
 
@@ -133,18 +134,18 @@ public sealed class PlayerPathController : Component
         }
 
         var world = camera.ScreenToWorldPoint(input.PointerPosition);
-        var enemy = EnemyUnder(new Vector2(world.X, world.Y), out var keeper);
+        var enemy = EnemyUnder(new Vector2(world.X, world.Y), out var keeper, out var person);
 
         if ((mageAbilities.Exists() && mageAbilities.isSpellSelectedAndTargeting) || !Ready)
         {
-            // Selecting and shopping need no walker; the enemy itself ignores the tap while the Mage aims.
-            HandTapTo(enemy, keeper);
+            // Selecting, shopping and talking need no walker; the enemy itself ignores the tap while the Mage aims.
+            HandTapTo(enemy, keeper, person);
             return;
         }
 
         var tapped = Cell.FromGridCoord(grid!.WorldToCell(new Vector3(world.X, world.Y, 0)));
-        TapCell(tapped, enemyTap: enemy is not null, keeperTap: keeper is not null);
-        HandTapTo(enemy, keeper);
+        TapCell(tapped, enemyTap: enemy is not null, keeperTap: keeper is not null || person is not null);
+        HandTapTo(enemy, keeper, person);
     }
 
     /// <summary>
@@ -204,11 +205,13 @@ public sealed class PlayerPathController : Component
     /// The enemy under the tap point, by one query over every collider there: of several, the one
     /// whose collider centre is nearest the point, the earlier-registered on a tie. Without an
     /// enemy, <paramref name="keeper"/> is the earliest-registered shop keeper whose own collider
-    /// is there; an enemy at the same point wins the tap over a keeper.
+    /// is there; an enemy at the same point wins the tap over a keeper. A townsperson is found
+    /// the same way, after a keeper.
     /// </summary>
-    private EnemyTarget? EnemyUnder(Vector2 point, out NPCShopInteraction? keeper)
+    private EnemyTarget? EnemyUnder(Vector2 point, out NPCShopInteraction? keeper, out QuestPerson? person)
     {
         keeper = null;
+        person = null;
         EnemyTarget? best = null;
         var bestDistance = float.PositiveInfinity;
         Scene.Physics.OverlapPointAll(point, LayerMask.Everything, _underTap);
@@ -229,10 +232,19 @@ public sealed class PlayerPathController : Component
             {
                 keeper = k;
             }
+            else if (person is null && collider.GetComponent<QuestPerson>() is { } p && p.npcCollider == collider)
+            {
+                person = p;
+            }
         }
 
         // The buffer would otherwise keep colliders of destroyed objects alive until the next tap.
         _underTap.Clear();
+        if (best is not null || keeper is not null)
+        {
+            person = null;
+        }
+
         if (best is not null)
         {
             keeper = null;
@@ -241,15 +253,19 @@ public sealed class PlayerPathController : Component
         return best;
     }
 
-    private static void HandTapTo(EnemyTarget? enemy, NPCShopInteraction? keeper)
+    private void HandTapTo(EnemyTarget? enemy, NPCShopInteraction? keeper, QuestPerson? person)
     {
         if (enemy is not null)
         {
             enemy.OnPointerDown();
         }
+        else if (keeper is not null)
+        {
+            keeper.AttemptOpenShop();
+        }
         else
         {
-            keeper?.AttemptOpenShop();
+            person?.Talk(transform);
         }
     }
 

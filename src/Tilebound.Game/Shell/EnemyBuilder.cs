@@ -104,6 +104,7 @@ internal static class EnemyBuilder
         ai.obstacleLayerMask = GameLayers.Obstacles;
 
         var stats = enemy.AddComponent<EnemyStats>();
+        stats.kind = kind.kind;
         stats.bloodDecalSprites = blood;
         stats.healthSlider = HealthBar(scene, enemy.transform);
         stats.normalDamageColor = DamageDealtColor;

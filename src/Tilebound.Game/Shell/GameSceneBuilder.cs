@@ -37,7 +37,8 @@ internal static class GameSceneBuilder
 
         ConfigureVitals(player, content, templates);
         CombatBuilder.AddBasicAttacks(scene, player, templates, content);
-        EnemyBuilder.Build(scene, content, world, EnemyKindCatalog.Load(Path.Combine(content.Root, EnemyKindCatalog.FileName), content.Items, scene.Runtime.Log));
+        var kinds = EnemyKindCatalog.Load(Path.Combine(content.Root, EnemyKindCatalog.FileName), content.Items, scene.Runtime.Log);
+        EnemyBuilder.Build(scene, content, world, kinds);
 
         var deathObject = scene.CreateObject("PlayerDeathManager");
         var death = deathObject.AddComponent<PlayerDeathManager>();
@@ -60,6 +61,7 @@ internal static class GameSceneBuilder
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
         ItemScreensBuilder.Build(ui, hud, player);
+        QuestBuilder.Build(ui, hud, player, kinds);
         VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);
 
         // The shop hides HUD parts by name, so it comes after every other HUD builder.

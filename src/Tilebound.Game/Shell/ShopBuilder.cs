@@ -40,6 +40,7 @@ internal static class ShopBuilder
     [
         "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton",
         "KnightButton", "MageButton", "ArcherButton", "TargetNearestButton", "CharacterButton", "InventoryButton",
+        "JournalButton",
     ];
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);

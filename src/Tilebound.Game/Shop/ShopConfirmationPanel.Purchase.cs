@@ -128,7 +128,8 @@ public sealed partial class ShopConfirmationPanel
         : item.itemName == ManaPotionName ? stats.manaPotionCount
         : stats.teleportScrollCount;
 
-    private static void Deliver(ItemData item, int amount, PlayerStats stats)
+    /// <summary>Puts bought (or given) potions and scrolls into their counters.</summary>
+    internal static void Deliver(ItemData item, int amount, PlayerStats stats)
     {
         if (item.itemName == HealthPotionName)
         {

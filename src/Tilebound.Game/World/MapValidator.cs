@@ -22,6 +22,7 @@ public static class MapValidator
     public static readonly IReadOnlySet<string> KnownTypes = new HashSet<string>(StringComparer.Ordinal)
     {
         "PlayerStart", "RevivalPoint", "EnemySpawn", "ShopKeeper", "Teleporter", "TeleportDestination", "Door", HouseType,
+        "Person", "Area",
     };
 
     /// <summary>

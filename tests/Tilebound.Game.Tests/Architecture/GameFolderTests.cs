@@ -16,21 +16,22 @@ public class GameFolderTests
     private static readonly Dictionary<string, string[]> Allowed = new()
     {
         ["World"] = [],
-        ["Content"] = ["Enemies", "Items", "Shop", "World"],
+        ["Content"] = ["Enemies", "Items", "Quests", "Shop", "World"],
         ["Audio"] = [],
         ["Widgets"] = [],
         ["Screens"] = [],
         ["Effects"] = ["Content", "World"],
-        ["Player"] = ["Classes", "Effects", "Enemies", "Items", "Persistence", "Screens", "Shop", "World"],
+        ["Player"] = ["Classes", "Effects", "Enemies", "Items", "Persistence", "Quests", "Screens", "Shop", "World"],
         ["Classes"] = ["Content", "Effects", "Enemies", "Player", "World"],
         ["Enemies"] = ["Classes", "Content", "Effects", "Items", "Player", "World"],
         ["Items"] = ["Content", "Effects", "Player", "World"],
         ["Shop"] = ["Content", "Items", "Player", "World"],
         ["Persistence"] = ["Classes", "Items", "Player", "Shop", "World"],
-        ["Controls"] = ["Player", "Screens", "Shop", "World"],
+        ["Controls"] = ["Player", "Quests", "Screens", "Shop", "World"],
         ["Hud"] = ["Classes", "Player", "Shop"],
         ["Menus"] = ["Content"],
         ["Settings"] = ["Effects", "Persistence"],
+        ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World"],
     };
 
     private static readonly string GameSources =

@@ -34,7 +34,7 @@ public class WorldMapTests
         var spawns = Map.ObjectsOfType("EnemySpawn").ToList();
         Assert.InRange(spawns.Count, 15, 25);
         Assert.Equal(["equipment", "potions"], Map.ObjectsOfType("ShopKeeper").Select(s => s.Property("shop")).Order());
-        Assert.All(Map.Objects.Where(o => o.Type is not ("Teleporter" or "House")), o => Assert.True(o.IsPoint, $"{o.Name} is not a point"));
+        Assert.All(Map.Objects.Where(o => o.Type is not ("Teleporter" or "House" or "Area")), o => Assert.True(o.IsPoint, $"{o.Name} is not a point"));
 
         var pads = Map.ObjectsOfType("Teleporter").ToList();
         Assert.Equal(4, pads.Count);
