@@ -61,6 +61,7 @@ internal static class GameSceneBuilder
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
         ItemScreensBuilder.Build(ui, hud, player);
         VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);
+        HudBuilder.AddRoomPanels(hud, "CharacterPanel", "InventoryPanel");
 
         // The shop hides HUD parts by name, so it comes after every other HUD builder.
         ShopBuilder.Build(ui, hud, content, content.Map.Objects);

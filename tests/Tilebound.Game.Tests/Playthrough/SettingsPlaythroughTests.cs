@@ -3,6 +3,7 @@ using Tilebound.Engine.Audio;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.Screens;
 using Tilebound.Game.Settings;
@@ -189,9 +190,9 @@ public sealed class SettingsPlaythroughTests : IDisposable
         });
     }
 
-    /// <summary>A larger interface grows the pause menu fully, the HUD (drawn to fill its space) not past the window.</summary>
+    /// <summary>A larger interface grows the pause menu fully, the HUD only as far as its edge controls still fit the window.</summary>
     [Fact]
-    public void At_150_percent_the_pause_menu_grows_and_stays_on_screen_while_the_hud_keeps_its_fit()
+    public void At_150_percent_the_pause_menu_grows_and_stays_on_screen_while_the_hud_grows_as_far_as_it_fits()
     {
         var fitted = HudCanvas.ScaleFactor;
         _game.Runtime.Prefs.SetInt(GameSettings.UiScalePrefKey, 150);
@@ -202,7 +203,10 @@ public sealed class SettingsPlaythroughTests : IDisposable
         var pause = _game.Runtime.Scene.Find("PauseCanvas")!.GetComponent<Canvas>()!;
         var box = _game.Runtime.Scene.Find("PauseBox")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.Equal(fitted * 1.5f, pause.ScaleFactor, 4);
-        Assert.Equal(fitted, HudCanvas.ScaleFactor, 4);
+        var screen = _game.Runtime.Screen;
+        var room = HudRoom.ControlsRoom;
+        Assert.Equal(MathF.Min(screen.Width / room.X, screen.Height / room.Y), HudCanvas.ScaleFactor, 4);
+        Assert.True(HudCanvas.ScaleFactor > fitted * 1.1f, $"the HUD at {HudCanvas.ScaleFactor} barely grew from {fitted}");
         Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= _game.Runtime.Screen.Width && box.YMax <= _game.Runtime.Screen.Height,
             $"the pause box at {box} leaves the window");
     }
