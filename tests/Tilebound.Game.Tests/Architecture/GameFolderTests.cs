@@ -30,7 +30,7 @@ public class GameFolderTests
         ["Controls"] = ["Player", "Screens", "Shop", "World"],
         ["Hud"] = ["Classes", "Player", "Shop"],
         ["Menus"] = ["Content"],
-        ["Settings"] = ["Effects", "Persistence"],
+        ["Settings"] = ["Effects", "Hud", "Persistence"],
     };
 
     private static readonly string GameSources =
