@@ -47,9 +47,9 @@ internal static class KeyBindingsPanelBuilder
         {
             var x = 28 + ((i / RowsPerColumn) * ColumnWidth);
             var y = FirstRowY - ((i % RowsPerColumn) * RowHeight);
-            ui.Label("KeyLabel_" + actions[i], box, TopLeft, new Vector2(x, y), new Vector2(204, 44), ControlBindings.Label(actions[i]), 18,
+            ui.Label("KeyLabel_" + actions[i], box, TopLeft, new Vector2(x, y), new Vector2(222, 44), ControlBindings.Label(actions[i]), 17,
                 TextAnchor.MiddleLeft);
-            var button = ui.Button("KeyButton_" + actions[i], box, TopLeft, new Vector2(x + 206, y), new Vector2(120, 44), "-", null, 16);
+            var button = ui.Button("KeyButton_" + actions[i], box, TopLeft, new Vector2(x + 224, y), new Vector2(104, 44), "-", null, 16);
             var row = i;
             button.onClick.AddListener(() => keys.BeginCapture(row));
             keys.keyButtons[i] = button;
