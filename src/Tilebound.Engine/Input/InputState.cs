@@ -51,6 +51,9 @@ public sealed class InputState
     /// <summary>A key press consumed by a UI widget (a focused text field) is not seen by hotkeys.</summary>
     public void ConsumeKey(Key key) => _pressed.Remove(key);
 
+    /// <summary>A pad press consumed by a UI widget (a rebinding prompt) is not seen by hotkeys.</summary>
+    public void ConsumePadButton(PadButton button) => _padPressed.Remove(button);
+
     internal void Poll(int frameNumber)
     {
         _frame.ClearEvents();

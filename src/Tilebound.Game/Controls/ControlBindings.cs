@@ -28,7 +28,7 @@ public sealed class ControlBindings
     /// <summary>
     /// The actions whose key the player may change, one key each: the first key row of the action.
     /// A walk direction's letter is that row and its arrow stays; Escape (back, and it cancels a
-    /// rebinding), Enter (the menu's play) and every pad button are fixed.
+    /// rebinding) and Enter (the menu's play) are fixed.
     /// </summary>
     public static IReadOnlyList<ControlAction> RebindableActions { get; } =
     [
@@ -38,6 +38,18 @@ public sealed class ControlBindings
         ControlAction.CharacterPanel, ControlAction.Inventory, ControlAction.Journal,
         ControlAction.Knight, ControlAction.Mage, ControlAction.Archer,
         ControlAction.ControlsOverlay, ControlAction.Fullscreen,
+    ];
+
+    /// <summary>
+    /// The actions whose pad button the player may change, one button each: the first pad row of
+    /// the action. The d-pad (walking, and moving a menu's focus), B and Start (back, and they cancel
+    /// a rebinding) and A's press of a menu's focused button are fixed.
+    /// </summary>
+    public static IReadOnlyList<ControlAction> PadRebindableActions { get; } =
+    [
+        ControlAction.NearestTarget, ControlAction.Ability, ControlAction.Pickup,
+        ControlAction.HealthPotion, ControlAction.ManaPotion, ControlAction.Scroll,
+        ControlAction.CharacterPanel, ControlAction.Inventory,
     ];
 
     public IReadOnlyList<ControlBinding> Rows => _rows;
@@ -121,6 +133,99 @@ public sealed class ControlBindings
         SetRow(index, ControlBinding.OfKey(action, key));
         return RebindResult.Bound;
     }
+
+    public static bool IsPadRebindable(ControlAction action)
+    {
+        foreach (var a in PadRebindableActions)
+        {
+            if (a == action)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The action's rebindable pad button (its first pad row); none for an action without one.</summary>
+    public PadButton PadOf(ControlAction action)
+    {
+        var row = PadRow(action);
+        return row < 0 ? PadButton.None : _rows[row].Pad;
+    }
+
+    /// <summary>
+    /// The action other than <paramref name="action"/> that has <paramref name="pad"/> in one of its
+    /// rows, if any. A's press of a menu's focused button is shared with picking up, as it starts.
+    /// </summary>
+    public ControlAction? OtherActionOfPad(PadButton pad, ControlAction action)
+    {
+        foreach (var row in _rows)
+        {
+            if (pad != PadButton.None && row.Pad == pad && row.Action != action && !SharesPad(action, row.Action))
+            {
+                return row.Action;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Gives <paramref name="action"/> the pad button <paramref name="pad"/> in place of its
+    /// rebindable one, unless another row already has it (<paramref name="holder"/> then names its action).
+    /// </summary>
+    public RebindResult TryRebindPad(ControlAction action, PadButton pad, out ControlAction holder)
+    {
+        holder = action;
+        var index = PadRow(action);
+        if (pad == PadButton.None || index < 0 || !IsPadRebindable(action))
+        {
+            return RebindResult.NotRebindable;
+        }
+
+        if (_rows[index].Pad == pad)
+        {
+            return RebindResult.Unchanged;
+        }
+
+        if (OtherActionOfPad(pad, action) is { } other)
+        {
+            holder = other;
+            return RebindResult.InUse;
+        }
+
+        SetRow(index, ControlBinding.OfPad(action, pad));
+        return RebindResult.Bound;
+    }
+
+    /// <summary>Puts <paramref name="pad"/> in the action's rebindable pad row, unchecked (stored buttons, checked by their loader).</summary>
+    public void SetPad(ControlAction action, PadButton pad)
+    {
+        var index = PadRow(action);
+        if (index >= 0 && _rows[index].Pad != pad)
+        {
+            SetRow(index, ControlBinding.OfPad(action, pad));
+        }
+    }
+
+    /// <summary>The pad button an action starts with.</summary>
+    public static PadButton DefaultPadOf(ControlAction action)
+    {
+        foreach (var row in DefaultRows)
+        {
+            if (row.Action == action && row.Pad != PadButton.None)
+            {
+                return row.Pad;
+            }
+        }
+
+        return PadButton.None;
+    }
+
+    /// <summary>Whether <paramref name="action"/> may hold the same pad button as a row of <paramref name="other"/>.</summary>
+    public static bool SharesPad(ControlAction action, ControlAction other) =>
+        (action == ControlAction.Pickup && other == ControlAction.PressFocused) || (action == ControlAction.PressFocused && other == ControlAction.Pickup);
 
     /// <summary>Puts <paramref name="key"/> in the action's rebindable row, unchecked (stored keys, checked by their loader).</summary>
     public void SetKey(ControlAction action, Key key)
@@ -296,6 +401,19 @@ public sealed class ControlBindings
         for (var i = 0; i < _rows.Count; i++)
         {
             if (_rows[i].Action == action && _rows[i].Key != Key.None)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private int PadRow(ControlAction action)
+    {
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            if (_rows[i].Action == action && _rows[i].Pad != PadButton.None)
             {
                 return i;
             }

@@ -167,6 +167,7 @@ public sealed class HotkeyButtons : Component
         }
 
         var keys = ui.FocusedInputField is null && !(screens.Exists() && screens.Front is { ownsArrowKeys: true });
+        var pad = !(screens.Exists() && screens.Front is { ownsPadButtons: true });
 
         var focused = ui.NavigationFocus;
         if (focused is not null && !IsUnder(focused.transform, scope))
@@ -176,7 +177,7 @@ public sealed class HotkeyButtons : Component
 
         foreach (var (action, direction) in s_focusMoves)
         {
-            if (bindings.PadWentDown(action, input) || (keys && input.GetKeyDown(ArrowFor(action))))
+            if ((pad && bindings.PadWentDown(action, input)) || (keys && input.GetKeyDown(ArrowFor(action))))
             {
                 // PERF: the buttons are gathered only on a press, never per frame.
                 UINavigation.CollectButtons(scope, _focusable);
@@ -191,7 +192,7 @@ public sealed class HotkeyButtons : Component
             }
         }
 
-        if (bindings.PadWentDown(ControlAction.PressFocused, input) && focused is Button button)
+        if (pad && bindings.PadWentDown(ControlAction.PressFocused, input) && focused is Button button)
         {
             button.Press();
         }

@@ -13,7 +13,9 @@ namespace Tilebound.Game.Controls;
 /// it and the key is consumed before the host looks for its window key. That key becomes the
 /// action's unless another action has it (refused with a notice, nothing changes); Escape (or the
 /// pad's Back) cancels instead, which is why Escape is never rebindable. Every change and the
-/// reset to defaults reach the preference store at once.
+/// reset to defaults reach the preference store at once. The pad buttons of the actions that have
+/// one are rebound the same way from a second button per row: the next pad button becomes the
+/// action's unless another action has it; B and Start (back) cancel, as Escape does.
 /// </summary>
 public sealed class KeyBindingsPanel : Component
 {
@@ -21,6 +23,10 @@ public sealed class KeyBindingsPanel : Component
     public const string CapturePrompt = "Pressione uma tecla...";
     public const string InUseNotice = "Tecla já usada por ";
     public const string ResetNotice = "Teclas padrão restauradas";
+    public const string PadCapturePrompt = "Pressione um botão do controle...";
+    public const string PadInUseNotice = "Botão já usado por ";
+    public const string KeyCaptureHint = "Esc cancela";
+    public const string PadCaptureHint = "Esc, B ou Start cancela";
 
     public ControlBindings bindings = new();
 
@@ -30,11 +36,16 @@ public sealed class KeyBindingsPanel : Component
     /// <summary>The modal prompt shown while waiting for a key.</summary>
     public GameObject? capturePanel;
     public Text? captureText;
+    public Text? captureHint;
     public Text? notice;
 
     /// <summary>One button and its caption per <see cref="ControlBindings.RebindableActions"/> entry.</summary>
     public Button[] keyButtons = [];
     public Text[] keyTexts = [];
+
+    /// <summary>One button and its caption per <see cref="ControlBindings.PadRebindableActions"/> entry.</summary>
+    public Button[] padButtons = [];
+    public Text[] padTexts = [];
 
     private static readonly (Key Key, Vector2 Direction)[] s_focusMoves =
     [
@@ -43,6 +54,7 @@ public sealed class KeyBindingsPanel : Component
 
     private readonly List<Selectable> _focusable = new(24);
     private int _capturing = -1;
+    private bool _capturingPad;
     private int _captureFrame;
     private bool _focusReturns;
     private int _shownVersion = -1;
@@ -52,7 +64,11 @@ public sealed class KeyBindingsPanel : Component
     public bool IsCapturing => _capturing >= 0;
 
     /// <summary>The action whose key is being waited for, if any.</summary>
-    public ControlAction? CapturingAction => _capturing >= 0 ? ControlBindings.RebindableActions[_capturing] : null;
+    public ControlAction? CapturingAction => _capturing < 0 ? null
+        : _capturingPad ? ControlBindings.PadRebindableActions[_capturing] : ControlBindings.RebindableActions[_capturing];
+
+    /// <summary>Whether the awaited press is a pad button's rather than a key's.</summary>
+    public bool IsCapturingPad => _capturing >= 0 && _capturingPad;
 
     public void Open()
     {
@@ -83,16 +99,44 @@ public sealed class KeyBindingsPanel : Component
             return;
         }
 
+        StartCapture(row, pad: false, ControlBindings.RebindableActions[row], CapturePrompt, KeyCaptureHint);
+    }
+
+    /// <summary>Waits for the next pad button for row <paramref name="row"/> of the pad-rebindable actions.</summary>
+    public void BeginPadCapture(int row)
+    {
+        if (row < 0 || row >= ControlBindings.PadRebindableActions.Count || !capturePanel.Exists())
+        {
+            return;
+        }
+
+        StartCapture(row, pad: true, ControlBindings.PadRebindableActions[row], PadCapturePrompt, PadCaptureHint);
+    }
+
+    private void StartCapture(int row, bool pad, ControlAction action, string prompt, string hint)
+    {
         _capturing = row;
+        _capturingPad = pad;
 
         // Only a capture started from the focus (Enter, the pad) gives the focus back; a click leaves none.
-        _focusReturns = row < keyButtons.Length && Runtime.UI.NavigationFocus == keyButtons[row];
+        var buttons = pad ? padButtons : keyButtons;
+        _focusReturns = row < buttons.Length && Runtime.UI.NavigationFocus == buttons[row];
 
         // The key or click that opened the prompt is this frame's; the binding is the next one.
         _captureFrame = Runtime.Time.FrameCount;
         if (captureText.Exists())
         {
-            captureText.text = ControlBindings.Label(ControlBindings.RebindableActions[row]) + ": " + CapturePrompt;
+            captureText.text = ControlBindings.Label(action) + ": " + prompt;
+        }
+
+        if (captureHint.Exists())
+        {
+            captureHint.text = hint;
+        }
+
+        if (capturePanel!.GetComponent<ModalScreen>() is { } modal)
+        {
+            modal.ownsPadButtons = pad;
         }
 
         capturePanel.SetActive(true);
@@ -113,9 +157,10 @@ public sealed class KeyBindingsPanel : Component
         }
 
         // The focus goes back to the row, so Enter rebinds it again.
-        if (_focusReturns && Runtime.UI.NavigationFocus is null)
+        var buttons = _capturingPad ? padButtons : keyButtons;
+        if (_focusReturns && Runtime.UI.NavigationFocus is null && row < buttons.Length)
         {
-            Runtime.UI.NavigationFocus = keyButtons[row];
+            Runtime.UI.NavigationFocus = buttons[row];
         }
     }
 
@@ -135,6 +180,17 @@ public sealed class KeyBindingsPanel : Component
         }
 
         var input = Runtime.Input;
+        if (_capturing >= 0 && _capturingPad)
+        {
+            if (Runtime.Time.FrameCount > _captureFrame && PressedPad(input) is var pad && pad != PadButton.None)
+            {
+                input.ConsumePadButton(pad);
+                TakePad(pad);
+            }
+
+            return;
+        }
+
         if (_capturing >= 0)
         {
             if (Runtime.Time.FrameCount > _captureFrame && PressedKey(input) is var key && key != Key.None)
@@ -166,6 +222,26 @@ public sealed class KeyBindingsPanel : Component
                 break;
             case RebindResult.InUse:
                 ShowNotice(InUseNotice + ControlBindings.Label(holder));
+                break;
+            default:
+                ShowNotice("");
+                break;
+        }
+    }
+
+    private void TakePad(PadButton pad)
+    {
+        var action = ControlBindings.PadRebindableActions[_capturing];
+        CancelCapture();
+        switch (bindings.TryRebindPad(action, pad, out var holder))
+        {
+            case RebindResult.Bound:
+                KeyBindingPrefs.SavePad(bindings, Runtime.Prefs, action);
+                ShowNotice(ControlBindings.Label(action) + ": " + ControlBindings.PadLabel(pad));
+                Refresh();
+                break;
+            case RebindResult.InUse:
+                ShowNotice(PadInUseNotice + ControlBindings.Label(holder));
                 break;
             default:
                 ShowNotice("");
@@ -221,6 +297,12 @@ public sealed class KeyBindingsPanel : Component
         {
             keyTexts[i].text = ControlBindings.KeyLabel(bindings.KeyOf(actions[i]));
         }
+
+        var padActions = ControlBindings.PadRebindableActions;
+        for (var i = 0; i < padActions.Count && i < padTexts.Length; i++)
+        {
+            padTexts[i].text = ControlBindings.PadLabel(bindings.PadOf(padActions[i]));
+        }
     }
 
     private void ShowNotice(string text)
@@ -229,6 +311,20 @@ public sealed class KeyBindingsPanel : Component
         {
             notice.text = text;
         }
+    }
+
+    /// <summary>A pad button pressed this frame, other than those that go back (they cancel the prompt).</summary>
+    private PadButton PressedPad(InputState input)
+    {
+        for (var b = PadButton.DPadUp; b <= PadButton.RightStickPress; b++)
+        {
+            if (input.GetPadButtonDown(b) && bindings.OtherActionOfPad(b, ControlAction.Pickup) != ControlAction.Back)
+            {
+                return b;
+            }
+        }
+
+        return PadButton.None;
     }
 
     private static Key PressedKey(InputState input)

@@ -19,6 +19,9 @@ public sealed class ModalScreen : Component
     /// <summary>The screen moves its own focus with the arrow keys and Enter; the general focus leaves them to it.</summary>
     public bool ownsArrowKeys;
 
+    /// <summary>The screen reads the pad's buttons itself (a rebinding prompt); the general focus leaves them to it, Back aside.</summary>
+    public bool ownsPadButtons;
+
     private readonly List<(Key Key, Button Button)> _bindings = [];
 
     public void Bind(Key key, Button button) => _bindings.Add((key, button));

@@ -1,13 +1,14 @@
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Persistence;
 
 namespace Tilebound.Game.Settings;
 
 /// <summary>
-/// The settings screen: master and effects volume, interface scale, fullscreen, blood and the
-/// autosave interval. Every change takes effect at once; volumes and scale reach the disk when the
+/// The settings screen: master and effects volume, interface scale, fullscreen, blood, the
+/// colour-blind mode and the autosave interval. Every change takes effect at once; volumes and scale reach the disk when the
 /// screen closes (a dragged slider changes every frame), the switches and the interval at once.
 /// The sound on/off switch stays its own button's and silences whatever the volumes say.
 /// </summary>
@@ -27,6 +28,7 @@ public sealed class SettingsPanel : Component
     public Text? uiScaleText;
     public Toggle? fullscreenToggle;
     public Toggle? bloodToggle;
+    public Toggle? colorBlindToggle;
     public Text? autosaveText;
 
     /// <summary>The running autosave (Game scene); elsewhere the interval is only stored, for the next game.</summary>
@@ -43,6 +45,7 @@ public sealed class SettingsPanel : Component
         uiScaleSlider?.onValueChanged.AddListener(OnUiScaleChanged);
         fullscreenToggle?.onValueChanged.AddListener(OnFullscreenChanged);
         bloodToggle?.onValueChanged.AddListener(OnBloodChanged);
+        colorBlindToggle?.onValueChanged.AddListener(OnColorBlindChanged);
     }
 
     /// <summary>Shows the settings as they stand now (another switch, F11 or a key may have changed them since).</summary>
@@ -64,6 +67,7 @@ public sealed class SettingsPanel : Component
         bloodToggle?.SetIsOnWithoutNotify(BloodManager.Instance is { } blood
             ? blood.IsBloodEnabled()
             : prefs.GetInt(BloodManager.BloodStatePrefKey, 1) == 1);
+        colorBlindToggle?.SetIsOnWithoutNotify(ColorBlindMode.IsOn(prefs));
         _autosaveSeconds = autosave.Exists()
             ? (int)MathF.Round(autosave.autosaveSeconds)
             : Autosave.StoredSeconds(prefs) ?? (int)SaveSettings.DefaultAutosaveSeconds;
@@ -121,6 +125,8 @@ public sealed class SettingsPanel : Component
     }
 
     private void OnFullscreenChanged(bool on) => GameSettings.SetFullscreen(Runtime, on);
+
+    private void OnColorBlindChanged(bool on) => ColorBlindMode.Set(Runtime.Prefs, on);
 
     private void OnBloodChanged(bool on)
     {

@@ -27,6 +27,10 @@ internal static class CombatBuilder
             var a = o.AddComponent<SpriteAnimator>();
             a.frames = [content.Sprite("target_ring_0"), content.Sprite("target_ring_1")];
             a.framesPerSecond = 3;
+            var cues = o.AddComponent<Hud.ColorBlindCues>();
+            cues.animator = a;
+            cues.standardFrames = a.frames;
+            cues.safeFrames = [content.Sprite("target_ring_safe_0"), content.Sprite("target_ring_safe_1")];
         });
     }
 

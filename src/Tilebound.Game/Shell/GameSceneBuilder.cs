@@ -63,6 +63,7 @@ internal static class GameSceneBuilder
         ItemScreensBuilder.Build(ui, hud, player);
         QuestBuilder.Build(ui, hud, player, kinds);
         VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);
+        HudBuilder.AddRoomPanels(hud, "CharacterPanel", "InventoryPanel");
 
         // The shop hides HUD parts by name, so it comes after every other HUD builder.
         ShopBuilder.Build(ui, hud, content, content.Map.Objects);

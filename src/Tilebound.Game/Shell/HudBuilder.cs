@@ -4,6 +4,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Player;
 using Tilebound.Game.Screens;
 
@@ -32,7 +33,9 @@ internal static class HudBuilder
 
     public static Hud Build(UiFactory ui, GameObject player)
     {
-        var canvas = ui.Canvas("HUD", 0);
+        var canvas = ui.Canvas("HUD", 0, layoutSize: HudRoom.ControlsRoom);
+        var room = canvas.AddComponent<HudRoom>();
+        room.canvas = canvas.GetComponent<Canvas>();
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
         hotkeys.screens = canvas.AddComponent<ModalScreens>();
         var root = canvas.transform;
@@ -54,13 +57,26 @@ internal static class HudBuilder
         classes.archerSpellButtonObject = SpellButton(ui, root, hotkeys, "ArcherSpellButton", spellPos, spellSize, "icon_archer_ability");
 
         // Below the vitals panel and the top row of buttons, so a long line never runs into them.
-        classes.feedbackText = ui.Label("ClassFeedback", root, TopCenter, new Vector2(0, -172), new Vector2(560, 36), "", 26);
+        classes.feedbackText = ui.Label("ClassFeedback", root, TopCenter, new Vector2(0, -166), new Vector2(560, 36), "", 26);
 
         var movement = player.GetComponent<PlayerMovement>()!;
         movement.speedText = ui.Label("SpeedText", root, TopRight, new Vector2(-16, -12), new Vector2(220, 28), "Speed: ", 20,
             TextAnchor.MiddleRight);
         _ = TopLeft;
         return new Hud(canvas, hotkeys);
+    }
+
+    /// <summary>Names the panels that, open, hold the HUD at the room they need (see <see cref="HudRoom"/>).</summary>
+    public static void AddRoomPanels(Hud hud, params string[] names)
+    {
+        var room = hud.Canvas.GetComponent<HudRoom>()!;
+        foreach (var name in names)
+        {
+            if (hud.Canvas.transform.Find(name) is { } panel)
+            {
+                room.panels.Add(panel.gameObject);
+            }
+        }
     }
 
     /// <summary>

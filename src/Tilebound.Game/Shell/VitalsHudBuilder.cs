@@ -47,8 +47,10 @@ internal static class VitalsHudBuilder
         // Everything inside the panel's frame (nine units), with the same twelve-unit margins.
         var panel = ui.Panel("VitalsPanel", root, TopLeft, new Vector2(12, -12), new Vector2(380, 148));
         level.playerNameText = ui.Label("PlayerName", panel.transform, TopLeft, new Vector2(14, -10), new Vector2(352, 26), "", 20, TextAnchor.MiddleLeft);
-        (stats.healthSliderHUD, stats.currentHealthText) = Bar(ui, panel.transform, "HealthBar", new Vector2(12, -40), new Vector2(356, 30), HealthRed);
-        (stats.manaSliderHUD, stats.currentManaText) = Bar(ui, panel.transform, "ManaBar", new Vector2(12, -76), new Vector2(356, 30), ManaBlue);
+        (stats.healthSliderHUD, stats.currentHealthText) = Bar(ui, panel.transform, "HealthBar", new Vector2(12, -40), new Vector2(356, 30), HealthRed,
+            pattern: BarPattern.Stripes);
+        (stats.manaSliderHUD, stats.currentManaText) = Bar(ui, panel.transform, "ManaBar", new Vector2(12, -76), new Vector2(356, 30), ManaBlue,
+            pattern: BarPattern.Bands);
         (level.xpSlider, level.levelText) = Bar(ui, panel.transform, "ExperienceBar", new Vector2(12, -112), new Vector2(356, 24), ExperienceGold);
 
         // Bottom-left: potions and scroll, large touch targets.
@@ -95,9 +97,11 @@ internal static class VitalsHudBuilder
 
         // The owners write one text per bar, the HUD's; the sheet's bars show the same words.
         Text? text;
-        (stats.healthSliderMain, text) = Bar(ui, p, "HealthBarMain", new Vector2(20, -62), new Vector2(500, 28), HealthRed, textSize: 20);
+        (stats.healthSliderMain, text) = Bar(ui, p, "HealthBarMain", new Vector2(20, -62), new Vector2(500, 28), HealthRed, textSize: 20,
+            pattern: BarPattern.Stripes);
         Mirror(text, stats.currentHealthText);
-        (stats.manaSliderMain, text) = Bar(ui, p, "ManaBarMain", new Vector2(20, -94), new Vector2(500, 28), ManaBlue, textSize: 20);
+        (stats.manaSliderMain, text) = Bar(ui, p, "ManaBarMain", new Vector2(20, -94), new Vector2(500, 28), ManaBlue, textSize: 20,
+            pattern: BarPattern.Bands);
         Mirror(text, stats.currentManaText);
         (level.xpSliderOther, text) = Bar(ui, p, "ExperienceBarMain", new Vector2(20, -126), new Vector2(500, 24), ExperienceGold);
         Mirror(text, level.levelText);
@@ -146,8 +150,18 @@ internal static class VitalsHudBuilder
         mirror.target = sheetLabel;
     }
 
+    /// <summary>The colour-blind mode's mark on a bar's fill: upright stripes for health, lengthwise bands for mana.</summary>
+    private enum BarPattern
+    {
+        None,
+        Stripes,
+        Bands,
+    }
+
+    private static readonly Color PatternShade = new(26, 28, 44, 120);
+
     private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill,
-        float? textSize = null)
+        float? textSize = null, BarPattern pattern = BarPattern.None)
     {
         var trackSprite = ui.Framed("ui_bar_track", 2);
         var track = ui.Panel(name, parent, TopLeft, topLeftOffset, size, trackSprite is null ? new Color(26, 28, 44, 230) : Color.White);
@@ -171,9 +185,50 @@ internal static class VitalsHudBuilder
         slider.fillRect = fillRt;
         slider.transition = SelectableTransition.None;
         track.gameObject.AddComponent<BlockAllSliderInput>().slider = slider;
+        if (pattern != BarPattern.None)
+        {
+            AddPattern(ui, track.gameObject, fillRt, pattern);
+        }
 
         var label = ui.Label("Text", track.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size, "", textSize ?? (size.Y >= 30 ? 20 : 18));
         return (slider, label);
+    }
+
+    /// <summary>
+    /// Thin shaded lines laid in fractions of the fill, so they shrink with it and a bar's kind
+    /// shows at any fill; under the bar's text, which is made after them.
+    /// </summary>
+    private static void AddPattern(UiFactory ui, GameObject track, RectTransform fill, BarPattern pattern)
+    {
+        var holder = ui.Rect("Pattern", fill.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        holder.anchorMax = Vector2.One;
+        holder.pivot = Vector2.Zero;
+        var count = pattern == BarPattern.Stripes ? 12 : 2;
+        for (var i = 1; i <= count; i++)
+        {
+            var line = ui.Rect("Line", holder.transform, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            var at = i / (float)(count + 1);
+            if (pattern == BarPattern.Stripes)
+            {
+                line.anchorMin = new Vector2(at, 0);
+                line.anchorMax = new Vector2(at, 1);
+                line.sizeDelta = new Vector2(3, 0);
+            }
+            else
+            {
+                line.anchorMin = new Vector2(0, at);
+                line.anchorMax = new Vector2(1, at);
+                line.sizeDelta = new Vector2(0, 3);
+            }
+
+            line.pivot = new Vector2(0.5f, 0.5f);
+            var image = line.gameObject.AddComponent<Image>();
+            image.color = PatternShade;
+            image.raycastTarget = false;
+        }
+
+        var cues = track.AddComponent<ColorBlindCues>();
+        cues.patterns.Add(holder.gameObject);
     }
 
     private static Button Consumable(UiFactory ui, Transform root, HotkeyButtons hotkeys, ControlAction key, string name, Vector2 pos, Vector2 size,

@@ -30,7 +30,7 @@ public class GameFolderTests
         ["Controls"] = ["Player", "Quests", "Screens", "Shop", "World"],
         ["Hud"] = ["Classes", "Player", "Shop"],
         ["Menus"] = ["Content"],
-        ["Settings"] = ["Effects", "Persistence"],
+        ["Settings"] = ["Effects", "Hud", "Persistence"],
         ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World"],
     };
 

@@ -15,7 +15,8 @@ namespace Tilebound.Game.Tests.Playthrough;
 /// <summary>
 /// The keys screen of the settings in the real scenes, used through its own buttons and keys: a
 /// new key works at once and comes back on the next start, a key in use is refused with a notice,
-/// the captured key reaches nothing else, and a broken stored key falls back to its default.
+/// the captured key reaches nothing else, and a broken stored key falls back to its default; pad
+/// buttons the same way.
 /// </summary>
 public sealed class KeyBindingsPlaythroughTests : IDisposable
 {
@@ -240,6 +241,79 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
         Assert.Equal(Key.Z, Bindings.KeyOf(ControlAction.Inventory));
     }
 
+    [Fact]
+    public void Pad_buttons_rebind_like_keys_a_taken_one_is_refused_back_cancels_and_the_new_one_is_kept()
+    {
+        OpenKeysFromPauseMenu();
+        Assert.Equal("X", PadText(ControlAction.Ability));
+
+        RebindPad(ControlAction.HealthPotion, PadButton.RightShoulder);
+        Assert.Equal(KeyBindingsPanel.PadInUseNotice + "Poção de mana", Keys.notice!.text);
+        RebindPad(ControlAction.Ability, PadButton.A);
+        Assert.Equal(KeyBindingsPanel.PadInUseNotice + "Pegar", Keys.notice.text);
+        RebindPad(ControlAction.Scroll, PadButton.DPadUp);
+        Assert.Equal(KeyBindingsPanel.PadInUseNotice + "Andar para cima", Keys.notice.text);
+        Assert.Equal(PadButton.LeftShoulder, Bindings.PadOf(ControlAction.HealthPotion));
+        Assert.False(_game.Runtime.Prefs.HasKey(KeyBindingPrefs.PadPrefKey(ControlAction.HealthPotion)));
+
+        Press("PadButton_" + ControlAction.Ability);
+        Assert.True(Keys.IsCapturingPad);
+        _game.Step("B cancels the pad capture", () =>
+        {
+            _game.Input.Pad(Frame + 1, PadButton.B);
+            _game.Step(2);
+            Assert.False(Keys.IsCapturing);
+            Assert.True(Keys.IsOpen, "the B that cancelled the capture also closed the keys");
+            Assert.Equal(PadButton.X, Bindings.PadOf(ControlAction.Ability));
+        });
+
+        RebindPad(ControlAction.Ability, PadButton.LeftStickPress);
+        Assert.Equal(ControlBindings.PadLabel(PadButton.LeftStickPress), PadText(ControlAction.Ability));
+        Assert.Equal("Habilidade: " + ControlBindings.PadLabel(PadButton.LeftStickPress), Keys.notice.text);
+        Assert.Equal((int)PadButton.LeftStickPress, _game.Runtime.Prefs.GetInt(KeyBindingPrefs.PadPrefKey(ControlAction.Ability)));
+
+        // X is free now, and picking up may move off A and come back to it.
+        RebindPad(ControlAction.Pickup, PadButton.X);
+        Assert.Equal(PadButton.X, Bindings.PadOf(ControlAction.Pickup));
+        RebindPad(ControlAction.Pickup, PadButton.A);
+        Assert.Equal(PadButton.A, Bindings.PadOf(ControlAction.Pickup));
+        CloseEverything();
+
+        AssertAbilityPad(PadButton.LeftStickPress, PadButton.X);
+        Restart();
+        Assert.Equal(PadButton.LeftStickPress, Bindings.PadOf(ControlAction.Ability));
+        AssertAbilityPad(PadButton.LeftStickPress, PadButton.X);
+
+        OpenKeysFromPauseMenu();
+        Press("KeysResetButton");
+        Assert.Equal(PadButton.X, Bindings.PadOf(ControlAction.Ability));
+        Assert.Equal("X", PadText(ControlAction.Ability));
+        Assert.False(_game.Runtime.Prefs.HasKey(KeyBindingPrefs.PadPrefKey(ControlAction.Ability)));
+        Assert.Equal("", _game.Problems());
+    }
+
+    [Fact]
+    public void A_broken_stored_pad_button_falls_back_to_its_default_with_one_warning_and_a_swap_stands()
+    {
+        var prefs = _game.Runtime.Prefs;
+        prefs.SetInt(KeyBindingPrefs.PadPrefKey(ControlAction.Ability), 999);
+        prefs.SetInt(KeyBindingPrefs.PadPrefKey(ControlAction.HealthPotion), (int)PadButton.B);
+        prefs.SetInt(KeyBindingPrefs.PadPrefKey(ControlAction.Inventory), (int)PadButton.Y);
+        prefs.SetInt(KeyBindingPrefs.PadPrefKey(ControlAction.NearestTarget), (int)PadButton.Select);
+        prefs.Save();
+        Restart();
+
+        var warnings = _game.Captured.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("[Teclas] Pad_Ability=999 não é um botão do controle; Habilidade fica com o padrão (X).", warnings);
+        Assert.Contains("[Teclas] O botão gravado para Poção de vida (B) já tem outro uso; fica o padrão (LB).", warnings);
+        var bindings = Bindings;
+        Assert.Equal(
+            [PadButton.X, PadButton.LeftShoulder, PadButton.Y, PadButton.Select],
+            new[] { ControlAction.Ability, ControlAction.HealthPotion, ControlAction.Inventory, ControlAction.NearestTarget }.Select(bindings.PadOf));
+        Assert.False(_game.Runtime.Prefs.HasKey(KeyBindingPrefs.PadPrefKey(ControlAction.HealthPotion)));
+    }
+
     public void Dispose()
     {
         _game.Dispose();
@@ -262,6 +336,48 @@ public sealed class KeyBindingsPlaythroughTests : IDisposable
             _game.Key(Key.Escape);
         }
     });
+
+    /// <summary>As Mage, one pad button aims the area spell and the other does nothing.</summary>
+    private void AssertAbilityPad(PadButton casts, PadButton silent) => _game.Step($"as Mage, {casts} aims the spell and {silent} does nothing", () =>
+    {
+        _game.Key(Key.Digit2);
+        var mage = _game.Find<MageAbilities>();
+        _game.Input.Pad(Frame + 1, silent);
+        _game.Step(2);
+        Assert.False(mage.isSpellSelectedAndTargeting, $"{silent} still uses the ability");
+        _game.Input.Pad(Frame + 1, casts);
+        _game.Step(2);
+        Assert.True(mage.isSpellSelectedAndTargeting, $"{casts} does not use the ability\n" + _game.Problems());
+        _game.Key(Key.Escape);
+        _game.Key(Key.Digit1);
+        if (_game.Find<PauseMenu>().IsOpen)
+        {
+            _game.Key(Key.Escape);
+        }
+    });
+
+    /// <summary>Clicks the action's pad button, then presses <paramref name="pad"/>.</summary>
+    private void RebindPad(ControlAction action, PadButton pad) => _game.Step($"bind {action} to the pad's {pad}", () =>
+    {
+        Press("PadButton_" + action);
+        Assert.Equal(action, Keys.CapturingAction);
+        _game.Input.Pad(Frame + 1, pad);
+        _game.Step(2);
+        Assert.False(Keys.IsCapturing, $"{pad} did not end the capture");
+    });
+
+    private string PadText(ControlAction action)
+    {
+        for (var i = 0; i < ControlBindings.PadRebindableActions.Count; i++)
+        {
+            if (ControlBindings.PadRebindableActions[i] == action)
+            {
+                return Keys.padTexts[i].text;
+            }
+        }
+
+        throw new InvalidOperationException($"{action} has no pad button");
+    }
 
     private void OpenKeysFromPauseMenu() => _game.Step("open the keys screen from the pause menu", () =>
     {

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Tilebound.Engine.Audio;
+using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
+using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
+using Tilebound.Game.Classes;
 using Tilebound.Game.Effects;
+using Tilebound.Game.Hud;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.Screens;
 using Tilebound.Game.Settings;
@@ -189,9 +193,9 @@ public sealed class SettingsPlaythroughTests : IDisposable
         });
     }
 
-    /// <summary>A larger interface grows the pause menu fully, the HUD (drawn to fill its space) not past the window.</summary>
+    /// <summary>A larger interface grows the pause menu fully, the HUD only as far as its edge controls still fit the window.</summary>
     [Fact]
-    public void At_150_percent_the_pause_menu_grows_and_stays_on_screen_while_the_hud_keeps_its_fit()
+    public void At_150_percent_the_pause_menu_grows_and_stays_on_screen_while_the_hud_grows_as_far_as_it_fits()
     {
         var fitted = HudCanvas.ScaleFactor;
         _game.Runtime.Prefs.SetInt(GameSettings.UiScalePrefKey, 150);
@@ -202,7 +206,10 @@ public sealed class SettingsPlaythroughTests : IDisposable
         var pause = _game.Runtime.Scene.Find("PauseCanvas")!.GetComponent<Canvas>()!;
         var box = _game.Runtime.Scene.Find("PauseBox")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.Equal(fitted * 1.5f, pause.ScaleFactor, 4);
-        Assert.Equal(fitted, HudCanvas.ScaleFactor, 4);
+        var screen = _game.Runtime.Screen;
+        var room = HudRoom.ControlsRoom;
+        Assert.Equal(MathF.Min(screen.Width / room.X, screen.Height / room.Y), HudCanvas.ScaleFactor, 4);
+        Assert.True(HudCanvas.ScaleFactor > fitted * 1.1f, $"the HUD at {HudCanvas.ScaleFactor} barely grew from {fitted}");
         Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= _game.Runtime.Screen.Width && box.YMax <= _game.Runtime.Screen.Height,
             $"the pause box at {box} leaves the window");
     }
@@ -222,6 +229,38 @@ public sealed class SettingsPlaythroughTests : IDisposable
         Assert.Equal(1.5f, _game.Runtime.UI.InterfaceScale, 4);
         Assert.Equal(0f, _game.Runtime.Audio.MasterVolume);
         Assert.Equal("", _game.Problems());
+    }
+
+    [Fact]
+    public void The_colour_blind_mode_marks_the_bars_and_the_target_marker_at_once_and_is_kept()
+    {
+        var vitals = _game.Runtime.Scene.Find("VitalsPanel")!.transform;
+        var health = vitals.Find("HealthBar")!;
+        var mana = vitals.Find("ManaBar")!;
+        bool Shows(Transform bar) => bar.Find("Fill")!.Find("Pattern")!.gameObject.activeSelf;
+        string Marker() => TargetSystem.Instance!.currentTargetInstance!.GetComponent<SpriteAnimator>()!.frames[0]!.Name;
+
+        var enemy = _game.NearestEnemy();
+        TargetSystem.Instance!.SetTarget(enemy);
+        _game.Step(2);
+        Assert.False(Shows(health) || Shows(mana), "the bars carry patterns with the mode off");
+        Assert.Equal("target_ring_0", Marker());
+
+        OpenFromPauseMenu();
+        _game.Step("switch the colour-blind mode on", () => _game.TapUi(Settings.colorBlindToggle!));
+        _game.Step(2);
+        Assert.True(Shows(health) && Shows(mana), "the bars show no pattern with the mode on");
+        Assert.Equal("target_ring_safe_0", Marker());
+        Assert.Equal(1, _game.Runtime.Prefs.GetInt(ColorBlindMode.PrefKey));
+
+        Restart();
+        _game.Step("open the settings again", () =>
+        {
+            _game.Key(Key.Escape);
+            Press("SettingsButton");
+        });
+        Assert.True(Settings.colorBlindToggle!.isOn, "the colour-blind mode was not kept");
+        Assert.True(Shows(_game.Runtime.Scene.Find("VitalsPanel")!.transform.Find("HealthBar")!), "the kept mode shows no pattern on the next start");
     }
 
     private void OpenFromPauseMenu() => _game.Step("open the settings from the pause menu", () =>

@@ -108,6 +108,64 @@ public sealed class HudLayoutTests : IDisposable
         Assert.False(Overlap(ScreenRect(hud, "EquipmentPanel"), ScreenRect(hud, "InventoryPanel")));
     }
 
+    /// <summary>The HUD's always-shown parts: the touch controls and the lines of text between them.</summary>
+    private static readonly string[] Shown =
+    [
+        "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "KnightButton", "MageButton", "ArcherButton",
+        "KnightSpellButton", "TargetNearestButton", "PickupButton", "CharacterButton", "InventoryButton", "PauseButton", "SoundButton",
+        "BloodButton", "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton", "SpeedText", "ClassFeedback",
+    ];
+
+    [Theory]
+    [InlineData(800, 600, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(1920, 1080, 150)]
+    public void The_hud_grows_with_the_scale_where_there_is_room_and_leaves_the_play_area_s_middle_free(int width, int height, int scale)
+    {
+        _runtime.Screen.Resize(width, height);
+        _runtime.Prefs.SetInt(GameSettings.UiScalePrefKey, scale);
+        _runtime.LoadScene(GameBootstrap.GameScene);
+        Step(3);
+        var hud = _runtime.Scene.Find("HUD")!.transform;
+        Find(hud, "PickupButton")!.SetActive(true);
+        Step(1);
+
+        var fitted = MathF.Min(width / UiFactory.ReferenceResolution.X, height / UiFactory.ReferenceResolution.Y);
+        var factor = hud.gameObject.GetComponent<Canvas>()!.ScaleFactor;
+        if (scale > 100 && height >= 720)
+        {
+            Assert.True(factor >= fitted * 1.15f, $"at {width}x{height}, {scale}% the HUD stays at {factor} (fitted {fitted})");
+        }
+
+        // The middle: the central third of the window each way, where the player stands.
+        var middle = new Rect(width / 3f, height / 3f, width / 3f, height / 3f);
+        var rects = new Rect[Shown.Length];
+        for (var i = 0; i < Shown.Length; i++)
+        {
+            rects[i] = ScreenRect(hud, Shown[i]);
+            var r = rects[i];
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, $"{Shown[i]} at {r} leaves the {width}x{height} window at {scale}%");
+            Assert.False(Overlap(r, middle), $"{Shown[i]} at {r} covers the middle of the {width}x{height} window at {scale}%");
+            for (var j = 0; j < i; j++)
+            {
+                Assert.False(Overlap(r, rects[j]), $"{Shown[i]} overlaps {Shown[j]} at {width}x{height}, {scale}%");
+            }
+        }
+
+        // The play area is what no HUD part covers (none overlap, so their areas add up).
+        var covered = 0f;
+        foreach (var r in rects)
+        {
+            covered += r.Width * r.Height;
+        }
+
+        var free = 1 - (covered / (width * height));
+        Assert.True(free >= 0.6f, $"the HUD leaves {free:P0} of the {width}x{height} window at {scale}% to play in");
+    }
+
     [Fact]
     public void The_sheet_and_then_the_bag_draw_over_every_touch_control_they_reach()
     {
