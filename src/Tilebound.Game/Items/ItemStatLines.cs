@@ -22,9 +22,9 @@ public static class ItemStatLines
     public const string WornLine = "(equipado)";
 
     // The numeric bonuses, in the order they are read; each may be compared with the worn item's.
+    // attackPower is left out: nothing in the game reads it, so a line for it would promise what the item does not do.
     private static readonly (string Label, Func<ItemData, int> Value)[] Bonuses =
     [
-        ("Ataque", i => i.attackPower),
         ("Corpo a corpo", i => i.meleeSkillBonus),
         ("Magia", i => i.magicBonus),
         ("Distância", i => i.distanceBonus),

@@ -11,7 +11,9 @@ public sealed class ItemStatLinesTests
     public static TheoryData<ItemData, string> Lines => new()
     {
         { Bare, "" },
-        { Bare with { attackPower = 3 }, "Ataque +3" },
+
+        // The authoring-only attack value changes nothing in play, so it is not promised.
+        { Bare with { attackPower = 3 }, "" },
         { Bare with { meleeSkillBonus = 2, magicBonus = 4, distanceBonus = 1 }, "Corpo a corpo +2\nMagia +4\nDistância +1" },
         { Bare with { armorValue = 5, defenseSkillBonus = 2, speedBonus = 1 }, "Armadura +5\nDefesa +2\nVelocidade +1" },
         { Bare with { hasPassiveHealOverTime = true, passiveHealAmount = 3, passiveHealInterval = 2.5f }, "Vida +3 a cada 2,5 s" },
