@@ -16,7 +16,7 @@ public static class ItemStatLines
     public const string Same = "#A0A4B4";
 
     /// <summary>Said once under the lines of equipment whose slot holds nothing.</summary>
-    public const string EmptySlotLine = "(novo) nada equipado nesse espaço";
+    public const string EmptySlotLine = "(novo) espaço vazio";
 
     /// <summary>Said under the lines of the worn item itself.</summary>
     public const string WornLine = "(equipado)";
