@@ -4,10 +4,11 @@ using System.Text;
 namespace Tilebound.Game.Items;
 
 /// <summary>
-/// What an item does, as the player reads it: one Portuguese line per non-zero bonus ("Ataque +3",
-/// "Defesa +2", "Nível necessário 5"), and for equipment the difference with the item worn in the
-/// same slot beside each line ("+2" in green, "-1" in red; the sign is always written, so colour is
-/// never the only cue). Built when the shown item changes, never per frame.
+/// What an item does, as the player reads it: one Portuguese line per non-zero bonus ("Corpo a
+/// corpo +3", "Defesa +2", "Nível necessário 5"), and for equipment the difference with the item
+/// worn in the same slot beside each line ("(+2)" in green, "(-1)" in red, "(=)" in grey: the sign
+/// is always written, so colour is never the only cue; the window font has no true minus sign).
+/// Built when the shown item changes, never per frame.
 /// </summary>
 public static class ItemStatLines
 {
