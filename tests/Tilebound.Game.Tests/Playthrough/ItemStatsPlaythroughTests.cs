@@ -93,6 +93,17 @@ public sealed class ItemStatsPlaythroughTests : IDisposable
             AssertInsideWindow(tooltip.panel!);
         });
 
+        _game.Step("with the pointer away, the pad's focus on the slot shows the same tooltip", () =>
+        {
+            Hover(inventory.slots[0].transform.parent!.parent!.Find("Title")!.gameObject.GetComponent<Text>()!);
+            Assert.Null(tooltip.ShownSlot);
+            _game.Runtime.UI.NavigationFocus = inventory.slots[0].GetComponent<Button>();
+            _game.Step(2);
+            Assert.Same(inventory.slots[0], tooltip.ShownSlot);
+            Assert.Equal("Armadura +1  (+1)\nVelocidade +1  (-3)", tooltip.statsText!.VisibleText);
+            _game.Runtime.UI.NavigationFocus = null;
+        });
+
         _game.Step("open their details: description as it was, the same lines beside it", () =>
         {
             _game.TapUi(inventory.slots[0]);
