@@ -33,6 +33,7 @@ public sealed partial class DroppedItem
             return;
         }
 
+        var goldBefore = inventory.CurrentGold;
         if (isHealthPotion)
         {
             stats!.AddHealthPotions(1);
@@ -46,6 +47,10 @@ public sealed partial class DroppedItem
             if (item.itemType != ItemType.Gold)
             {
                 Log.Warning("[DroppedItem] Falha ao coletar '" + item.itemName + "'. Inventário cheio?", gameObject);
+                if (PickupPopups.BagIsFull(inventory))
+                {
+                    PickupPopups.ShowFullBag(Scene, pickupPopupTag, transform.position);
+                }
             }
 
             return;
@@ -53,6 +58,7 @@ public sealed partial class DroppedItem
 
         canPickup = false;
         Runtime.Audio.PlayOneShot(pickupSound);
+        PickupPopups.ShowTaken(Scene, pickupPopupTag, transform.position, item, inventory.CurrentGold - goldBefore);
         Destroy(gameObject);
     }
 }

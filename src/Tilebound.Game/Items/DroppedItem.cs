@@ -17,6 +17,9 @@ public sealed partial class DroppedItem : Component
     /// <summary>Played when the item is collected.</summary>
     public AudioClip? pickupSound;
 
+    /// <summary>The popup pool of the rising "+1 Espada Curta" and of the full-bag notice; empty shows none.</summary>
+    public string pickupPopupTag = PickupPopups.PoolTag;
+
     /// <summary>Called by the loot drop and by the player's drop action.</summary>
     public void Initialize(ItemData? data)
     {

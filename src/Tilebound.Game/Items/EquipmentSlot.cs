@@ -7,7 +7,7 @@ namespace Tilebound.Game.Items;
 /// One kind's place on the equipment screen: shows the worn item's icon, and a primary tap takes
 /// the item off into the bag (a full bag refuses, and the item stays worn).
 /// </summary>
-public sealed class EquipmentSlot : Component, IPointerClickHandler
+public sealed class EquipmentSlot : Component, IPointerClickHandler, IItemSlot
 {
     public ItemType slotType;
 
@@ -15,6 +15,10 @@ public sealed class EquipmentSlot : Component, IPointerClickHandler
     public Image? itemIcon;
 
     public ItemData? equippedItem;
+
+    public ItemData? SlotItem => equippedItem;
+
+    public bool ShowsWornItem => true;
 
     protected override void Awake()
     {

@@ -5,7 +5,7 @@ using Tilebound.Engine.UI;
 namespace Tilebound.Game.Items;
 
 /// <summary>One bag place on the inventory screen; a tap on a filled slot opens the item's details.</summary>
-public sealed class InventorySlot : Component
+public sealed class InventorySlot : Component, IItemSlot
 {
     private static readonly Color Transparent = new(255, 255, 255, 0);
 
@@ -13,6 +13,10 @@ public sealed class InventorySlot : Component
 
     /// <summary>The item shown; null for an empty slot.</summary>
     public ItemData? storedItem;
+
+    public ItemData? SlotItem => storedItem;
+
+    public bool ShowsWornItem => false;
 
     public void SetItem(ItemData? item)
     {

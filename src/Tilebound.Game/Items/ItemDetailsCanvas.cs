@@ -24,6 +24,10 @@ public sealed partial class ItemDetailsCanvas : Component
     public Text? itemDescriptionText;
 
     public Text? itemSellPriceText;
+
+    /// <summary>What the item does, compared with the item worn in its slot.</summary>
+    public Text? itemStatsText;
+
     public Button? equipButton;
     public Button? useButton;
     public Button? dropButton;
@@ -112,6 +116,13 @@ public sealed partial class ItemDetailsCanvas : Component
         if (itemDescriptionText.Exists())
         {
             itemDescriptionText.text = item.description;
+        }
+
+        if (itemStatsText.Exists())
+        {
+            itemStatsText.text = equipmentManager.Exists()
+                ? ItemStatLines.Describe(item, equipmentManager.GetItemInSlot(item.itemType))
+                : ItemStatLines.Describe(item);
         }
 
         // Listeners are set afresh for every item, so no action ever runs for an earlier one.

@@ -41,13 +41,20 @@ public sealed partial class ItemPickup
             return false;
         }
 
+        var goldBefore = inventoryManagerRef.CurrentGold;
         if (!Collect(item, playerStatsRef, inventoryManagerRef))
         {
+            if (item.itemType != ItemType.Gold && PickupPopups.BagIsFull(inventoryManagerRef))
+            {
+                PickupPopups.ShowFullBag(Scene, pickupPopupTag, transform.position);
+            }
+
             AnimatePickupFailure();
             return false;
         }
 
         Runtime.Audio.PlayOneShot(pickupSound);
+        PickupPopups.ShowTaken(Scene, pickupPopupTag, transform.position, item, inventoryManagerRef.CurrentGold - goldBefore);
         LeaveTheGround(item);
         return true;
     }

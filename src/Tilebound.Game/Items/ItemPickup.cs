@@ -21,6 +21,9 @@ public sealed partial class ItemPickup : Component
     /// <summary>Played when the item is collected (a coin for gold, a blip for the rest).</summary>
     public AudioClip? pickupSound;
 
+    /// <summary>The popup pool of the rising "+12 Ouro" / "+1 Espada Curta" and of the full-bag notice; empty shows none.</summary>
+    public string pickupPopupTag = PickupPopups.PoolTag;
+
     protected override void Awake()
     {
         if (!col.Exists())

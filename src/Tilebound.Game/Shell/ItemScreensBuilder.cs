@@ -20,6 +20,9 @@ internal static class ItemScreensBuilder
 {
     public const int DetailsSortingOrder = 20;
 
+    /// <summary>Over the shop window and the name panel, whose slots it describes; under the settings.</summary>
+    public const int TooltipSortingOrder = 40;
+
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = new(1, 1);
@@ -48,6 +51,7 @@ internal static class ItemScreensBuilder
         var inventoryPanel = BuildInventory(ui, hud);
         BuildEquipment(ui, hud, inventoryPanel);
         BuildDetails(ui, hud, player);
+        BuildTooltip(ui);
 
         // On a narrow canvas the sheet reaches under touch controls built after it (Tab, pickup);
         // the HUD draws in child order, so the sheet and then the bag move to the end.
@@ -210,7 +214,8 @@ internal static class ItemScreensBuilder
         backdrop.AddComponent<Image>().color = Dim;
         details.canvas = backdrop;
 
-        var panel = ui.Panel("ItemDetailsPanel", backdrop.transform, Center, Vector2.Zero, new Vector2(560, 400));
+        // What the item does takes a column right of the description.
+        var panel = ui.Panel("ItemDetailsPanel", backdrop.transform, Center, Vector2.Zero, new Vector2(560 + 280, 400));
         var p = panel.transform;
 
         var iconFrame = ui.Panel("IconFrame", p, TopLeft, new Vector2(24, -24), new Vector2(112, 112));
@@ -223,6 +228,8 @@ internal static class ItemScreensBuilder
         details.itemDescriptionText.wordWrap = true;
         details.itemSellPriceText = ui.Label("SellPrice", p, TopLeft, new Vector2(24, -256), new Vector2(512, 30), "", 20, TextAnchor.MiddleLeft);
         details.itemSellPriceText.color = GoldText;
+        details.itemStatsText = ui.Label("Stats", p, TopLeft, new Vector2(560, -76), new Vector2(256, 300), "", 20, TextAnchor.UpperLeft);
+        details.itemStatsText.wordWrap = true;
 
         // Equipping and using never apply to the same item, so they share the first place.
         var size = new Vector2(120, 64);
@@ -233,6 +240,37 @@ internal static class ItemScreensBuilder
         details.closeButton = ui.Button("CloseButton", p, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
         hud.Modal(backdrop, details.closeButton);
         backdrop.SetActive(false);
+    }
+
+    /// <summary>The one tooltip of every item slot; it takes no taps, so the slot under it keeps the pointer.</summary>
+    private static void BuildTooltip(UiFactory ui)
+    {
+        var overlay = ui.Canvas("ItemTooltipCanvas", TooltipSortingOrder);
+        var tooltip = overlay.AddComponent<ItemTooltip>();
+        var panel = ui.Panel("TooltipPanel", overlay.transform, BottomLeft, Vector2.Zero, new Vector2(240, 120), UiFactory.PanelFill);
+        panel.raycastTarget = false;
+        tooltip.panel = panel.GetComponent<RectTransform>();
+        tooltip.panel!.pivot = TopLeft;
+        tooltip.titleText = ui.Label("Title", panel.transform, TopLeft, Vector2.Zero, Vector2.Zero, "", 22, TextAnchor.MiddleLeft);
+        tooltip.titleText.color = GoldText;
+        tooltip.titleText.wordWrap = false;
+        tooltip.statsText = ui.Label("Stats", panel.transform, TopLeft, Vector2.Zero, Vector2.Zero, "", 18, TextAnchor.UpperLeft);
+        tooltip.statsText.wordWrap = false;
+
+        // Both span the width less the padding: the title one row at the top, the lines everything under it.
+        var p = tooltip.padding;
+        var title = tooltip.titleText.GetComponent<RectTransform>()!;
+        title.anchorMin = new Vector2(0, 1);
+        title.anchorMax = Vector2.One;
+        title.pivot = TopLeft;
+        title.anchoredPosition = new Vector2(p, -p);
+        title.sizeDelta = new Vector2(-2 * p, tooltip.titleRow);
+        var stats = tooltip.statsText.GetComponent<RectTransform>()!;
+        stats.StretchToParent();
+        stats.pivot = TopLeft;
+        stats.anchoredPosition = new Vector2(p, -p - tooltip.titleRow - (p / 2));
+        stats.sizeDelta = new Vector2(-2 * p, -(2 * p) - tooltip.titleRow - (p / 2));
+        panel.gameObject.SetActive(false);
     }
 
     /// <summary>An image filling its parent less a small margin, that lets taps through to the parent.</summary>

@@ -27,6 +27,9 @@ internal static class ShopBuilder
 
     private static readonly Vector2 SlotSize = new(232, 80);
 
+    /// <summary>Width of the purchase box's column of stat lines.</summary>
+    private const float StatsColumn = 280;
+
     // Below the HUD's top row of buttons, which the window would otherwise cover.
     private static readonly Vector2 WindowOffset = new(0, -50);
 
@@ -123,10 +126,14 @@ internal static class ShopBuilder
         var dim = ui.Rect("ShopConfirmationPanel", canvas, Center, Vector2.Zero, Vector2.Zero);
         dim.StretchToParent();
         dim.gameObject.AddComponent<Image>().color = new Color(26, 28, 44, 170);
-        var box = ui.Panel("Box", dim.transform, Center, WindowOffset, new Vector2(600, 500));
-        var b = box.transform;
-        Backing(ui, b, new Vector2(600, 500));
+        var box = ui.Panel("Box", dim.transform, Center, WindowOffset, new Vector2(600 + StatsColumn, 500));
+        Backing(ui, box.transform, new Vector2(600 + StatsColumn, 500));
+
+        // The purchase on the left, what the item does in a column on the right.
+        var b = ui.Rect("Purchase", box.transform, TopLeft, Vector2.Zero, new Vector2(600, 500)).transform;
         var panel = dim.gameObject.AddComponent<ShopConfirmationPanel>();
+        panel.itemStatsText = ui.Label("Stats", box.transform, TopLeft, new Vector2(600, -24), new Vector2(StatsColumn - 24, 452), "", 20, TextAnchor.UpperLeft);
+        panel.itemStatsText.wordWrap = true;
         panel.itemIcon = Icon(ui, b, "ItemIcon", TopLeft, new Vector2(24, -24), new Vector2(96, 96), null);
         panel.itemNameText = ui.Label("ItemName", b, TopLeft, new Vector2(136, -24), new Vector2(440, 40), "", 28, TextAnchor.MiddleLeft);
         panel.itemDescriptionText = ui.Label("Description", b, TopLeft, new Vector2(136, -70), new Vector2(440, 90), "", 20, TextAnchor.UpperLeft);

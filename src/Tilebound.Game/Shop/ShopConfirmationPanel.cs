@@ -22,6 +22,9 @@ public sealed partial class ShopConfirmationPanel : Component
     public Image? itemIcon;
     public Text? itemNameText;
     public Text? itemDescriptionText;
+
+    /// <summary>What the item does, compared with the item worn in its slot.</summary>
+    public Text? itemStatsText;
     public Text? itemPriceText;
     public Button? buyButton;
     public Button? cancelButton;
@@ -98,11 +101,19 @@ public sealed partial class ShopConfirmationPanel : Component
             itemDescriptionText.text = item.description;
         }
 
+        if (itemStatsText.Exists())
+        {
+            itemStatsText.text = StatLinesFor(item);
+        }
+
         UpdateQuantityAndPriceUI();
         SetupButtons();
         SetActionButtonsInteractable(true);
         gameObject.SetActive(true);
     }
+
+    private static string StatLinesFor(ItemData item) =>
+        EquipmentManager.Instance is { } equipment ? ItemStatLines.Describe(item, equipment.GetItemInSlot(item.itemType)) : ItemStatLines.Describe(item);
 
     /// <summary>The cancel button: closes the panel and forgets the item and the current run of purchases.</summary>
     public void Hide()

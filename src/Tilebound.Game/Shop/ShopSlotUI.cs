@@ -6,13 +6,17 @@ using Tilebound.Game.Items;
 namespace Tilebound.Game.Shop;
 
 /// <summary>One item for sale in the shop window: icon, name and unit price; a press of its button (a tap, or the focus) opens the purchase panel.</summary>
-public sealed class ShopSlotUI : Component
+public sealed class ShopSlotUI : Component, IItemSlot
 {
     public Image? itemIcon;
     public Text? itemNameText;
     public Text? itemPriceText;
     public ItemData? displayedItem;
     public ShopUICanvas? shopCanvasController;
+
+    public ItemData? SlotItem => displayedItem;
+
+    public bool ShowsWornItem => false;
 
     public void Setup(ItemData? item, ShopUICanvas? controller)
     {
