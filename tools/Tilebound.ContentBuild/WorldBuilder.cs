@@ -555,10 +555,10 @@ public static class WorldBuilder
             }
         }
 
-        // Levels and leashes are whole numbers and a region's safety a switch in Tiled; the rest are strings.
+        // Levels are whole numbers and a region's safety a switch in Tiled; the rest are strings.
         private static string PropertyJson(string key, string value) => key switch
         {
-            "minLevel" or "maxLevel" or "leash" =>
+            "minLevel" or "maxLevel" =>
                 $"{{ \"name\": {Json.Str(key)}, \"type\": \"int\", \"value\": {int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)} }}",
             "safe" => $"{{ \"name\": {Json.Str(key)}, \"type\": \"bool\", \"value\": {(value == "true" ? "true" : "false")} }}",
             _ => $"{{ \"name\": {Json.Str(key)}, \"type\": \"string\", \"value\": {Json.Str(value)} }}",

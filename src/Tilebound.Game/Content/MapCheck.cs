@@ -38,6 +38,6 @@ public static class MapCheck
         var items = ItemCatalog.Load(Path.Combine(contentRoot, "items.json"), _ => null, new Log());
         var kinds = EnemyKindCatalog.Load(Path.Combine(contentRoot, EnemyKindCatalog.FileName), items, log);
         var shops = ShopInventoryCatalog.Load(Path.Combine(contentRoot, ShopInventoryCatalog.FileName), items, log);
-        return MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null);
+        return MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null, k => kinds.Find(k)?.enemyLevel);
     }
 }
