@@ -22,7 +22,7 @@ public sealed class MapValidatorTests
         { "teleporter onto a pad", [["Teleporter 'TownTeleporter'", "sobre um Teleporter"]] },
         { "blocked doorway", [["Door '", "chão caminhável"], ["RevivalPoint", "não é alcançável"]] },
         { "house without a door", [["House 'House2'", "não tem porta"]] },
-        { "spawn in a wall", [["EnemySpawn", "chão caminhável"]] },
+        { "spawn in a wall", [["EnemySpawn", "chão caminhável"], ["EnemySpawn", "região segura 'Vila'"]] },
         { "no player start", [["nenhum objeto PlayerStart"]] },
         { "misspelt type", [["RevivalPiont 'RevivalPoint'", "tipo que o jogo não conhece"]] },
     };
