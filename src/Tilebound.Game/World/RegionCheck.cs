@@ -82,7 +82,7 @@ internal static class RegionCheck
 
             var kind = spawn.Property("kind");
             if (kind is not null && kindLevel?.Invoke(kind) is { } level && Level(region, "minLevel") is { } min && Level(region, "maxLevel") is { } max &&
-                (level < min || level > max))
+                min <= max && (level < min || level > max))
             {
                 problem(string.Create(CultureInfo.InvariantCulture,
                     $"{describe(spawn)} é de nível {level}, fora da faixa {min}–{max} da região '{region.Name}'"));
