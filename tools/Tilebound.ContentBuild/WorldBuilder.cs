@@ -468,7 +468,7 @@ public static class WorldBuilder
             var destinations = new List<(string Pad, string Destination)>();
             var points = new List<string>[] { [], [] };
 
-            // The first map's objects first, so a map grown upwards and to the right keeps their ids and numbered names.
+            // The first map's objects first, so a map grown upwards and to the right keeps their numbered names.
             var cells = Enumerable.Range(0, _h).SelectMany(row => Enumerable.Range(0, _w).Select(col => (col, row)))
                 .OrderBy(c => layout.InFirstMap(c.col, c.row) ? 0 : 1);
             foreach (var (col, row) in cells)
