@@ -53,6 +53,15 @@ public static class WorldBuilder
             [new Color(0xef, 0x7d, 0x57)] = new Color(0x41, 0xa6, 0xf6),
         };
 
+        // Cave rock: the blue-grey stone of walls and floors turned to warm browns.
+        private static readonly Dictionary<Color, Color> s_caveRock = new()
+        {
+            [new Color(0xf4, 0xf4, 0xf4)] = new Color(0xd8, 0xc4, 0xa8),
+            [new Color(0x94, 0xb0, 0xc2)] = new Color(0xa0, 0x86, 0x6c),
+            [new Color(0x56, 0x6c, 0x86)] = new Color(0x6e, 0x56, 0x46),
+            [new Color(0x33, 0x3c, 0x57)] = new Color(0x44, 0x34, 0x2e),
+        };
+
         private readonly int _w = layout.Width;
         private readonly int _h = layout.Height;
         private readonly Dictionary<string, int[]> _layers = s_layers.ToDictionary(n => n, _ => new int[layout.Width * layout.Height]);
@@ -68,6 +77,8 @@ public static class WorldBuilder
         private readonly Dictionary<(int Col, int Row), (int Left, int Right)> _ridges = [];
 
         public TileCatalog Catalog { get; } = new("world", TilesetImage);
+
+        private bool _cave;
 
         private SpriteFrame F(string name) =>
             frames.TryGetValue(name, out var f) ? f : throw new FormatException($"no sheet has a frame named '{name}'");
@@ -92,6 +103,7 @@ public static class WorldBuilder
             {
                 for (var col = 0; col < _w; col++)
                 {
+                    _cave = Has(col, row, "cave", false);
                     Ground(col, row);
                 }
             }
@@ -100,12 +112,14 @@ public static class WorldBuilder
             {
                 for (var col = 0; col < _w; col++)
                 {
+                    _cave = Has(col, row, "cave", false);
                     Decoration(col, row);
                     NonWalkable(col, row);
                     Overhead(col, row);
                 }
             }
 
+            _cave = false;
             PlaceObjects();
         }
 
@@ -185,7 +199,12 @@ public static class WorldBuilder
             return pieces;
         }
 
-        private int Plain(string frame, bool blocksSight = false) => Catalog.Gid(frame, () => F(frame), blocksSight);
+        private int Plain(string frame, bool blocksSight = false) => Tile(frame, () => F(frame), blocksSight);
+
+        // A cell of a cave takes the same pieces in the colours of its rock.
+        private int Tile(string name, Func<SpriteFrame> make, bool blocksSight) => _cave
+            ? Catalog.Gid(name + "@cave", () => TileArt.Recolour(make(), s_caveRock), blocksSight)
+            : Catalog.Gid(name, make, blocksSight);
 
         private int Composed(string baseFrame, string? ground, List<string> pieces, bool blocksSight = false, bool clip = false)
         {
@@ -195,7 +214,7 @@ public static class WorldBuilder
             }
 
             var name = string.Join('+', pieces.Prepend(baseFrame));
-            return Catalog.Gid(name, () => TileArt.Compose(F(baseFrame), ground is null ? null : F(ground), pieces.Select(F), clip), blocksSight);
+            return Tile(name, () => TileArt.Compose(F(baseFrame), ground is null ? null : F(ground), pieces.Select(F), clip), blocksSight);
         }
 
         private void Decoration(int col, int row)

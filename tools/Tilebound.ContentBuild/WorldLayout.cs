@@ -177,7 +177,7 @@ public sealed record LegendEntry(char Symbol, IReadOnlySet<string> Features, str
     {
         "grass", "flowers", "road", "plaza", "floor", "water", "wall", "tree", "pine", "rock", "bush",
         "fence", "house", "bluehouse", "door", "crate", "barrel", "sign", "lamp", "well", "pad", "bones", "rubble",
-        "bed", "table", "shelf", "chest", "rug",
+        "bed", "table", "shelf", "chest", "rug", "cave",
     };
 
     public static LegendEntry Parse(string line, string file, int lineNo)
