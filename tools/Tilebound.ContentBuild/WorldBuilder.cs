@@ -53,6 +53,15 @@ public static class WorldBuilder
             [new Color(0xef, 0x7d, 0x57)] = new Color(0x41, 0xa6, 0xf6),
         };
 
+        // Cave rock: the blue-grey stone of walls and floors turned to warm browns.
+        private static readonly Dictionary<Color, Color> s_caveRock = new()
+        {
+            [new Color(0xf4, 0xf4, 0xf4)] = new Color(0xd8, 0xc4, 0xa8),
+            [new Color(0x94, 0xb0, 0xc2)] = new Color(0xa0, 0x86, 0x6c),
+            [new Color(0x56, 0x6c, 0x86)] = new Color(0x6e, 0x56, 0x46),
+            [new Color(0x33, 0x3c, 0x57)] = new Color(0x44, 0x34, 0x2e),
+        };
+
         private readonly int _w = layout.Width;
         private readonly int _h = layout.Height;
         private readonly Dictionary<string, int[]> _layers = s_layers.ToDictionary(n => n, _ => new int[layout.Width * layout.Height]);
@@ -69,13 +78,17 @@ public static class WorldBuilder
 
         public TileCatalog Catalog { get; } = new("world", TilesetImage);
 
+        private bool _cave;
+
         private SpriteFrame F(string name) =>
             frames.TryGetValue(name, out var f) ? f : throw new FormatException($"no sheet has a frame named '{name}'");
 
         private void Set(string layer, int col, int row, int gid) => _layers[layer][(row * _w) + col] = gid;
 
-        private static uint Hash(int col, int row, int salt)
+        // Rows count from the first map's top row, so a map grown upwards keeps every old cell's variant.
+        private uint Hash(int col, int row, int salt)
         {
+            row -= layout.FirstMapTopRow;
             var h = (uint)((col * 73856093) ^ (row * 19349663) ^ (salt * 83492791));
             h ^= h >> 13;
             h *= 0x5bd1e995;
@@ -90,6 +103,7 @@ public static class WorldBuilder
             {
                 for (var col = 0; col < _w; col++)
                 {
+                    _cave = Has(col, row, "cave", false);
                     Ground(col, row);
                 }
             }
@@ -98,12 +112,14 @@ public static class WorldBuilder
             {
                 for (var col = 0; col < _w; col++)
                 {
+                    _cave = Has(col, row, "cave", false);
                     Decoration(col, row);
                     NonWalkable(col, row);
                     Overhead(col, row);
                 }
             }
 
+            _cave = false;
             PlaceObjects();
         }
 
@@ -183,7 +199,12 @@ public static class WorldBuilder
             return pieces;
         }
 
-        private int Plain(string frame, bool blocksSight = false) => Catalog.Gid(frame, () => F(frame), blocksSight);
+        private int Plain(string frame, bool blocksSight = false) => Tile(frame, () => F(frame), blocksSight);
+
+        // A cell of a cave takes the same pieces in the colours of its rock.
+        private int Tile(string name, Func<SpriteFrame> make, bool blocksSight) => _cave
+            ? Catalog.Gid(name + "@cave", () => TileArt.Recolour(make(), s_caveRock), blocksSight)
+            : Catalog.Gid(name, make, blocksSight);
 
         private int Composed(string baseFrame, string? ground, List<string> pieces, bool blocksSight = false, bool clip = false)
         {
@@ -193,7 +214,7 @@ public static class WorldBuilder
             }
 
             var name = string.Join('+', pieces.Prepend(baseFrame));
-            return Catalog.Gid(name, () => TileArt.Compose(F(baseFrame), ground is null ? null : F(ground), pieces.Select(F), clip), blocksSight);
+            return Tile(name, () => TileArt.Compose(F(baseFrame), ground is null ? null : F(ground), pieces.Select(F), clip), blocksSight);
         }
 
         private void Decoration(int col, int row)
@@ -464,63 +485,84 @@ public static class WorldBuilder
             var counters = new Dictionary<string, int>(StringComparer.Ordinal);
             var names = new HashSet<string>(StringComparer.Ordinal);
             var destinations = new List<(string Pad, string Destination)>();
-            var id = 1;
-            for (var row = 0; row < _h; row++)
+            var points = new List<string>[] { [], [] };
+
+            // The first map's objects first, so a map grown upwards and to the right keeps their numbered names.
+            var cells = Enumerable.Range(0, _h).SelectMany(row => Enumerable.Range(0, _w).Select(col => (col, row)))
+                .OrderBy(c => layout.InFirstMap(c.col, c.row) ? 0 : 1);
+            foreach (var (col, row) in cells)
             {
-                for (var col = 0; col < _w; col++)
+                var e = layout.At(col, row)!;
+                if (e.ObjectType is not { } type)
                 {
-                    var e = layout.At(col, row)!;
-                    if (e.ObjectType is not { } type)
-                    {
-                        continue;
-                    }
-
-                    var n = counters[type] = counters.GetValueOrDefault(type) + 1;
-                    var name = e.ObjectName ?? $"{type}{n}";
-                    if (!names.Add(name))
-                    {
-                        throw new FormatException($"{layout.File}:{layout.FirstRowLine + row}: object name '{name}' is used twice");
-                    }
-
-                    if (type == "Teleporter")
-                    {
-                        destinations.Add((name, e.Properties.GetValueOrDefault("destination") ?? ""));
-                    }
-
-                    var rect = type == "Teleporter";
-                    var x = rect ? col * TileCatalog.TileSize : (col + 0.5f) * TileCatalog.TileSize;
-                    var y = rect ? row * TileCatalog.TileSize : (row + 0.5f) * TileCatalog.TileSize;
-                    var size = rect ? TileCatalog.TileSize : 0;
-                    var sb = new StringBuilder();
-                    sb.Append($"        {{ \"id\": {id++}, \"name\": {Json.Str(name)}, \"type\": {Json.Str(type)}, ");
-                    sb.Append($"\"x\": {Json.Num(x)}, \"y\": {Json.Num(y)}, \"width\": {size}, \"height\": {size}, \"rotation\": 0, \"visible\": true");
-                    if (!rect)
-                    {
-                        sb.Append(", \"point\": true");
-                    }
-
-                    if (e.Properties.Count > 0)
-                    {
-                        sb.Append(", \"properties\": [");
-                        sb.AppendJoin(", ", e.Properties.OrderBy(p => p.Key, StringComparer.Ordinal)
-                            .Select(p => $"{{ \"name\": {Json.Str(p.Key)}, \"type\": \"string\", \"value\": {Json.Str(p.Value)} }}"));
-                        sb.Append(']');
-                    }
-
-                    sb.Append(" }");
-                    _objects.Add(sb.ToString());
+                    continue;
                 }
+
+                var n = counters[type] = counters.GetValueOrDefault(type) + 1;
+                var name = e.ObjectName ?? $"{type}{n}";
+                if (!names.Add(name))
+                {
+                    throw new FormatException($"{layout.File}:{layout.FirstRowLine + row}: object name '{name}' is used twice");
+                }
+
+                if (type == "Teleporter")
+                {
+                    destinations.Add((name, e.Properties.GetValueOrDefault("destination") ?? ""));
+                }
+
+                var rect = type == "Teleporter";
+                var x = rect ? col * TileCatalog.TileSize : (col + 0.5f) * TileCatalog.TileSize;
+                var y = rect ? row * TileCatalog.TileSize : (row + 0.5f) * TileCatalog.TileSize;
+                var size = rect ? TileCatalog.TileSize : 0;
+                var sb = new StringBuilder();
+                sb.Append($"\"name\": {Json.Str(name)}, \"type\": {Json.Str(type)}, ");
+                sb.Append($"\"x\": {Json.Num(x)}, \"y\": {Json.Num(y)}, \"width\": {size}, \"height\": {size}, \"rotation\": 0, \"visible\": true");
+                if (!rect)
+                {
+                    sb.Append(", \"point\": true");
+                }
+
+                if (e.Properties.Count > 0)
+                {
+                    sb.Append(", \"properties\": [");
+                    sb.AppendJoin(", ", e.Properties.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => PropertyJson(p.Key, p.Value)));
+                    sb.Append(']');
+                }
+
+                sb.Append(" }");
+                points[layout.InFirstMap(col, row) ? 0 : 1].Add(sb.ToString());
             }
 
             // One rectangle per house: the room whose roof lifts while the player is inside; its
             // ridge overhangs the row above.
+            var houses = new List<string>[] { [], [] };
             var house = 0;
-            foreach (var (col, row, width, height) in _houses)
+            foreach (var (col, row, width, height) in _houses.OrderBy(h => layout.InFirstMap(h.Col, h.Row) ? 0 : 1))
             {
-                _objects.Add($"        {{ \"id\": {id++}, \"name\": \"House{++house}\", \"type\": \"House\", " +
+                houses[layout.InFirstMap(col, row) ? 0 : 1].Add($"\"name\": \"House{++house}\", \"type\": \"House\", " +
                     $"\"x\": {col * TileCatalog.TileSize}, \"y\": {row * TileCatalog.TileSize}, \"width\": {width * TileCatalog.TileSize}, " +
                     $"\"height\": {height * TileCatalog.TileSize}, \"rotation\": 0, \"visible\": true, " +
                     "\"properties\": [{ \"name\": \"roofOverhang\", \"type\": \"int\", \"value\": 1 }] }");
+            }
+
+            var regions = new List<string>();
+            foreach (var r in layout.Regions)
+            {
+                if (!names.Add(r.Name))
+                {
+                    throw new FormatException($"{layout.File}:{r.Line}: object name '{r.Name}' is used twice");
+                }
+
+                regions.Add($"\"name\": {Json.Str(r.Name)}, \"type\": \"Region\", " +
+                    $"\"x\": {r.Col * TileCatalog.TileSize}, \"y\": {r.Row * TileCatalog.TileSize}, \"width\": {r.Width * TileCatalog.TileSize}, " +
+                    $"\"height\": {r.Height * TileCatalog.TileSize}, \"rotation\": 0, \"visible\": true, " +
+                    $"\"properties\": [{string.Join(", ", r.Properties.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => PropertyJson(p.Key, p.Value)))}] }}");
+            }
+
+            var id = 1;
+            foreach (var o in points[0].Concat(houses[0]).Concat(points[1]).Concat(houses[1]).Concat(regions))
+            {
+                _objects.Add($"        {{ \"id\": {id++}, {o}");
             }
 
             foreach (var (pad, destination) in destinations)
@@ -531,6 +573,15 @@ public static class WorldBuilder
                 }
             }
         }
+
+        // Levels are whole numbers and a region's safety a switch in Tiled; the rest are strings.
+        private static string PropertyJson(string key, string value) => key switch
+        {
+            "minLevel" or "maxLevel" =>
+                $"{{ \"name\": {Json.Str(key)}, \"type\": \"int\", \"value\": {int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)} }}",
+            "safe" => $"{{ \"name\": {Json.Str(key)}, \"type\": \"bool\", \"value\": {(value == "true" ? "true" : "false")} }}",
+            _ => $"{{ \"name\": {Json.Str(key)}, \"type\": \"string\", \"value\": {Json.Str(value)} }}",
+        };
 
         public string WriteTmj()
         {

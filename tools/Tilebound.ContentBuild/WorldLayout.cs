@@ -4,11 +4,18 @@ namespace Tilebound.ContentBuild;
 /// The authored world: a legend of characters and a grid of them, one line per map row, top row
 /// first. A legend line is <c>C feature[+feature...] [ObjectType [name=N] [key=value ...]]</c>.
 /// Lines starting with <c>#</c> are comments; the grid follows a line reading <c>map</c>.
+/// Before the map, <c>grownfrom W H</c> says the map was first W × H cells and has since grown
+/// only upwards and to the right, and a <c>regions</c> block lists area rectangles, one a line:
+/// <c>COL ROW W H key=value ... name=NAME</c> (Tiled column and row of the top-left cell; the
+/// name is the rest of the line).
 /// </summary>
 public sealed class WorldLayout
 {
-    private WorldLayout(string file, int width, int height, string[] rows, Dictionary<char, LegendEntry> legend, int firstRowLine)
+    private WorldLayout(string file, int width, int height, string[] rows, Dictionary<char, LegendEntry> legend, int firstRowLine,
+        (int Width, int Height) first, List<RegionEntry> regions)
     {
+        FirstMap = first;
+        Regions = regions;
         File = file;
         Width = width;
         Height = height;
@@ -30,6 +37,17 @@ public sealed class WorldLayout
 
     public int FirstRowLine { get; }
 
+    /// <summary>The size the map was first made at; its cells are the bottom-left part of today's map.</summary>
+    public (int Width, int Height) FirstMap { get; }
+
+    /// <summary>Tiled row of the first map's top row: rows added above it come before it.</summary>
+    public int FirstMapTopRow => Height - FirstMap.Height;
+
+    /// <summary>Whether a cell (Tiled column and row) lies in the map as it was first made.</summary>
+    public bool InFirstMap(int col, int row) => col < FirstMap.Width && row >= FirstMapTopRow;
+
+    public IReadOnlyList<RegionEntry> Regions { get; }
+
     /// <summary>The legend entry at a column and Tiled row; outside the map, null.</summary>
     public LegendEntry? At(int col, int row) =>
         col < 0 || row < 0 || col >= Width || row >= Height ? null : Legend[Rows[row][col]];
@@ -43,7 +61,10 @@ public sealed class WorldLayout
         var legend = new Dictionary<char, LegendEntry>();
         var rows = new List<string>();
         var inLegend = false;
+        var inRegions = false;
         var inMap = false;
+        (int, int)? first = null;
+        var regions = new List<RegionEntry>();
         var firstRowLine = 0;
         for (var i = 0; i < lines.Length; i++)
         {
@@ -77,6 +98,26 @@ public sealed class WorldLayout
             if (trimmed == "legend")
             {
                 inLegend = true;
+                inRegions = false;
+            }
+            else if (trimmed == "regions")
+            {
+                inRegions = true;
+                inLegend = false;
+            }
+            else if (trimmed.StartsWith("grownfrom ", StringComparison.Ordinal))
+            {
+                var p = trimmed.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (p.Length != 3 || !int.TryParse(p[1], out var fw) || !int.TryParse(p[2], out var fh) || fw < 1 || fh < 1)
+                {
+                    throw new FormatException($"{file}:{lineNo}: expected 'grownfrom W H'");
+                }
+
+                first = (fw, fh);
+            }
+            else if (inRegions)
+            {
+                regions.Add(RegionEntry.Parse(trimmed, file, lineNo));
             }
             else if (trimmed == "map")
             {
@@ -111,7 +152,21 @@ public sealed class WorldLayout
             }
         }
 
-        return new WorldLayout(file, width, rows.Count, [.. rows], legend, firstRowLine);
+        var firstMap = first ?? (width, rows.Count);
+        if (firstMap.Item1 > width || firstMap.Item2 > rows.Count)
+        {
+            throw new FormatException($"{file}: 'grownfrom {firstMap.Item1} {firstMap.Item2}' is larger than the map ({width} x {rows.Count})");
+        }
+
+        foreach (var r in regions)
+        {
+            if (r.Col < 0 || r.Row < 0 || r.Width < 1 || r.Height < 1 || r.Col + r.Width > width || r.Row + r.Height > rows.Count)
+            {
+                throw new FormatException($"{file}:{r.Line}: region '{r.Name}' does not lie on the map");
+            }
+        }
+
+        return new WorldLayout(file, width, rows.Count, [.. rows], legend, firstRowLine, firstMap, regions);
     }
 }
 
@@ -122,7 +177,7 @@ public sealed record LegendEntry(char Symbol, IReadOnlySet<string> Features, str
     {
         "grass", "flowers", "road", "plaza", "floor", "water", "wall", "tree", "pine", "rock", "bush",
         "fence", "house", "bluehouse", "door", "crate", "barrel", "sign", "lamp", "well", "pad", "bones", "rubble",
-        "bed", "table", "shelf", "chest", "rug",
+        "bed", "table", "shelf", "chest", "rug", "cave",
     };
 
     public static LegendEntry Parse(string line, string file, int lineNo)
@@ -166,5 +221,34 @@ public sealed record LegendEntry(char Symbol, IReadOnlySet<string> Features, str
         }
 
         return new LegendEntry(parts[0][0], features, type, name, props);
+    }
+}
+
+/// <summary>An area rectangle of the map (a Region object): Tiled column and row of its top-left cell, its size, name and properties.</summary>
+public sealed record RegionEntry(int Col, int Row, int Width, int Height, string Name, IReadOnlyDictionary<string, string> Properties, int Line)
+{
+    public static RegionEntry Parse(string line, string file, int lineNo)
+    {
+        var nameAt = line.IndexOf(" name=", StringComparison.Ordinal);
+        var parts = (nameAt < 0 ? line : line[..nameAt]).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var numbers = new int[4];
+        if (nameAt < 0 || parts.Length < 4 || !parts.Take(4).Select((p, i) => int.TryParse(p, out numbers[i])).All(ok => ok))
+        {
+            throw new FormatException($"{file}:{lineNo}: expected 'COL ROW W H key=value ... name=NAME'");
+        }
+
+        var props = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in parts.Skip(4))
+        {
+            var eq = p.IndexOf('=', StringComparison.Ordinal);
+            if (eq <= 0)
+            {
+                throw new FormatException($"{file}:{lineNo}: '{p}' is not key=value");
+            }
+
+            props[p[..eq]] = p[(eq + 1)..];
+        }
+
+        return new RegionEntry(numbers[0], numbers[1], numbers[2], numbers[3], line[(nameAt + 6)..].Trim(), props, lineNo);
     }
 }

@@ -41,7 +41,7 @@ public static class MapCheck
         var items = ItemCatalog.Load(Path.Combine(contentRoot, "items.json"), _ => null, new Log());
         var kinds = EnemyKindCatalog.Load(Path.Combine(contentRoot, EnemyKindCatalog.FileName), items, log);
         var shops = ShopInventoryCatalog.Load(Path.Combine(contentRoot, ShopInventoryCatalog.FileName), items, log);
-        var problems = MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null);
+        var problems = MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null, k => kinds.Find(k)?.enemyLevel);
         var quests = QuestCatalog.Load(Path.Combine(contentRoot, QuestCatalog.FileName), log);
         var dialogues = DialogueCatalog.Load(Path.Combine(contentRoot, DialogueCatalog.FileName), log);
         problems.AddRange(QuestCheck.Run(quests, dialogues, map, kinds, items, shops));

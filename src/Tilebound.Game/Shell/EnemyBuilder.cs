@@ -12,8 +12,8 @@ using Tilebound.Game.World;
 namespace Tilebound.Game.Shell;
 
 /// <summary>
-/// Puts an enemy of the named kind on every EnemySpawn of the map, and one respawner per kind
-/// (respawn delays differ by kind).
+/// Puts an enemy of the named kind on every EnemySpawn of the map, with its leash cut short near
+/// a safe region, and one respawner per kind (respawn delays differ by kind).
 /// </summary>
 internal static class EnemyBuilder
 {
@@ -29,6 +29,7 @@ internal static class EnemyBuilder
         var respawners = new Dictionary<string, EnemyRespawner>(StringComparer.Ordinal);
         var blood = new List<Sprite?> { content.Sprite("blood_0"), content.Sprite("blood_1"), content.Sprite("blood_2") };
         var count = 0;
+        var safe = content.Map.ObjectsOfType(MapValidator.RegionType).Where(RegionCheck.IsSafe).ToList();
 
         foreach (var spawn in content.Map.Objects)
         {
@@ -50,6 +51,13 @@ internal static class EnemyBuilder
             }
 
             var enemy = BuildEnemy(scene, content, world, kind, spawn.Center, root.transform, blood, ++count);
+
+            // Near a safe region the leash is cut short, so the enemy gives up before it could follow the player in.
+            if (RegionCheck.LeashFor(safe, spawn.Cell) is ({ } leash, not null))
+            {
+                enemy.GetComponent<EnemyAI>()!.leashDistance = leash;
+            }
+
             if (!respawners.TryGetValue(kind.kind, out var respawner))
             {
                 respawner = scene.CreateObject("Respawner " + kind.kind, root.transform).AddComponent<EnemyRespawner>();

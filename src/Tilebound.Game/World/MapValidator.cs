@@ -7,8 +7,9 @@ namespace Tilebound.Game.World;
 /// Checks a world map the way the game will use it and names each problem in one line: every
 /// object stands on walkable ground and can be reached from the player start on foot or by
 /// teleporter, each teleporter sends to a destination that is not itself a pad, spawn points and
-/// shop keepers name kinds and stocks that exist, each house has a door, and no object has a
-/// type the game does not know. The game logs the
+/// shop keepers name kinds and stocks that exist, each house has a door, regions are sane
+/// rectangles whose bands hold the levels of the kinds spawned in them, no enemy spawns in or too near a
+/// safe region, and no object has a type the game does not know. The game logs the
 /// lines and starts anyway; <c>--check-map</c> prints them.
 /// </summary>
 public static class MapValidator
@@ -16,21 +17,24 @@ public static class MapValidator
     public const string GroundLayer = "Ground";
     public const string NonWalkableLayer = "NonWalkable";
     public const string HouseType = "House";
+    public const string RegionType = "Region";
+
     public const string Prefix = "[Mapa] ";
 
     /// <summary>The object types the game places; any other is a typo the game would silently skip.</summary>
     public static readonly IReadOnlySet<string> KnownTypes = new HashSet<string>(StringComparer.Ordinal)
     {
-        "PlayerStart", "RevivalPoint", "EnemySpawn", "ShopKeeper", "Teleporter", "TeleportDestination", "Door", HouseType,
+        "PlayerStart", "RevivalPoint", "EnemySpawn", "ShopKeeper", "Teleporter", "TeleportDestination", "Door", HouseType, RegionType,
         "Person", "Area",
     };
 
     /// <summary>
     /// The map's problems, one line each, in the map's object order; empty for a good map.
     /// <paramref name="knownKind"/> and <paramref name="knownShop"/> answer whether an enemy kind
-    /// or a shop stock exists; null leaves that check out.
+    /// or a shop stock exists, and <paramref name="kindLevel"/> gives a kind's level; null leaves that check out.
     /// </summary>
-    public static List<string> Check(TiledMap map, string source, Func<string, bool>? knownKind = null, Func<string, bool>? knownShop = null)
+    public static List<string> Check(TiledMap map, string source, Func<string, bool>? knownKind = null, Func<string, bool>? knownShop = null,
+        Func<string, int?>? kindLevel = null)
     {
         ArgumentNullException.ThrowIfNull(map);
         var problems = new List<string>();
@@ -101,6 +105,11 @@ public static class MapValidator
                 continue;
             }
 
+            if (o.Type == RegionType)
+            {
+                continue;
+            }
+
             if (!KnownTypes.Contains(o.Type))
             {
                 Problem(Describe(o) + " tem um tipo que o jogo não conhece (tipos: " + string.Join(", ", KnownTypes) + ")");
@@ -131,6 +140,7 @@ public static class MapValidator
             }
         }
 
+        RegionCheck.Run(map, kindLevel, Describe, Problem);
         return problems;
     }
 
@@ -194,6 +204,6 @@ public static class MapValidator
     }
 
     /// <summary>"Door 'Door3' (objeto 12) em (18, 36)": the type, the name and Tiled's object id, and the game cell.</summary>
-    private static string Describe(MapObject o) =>
+    internal static string Describe(MapObject o) =>
         string.Create(CultureInfo.InvariantCulture, $"{o.Type} '{o.Name}' (objeto {o.Id}) em ({o.Cell.X}, {o.Cell.Y})");
 }

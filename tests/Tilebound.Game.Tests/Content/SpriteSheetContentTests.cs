@@ -39,6 +39,34 @@ public class SpriteSheetContentTests
     }
 
     [Fact]
+    public void Each_enemy_kind_stands_and_walks_in_every_facing_and_looks_like_no_other()
+    {
+        var root = ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory);
+        var kinds = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "enemies.json"))).RootElement
+            .EnumerateArray().Select(k => k.GetProperty("kind").GetString()!).ToList();
+        var frames = s_sheets.Value.SelectMany(s => s.Frames).ToDictionary(f => f.Name);
+        var missing = new List<string>();
+        foreach (var kind in kinds)
+        {
+            foreach (var facing in new[] { "down", "up", "left", "right" })
+            {
+                missing.AddRange(new[] { $"{kind}_idle_{facing}", $"{kind}_walk_{facing}_0", $"{kind}_walk_{facing}_1" }.Where(n => !frames.ContainsKey(n)));
+            }
+        }
+
+        Assert.Empty(missing);
+        foreach (var kind in kinds)
+        {
+            Assert.True(!frames[$"{kind}_walk_down_0"].Pixels.SequenceEqual(frames[$"{kind}_walk_down_1"].Pixels), $"{kind} does not step when walking down");
+            Assert.True(!frames[$"{kind}_idle_down"].Pixels.SequenceEqual(frames[$"{kind}_idle_up"].Pixels), $"{kind} looks the same from the front and the back");
+        }
+
+        var lookalikes = kinds.SelectMany(a => kinds.Where(b => string.CompareOrdinal(a, b) < 0 &&
+            frames[$"{a}_idle_down"].Pixels.SequenceEqual(frames[$"{b}_idle_down"].Pixels)).Select(b => a + " = " + b));
+        Assert.Empty(lookalikes);
+    }
+
+    [Fact]
     public void All_sheets_pack_into_one_atlas_with_the_marker()
     {
         var atlas = AtlasBuilder.Build("sprites", s_sheets.Value);

@@ -20,10 +20,10 @@ public class WorldMapTests
     [Fact]
     public void Map_has_the_four_tile_layers_in_drawing_order_and_overhead_is_above()
     {
-        Assert.Equal((64, 64), (Map.Width, Map.Height));
+        Assert.Equal((100, 100), (Map.Width, Map.Height));
         Assert.Equal(["Ground", "Decoration", "NonWalkable", "Overhead"], Map.Layers.Select(l => l.Name));
         Assert.True(Map.LayerFlag("Overhead", "above"));
-        Assert.Equal(64 * 64, Layer("Ground").CountTiles());
+        Assert.Equal(100 * 100, Layer("Ground").CountTiles());
     }
 
     [Fact]
@@ -32,13 +32,13 @@ public class WorldMapTests
         Assert.Single(Map.ObjectsOfType("PlayerStart"));
         Assert.Single(Map.ObjectsOfType("RevivalPoint"));
         var spawns = Map.ObjectsOfType("EnemySpawn").ToList();
-        Assert.InRange(spawns.Count, 15, 25);
-        Assert.Equal(["equipment", "potions"], Map.ObjectsOfType("ShopKeeper").Select(s => s.Property("shop")).Order());
-        Assert.All(Map.Objects.Where(o => o.Type is not ("Teleporter" or "House" or "Area")), o => Assert.True(o.IsPoint, $"{o.Name} is not a point"));
+        Assert.InRange(spawns.Count, 40, 70);
+        Assert.Equal(["caves", "equipment", "forest", "potions"], Map.ObjectsOfType("ShopKeeper").Select(s => s.Property("shop")).Order());
+        Assert.All(Map.Objects.Where(o => o.Type is not ("Teleporter" or "House" or "Region" or "Area")), o => Assert.True(o.IsPoint, $"{o.Name} is not a point"));
 
         var pads = Map.ObjectsOfType("Teleporter").ToList();
-        Assert.Equal(4, pads.Count);
-        Assert.Equal(4, Map.ObjectsOfType("TeleportDestination").Count());
+        Assert.Equal(10, pads.Count);
+        Assert.Equal(10, Map.ObjectsOfType("TeleportDestination").Count());
         var destinations = Map.ObjectsOfType("TeleportDestination").ToDictionary(d => d.Name);
         foreach (var pad in pads)
         {
@@ -51,8 +51,8 @@ public class WorldMapTests
 
         var houses = Map.ObjectsOfType("House").ToList();
         var doors = Map.ObjectsOfType("Door").ToList();
-        Assert.Equal(6, houses.Count);
-        Assert.Equal(6, doors.Count);
+        Assert.Equal(8, houses.Count);
+        Assert.Equal(8, doors.Count);
         Assert.All(houses, h => Assert.Single(doors, d => Inside(h, d.Cell)));
     }
 

@@ -17,14 +17,19 @@ public sealed class QuestCheckTests
     private static readonly TiledMap Map = PlaythroughGame.Map;
     private static readonly ItemCatalog Items = ItemCatalog.Load(Path.Combine(Root, "items.json"), _ => null, new Log());
     private static readonly EnemyKindCatalog Kinds = EnemyKindCatalog.Load(Path.Combine(Root, EnemyKindCatalog.FileName), Items, new Log());
-    private static readonly ShopInventoryCatalog Shops = ShopInventoryCatalog.Load(Path.Combine(Root, ShopInventoryCatalog.FileName), Items, new Log());
+    // Every shipped item has a source, so one that no enemy drops is taken off the shelves here.
+    private const string Unsourced = "Colar da Vitalidade";
+
+    private static readonly ShopInventoryCatalog Shops = ShopInventoryCatalog.Parse(
+        File.ReadAllText(Path.Combine(Root, ShopInventoryCatalog.FileName)).Replace("\"" + Unsourced + "\",", "", StringComparison.Ordinal).Replace(", \"" + Unsourced + "\"", "", StringComparison.Ordinal),
+        ShopInventoryCatalog.FileName, Items, new Log());
 
     /// <summary>A fault put into the shipped quests, and the words of the one line that names it.</summary>
     public static TheoryData<string, Action<JsonArray>, string[]> Faults => new()
     {
         { "unknown enemy kind", q => Objective(q, "gosmas")["target"] = "dragon", ["'gosmas'", "'dragon'", "enemies.json"] },
         { "unknown item", q => Objective(q, "botas")["target"] = "Chapéu Mágico", ["'botas'", "'Chapéu Mágico'", "items.json"] },
-        { "item no one drops or sells", q => Objective(q, "botas")["target"] = "Varinha de Cristal", ["'botas'", "nenhum inimigo", "nenhuma loja"] },
+        { "item no one drops or sells", q => Objective(q, "botas")["target"] = Unsourced, ["'botas'", "nenhum inimigo", "nenhuma loja"] },
         { "unknown place", q => Objective(q, "lobos")["target"] = "Castelo", ["'lobos'", "'Castelo'", "Area"] },
         { "unknown person", q => Objective(q, "botas", 1)["target"] = "Zé", ["'botas'", "'Zé'", "Person"] },
         { "unknown reward", q => Quest(q, "gosmas")["rewards"]!["items"]![0]!["item"] = "Poção Rara", ["'gosmas'", "'Poção Rara'"] },

@@ -75,13 +75,13 @@ public sealed class ShopContentTests
     }
 
     [Fact]
-    public void The_committed_map_gets_both_keepers_with_their_art_stocks_and_cells()
+    public void The_committed_map_gets_every_keeper_with_their_art_stocks_and_cells()
     {
         var shops = ShopInventoryCatalog.Load(Path.Combine(ContentRoot, ShopInventoryCatalog.FileName), Items, _log);
         var objects = ShopRig.Content.Map.Objects;
-        using var rig = new ShopRig(keeperObjects: objects);
+        using var rig = new ShopRig(keeperObjects: objects, stocks: shops);
 
-        Assert.Equal(2, rig.Parts.Keepers.Count);
+        Assert.Equal(4, rig.Parts.Keepers.Count);
         foreach (var o in objects.Where(o => o.Type == ShopBuilder.KeeperType))
         {
             var keeper = rig.Parts.Keepers.Single(k => k.name == o.Name);

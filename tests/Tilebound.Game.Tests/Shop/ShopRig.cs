@@ -53,7 +53,7 @@ internal sealed class ShopRig : IDisposable
     private static readonly Lazy<GameContent> Committed = new(() =>
         GameContent.Load(Path.Combine(ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory), "content"), new Log()));
 
-    public ShopRig(Action<ShopRig>? configure = null, IEnumerable<MapObject>? keeperObjects = null, int gold = 0)
+    public ShopRig(Action<ShopRig>? configure = null, IEnumerable<MapObject>? keeperObjects = null, int gold = 0, ShopInventoryCatalog? stocks = null)
     {
         Fixture = new PlayerFixture(Map, f =>
         {
@@ -71,7 +71,7 @@ internal sealed class ShopRig : IDisposable
             }
 
             var ui = new UiFactory(f.Scene, Content);
-            Parts = ShopBuilder.Build(ui, hud, new ShopInventoryCatalog([Potions, Equipment]), keeperObjects ?? Keepers());
+            Parts = ShopBuilder.Build(ui, hud, stocks ?? new ShopInventoryCatalog([Potions, Equipment]), keeperObjects ?? Keepers());
             configure?.Invoke(this);
         });
         if (gold > 0)

@@ -22,9 +22,14 @@ public sealed class MapValidatorTests
         { "teleporter onto a pad", [["Teleporter 'TownTeleporter'", "sobre um Teleporter"]] },
         { "blocked doorway", [["Door '", "chão caminhável"], ["RevivalPoint", "não é alcançável"]] },
         { "house without a door", [["House 'House2'", "não tem porta"]] },
-        { "spawn in a wall", [["EnemySpawn", "chão caminhável"]] },
+        { "spawn in a wall", [["EnemySpawn", "chão caminhável"], ["EnemySpawn", "região segura 'Vila'"]] },
         { "no player start", [["nenhum objeto PlayerStart"]] },
         { "misspelt type", [["RevivalPiont 'RevivalPoint'", "tipo que o jogo não conhece"]] },
+        { "region band upside down", [["Region 'Floresta'", "minLevel ≤ maxLevel"]] },
+        { "region without music", [["Region 'Cavernas'", "propriedade 'music'"]] },
+        { "regions crossing", [["Region 'Cripta'", "cruza Region 'Vila'"]] },
+        { "spawn above its region's band", [["EnemySpawn 'EnemySpawn1'", "nível 30", "faixa 1–5 da região 'Campos'"]] },
+        { "spawn beside the camp", [["EnemySpawn '", "perto demais da região segura 'Acampamento da Floresta'"]] },
     };
 
     [Theory]
@@ -162,6 +167,28 @@ public sealed class MapValidatorTests
                     {
                         var (col, row) = CellOf(Named("House1"));
                         MoveTo(FirstOfType("EnemySpawn"), col, row);
+                        break;
+                    }
+
+                case "region band upside down":
+                    SetProperty(Named("Floresta"), "minLevel", "20");
+                    break;
+                case "region without music":
+                    Named("Cavernas")["properties"]!.AsArray().Remove(Named("Cavernas")["properties"]!.AsArray().Single(p => (string?)p!["name"] == "music"));
+                    break;
+                case "regions crossing":
+                    Named("Cripta")["y"] = (double)Named("Vila")["y"]! + 16;
+                    break;
+                case "spawn above its region's band":
+                    SetProperty(Named("EnemySpawn1"), "kind", "lich");
+                    break;
+                case "spawn beside the camp":
+                    {
+                        // Two cells below the camp's bottom edge, on its road.
+                        var camp = Named("Acampamento da Floresta");
+                        var boar = Objects.Select(o => o!.AsObject()).First(o => (string?)o["type"] == "EnemySpawn" &&
+                            o["properties"]!.AsArray().Any(p => (string?)p!["value"] == "boar"));
+                        MoveTo(boar, 30, CellOf(camp).Row + ((int)(double)camp["height"]! / 16) + 1);
                         break;
                     }
 

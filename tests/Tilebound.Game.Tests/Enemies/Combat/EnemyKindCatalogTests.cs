@@ -37,7 +37,8 @@ public sealed class EnemyKindCatalogTests : IDisposable
         var catalog = EnemyKindCatalog.Load(Path.Combine(ContentRoot, EnemyKindCatalog.FileName), items, _log);
 
         Assert.True(_captured.Entries.Count == 0, _captured.ToString());
-        Assert.Equal(["bat", "skeleton", "slime", "wolf"], catalog.Kinds.Select(k => k.kind).Order());
+        Assert.Equal(["bat", "boar", "cultist", "gargoyle", "ghost", "goblin", "golem", "lich", "skeleton", "slime", "spider", "wolf"],
+            catalog.Kinds.Select(k => k.kind).Order());
         var map = TiledMapLoader.Load(Path.Combine(ContentRoot, "maps", "world.tmj"));
         foreach (var spawn in map.ObjectsOfType("EnemySpawn"))
         {
