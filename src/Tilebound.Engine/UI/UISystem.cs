@@ -151,6 +151,7 @@ public sealed class UISystem
         var ctx = _drawContext;
         ctx.List = list;
         ctx.Measurer = _runtime.TextMeasurer;
+        ctx.ScreenWidth = screen.Width;
         ctx.ScreenHeight = screen.Height;
         ctx.UnscaledTime = _runtime.Time.UnscaledTime;
         var frame = _runtime.Time.FrameCount;
@@ -177,6 +178,49 @@ public sealed class UISystem
                 canvas.DrawnFrame = frame;
                 canvas.DrawnVersion = version;
                 canvas.DrawnClickable = _walker.DrewClickable;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds every text the UI draw pass would show now, canvas by canvas in drawing order, one
+    /// entry per paragraph with where it stands in the window (see <see cref="VisibleText"/>).
+    /// Draws nothing; meant for tools and tests, so it allocates.
+    /// </summary>
+    public void CollectTexts(List<VisibleText> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var scene = _runtime.Scene;
+        SortCanvases();
+        var screen = _runtime.Screen;
+        var ctx = new UIDrawContext
+        {
+            List = new DrawList(),
+            Measurer = _runtime.TextMeasurer,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            UnscaledTime = _runtime.Time.UnscaledTime,
+        };
+        var walker = new UIWalker();
+        Camera? camera = null;
+        var cameraFound = false;
+        foreach (var canvas in _canvases)
+        {
+            if (!Takes(canvas, scene))
+            {
+                continue;
+            }
+
+            if (canvas.renderMode == CanvasRenderMode.WorldSpace && !cameraFound)
+            {
+                camera = _runtime.MainCamera;
+                cameraFound = true;
+            }
+
+            ctx.Scale = canvas.ScaleFor(screen);
+            if (canvas.TryRootRect(screen, ctx.Scale, camera) is { } root && !IsOffView(canvas, root, screen, ctx.Scale))
+            {
+                walker.CollectTexts(canvas, root, ctx, into);
             }
         }
     }

@@ -8,14 +8,16 @@ namespace Tilebound.Engine.UI;
 /// Walks one canvas's tree in drawing order: an object, then its children in child order
 /// (later siblings draw on top). Each visit lays out the object's rectangle from its parent's,
 /// runs its layout group and widget upkeep (slider fill, toggle mark, field text), then
-/// hit-tests or draws its graphics.
-/// Inactive objects and their subtrees are skipped. Allocates nothing.
+/// hit-tests or draws its graphics, or lists the texts it would draw.
+/// Inactive objects and their subtrees are skipped. Allocates nothing, except when listing texts.
 /// </summary>
 internal sealed class UIWalker
 {
     private bool _drawing;
     private Vector2 _pointer;
     private UIDrawContext? _context;
+    private Canvas? _canvas;
+    private List<VisibleText>? _texts;
 
     /// <summary>The topmost raycast-target graphic under the pointer found so far.</summary>
     public Graphic? Hit { get; set; }
@@ -27,8 +29,22 @@ internal sealed class UIWalker
     public void Raycast(Canvas canvas, Rect root, Vector2 pointerUnits)
     {
         _drawing = false;
+        _texts = null;
         _pointer = pointerUnits;
         Visit(canvas.gameObject, root, true);
+    }
+
+    /// <summary>Adds every text the canvas would draw now, one entry per paragraph, without drawing.</summary>
+    public void CollectTexts(Canvas canvas, Rect root, UIDrawContext context, List<VisibleText> into)
+    {
+        _drawing = false;
+        _texts = into;
+        _canvas = canvas;
+        _context = context;
+        Visit(canvas.gameObject, root, true);
+        _texts = null;
+        _canvas = null;
+        _context = null;
     }
 
     private static readonly Color FocusFrame = new(255, 214, 102);
@@ -36,6 +52,7 @@ internal sealed class UIWalker
     public void Draw(Canvas canvas, Rect root, UIDrawContext context)
     {
         _drawing = true;
+        _texts = null;
         DrewClickable = false;
         _context = context;
         Visit(canvas.gameObject, root, true);
@@ -112,6 +129,13 @@ internal sealed class UIWalker
             {
                 DrewClickable |= g.raycastTarget;
                 g.Draw(_context!, _context!.ToScreen(rect));
+            }
+            else if (_texts is not null)
+            {
+                if (g is Text label)
+                {
+                    label.CollectParagraphs(_context!, _context!.ToScreen(rect), _canvas!, _texts);
+                }
             }
             else if (g.raycastTarget && rect.Contains(_pointer))
             {

@@ -122,4 +122,33 @@ public class TextTests
             [(main.X - 2, main.Y), (main.X + 2, main.Y), (main.X, main.Y - 2), (main.X, main.Y + 2)],
             drawn.Take(4).Select(c => (c.X, c.Y)));
     }
+
+    [Fact]
+    public void Listed_texts_are_the_drawn_paragraphs_where_their_first_line_is_drawn_and_only_those_shown()
+    {
+        Text wrapped = null!;
+        Canvas canvas = null!;
+        using var world = new TestWorld(scene =>
+        {
+            canvas = UIBuild.Canvas(scene, "Menu");
+            wrapped = UIBuild.Text(scene, "wrapped", canvas, 100, 300, 45, 100, "<color=red>aaa bbb</color> ccc\n\n  abcdefghij ");
+            wrapped.fontSize = 10;
+            UIBuild.Text(scene, "hidden", canvas, 0, 0, 100, 20, "escondido").gameObject.SetActive(false);
+            UIBuild.Text(scene, "clear", canvas, 0, 0, 100, 20, "transparente").color = Color.Clear;
+            UIBuild.Text(scene, "off", canvas, 5000, 0, 100, 20, "fora da janela");
+            UIBuild.Text(scene, "empty", canvas, 0, 0, 100, 20, "");
+        });
+
+        var listed = new List<VisibleText>();
+        world.Runtime.UI.CollectTexts(listed);
+
+        // Wrapped lines come back as written, blank paragraphs are left out, each paragraph stands
+        // where its first line is drawn (the third paragraph starts on the fourth line).
+        var drawn = world.Commands(DrawKind.Text);
+        Assert.Equal(
+            [("aaa bbb ccc", drawn[0].X, drawn[0].Y, 22f), ("abcdefghij", drawn[2].X, drawn[2].Y, 34f)],
+            listed.Select(t => (t.Text, t.X, t.Y, t.Height)));
+        Assert.All(listed, t => Assert.Same(wrapped, t.Label));
+        Assert.All(listed, t => Assert.Same(canvas, t.Canvas));
+    }
 }
