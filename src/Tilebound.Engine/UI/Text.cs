@@ -84,7 +84,7 @@ public sealed class Text : Graphic
     /// <summary>
     /// Adds each non-blank paragraph this label would draw in <paramref name="screenRect"/>, placed
     /// where <see cref="Draw"/> puts its first line; nothing when the label would draw nothing or
-    /// lies wholly outside the window.
+    /// lies wholly outside the window. Each paragraph's width is that of its widest line.
     /// </summary>
     internal void CollectParagraphs(UIDrawContext context, Rect screenRect, Canvas canvas, List<VisibleText> into)
     {
@@ -125,7 +125,7 @@ public sealed class Text : Graphic
                 continue;
             }
 
-            into.Add(new VisibleText(text, x, y, height, this, canvas));
+            into.Add(new VisibleText(text, x, y, width, height, this, canvas));
         }
     }
 
