@@ -108,6 +108,10 @@ public class InputScriptTests
     [InlineData("1 screenshot shots\\..\\..\\up.png", "s.txt:1: screenshot 'shots\\..\\..\\up.png' must be a path inside")]
     [InlineData("1 screenshot /tmp/x.png", "s.txt:1: screenshot '/tmp/x.png' must be a path inside")]
     [InlineData("1 screenshot C:/x.png", "s.txt:1: screenshot 'C:/x.png' must be a path inside")]
+    [InlineData("1 text", "s.txt:1: text needs the path of the file to write")]
+    [InlineData("1 text dumps/", "s.txt:1: text needs the path of the file to write")]
+    [InlineData("1 text ../up.txt", "s.txt:1: text '../up.txt' must be a path inside the screenshot folder")]
+    [InlineData("1 text /etc/passwd", "s.txt:1: text '/etc/passwd' must be a path inside")]
     [InlineData("1 ju\u001b[2Jmp", "s.txt:1: unknown action 'ju\\u001B[2Jmp'")]
     [InlineData("1 key A\u202eB", "s.txt:1: unknown key 'A\\u202EB'")]
     [InlineData("1 click 1 \u009b31m", "s.txt:1: click expects X Y in window pixels, got '1 \\u009B31m'")]
@@ -156,15 +160,17 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void Script_screenshots_are_placed_under_the_folder_and_one_leading_out_names_its_line()
+    public void Script_screenshots_and_text_dumps_are_placed_under_the_folder_and_one_leading_out_names_its_line()
     {
         using var temp = new TempFolder();
         Directory.CreateDirectory(temp["root"]);
         File.CreateSymbolicLink(temp["root/out"], temp.Path);
-        var fine = InputScript.Parse("1 screenshot a/b.png\n2 quit\n", "s.txt").WithScreenshotsUnder(temp["root"]);
-        Assert.Equal(temp["root/a/b.png"], fine.Actions[0].Text);
+        var fine = InputScript.Parse("1 screenshot a/b.png\n2 text a/b.txt\n3 quit\n", "s.txt").WithOutputsUnder(temp["root"]);
+        Assert.Equal([temp["root/a/b.png"], temp["root/a/b.txt"], ""], fine.Actions.Select(a => a.Text));
 
-        var ex = Assert.Throws<ScriptException>(() => InputScript.Parse("1 key A\n\n3 screenshot out/x.png\n", "s.txt").WithScreenshotsUnder(temp["root"]));
+        var ex = Assert.Throws<ScriptException>(() => InputScript.Parse("1 key A\n\n3 screenshot out/x.png\n", "s.txt").WithOutputsUnder(temp["root"]));
         Assert.StartsWith($"s.txt:3: screenshot 'out/x.png' leads out of the screenshot folder '{temp["root"]}'", ex.Message, StringComparison.Ordinal);
+        ex = Assert.Throws<ScriptException>(() => InputScript.Parse("4 text out/x.txt\n", "s.txt").WithOutputsUnder(temp["root"]));
+        Assert.StartsWith($"s.txt:1: text 'out/x.txt' leads out of the screenshot folder", ex.Message, StringComparison.Ordinal);
     }
 }

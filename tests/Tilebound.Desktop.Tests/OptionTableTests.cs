@@ -41,6 +41,7 @@ public partial class OptionTableTests
                 "TEXT" => "olá",
                 "N" => "1",
                 "PATH.png" => "shot.png",
+                "FILE" => "texts.txt",
                 _ => "",
             };
             var action = Assert.Single(InputScript.Parse($"3 {info.Name.ToUpperInvariant()} {args}", "t.txt").Actions);

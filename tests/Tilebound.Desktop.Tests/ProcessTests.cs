@@ -73,6 +73,23 @@ public class ProcessTests
     }
 
     [Fact]
+    public void A_headless_script_writes_the_texts_on_screen_under_the_screenshot_folder_in_reading_order()
+    {
+        using var temp = new TempFolder();
+        temp.Write("s.txt", "3 text dumps/menu.txt\n4 quit\n");
+
+        var run = TileboundProcess.Run(["--headless", "--data-dir", temp["data"], "--screenshot-dir", temp["out"], "--scene", "MainMenuScene",
+            "--script", temp["s.txt"]]);
+
+        Assert.True(run.ExitCode == 0, $"exited {run.ExitCode}:\n{run.Output}\n{run.Errors}");
+        var lines = File.ReadAllLines(temp["out/dumps/menu.txt"]);
+        string[] menu = ["[MainMenuCanvas] Tilebound", "[MainMenuCanvas] Jogar", "[MainMenuCanvas] Configurações", "[MainMenuCanvas] Sobre", "[MainMenuCanvas] Sair"];
+        Assert.Equal(menu, lines.Where(menu.Contains));
+        Assert.Equal("[MainMenuCanvas] Tilebound", lines[0]);
+        Assert.DoesNotContain(lines, l => l.Contains("Pasta de dados", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_termination_signal_is_a_normal_quit()
     {
         using var temp = new TempFolder();

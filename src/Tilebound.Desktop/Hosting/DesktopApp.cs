@@ -54,11 +54,11 @@ internal static class DesktopApp
 
         if (options.Script is { } script)
         {
-            // A script may come from someone else: its screenshots stay under one folder.
+            // A script may come from someone else: the files it writes stay under one folder.
             try
             {
                 var shotFolder = options.ScreenshotDir is { } dir ? Path.GetFullPath(dir) : dataFolder;
-                options = options with { Script = script.WithScreenshotsUnder(shotFolder) };
+                options = options with { Script = script.WithOutputsUnder(shotFolder) };
             }
             catch (Exception ex) when (ex is ScriptException or ArgumentException)
             {

@@ -5,7 +5,7 @@ namespace Tilebound.Desktop.Hosting;
 
 /// <summary>
 /// What the host does after each frame, beside the game itself: screenshots (from options and
-/// script) and when to quit (the script's first <c>quit</c> or <c>--quit-after-frames</c>,
+/// script), the script's text dumps, and when to quit (the script's first <c>quit</c> or <c>--quit-after-frames</c>,
 /// whichever comes first).
 /// </summary>
 internal sealed class FramePlan
@@ -14,13 +14,14 @@ internal sealed class FramePlan
     public const int HeadlessFrameCap = 600;
 
     private readonly Dictionary<int, List<string>> _screenshots = [];
+    private readonly Dictionary<int, List<string>> _texts = [];
 
     public FramePlan(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         foreach (var s in options.Screenshots)
         {
-            AddScreenshot(s.Frame, s.Path);
+            Add(_screenshots, s.Frame, s.Path);
         }
 
         QuitFrame = options.QuitAfterFrames;
@@ -30,7 +31,11 @@ internal sealed class FramePlan
             {
                 if (a.Kind == ScriptActionKind.Screenshot)
                 {
-                    AddScreenshot(a.Frame, a.Text);
+                    Add(_screenshots, a.Frame, a.Text);
+                }
+                else if (a.Kind == ScriptActionKind.Text)
+                {
+                    Add(_texts, a.Frame, a.Text);
                 }
                 else if (a.Kind == ScriptActionKind.Quit)
                 {
@@ -54,13 +59,17 @@ internal sealed class FramePlan
     public IReadOnlyList<string> ScreenshotsAfter(int frame) =>
         _screenshots.TryGetValue(frame, out var list) ? list : Array.Empty<string>();
 
+    /// <summary>The files the texts on screen after <paramref name="frame"/> go to.</summary>
+    public IReadOnlyList<string> TextDumpsAfter(int frame) =>
+        _texts.TryGetValue(frame, out var list) ? list : Array.Empty<string>();
+
     public bool QuitsAfter(int frame) => QuitFrame is { } q && frame >= q;
 
-    private void AddScreenshot(int frame, string path)
+    private static void Add(Dictionary<int, List<string>> byFrame, int frame, string path)
     {
-        if (!_screenshots.TryGetValue(frame, out var list))
+        if (!byFrame.TryGetValue(frame, out var list))
         {
-            _screenshots[frame] = list = [];
+            byFrame[frame] = list = [];
         }
 
         list.Add(path);

@@ -7,8 +7,8 @@ namespace Tilebound.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game without a window or Raylib: fixed 1/60 s frames as fast as the machine goes,
-/// silent audio, approximate text metrics. Scripts and quits work as in a window; there is no
-/// picture, so screenshots are logged and skipped.
+/// silent audio, approximate text metrics. Scripts, text dumps and quits work as in a window;
+/// there is no picture, so screenshots are logged and skipped.
 /// </summary>
 internal static class HeadlessHost
 {
@@ -31,6 +31,7 @@ internal static class HeadlessHost
                 context.Log.Info($"[Captura] Sem janela (--headless): a captura '{shots[i]}' do quadro {frame} foi ignorada.");
             }
 
+            TextDump.WriteDue(plan, runtime, frame, context.Log);
             if (plan.QuitsAfter(frame) || context.Stop.IsRequested)
             {
                 runtime.Quit();

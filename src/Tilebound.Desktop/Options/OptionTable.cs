@@ -30,7 +30,7 @@ internal static class OptionTable
             (r, v) => r.Set(r.Options with { Record = v })),
         new("--screenshot", "FRAME:PATH.png", "save a PNG of the window after drawing FRAME (may repeat)",
             (r, v) => r.Screenshot(v)),
-        new("--screenshot-dir", "DIR", "folder for a script's screenshots (default: the data folder); their\npaths stay inside it",
+        new("--screenshot-dir", "DIR", "folder for a script's screenshots and text dumps (default: the data\nfolder); their paths stay inside it",
             (r, v) => r.Set(r.Options with { ScreenshotDir = v })),
         new("--quit-after-frames", "N", "quit normally after frame N",
             (r, v) => r.Number("--quit-after-frames", v, 1, CommandLine.MaxFrames, n => r.Options with { QuitAfterFrames = n })),

@@ -17,7 +17,7 @@ namespace Tilebound.Desktop.Scripting;
 /// (notches, fractions too, positive away from the user), <c>pad BUTTON</c> (pressed within the frame),
 /// <c>padhold BUTTON</c> and <c>padrelease BUTTON</c> (a pad button held over frames),
 /// <c>stick X Y</c> (the left stick, each in [-1, 1], y up, kept until the next stick line),
-/// <c>screenshot PATH.png</c>, <c>quit</c>. Blank lines and lines starting with '#' are skipped,
+/// <c>screenshot PATH.png</c>, <c>text FILE</c> (the texts on screen written to a file), <c>quit</c>. Blank lines and lines starting with '#' are skipped,
 /// but a recording's <c># seed N</c>, <c># size W H</c> and <c># scene NAME</c> are read. The whole script is checked
 /// when loaded, so a mistake on line 40 stops the run before the first frame.
 /// </summary>
@@ -109,22 +109,23 @@ internal sealed class InputScript
     }
 
     /// <summary>
-    /// The same script with every screenshot path made full under <paramref name="folder"/>.
+    /// The same script with every screenshot and text dump path made full under <paramref name="folder"/>.
     /// </summary>
-    /// <exception cref="ScriptException">A screenshot would land outside the folder (through a link).</exception>
-    public InputScript WithScreenshotsUnder(string folder)
+    /// <exception cref="ScriptException">A file would land outside the folder (through a link).</exception>
+    public InputScript WithOutputsUnder(string folder)
     {
         var actions = new List<ScriptAction>(Actions.Count);
         foreach (var a in Actions)
         {
-            if (a.Kind != ScriptActionKind.Screenshot)
+            if (a.Kind is not (ScriptActionKind.Screenshot or ScriptActionKind.Text))
             {
                 actions.Add(a);
                 continue;
             }
 
+            var name = a.Kind == ScriptActionKind.Text ? "text" : "screenshot";
             var full = ScreenshotFolder.Resolve(folder, a.Text) ?? throw new ScriptException(
-                $"{Printable.Escape(Source)}:{a.Line}: screenshot '{Printable.Escape(a.Text)}' leads out of the screenshot folder '{Printable.Escape(folder)}'");
+                $"{Printable.Escape(Source)}:{a.Line}: {name} '{Printable.Escape(a.Text)}' leads out of the screenshot folder '{Printable.Escape(folder)}'");
             actions.Add(a with { Text = full });
         }
 
@@ -361,6 +362,19 @@ internal sealed class InputScript
                 {
                     throw new ScriptException(
                         $"{where}screenshot '{Printable.Escape(args)}' must be a path inside the screenshot folder (the data folder or --screenshot-dir): no absolute path, no '..'");
+                }
+
+                return new ScriptAction(frame, kind) { Line = lineNumber, Text = args };
+            case ScriptActionKind.Text:
+                if (args.Length == 0 || args[^1] is '/' or '\\')
+                {
+                    throw new ScriptException($"{where}text needs the path of the file to write");
+                }
+
+                if (!ScreenshotFolder.IsInsidePath(args))
+                {
+                    throw new ScriptException(
+                        $"{where}text '{Printable.Escape(args)}' must be a path inside the screenshot folder (the data folder or --screenshot-dir): no absolute path, no '..'");
                 }
 
                 return new ScriptAction(frame, kind) { Line = lineNumber, Text = args };

@@ -18,6 +18,6 @@ internal sealed record ScriptAction(int Frame, ScriptActionKind Kind)
     /// <summary>The line of the script it came from, for messages.</summary>
     public int Line { get; init; }
 
-    /// <summary>Typed text, or the screenshot's file path.</summary>
+    /// <summary>Typed text, or the file path of a screenshot or a text dump.</summary>
     public string Text { get; init; } = "";
 }

@@ -17,5 +17,6 @@ internal enum ScriptActionKind
     PadRelease,
     Stick,
     Screenshot,
+    Text,
     Quit,
 }

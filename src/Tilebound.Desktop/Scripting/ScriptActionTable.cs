@@ -30,6 +30,7 @@ internal static class ScriptActionTable
         new("padrelease", "BUTTON", ScriptActionKind.PadRelease, "the held pad button comes up"),
         new("stick", "X Y", ScriptActionKind.Stick, "the left stick from that frame on, each from -1 to 1 (y up);\nstick 0 0 lets it go"),
         new("screenshot", "PATH.png", ScriptActionKind.Screenshot, "save a PNG of the window after that frame, under the data folder\nor --screenshot-dir"),
+        new("text", "FILE", ScriptActionKind.Text, "write the texts shown after that frame to FILE, one a line, top to\nbottom and left to right, each after its screen ('[HUD] Lv. 1 (0%)');\nunder the data folder or --screenshot-dir"),
         new("quit", "", ScriptActionKind.Quit, "a normal quit after that frame"),
     ];
 

@@ -13,7 +13,7 @@ namespace Tilebound.Desktop.Window;
 /// Runs the game in a resizable Raylib window at up to 60 frames a second, waiting by sleeping
 /// (<see cref="FramePacer"/>). Each frame: the window size goes to the runtime, the runtime steps
 /// by the real frame time (at most 0.1 s, so a stall does not become one huge step), the draw list
-/// is drawn, screenshots due after this frame are saved, and a planned quit happens. A run that
+/// is drawn, screenshots and text dumps due after this frame are saved, and a planned quit happens. A run that
 /// records or replays a script steps by a fixed 1/60 s instead, as headless runs do, so frame N is
 /// the same game moment in every run. Escape belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
@@ -136,6 +136,7 @@ internal static class WindowHost
             }
 
             EndDrawing();
+            TextDump.WriteDue(plan, runtime, frame, context.Log);
             if (frame == 1)
             {
                 context.Log.Info($"[Janela] Primeiro quadro na tela {StartupClock.ElapsedMilliseconds():0} ms após o início do processo.");

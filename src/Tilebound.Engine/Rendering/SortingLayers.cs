@@ -19,6 +19,17 @@ public sealed class SortingLayers
 
     public IReadOnlyList<string> Names => _names;
 
+    /// <summary>
+    /// The layer whose sprites stay visible under the tiles of later layers: where such a tile
+    /// covers one of them, the sprite is drawn again over the tile, tinted with
+    /// <see cref="SeenThroughTint"/> and faded with the tile (a lifted roof shows it plainly).
+    /// Null: none.
+    /// </summary>
+    public string? SeenThroughLayer { get; set; }
+
+    /// <summary>The tint of a sprite seen through a tile; its alpha is how strongly it shows.</summary>
+    public Color SeenThroughTint { get; set; } = new(255, 255, 255, 150);
+
     public int IndexOf(string name)
     {
         var i = _names.IndexOf(name);

@@ -7,13 +7,19 @@ namespace Tilebound.Engine.Rendering;
 /// <summary>
 /// Turns the scene's tile layers and sprites into draw commands through the main camera: per
 /// sorting layer, tile layers first, then sprites by order (higher y first on ties). Only what
-/// the camera sees is emitted.
+/// the camera sees is emitted. Sprites of the <see cref="SortingLayers.SeenThroughLayer"/> that a
+/// later layer's tile covers are drawn again just after that layer's tiles, clipped to where the
+/// tile covers them, so a character behind a roof stays visible.
 /// </summary>
 internal sealed class WorldRenderer
 {
+    /// <summary>Cell rows below a sprite whose tiles may reach up over it (tiles taller than a cell grow upwards).</summary>
+    private const int TallTileRows = 3;
+
     private readonly List<TilemapRenderer> _tileLayers = [];
     private SpriteKey[] _keys = new SpriteKey[256];
     private SpriteRenderer?[] _sprites = new SpriteRenderer?[256];
+    private int[] _seenThrough = new int[64];
 
     public void Draw(Scene scene, Screen screen, SortingLayers layers, DrawList list, float clock)
     {
@@ -35,6 +41,8 @@ internal sealed class WorldRenderer
 
         _tileLayers.Clear();
         var spriteCount = 0;
+        var seenCount = 0;
+        var seenLayer = layers.SeenThroughLayer is { } seenName ? layers.IndexOf(seenName) : -1;
         // PERF: the scene's renderer list, not every component.
         foreach (var c in scene.Renderers)
         {
@@ -65,7 +73,18 @@ internal sealed class WorldRenderer
                     Array.Resize(ref _sprites, _sprites.Length * 2);
                 }
 
-                _keys[spriteCount] = new SpriteKey(layers.IndexOf(s.sortingLayerName), s.sortingOrder, -p.Y, s.CreationIndex, spriteCount);
+                var layerIndex = layers.IndexOf(s.sortingLayerName);
+                if (layerIndex == seenLayer)
+                {
+                    if (seenCount == _seenThrough.Length)
+                    {
+                        Array.Resize(ref _seenThrough, _seenThrough.Length * 2);
+                    }
+
+                    _seenThrough[seenCount++] = spriteCount;
+                }
+
+                _keys[spriteCount] = new SpriteKey(layerIndex, s.sortingOrder, -p.Y, s.CreationIndex, spriteCount);
                 _sprites[spriteCount] = s;
                 spriteCount++;
             }
@@ -81,6 +100,13 @@ internal sealed class WorldRenderer
                 if (layers.IndexOf(t.layer!.SortingLayer) == layer)
                 {
                     DrawTiles(t.layer, list, viewMin, viewMax, center, ppu, halfW, halfH, clock);
+                    if (seenLayer >= 0 && layer > seenLayer)
+                    {
+                        for (var i = 0; i < seenCount; i++)
+                        {
+                            DrawSeenThrough(_sprites[_seenThrough[i]]!, t.layer, layers.SeenThroughTint, list, center, ppu, halfW, halfH, clock);
+                        }
+                    }
                 }
             }
 
@@ -136,7 +162,19 @@ internal sealed class WorldRenderer
         }
     }
 
-    private static void DrawSprite(SpriteRenderer s, DrawList list, Vector2 center, float ppu, float halfW, float halfH)
+    private static void DrawSprite(SpriteRenderer s, DrawList list, Vector2 center, float ppu, float halfW, float halfH) =>
+        DrawSprite(s, list, center, ppu, halfW, halfH, s.color);
+
+    private static void DrawSprite(SpriteRenderer s, DrawList list, Vector2 center, float ppu, float halfW, float halfH, Color color)
+    {
+        var (x, y, w, h) = SpriteRect(s, center, ppu, halfW, halfH);
+        var scale = s.transform.lossyScale;
+        list.AddSprite(s.sprite!.Texture, s.sprite.Region, x, y, w, h, color,
+            s.flipX ^ (scale.X < 0), s.flipY ^ (scale.Y < 0), -s.transform.rotation);
+    }
+
+    /// <summary>Where a sprite is drawn, in window pixels: left, top, width, height.</summary>
+    private static (float X, float Y, float W, float H) SpriteRect(SpriteRenderer s, Vector2 center, float ppu, float halfW, float halfH)
     {
         var sprite = s.sprite!;
         var p = s.transform.position;
@@ -146,8 +184,75 @@ internal sealed class WorldRenderer
         var pivotX = s.flipX ? 1 - sprite.Pivot.X : sprite.Pivot.X;
         var sx = ((p.X - center.X) * ppu) + halfW - (pivotX * w);
         var sy = halfH - ((p.Y - center.Y) * ppu) - ((1 - sprite.Pivot.Y) * h);
-        list.AddSprite(sprite.Texture, sprite.Region, MathF.Round(sx), MathF.Round(sy), w, h, s.color,
-            s.flipX ^ (scale.X < 0), s.flipY ^ (scale.Y < 0), -s.transform.rotation);
+        return (MathF.Round(sx), MathF.Round(sy), w, h);
+    }
+
+    /// <summary>
+    /// The sprite again, tinted, clipped to each tile of <paramref name="layer"/> drawn over it, and
+    /// faded with that tile. PERF: only the few cells under the sprite are looked at, and nothing is
+    /// emitted for a sprite no tile covers.
+    /// </summary>
+    private static void DrawSeenThrough(SpriteRenderer s, TileLayer layer, Color tint, DrawList list, Vector2 center,
+        float ppu, float halfW, float halfH, float clock)
+    {
+        if (tint.A == 0 || s.transform.rotation != 0)
+        {
+            return;
+        }
+
+        var (sx, sy, sw, sh) = SpriteRect(s, center, ppu, halfW, halfH);
+        var grid = layer.Grid;
+        var size = grid.CellSize;
+
+        // The sprite's world box from its window rectangle, so both agree to the pixel.
+        var left = center.X + ((sx - halfW) / ppu);
+        var right = center.X + ((sx + sw - halfW) / ppu);
+        var top = center.Y + ((halfH - sy) / ppu);
+        var bottom = center.Y + ((halfH - sy - sh) / ppu);
+        var x0 = Math.Max(layer.MinX, (int)MathF.Floor((left - grid.Origin.X) / size.X));
+        var x1 = Math.Min(layer.MinX + layer.Width - 1, (int)MathF.Floor((right - grid.Origin.X) / size.X));
+        var y0 = Math.Max(layer.MinY, (int)MathF.Floor((bottom - grid.Origin.Y) / size.Y) - TallTileRows);
+        var y1 = Math.Min(layer.MinY + layer.Height - 1, (int)MathF.Floor((top - grid.Origin.Y) / size.Y));
+        var w = size.X * ppu;
+        var h = size.Y * ppu;
+        var clipped = false;
+        for (var y = y1; y >= y0; y--)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var id = layer.TileAt(x, y);
+                var opacity = layer.OpacityAt(x, y);
+                if (id == 0 || opacity <= 0f || layer.TileSet!.SpriteAt(id, clock) is not { } tile)
+                {
+                    continue;
+                }
+
+                // The tile's rectangle as DrawTiles places it, cut to the sprite's.
+                var tx = MathF.Round(((grid.Origin.X + (x * size.X) - center.X) * ppu) + halfW);
+                var tyCell = MathF.Round(halfH - ((grid.Origin.Y + ((y + 1) * size.Y) - center.Y) * ppu));
+                var tileH = tile.Region.Height / tile.PixelsPerUnit * ppu;
+                var tileW = MathF.Max(w, tile.Region.Width / tile.PixelsPerUnit * ppu);
+                var ty = tyCell + h - tileH;
+                var cx0 = MathF.Max(tx, sx);
+                var cy0 = MathF.Max(ty, sy);
+                var cx1 = MathF.Min(tx + tileW, sx + sw);
+                var cy1 = MathF.Min(ty + tileH, sy + sh);
+                if (cx1 - cx0 < 1 || cy1 - cy0 < 1)
+                {
+                    continue;
+                }
+
+                list.AddClip(cx0, cy0, cx1 - cx0, cy1 - cy0);
+                clipped = true;
+                var color = s.color.Multiply(opacity >= 1f ? tint : tint.WithAlpha(tint.A / 255f * opacity));
+                DrawSprite(s, list, center, ppu, halfW, halfH, color);
+            }
+        }
+
+        if (clipped)
+        {
+            list.AddClip(0, 0, 0, 0);
+        }
     }
 
     private readonly record struct SpriteKey(int Layer, int Order, float NegY, int Creation, int Index) : IComparable<SpriteKey>

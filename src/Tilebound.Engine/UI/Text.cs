@@ -81,6 +81,54 @@ public sealed class Text : Graphic
         _layout.EnsureLaidOut(measurer, fontPixels, wordWrap && widthPixels > 0 ? widthPixels : float.PositiveInfinity);
     }
 
+    /// <summary>
+    /// Adds each non-blank paragraph this label would draw in <paramref name="screenRect"/>, placed
+    /// where <see cref="Draw"/> puts its first line; nothing when the label would draw nothing or
+    /// lies wholly outside the window. Each paragraph's width is that of its widest line.
+    /// </summary>
+    internal void CollectParagraphs(UIDrawContext context, Rect screenRect, Canvas canvas, List<VisibleText> into)
+    {
+        var px = fontSize * context.Scale;
+        if (DrawColor.A == 0 || px <= 0 || _text.Length == 0)
+        {
+            return;
+        }
+
+        EnsureLayout(context.Measurer, px, screenRect.Width);
+        var lineHeight = px * lineSpacing;
+        var contentHeight = ((_layout.LineCount - 1) * lineHeight) + px;
+        var top = screenRect.Y + ((screenRect.Height - contentHeight) * alignment.Vertical());
+        var h = alignment.Horizontal();
+        var paragraphs = _layout.Paragraphs;
+        var visible = _layout.Visible;
+        for (var i = 0; i < paragraphs.Count; i++)
+        {
+            var (start, end, firstLine) = paragraphs[i];
+            var lastLine = i + 1 < paragraphs.Count ? paragraphs[i + 1].FirstLine - 1 : _layout.LineCount - 1;
+            var text = visible[start..end].Trim();
+            if (text.Length == 0)
+            {
+                continue;
+            }
+
+            var x = MathF.Round(screenRect.X + ((screenRect.Width - _layout.LineWidth(firstLine)) * h));
+            var y = MathF.Round(top + (firstLine * lineHeight));
+            var height = ((lastLine - firstLine) * lineHeight) + px;
+            var width = 0f;
+            for (var line = firstLine; line <= lastLine; line++)
+            {
+                width = MathF.Max(width, _layout.LineWidth(line));
+            }
+
+            if (x + width <= 0 || y + height <= 0 || x >= context.ScreenWidth || y >= context.ScreenHeight)
+            {
+                continue;
+            }
+
+            into.Add(new VisibleText(text, x, y, width, height, this, canvas));
+        }
+    }
+
     internal override void Draw(UIDrawContext context, Rect screenRect)
     {
         var baseColor = DrawColor;

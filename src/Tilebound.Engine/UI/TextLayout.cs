@@ -15,6 +15,7 @@ internal sealed class TextLayout
     private readonly List<Color> _colorStack = [];
     private readonly List<Piece> _pieces = [];
     private readonly List<float> _lineWidths = [];
+    private readonly List<(int Start, int End, int FirstLine)> _paragraphs = [];
     private string _visible = "";
     private bool _parsed;
     private bool _laidOut;
@@ -31,6 +32,9 @@ internal sealed class TextLayout
     public IReadOnlyList<Piece> Pieces => _pieces;
 
     public float LineWidth(int line) => _lineWidths[line];
+
+    /// <summary>The text's paragraphs (split at line breaks) as ranges of <see cref="Visible"/>, with the first line each starts.</summary>
+    public IReadOnlyList<(int Start, int End, int FirstLine)> Paragraphs => _paragraphs;
 
     public void Invalidate()
     {
@@ -80,11 +84,13 @@ internal sealed class TextLayout
         _measurer = measurer;
         _pieces.Clear();
         _lineWidths.Clear();
+        _paragraphs.Clear();
         var start = 0;
         for (var i = 0; i <= _visible.Length; i++)
         {
             if (i == _visible.Length || _visible[i] == '\n')
             {
+                _paragraphs.Add((start, i, _lineWidths.Count));
                 WrapParagraph(start, i);
                 start = i + 1;
             }

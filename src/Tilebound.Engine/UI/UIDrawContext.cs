@@ -12,6 +12,8 @@ internal sealed class UIDrawContext
     /// <summary>Window pixels per canvas unit.</summary>
     public float Scale = 1;
 
+    public int ScreenWidth;
+
     public int ScreenHeight;
 
     public float UnscaledTime;

@@ -151,6 +151,7 @@ public sealed class UISystem
         var ctx = _drawContext;
         ctx.List = list;
         ctx.Measurer = _runtime.TextMeasurer;
+        ctx.ScreenWidth = screen.Width;
         ctx.ScreenHeight = screen.Height;
         ctx.UnscaledTime = _runtime.Time.UnscaledTime;
         var frame = _runtime.Time.FrameCount;
@@ -179,6 +180,76 @@ public sealed class UISystem
                 canvas.DrawnClickable = _walker.DrewClickable;
             }
         }
+    }
+
+    /// <summary>
+    /// Adds every text the UI draw pass would show now, canvas by canvas in drawing order, one
+    /// entry per paragraph with where it stands in the window (see <see cref="VisibleText"/>). A
+    /// text that a fully opaque plain rectangle drawn after it covers whole is hidden and left out;
+    /// one under a see-through dimming is still listed. Draws nothing; meant for tools and tests,
+    /// so it allocates.
+    /// </summary>
+    public void CollectTexts(List<VisibleText> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var scene = _runtime.Scene;
+        SortCanvases();
+        var screen = _runtime.Screen;
+        var ctx = new UIDrawContext
+        {
+            List = new DrawList(),
+            Measurer = _runtime.TextMeasurer,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            UnscaledTime = _runtime.Time.UnscaledTime,
+        };
+        var walker = new UIWalker();
+        walker.StartCollecting();
+        var found = new List<VisibleText>();
+        var order = new List<int>();
+        var occluders = new List<(Rect Screen, int Order)>();
+        Camera? camera = null;
+        var cameraFound = false;
+        foreach (var canvas in _canvases)
+        {
+            if (!Takes(canvas, scene))
+            {
+                continue;
+            }
+
+            if (canvas.renderMode == CanvasRenderMode.WorldSpace && !cameraFound)
+            {
+                camera = _runtime.MainCamera;
+                cameraFound = true;
+            }
+
+            ctx.Scale = canvas.ScaleFor(screen);
+            if (canvas.TryRootRect(screen, ctx.Scale, camera) is { } root && !IsOffView(canvas, root, screen, ctx.Scale))
+            {
+                walker.CollectTexts(canvas, root, ctx, found, order, occluders);
+            }
+        }
+
+        for (var i = 0; i < found.Count; i++)
+        {
+            if (!IsCovered(found[i], order[i], occluders))
+            {
+                into.Add(found[i]);
+            }
+        }
+    }
+
+    private static bool IsCovered(VisibleText text, int order, List<(Rect Screen, int Order)> occluders)
+    {
+        foreach (var (r, drawn) in occluders)
+        {
+            if (drawn > order && r.X <= text.X && r.Y <= text.Y && r.XMax >= text.X + text.Width && r.YMax >= text.Y + text.Height)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A world-space canvas whose rectangle, widened by its own size and a margin, misses the window.</summary>

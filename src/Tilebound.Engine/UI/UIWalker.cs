@@ -8,14 +8,19 @@ namespace Tilebound.Engine.UI;
 /// Walks one canvas's tree in drawing order: an object, then its children in child order
 /// (later siblings draw on top). Each visit lays out the object's rectangle from its parent's,
 /// runs its layout group and widget upkeep (slider fill, toggle mark, field text), then
-/// hit-tests or draws its graphics.
-/// Inactive objects and their subtrees are skipped. Allocates nothing.
+/// hit-tests or draws its graphics, or lists the texts it would draw.
+/// Inactive objects and their subtrees are skipped. Allocates nothing, except when listing texts.
 /// </summary>
 internal sealed class UIWalker
 {
     private bool _drawing;
     private Vector2 _pointer;
     private UIDrawContext? _context;
+    private Canvas? _canvas;
+    private List<VisibleText>? _texts;
+    private List<int>? _textOrder;
+    private List<(Rect Screen, int Order)>? _occluders;
+    private int _order;
 
     /// <summary>The topmost raycast-target graphic under the pointer found so far.</summary>
     public Graphic? Hit { get; set; }
@@ -27,15 +32,41 @@ internal sealed class UIWalker
     public void Raycast(Canvas canvas, Rect root, Vector2 pointerUnits)
     {
         _drawing = false;
+        _texts = null;
         _pointer = pointerUnits;
         Visit(canvas.gameObject, root, true);
     }
+
+    /// <summary>
+    /// Adds every text the canvas would draw now, one entry per paragraph, without drawing; beside
+    /// each, its place in the drawing order, and every fully opaque plain rectangle with its own.
+    /// The order goes on from one canvas to the next; <see cref="StartCollecting"/> restarts it.
+    /// </summary>
+    public void CollectTexts(Canvas canvas, Rect root, UIDrawContext context, List<VisibleText> into, List<int> order,
+        List<(Rect Screen, int Order)> occluders)
+    {
+        _drawing = false;
+        _texts = into;
+        _textOrder = order;
+        _occluders = occluders;
+        _canvas = canvas;
+        _context = context;
+        Visit(canvas.gameObject, root, true);
+        _texts = null;
+        _textOrder = null;
+        _occluders = null;
+        _canvas = null;
+        _context = null;
+    }
+
+    public void StartCollecting() => _order = 0;
 
     private static readonly Color FocusFrame = new(255, 214, 102);
 
     public void Draw(Canvas canvas, Rect root, UIDrawContext context)
     {
         _drawing = true;
+        _texts = null;
         DrewClickable = false;
         _context = context;
         Visit(canvas.gameObject, root, true);
@@ -112,6 +143,23 @@ internal sealed class UIWalker
             {
                 DrewClickable |= g.raycastTarget;
                 g.Draw(_context!, _context!.ToScreen(rect));
+            }
+            else if (_texts is not null)
+            {
+                _order++;
+                if (g is Text label)
+                {
+                    label.CollectParagraphs(_context!, _context!.ToScreen(rect), _canvas!, _texts);
+                    while (_textOrder!.Count < _texts.Count)
+                    {
+                        _textOrder.Add(_order);
+                    }
+                }
+                else if (g is Image { ActiveSprite: null } plain && plain.DrawColor.A == 255 &&
+                         (plain.fillMethod == FillMethod.None || plain.fillAmount >= 1))
+                {
+                    _occluders!.Add((_context!.ToScreen(rect), _order));
+                }
             }
             else if (g.raycastTarget && rect.Contains(_pointer))
             {

@@ -14,9 +14,9 @@ public static class GameBootstrap
     public const string MainMenuScene = SceneNames.MainMenu;
     public const string GameScene = SceneNames.Game;
 
-    /// <summary>Sorting layers from the ground up.</summary>
+    /// <summary>Sorting layers from the ground up; characters stay visible, ghosted, under roofs and tree tops.</summary>
     public static SortingLayers CreateSortingLayers() =>
-        new("Ground", "Decoration", "Markers", "Characters", "Effects", "Overhead", "Popups");
+        new("Ground", "Decoration", "Markers", "Characters", "Effects", "Overhead", "Popups") { SeenThroughLayer = "Characters" };
 
     /// <summary>
     /// Registers every scene builder; content is read from <paramref name="contentRoot"/>. Answers

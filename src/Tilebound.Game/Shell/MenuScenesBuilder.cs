@@ -51,9 +51,9 @@ internal static class MenuScenesBuilder
         // The title's width, and the height from its top to the start hint under the buttons.
         var canvas = ui.Canvas("MainMenuCanvas", 0, layoutSize: new Vector2(920, 688));
         canvas.AddComponent<Image>().color = new Color(26, 28, 44);
-        ui.Label("Title", canvas.transform, Center, new Vector2(0, 220), new Vector2(900, 90), "Tilebound", 72);
+        ui.Label("Title", canvas.transform, Center, new Vector2(0, 236), new Vector2(900, 90), "Tilebound", 72);
 
-        var hero = ui.Rect("Heroes", canvas.transform, Center, new Vector2(0, 96), new Vector2(300, 100));
+        var hero = ui.Rect("Heroes", canvas.transform, Center, new Vector2(0, 120), new Vector2(300, 100));
         var names = new[] { "knight_idle_down", "mage_idle_down", "archer_idle_down" };
         for (var i = 0; i < names.Length; i++)
         {
@@ -62,13 +62,14 @@ internal static class MenuScenesBuilder
         }
 
         var loader = canvas.AddComponent<SceneLoader>();
-        var play = ui.Button("PlayButton", canvas.transform, Center, new Vector2(0, -6), new Vector2(320, 76), "Jogar", null, 30);
+        var play = ui.Button("PlayButton", canvas.transform, Center, new Vector2(0, 22), new Vector2(320, 72), "Jogar", null, 30);
         play.onClick.AddListener(() => loader.LoadSceneByName(GameBootstrap.GameScene));
         var quitter = canvas.AddComponent<QuitButton>();
-        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -246), new Vector2(320, 64), "Sair", null, 30);
+        var newGame = ui.Button("NewGameButton", canvas.transform, Center, new Vector2(0, -56), new Vector2(320, 60), "Novo jogo", null, 26);
+        var quit = ui.Button("QuitButton", canvas.transform, Center, new Vector2(0, -266), new Vector2(320, 60), "Sair", null, 30);
         quit.onClick.AddListener(quitter.OnQuitButtonClicked);
 
-        var about = ui.Button("AboutButton", canvas.transform, Center, new Vector2(0, -170), new Vector2(320, 64), "Sobre", null, 26);
+        var about = ui.Button("AboutButton", canvas.transform, Center, new Vector2(0, -196), new Vector2(320, 60), "Sobre", null, 26);
 
         SettingsHudBuilder.AddPersistentManagers(ui, canvas.transform, new Vector2(-20, -20));
         var hotkeys = canvas.AddComponent<HotkeyButtons>();
@@ -76,12 +77,12 @@ internal static class MenuScenesBuilder
         hotkeys.Bind(ControlAction.Confirm, play);
         hotkeys.menuRoot = canvas.transform;
 
-        // While the overlay, the settings or the About panel are open the menu's keys wait (Enter
+        // While the overlay, the settings, the About or the new-game panel are open the menu's keys wait (Enter
         // does not start the game behind them).
         hotkeys.screens = canvas.AddComponent<ModalScreens>();
         ControlsOverlayBuilder.Build(ui, hotkeys.screens, controls);
         var settings = SettingsPanelBuilder.Build(ui, hotkeys.screens, autosave: null, controls);
-        var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -92), new Vector2(320, 64),
+        var settingsButton = ui.Button("SettingsButton", canvas.transform, Center, new Vector2(0, -126), new Vector2(320, 60),
             SettingsPanelBuilder.OpenButtonCaption, null, 30);
         settingsButton.onClick.AddListener(settings.Open);
 
@@ -90,8 +91,9 @@ internal static class MenuScenesBuilder
         hints.startKey = FirstTimeHints.MenuKey;
         hints.startHint = FirstTimeHints.MenuHint;
 
-        // Last, so it draws over the menu and the sound button.
+        // Last, so they draw over the menu and the sound button.
         AboutPanelBuilder.Build(ui, canvas, hotkeys.screens, about);
+        NewGamePanelBuilder.Build(ui, canvas, hotkeys.screens, newGame, loader);
     }
 
     private static void AddCamera(Scene scene)

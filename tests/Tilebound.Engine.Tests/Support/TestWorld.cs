@@ -9,7 +9,7 @@ public sealed class TestWorld : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public TestWorld(Action<Scene> build, string? dataFolder = null)
+    public TestWorld(Action<Scene> build, string? dataFolder = null, Rendering.SortingLayers? sortingLayers = null)
     {
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("tilebound-test-").FullName;
         var log = new Log();
@@ -21,6 +21,7 @@ public sealed class TestWorld : IDisposable
             Input = Input,
             Log = log,
             Seed = 1,
+            SortingLayers = sortingLayers ?? new(),
         });
         Runtime.Scenes.Register("Test", build);
         Runtime.LoadScene("Test");

@@ -122,4 +122,42 @@ public class TextTests
             [(main.X - 2, main.Y), (main.X + 2, main.Y), (main.X, main.Y - 2), (main.X, main.Y + 2)],
             drawn.Take(4).Select(c => (c.X, c.Y)));
     }
+
+    [Fact]
+    public void Listed_texts_are_the_drawn_paragraphs_where_their_first_line_is_drawn_and_only_those_shown()
+    {
+        Text wrapped = null!;
+        Canvas canvas = null!;
+        using var world = new TestWorld(scene =>
+        {
+            canvas = UIBuild.Canvas(scene, "Menu");
+            wrapped = UIBuild.Text(scene, "wrapped", canvas, 100, 300, 45, 100, "<color=red>aaa bbb</color> ccc\n\n  abcdefghij ");
+            wrapped.fontSize = 10;
+            UIBuild.Text(scene, "hidden", canvas, 0, 0, 100, 20, "escondido").gameObject.SetActive(false);
+            UIBuild.Text(scene, "clear", canvas, 0, 0, 100, 20, "transparente").color = Color.Clear;
+            UIBuild.Text(scene, "off", canvas, 5000, 0, 100, 20, "fora da janela");
+            UIBuild.Text(scene, "empty", canvas, 0, 0, 100, 20, "");
+
+            // A panel in front: an opaque plain box hides what lies wholly under it, a see-through
+            // dimming does not, and what the box carries is shown.
+            UIBuild.Text(scene, "under", canvas, 600, 100, 180, 60, "sob o painel");
+            UIBuild.Text(scene, "dimmed", canvas, 900, 100, 100, 20, "atrás da sombra");
+            UIBuild.Image(scene, "dim", canvas, 880, 80, 200, 100).color = new Color(0, 0, 0, 200);
+            var box = UIBuild.Image(scene, "box", canvas, 580, 80, 200, 100);
+            UIBuild.Text(scene, "onBox", box, 10, 10, 100, 20, "no painel");
+        });
+
+        var listed = new List<VisibleText>();
+        world.Runtime.UI.CollectTexts(listed);
+
+        // Wrapped lines come back as written, blank paragraphs are left out, each paragraph stands
+        // where its first line is drawn (the third paragraph starts on the fourth line, and wraps to three).
+        var drawn = world.Commands(DrawKind.Text);
+        Assert.Equal(
+            [("aaa bbb ccc", drawn[0].X, drawn[0].Y, 42f, 22f), ("abcdefghij", drawn[2].X, drawn[2].Y, 42f, 34f)],
+            listed.Take(2).Select(t => (t.Text, t.X, t.Y, t.Width, t.Height)));
+        Assert.All(listed.Take(2), t => Assert.Same(wrapped, t.Label));
+        Assert.All(listed, t => Assert.Same(canvas, t.Canvas));
+        Assert.Equal(["atrás da sombra", "no painel"], listed.Skip(2).Select(t => t.Text));
+    }
 }

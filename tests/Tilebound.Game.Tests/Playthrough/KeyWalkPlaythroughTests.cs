@@ -286,18 +286,19 @@ public sealed class KeyWalkPlaythroughTests : IDisposable
         using var menu = new PlaythroughGame(scene: GameBootstrap.MainMenuScene, warmFrames: 10);
         var play = menu.Runtime.Scene.Find("PlayButton")!.GetComponent<Button>()!;
         var quit = menu.Runtime.Scene.Find("QuitButton")!.GetComponent<Button>()!;
-        menu.Step("d-pad down four times", () =>
+        menu.Step("d-pad down five times", () =>
         {
-            menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadDown);
-            menu.Input.Pad(menu.Runtime.Time.FrameCount + 3, PadButton.DPadDown);
-            menu.Input.Pad(menu.Runtime.Time.FrameCount + 5, PadButton.DPadDown);
-            menu.Input.Pad(menu.Runtime.Time.FrameCount + 7, PadButton.DPadDown);
-            menu.Step(8);
+            for (var down = 0; down < 5; down++)
+            {
+                menu.Input.Pad(menu.Runtime.Time.FrameCount + 1 + (2 * down), PadButton.DPadDown);
+            }
+
+            menu.Step(10);
             Assert.Same(quit, menu.Runtime.UI.NavigationFocus);
         });
-        menu.Step("d-pad up three times", () =>
+        menu.Step("d-pad up four times", () =>
         {
-            for (var up = 0; up < 3; up++)
+            for (var up = 0; up < 4; up++)
             {
                 menu.Input.Pad(menu.Runtime.Time.FrameCount + 1, PadButton.DPadUp);
                 menu.Step(2);

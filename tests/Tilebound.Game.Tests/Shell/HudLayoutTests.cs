@@ -205,7 +205,7 @@ public sealed class HudLayoutTests : IDisposable
         _runtime.LoadScene(GameBootstrap.MainMenuScene);
         Step(5);
         var menu = _runtime.Scene.Find("MainMenuCanvas")!.transform;
-        string[] parts = ["PlayButton", "SettingsButton", "AboutButton", "QuitButton", "SoundButton"];
+        string[] parts = ["PlayButton", "NewGameButton", "SettingsButton", "AboutButton", "QuitButton", "SoundButton"];
         for (var i = 0; i < parts.Length; i++)
         {
             var r = ScreenRect(menu, parts[i]);
