@@ -58,6 +58,7 @@ internal static class GameSceneBuilder
         HudBuilder.AddZoom(ui, hud, camera);
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
+        TargetFrameBuilder.Build(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
         ItemScreensBuilder.Build(ui, hud, player);
         VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);

@@ -146,7 +146,7 @@ internal static class VitalsHudBuilder
         mirror.target = sheetLabel;
     }
 
-    private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill,
+    internal static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill,
         float? textSize = null)
     {
         var trackSprite = ui.Framed("ui_bar_track", 2);
