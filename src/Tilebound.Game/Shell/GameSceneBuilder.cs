@@ -87,6 +87,7 @@ internal static class GameSceneBuilder
         hints.startKey = FirstTimeHints.WalkKey;
         hints.startHint = FirstTimeHints.WalkHint;
         hints.player = player.transform;
+        hints.walker = player.GetComponent<PlayerMovement>();
         hints.mage = player.GetComponent<MageAbilities>();
         hints.names = ui.Scene.FindObjectOfType<PlayerNameManager>();
     }

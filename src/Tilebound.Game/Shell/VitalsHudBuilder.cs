@@ -121,11 +121,13 @@ internal static class VitalsHudBuilder
 
     private static void BuildDeathScreen(UiFactory ui, HudBuilder.Hud hud, PlayerDeathManager death)
     {
-        var canvas = ui.Canvas("DeathCanvas", 100, layoutSize: new Vector2(680, 300));
+        var canvas = ui.Canvas("DeathCanvas", 100, layoutSize: new Vector2(680, 330));
         var dim = canvas.AddComponent<Image>();
         dim.color = new Color(26, 28, 44, 200);
-        var box = ui.Panel("DeathBox", canvas.transform, Center, Vector2.Zero, new Vector2(640, 260));
-        death.deathMessage = ui.Label("DeathMessage", box.transform, TopLeft, new Vector2(20, -30), new Vector2(600, 100), "", 28);
+        var box = ui.Panel("DeathBox", canvas.transform, Center, Vector2.Zero, new Vector2(640, 290));
+        death.deathMessage = ui.Label("DeathMessage", box.transform, TopLeft, new Vector2(20, -24), new Vector2(600, 96), "", 28);
+        death.deathRecap = ui.Label("DeathRecap", box.transform, TopLeft, new Vector2(20, -124), new Vector2(600, 34), "", 22);
+        death.deathRecap.color = new Color(255, 205, 117);
         death.confirmButton = ui.Button("ConfirmButton", box.transform, BottomCenter, new Vector2(0, 24), new Vector2(240, 76), "Reviver", null, 26);
         death.deathCanvas = canvas;
 
