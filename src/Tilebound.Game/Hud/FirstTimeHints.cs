@@ -63,9 +63,6 @@ public sealed class FirstTimeHints : Component
     private bool _shopOpened;
     private bool _nameAsked;
 
-    /// <summary>The key of the hint on the line, or none.</summary>
-    public string? Current => _current;
-
     protected override void Start()
     {
         if (label.Exists())
