@@ -69,6 +69,19 @@ public sealed class EnemyReadoutPlaythroughTests : IDisposable
             Assert.Equal(LevelTint.Even, Label("TargetLevel").color);
         });
 
+        _game.Step("select a slime instead: the frame names the slime", () =>
+        {
+            var slime = _game.NearestEnemy("Slime");
+            TargetSystem.Instance!.SetTarget(slime);
+            _game.Step(1);
+            Assert.Equal(("Slime", "Nv. 1"), (Read("TargetName"), Read("TargetLevel")));
+            Assert.Equal(LevelTint.Below, Label("TargetLevel").color);
+            var life = slime.GetComponent<EnemyStats>()!;
+            Assert.Equal($"{life.currentLife} / {life.maxLife}", HealthRead());
+            TargetSystem.Instance.SetTarget(wolf);
+            _game.Step(1);
+        });
+
         _game.Step("tap the wolf again: the frame goes", () =>
         {
             _game.TapWorld(wolf.transform.position);
