@@ -47,6 +47,7 @@ public sealed partial class MageAbilities : ClassAbility
     public bool isAreaAttackOnCooldown;
 
     private bool _subscribed;
+    private AoEAimPreview? _aimPreview;
 
     public MageAbilities()
         : base("[MageAbilities] Mage Area Attack Button não atribuído em Start.", "[MageAbilities] PlayerStats não encontrado!")
@@ -314,6 +315,13 @@ public sealed partial class MageAbilities : ClassAbility
         }
 
         currentTargetIndicatorInstance.SetActive(true);
+        if (playerAnimation.Exists() && playerAnimation.grid is { } grid)
+        {
+            var size = grid.CellSize;
+            _aimPreview = currentTargetIndicatorInstance.GetComponent<AoEAimPreview>();
+            _aimPreview?.Layout(areaShape, areaAttackRadius, new Vector2(size.X, size.Y));
+        }
+
         MoveIndicatorToPointer();
     }
 
@@ -386,8 +394,13 @@ public sealed partial class MageAbilities : ClassAbility
         if (grid is not null && currentTargetIndicatorInstance.Exists() && TryPointerCell(out var cell))
         {
             currentTargetIndicatorInstance.transform.position = grid.CellCenter(cell.ToGridCoord());
+            _aimPreview?.Show(CanCastAt(cell));
         }
     }
+
+    /// <summary>The cast's own rule: a walkable cell and the mana for the spell.</summary>
+    private bool CanCastAt(Cell cell) =>
+        playerAnimation.Exists() && playerAnimation.IsWalkable(cell) && playerStats.Exists() && playerStats.GetCurrentMana() >= areaAttackManaCost;
 
     /// <summary>The grid cell under the pointer, through the main camera; false without a camera or grid.</summary>
     private bool TryPointerCell(out Cell cell)
@@ -413,5 +426,6 @@ public sealed partial class MageAbilities : ClassAbility
         }
 
         currentTargetIndicatorInstance = null;
+        _aimPreview = null;
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class EnemyCombat
                     var stats = hit.GetComponent<PlayerStats>();
                     if (stats.Exists() && _hitThisAttack.Add(stats))
                     {
-                        stats.TakeDamage(areaAttackDamage);
+                        stats.TakeDamage(areaAttackDamage, AsHitSource());
                     }
                 }
             }

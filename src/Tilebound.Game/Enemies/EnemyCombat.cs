@@ -188,6 +188,9 @@ public sealed partial class EnemyCombat : Component
 
     public (int Min, int Max) GetDamageRange() => (1, GetBaseDamage());
 
+    /// <summary>This enemy as the player's death screen names it.</summary>
+    public HitSource AsHitSource() => new(enemyStats.Exists() ? enemyStats.DisplayName : name, enemyLevel);
+
     public int GetAttackRangeTiles() => isRangedEnemy ? rangedAttackRangeTiles : attackRange;
 
     public int GetStopDistanceTiles() => isRangedEnemy ? stopDistanceBeforeRangedAttackTiles : Math.Max(1, attackRange);
@@ -212,7 +215,7 @@ public sealed partial class EnemyCombat : Component
 
         // The player's defense comes off here and once more inside TakeDamage.
         var damage = Math.Max(1, roll - playerStats.GetCurrentDefense());
-        playerStats.TakeDamage(damage);
+        playerStats.TakeDamage(damage, AsHitSource());
         ClearAttackingAfter(MeleeClear);
     }
 

@@ -14,6 +14,12 @@ public sealed class EnemyKind
 {
     public string kind { get; init; } = "";
 
+    /// <summary>The name the player reads (target frame, hover, death recap); optional in the file.</summary>
+    public string? displayName { get; init; }
+
+    /// <summary><see cref="displayName"/> when the file gives one, else the kind capitalised ("slime" → "Slime").</summary>
+    public string DisplayName => string.IsNullOrWhiteSpace(displayName) ? Capitalised(kind) : displayName;
+
     public int maxLife { get; init; } = 100;
     public float xpReward { get; init; } = 5;
 
@@ -56,6 +62,7 @@ public sealed class EnemyKind
         ArgumentNullException.ThrowIfNull(stats);
         ArgumentNullException.ThrowIfNull(combat);
         stats.maxLife = maxLife;
+        stats.displayName = DisplayName;
         stats.xpReward = xpReward;
         stats.possibleDrops = [.. loot.items];
         stats.baseDropChance = baseDropChance;
@@ -103,4 +110,6 @@ public sealed class EnemyKind
         [sprites(kind + "_walk_" + direction + "_0"), sprites(kind + "_walk_" + direction + "_1")];
 
     public override string ToString() => kind;
+
+    internal static string Capitalised(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
 }

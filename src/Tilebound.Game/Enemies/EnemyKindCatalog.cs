@@ -25,6 +25,9 @@ public sealed class EnemyKindCatalog
     // Ranges and vision beyond the 64-cell map make no sense.
     private const int MaxTiles = 64;
 
+    // A longer name would not fit the target frame.
+    private const int MaxDisplayName = 24;
+
     private readonly List<EnemyKind> _kinds = [];
 
     public IReadOnlyList<EnemyKind> Kinds => _kinds;
@@ -89,6 +92,7 @@ public sealed class EnemyKindCatalog
         var l = k.loot;
         var check = new ContentCheck()
             .That(!string.IsNullOrWhiteSpace(k.kind), "kind", "sem nome")
+            .That(k.displayName is null || k.displayName.Length <= MaxDisplayName, "displayName", "mais de " + MaxDisplayName + " caracteres")
             .Range("maxLife", k.maxLife, 1, MaxAmount)
             .Range("xpReward", k.xpReward, 0, MaxAmount)
             .Range("enemyLevel", k.enemyLevel, 0, PlayerLevel.MAX_PLAYER_LEVEL)

@@ -21,6 +21,9 @@ public sealed partial class EnemyStats : Component
 {
     private const string PlayerTag = "Player";
 
+    /// <summary>The name the player reads; the enemy kind sets it.</summary>
+    public string displayName = "";
+
     public int maxLife = 100;
     public int currentLife;
     public Slider? healthSlider;
@@ -80,6 +83,12 @@ public sealed partial class EnemyStats : Component
     public static event Action<EnemyStats>? OnEnemyKilled;
 
     public bool IsDead => isDead;
+
+    /// <summary>The level the player reads beside the name: the combat's level, 1 without one.</summary>
+    public int Level => enemyCombat.Exists() ? enemyCombat.enemyLevel : 1;
+
+    /// <summary>The display name, or the object's name when no kind gave one.</summary>
+    public string DisplayName => displayName.Length > 0 ? displayName : name;
 
     protected override void Awake()
     {

@@ -124,7 +124,7 @@ public sealed class Projectile : Component, IPooledObject
                 }
                 else
                 {
-                    stats.TakeDamage(directDamage);
+                    stats.TakeDamage(directDamage, ownerCombat.Exists() ? ownerCombat.AsHitSource() : default);
                 }
             }
 

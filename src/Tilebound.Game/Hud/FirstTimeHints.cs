@@ -2,6 +2,7 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Classes;
+using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shop;
 
@@ -12,8 +13,10 @@ namespace Tilebound.Game.Hud;
 /// preference store keeps a hint as seen (key = 1) the moment it shows. The start hint shows when
 /// the scene starts; in the Game scene the name hint follows it while the hero has no name, the
 /// shop hint shows the first time the player comes near a shop keeper, and the spell hint the
-/// first time the Mage's spell waits for its cell. Hints are short, so that one line stays clear
-/// of the touch controls at the narrowest window.
+/// first time the Mage's spell waits for its cell. A hint goes once its moment is over (the hero
+/// walks, gets a name, leaves the keeper or opens the shop, or the spell stops waiting), or after
+/// <see cref="seconds"/> at most. Hints are short, so that one line stays clear of the touch
+/// controls at the narrowest window.
 /// </summary>
 public sealed class FirstTimeHints : Component
 {
@@ -44,11 +47,21 @@ public sealed class FirstTimeHints : Component
 
     public MageAbilities? mage;
 
+    /// <summary>Whose first walk ends the walk hint.</summary>
+    public PlayerMovement? walker;
+
     /// <summary>Asked, once the start hint is over, whether the hero still needs a name.</summary>
     public PlayerNameManager? names;
 
     private readonly List<NPCShopInteraction> _keepers = [];
     private float _left;
+
+    // The hint on the line now, and what it is about.
+    private string? _current;
+    private NPCShopInteraction? _keeper;
+    private MageAbilities? _aiming;
+    private bool _shopOpened;
+    private bool _nameAsked;
 
     protected override void Start()
     {
@@ -67,40 +80,71 @@ public sealed class FirstTimeHints : Component
             mage = null;
         }
 
+        ShopUICanvas.OnShopOpened += NoteShopOpened;
         if (startKey is null || startHint is null || !ShowOnce(startKey, startHint))
         {
             ShowNameHint();
         }
     }
 
+    protected override void OnDestroy() => ShopUICanvas.OnShopOpened -= NoteShopOpened;
+
     protected override void Update()
     {
-        if (_left > 0)
+        if (_current is not null)
         {
             _left -= Time.UnscaledDeltaTime;
-            if (_left <= 0)
+            if (_left <= 0 || MomentIsOver(_current))
             {
-                if (label.Exists())
-                {
-                    label.gameObject.SetActive(false);
-                }
-
+                Hide();
                 ShowNameHint();
             }
         }
 
-        if (_keepers.Count > 0 && player.Exists() && NearAKeeper())
+        if (_keepers.Count > 0 && player.Exists() && NearestKeeper() is { } keeper)
         {
             _keepers.Clear();
-            ShowOnce(ShopKey, ShopHint);
+            _shopOpened = false;
+            if (ShowOnce(ShopKey, ShopHint))
+            {
+                _keeper = keeper;
+            }
         }
 
         if (mage.Exists() && mage.isSpellSelectedAndTargeting)
         {
+            var aiming = mage;
             mage = null;
-            ShowOnce(MageCellKey, MageCellHint);
+            if (ShowOnce(MageCellKey, MageCellHint))
+            {
+                _aiming = aiming;
+            }
         }
     }
+
+    /// <summary>Whether what the hint asks for has been done, or its moment has passed.</summary>
+    private bool MomentIsOver(string key) => key switch
+    {
+        WalkKey => walker.Exists() && walker.isMoving,
+        NameKey => !names.Exists() || names.HasName(),
+        ShopKey => _shopOpened || !_keeper.Exists() || !player.Exists() || !Near(_keeper),
+        MageCellKey => !_aiming.Exists() || !_aiming.isSpellSelectedAndTargeting,
+        _ => false,
+    };
+
+    private void Hide()
+    {
+        if (label.Exists())
+        {
+            label.gameObject.SetActive(false);
+        }
+
+        _current = null;
+        _keeper = null;
+        _aiming = null;
+    }
+
+    private void NoteShopOpened() => _shopOpened = true;
 
     /// <summary>Shows the hint unless it was seen, and keeps it as seen.</summary>
     public bool ShowOnce(string key, string hint)
@@ -115,32 +159,42 @@ public sealed class FirstTimeHints : Component
         label.text = hint;
         label.gameObject.SetActive(true);
         _left = seconds;
+        _current = key;
+        _keeper = null;
+        _aiming = null;
         return true;
     }
 
+    /// <summary>The name hint, asked for once: after the first hint to go, or at the start without one.</summary>
     private void ShowNameHint()
     {
+        if (_nameAsked)
+        {
+            return;
+        }
+
+        _nameAsked = true;
         if (names.Exists() && !names.HasName())
         {
             ShowOnce(NameKey, NameHint);
         }
-
-        names = null;
     }
 
     private bool Seen(string key) => Runtime.Prefs.GetInt(key, 0) == 1;
 
-    private bool NearAKeeper()
+    private NPCShopInteraction? NearestKeeper()
     {
-        var at = player!.position;
         foreach (var keeper in _keepers)
         {
-            if (keeper.Exists() && Vector3.DistanceSquared(keeper.transform.position with { Z = 0 }, at with { Z = 0 }) <= shopDistance * shopDistance)
+            if (keeper.Exists() && Near(keeper))
             {
-                return true;
+                return keeper;
             }
         }
 
-        return false;
+        return null;
     }
+
+    private bool Near(NPCShopInteraction keeper) =>
+        Vector3.DistanceSquared(keeper.transform.position with { Z = 0 }, player!.position with { Z = 0 }) <= shopDistance * shopDistance;
 }

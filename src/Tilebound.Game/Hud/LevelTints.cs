@@ -45,6 +45,9 @@ public static class LevelTints
     public static Color For(int enemyLevel, int playerLevel, PreferenceStore prefs) =>
         ColorOf(Of(enemyLevel, playerLevel), ColorBlindMode.IsOn(prefs));
 
+    /// <summary>The level as the player reads it: "Nv. 3".</summary>
+    public static string Text(int level) => "Nv. " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>A sign after the level that says the same as its colour: "-" below, none even, "+" and "++" above.</summary>
     public static string Mark(LevelTint tint) => tint switch
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
@@ -14,6 +15,9 @@ public sealed class PlayerDeathManager : Component
 {
     public GameObject? deathCanvas;
     public Text? deathMessage;
+
+    /// <summary>The line under the death text: what killed the player and how hard it hit.</summary>
+    public Text? deathRecap;
     public Button? confirmButton;
     public Vector2 revivePosition;
     public PlayerLevel? playerLevel;
@@ -119,6 +123,11 @@ public sealed class PlayerDeathManager : Component
             deathMessage.text = $"Você morreu e perdeu {taken} de experiência.";
         }
 
+        if (deathRecap is not null)
+        {
+            deathRecap.text = Recap(playerStats.lastHitSource, playerStats.lastHitDamage);
+        }
+
         Time.TimeScale = 0;
         Runtime.Audio.PlayOneShot(deathSound);
         deathCanvas?.SetActive(true);
@@ -136,9 +145,19 @@ public sealed class PlayerDeathManager : Component
         deathCanvas?.SetActive(false);
         playerMovement.TeleportTo(revivePosition);
         playerStats.SetCurrentHealth(playerStats.maxHealth);
+
+        // A later death without a hit (health set to 0) must not blame this one's killer.
+        playerStats.lastHitSource = default;
+        playerStats.lastHitDamage = 0;
         playerLevel.UpdateXPUI();
         playerMovement.enabled = true;
     }
+
+    /// <summary>"Morto por Lobo (Nv. 2): 7 de dano"; empty when the last hit came from no one known.</summary>
+    internal static string Recap(HitSource killer, int damage) =>
+        string.IsNullOrEmpty(killer.Name) || damage <= 0
+            ? ""
+            : string.Create(CultureInfo.InvariantCulture, $"Morto por {killer.Name} (Nv. {killer.Level}): {damage} de dano");
 
     /// <summary>
     /// Half the requirement of the current level, at least 1. At the top level the requirement is

@@ -104,6 +104,10 @@ public sealed partial class PlayerStats : Component
     /// <summary>Played whenever damage gets through.</summary>
     public AudioClip? damageTakenSound;
 
+    /// <summary>Who dealt the last hit taken (none after a revival) and the damage it did after defense.</summary>
+    public HitSource lastHitSource;
+    public int lastHitDamage;
+
     private static readonly Color DamageColor = new(255, 0, 0);
     private static readonly Color HealColor = new(0, 255, 0);
 
@@ -274,7 +278,8 @@ public sealed partial class PlayerStats : Component
         }
     }
 
-    public void TakeDamage(int amount)
+    /// <summary>A hit of <paramref name="amount"/> before defense; <paramref name="from"/> names who dealt it, for the death screen.</summary>
+    public void TakeDamage(int amount, HitSource from = default)
     {
         if (amount <= 0 || currentHealth <= 0)
         {
@@ -283,6 +288,8 @@ public sealed partial class PlayerStats : Component
 
         var damage = Math.Max(1, amount - GetCurrentDefense());
         currentHealth -= damage;
+        lastHitSource = from;
+        lastHitDamage = damage;
         ShowPopup(NumberText(damage), DamageColor);
         InstantiateEffect(hitEffectTemplate, hitEffectDuration, hitEffectPoolTag);
         audioSource?.PlayOneShot(damageTakenSound);

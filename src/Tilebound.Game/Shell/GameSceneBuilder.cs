@@ -59,6 +59,7 @@ internal static class GameSceneBuilder
         HudBuilder.AddZoom(ui, hud, camera);
         VitalsHudBuilder.Build(ui, hud, player, death);
         CombatBuilder.AddNearestEnemyButton(ui, hud, player);
+        TargetFrameBuilder.Build(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
         ItemScreensBuilder.Build(ui, hud, player);
         QuestBuilder.Build(ui, hud, player, kinds);
@@ -89,6 +90,7 @@ internal static class GameSceneBuilder
         hints.startKey = FirstTimeHints.WalkKey;
         hints.startHint = FirstTimeHints.WalkHint;
         hints.player = player.transform;
+        hints.walker = player.GetComponent<PlayerMovement>();
         hints.mage = player.GetComponent<MageAbilities>();
         hints.names = ui.Scene.FindObjectOfType<PlayerNameManager>();
     }

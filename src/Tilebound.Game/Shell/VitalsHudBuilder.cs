@@ -125,11 +125,13 @@ internal static class VitalsHudBuilder
 
     private static void BuildDeathScreen(UiFactory ui, HudBuilder.Hud hud, PlayerDeathManager death)
     {
-        var canvas = ui.Canvas("DeathCanvas", 100, layoutSize: new Vector2(680, 300));
+        var canvas = ui.Canvas("DeathCanvas", 100, layoutSize: new Vector2(680, 330));
         var dim = canvas.AddComponent<Image>();
         dim.color = new Color(26, 28, 44, 200);
-        var box = ui.Panel("DeathBox", canvas.transform, Center, Vector2.Zero, new Vector2(640, 260));
-        death.deathMessage = ui.Label("DeathMessage", box.transform, TopLeft, new Vector2(20, -30), new Vector2(600, 100), "", 28);
+        var box = ui.Panel("DeathBox", canvas.transform, Center, Vector2.Zero, new Vector2(640, 290));
+        death.deathMessage = ui.Label("DeathMessage", box.transform, TopLeft, new Vector2(20, -24), new Vector2(600, 96), "", 28);
+        death.deathRecap = ui.Label("DeathRecap", box.transform, TopLeft, new Vector2(20, -124), new Vector2(600, 34), "", 22);
+        death.deathRecap.color = new Color(255, 205, 117);
         death.confirmButton = ui.Button("ConfirmButton", box.transform, BottomCenter, new Vector2(0, 24), new Vector2(240, 76), "Reviver", null, 26);
         death.deathCanvas = canvas;
 
@@ -151,7 +153,7 @@ internal static class VitalsHudBuilder
     }
 
     /// <summary>The colour-blind mode's mark on a bar's fill: upright stripes for health, lengthwise bands for mana.</summary>
-    private enum BarPattern
+    internal enum BarPattern
     {
         None,
         Stripes,
@@ -160,7 +162,7 @@ internal static class VitalsHudBuilder
 
     private static readonly Color PatternShade = new(26, 28, 44, 120);
 
-    private static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill,
+    internal static (Slider Bar, Text? Label) Bar(UiFactory ui, Transform parent, string name, Vector2 topLeftOffset, Vector2 size, Color fill,
         float? textSize = null, BarPattern pattern = BarPattern.None)
     {
         var trackSprite = ui.Framed("ui_bar_track", 2);

@@ -28,7 +28,7 @@ public class GameFolderTests
         ["Shop"] = ["Content", "Items", "Player", "World"],
         ["Persistence"] = ["Classes", "Items", "Player", "Shop", "World"],
         ["Controls"] = ["Player", "Quests", "Screens", "Shop", "World"],
-        ["Hud"] = ["Classes", "Player", "Shop"],
+        ["Hud"] = ["Classes", "Enemies", "Player", "Shop"],
         ["Menus"] = ["Content"],
         ["Settings"] = ["Effects", "Hud", "Persistence"],
         ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World"],

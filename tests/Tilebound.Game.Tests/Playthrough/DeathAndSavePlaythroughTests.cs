@@ -59,6 +59,37 @@ public sealed class DeathAndSavePlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void The_death_screen_names_the_enemy_whose_hit_killed_and_how_hard_it_hit()
+    {
+        using var game = new PlaythroughGame(_dataDir);
+        var wolf = game.NearestEnemy("Wolf");
+        var stats = game.Player.GetComponent<PlayerStats>()!;
+        var death = game.Find<PlayerDeathManager>();
+        game.Step("stand by a wolf with one point of health left", () =>
+        {
+            game.PlaceNear(wolf.transform.position, 1, 0);
+            stats.SetCurrentHealth(1);
+        });
+
+        game.StepUntil("the wolf's hit kills", () => death.deathCanvas!.activeInHierarchy, maxSeconds: 10);
+        game.Step("the line under the death text names the wolf and its hit", () =>
+        {
+            Assert.True(stats.lastHitDamage > 0);
+            Assert.Equal($"Morto por Lobo (Nv. 2): {stats.lastHitDamage} de dano", death.deathRecap!.text);
+            Assert.True(death.deathRecap.gameObject.activeInHierarchy);
+        });
+
+        game.Step("revive; a death without a hit blames no one", () =>
+        {
+            game.TapUi(death.confirmButton!);
+            stats.SetCurrentHealth(0);
+            game.Step(2);
+            Assert.True(death.deathCanvas!.activeInHierarchy);
+            Assert.Equal("", death.deathRecap!.text);
+        });
+    }
+
+    [Fact]
     public void Bag_worn_items_class_and_gold_saved_on_quit_come_back_on_the_next_start()
     {
         var sword = "";

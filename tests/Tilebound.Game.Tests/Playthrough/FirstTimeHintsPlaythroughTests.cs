@@ -12,8 +12,8 @@ namespace Tilebound.Game.Tests.Playthrough;
 
 /// <summary>
 /// The one-line hints of a newcomer's first game: each shows the first time its moment comes
-/// (the Game scene's start, the first shop keeper near, the Mage's first spell, the menu) and
-/// never again from the same data folder.
+/// (the Game scene's start, the first shop keeper near, the Mage's first spell, the menu), goes
+/// as soon as that moment is over, and never shows again from the same data folder.
 /// </summary>
 public sealed class FirstTimeHintsPlaythroughTests : IDisposable
 {
@@ -80,6 +80,69 @@ public sealed class FirstTimeHintsPlaythroughTests : IDisposable
         {
             game.Step(60 * 9);
             Assert.Null(Shown(game));
+        });
+    }
+
+    public enum Over
+    {
+        HeroWalks,
+        HeroIsNamed,
+        PlayerLeavesTheKeeper,
+        ShopOpens,
+        SpellCancelled,
+    }
+
+    [Theory]
+    [InlineData(Over.HeroWalks, FirstTimeHints.WalkHint)]
+    [InlineData(Over.HeroIsNamed, FirstTimeHints.NameHint)]
+    [InlineData(Over.PlayerLeavesTheKeeper, FirstTimeHints.ShopHint)]
+    [InlineData(Over.ShopOpens, FirstTimeHints.ShopHint)]
+    [InlineData(Over.SpellCancelled, FirstTimeHints.MageCellHint)]
+    public void A_hint_goes_as_soon_as_its_moment_is_over(Over end, string hint)
+    {
+        using var game = Start(Moment.GameStart);
+        game.Step("bring the hint up", () =>
+        {
+            switch (end)
+            {
+                case Over.HeroIsNamed:
+                    Reach(game, Moment.WalkHintOver);
+                    break;
+                case Over.PlayerLeavesTheKeeper or Over.ShopOpens:
+                    Reach(game, Moment.NearShopKeeper);
+                    break;
+                case Over.SpellCancelled:
+                    Reach(game, Moment.MageSpell);
+                    break;
+            }
+
+            Assert.Equal(hint, Shown(game));
+        });
+
+        game.Step($"end its moment: {end}", () =>
+        {
+            var player = game.Player.transform.position;
+            switch (end)
+            {
+                case Over.HeroWalks:
+                    game.TapWorld(player + new System.Numerics.Vector3(2, 0, 0));
+                    break;
+                case Over.HeroIsNamed:
+                    Assert.True(game.Find<PlayerNameManager>().SetPlayerName("Ana"));
+                    break;
+                case Over.PlayerLeavesTheKeeper:
+                    game.PlaceNear(game.Find<NPCShopInteraction>().transform.position, 0, -8);
+                    break;
+                case Over.ShopOpens:
+                    game.Find<NPCShopInteraction>().AttemptOpenShop();
+                    break;
+                case Over.SpellCancelled:
+                    game.Input.Click(game.Runtime.Time.FrameCount + 1, new System.Numerics.Vector2(640, 400), secondary: true);
+                    break;
+            }
+
+            game.Step(3);
+            Assert.True(Shown(game) != hint, $"the hint '{hint}' is still up\n{game.Problems()}");
         });
     }
 

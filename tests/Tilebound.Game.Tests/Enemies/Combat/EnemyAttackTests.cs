@@ -134,6 +134,7 @@ public class EnemyAttackTests
         rig.RunFor(0.7f);
         Assert.False(shot.activeSelf, "the projectile is still out");
         Assert.Equal(health - Math.Max(1, 10 - defense), player.currentHealth);
+        Assert.Equal((rig.Combat.AsHitSource(), health - player.currentHealth), (player.lastHitSource, player.lastHitDamage));
         Assert.Equal(4, rig.Pools.poolDictionary["EnemyProjectile"].Count);
         Assert.False(rig.Combat.isAttacking);
     }
@@ -313,6 +314,7 @@ public class EnemyAttackTests
         rig.RunFor(0.7f);
 
         Assert.Equal(health - Math.Max(1, 30 - player.GetCurrentDefense()), player.currentHealth);
+        Assert.Equal((rig.Combat.AsHitSource(), health - player.currentHealth), (player.lastHitSource, player.lastHitDamage));
         Assert.Empty(rig.Active("EnemyProjectile"));
     }
 }

@@ -76,6 +76,18 @@ public sealed class EnemyKindCatalogTests : IDisposable
         Assert.Equal(["bat_walk_up_0", null], ai.walkUp.Select(s => s?.Name));
     }
 
+    [Fact]
+    public void A_kind_is_named_by_its_display_name_else_by_its_kind_capitalised_on_the_enemy_too()
+    {
+        var catalog = Parse("""[ { "kind": "wolf", "displayName": "Lobo" }, { "kind": "slime" }, { "kind": "bat", "displayName": " " } ]""");
+        Assert.Empty(_captured.Entries);
+        Assert.Equal(["Lobo", "Slime", "Bat"], catalog.Kinds.Select(k => k.DisplayName));
+
+        var stats = new EnemyStats();
+        catalog.Find("wolf")!.ApplyTo(stats, new EnemyCombat());
+        Assert.Equal("Lobo", stats.DisplayName);
+    }
+
     public static TheoryData<string, string> BrokenFiles => new()
     {
         { "not json [", "JSON inválido" },
@@ -115,6 +127,7 @@ public sealed class EnemyKindCatalogTests : IDisposable
         { """{ "kind": "x", "loot": { "maxSimultaneousDrops": 0 } }""", "campo 'loot.maxSimultaneousDrops' inválido: 0 fora do intervalo de 1 a 8" },
         { """{ "kind": "x", "loot": { "minGoldDrop": 9, "maxGoldDrop": 3 } }""", "campo 'loot.maxGoldDrop' inválido: 3 fora do intervalo de 9 a 1000000" },
         { """{ "kind": "x", "loot": null }""", "campo 'loot' inválido: deve ser um objeto" },
+        { """{ "kind": "x", "displayName": "Um nome comprido demais p/ o quadro" }""", "campo 'displayName' inválido: mais de 24 caracteres" },
         { "null", "não é um objeto" },
         { "7", "não é um objeto" },
     };
