@@ -23,7 +23,7 @@ public static class SaveArchive
     /// </summary>
     /// <exception cref="IOException">A file could not be moved; whatever had moved is moved back where it can be.</exception>
     /// <exception cref="UnauthorizedAccessException">The folder refuses the move.</exception>
-    public static IReadOnlyList<string> KeepForNewGame(string dataFolder, DateTime now)
+    public static IReadOnlyList<string> KeepForNewGame(string dataFolder, DateTime now, IReadOnlyList<string>? sideFileNames = null)
     {
         var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var kept = new List<string>(2);
@@ -48,6 +48,26 @@ public static class SaveArchive
             {
                 TryMoveBack(movedBackup!, backup);
                 throw;
+            }
+        }
+
+        // The save's side files go with it under the same date. One that cannot move stays; with no
+        // save beside it, the next start keeps a copy of it aside and begins it empty.
+        foreach (var name in sideFileNames ?? [])
+        {
+            var side = Path.Combine(dataFolder, name);
+            foreach (var (from, suffix) in new[] { (side + SaveLoadManager.BackupSuffix, ".prev.bak"), (side, SaveLoadManager.BackupSuffix) })
+            {
+                try
+                {
+                    if (File.Exists(from))
+                    {
+                        kept.Add(MoveToFreeName(from, side + "." + stamp, suffix));
+                    }
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                }
             }
         }
 

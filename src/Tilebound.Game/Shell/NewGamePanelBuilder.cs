@@ -4,6 +4,7 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Menus;
 using Tilebound.Game.Persistence;
+using Tilebound.Game.Quests;
 using Tilebound.Game.Screens;
 
 namespace Tilebound.Game.Shell;
@@ -48,7 +49,7 @@ internal static class NewGamePanelBuilder
         confirmation.gameSceneName = GameBootstrap.GameScene;
         var dataFolder = ui.Scene.Runtime.App.DataFolder;
         confirmation.hasSave = () => SaveArchive.HasSave(dataFolder);
-        confirmation.keepCurrentSave = () => SaveArchive.KeepForNewGame(dataFolder, DateTime.Now);
+        confirmation.keepCurrentSave = () => SaveArchive.KeepForNewGame(dataFolder, DateTime.Now, [QuestJournal.SideFileName]);
 
         screens.Add(root, cancel);
         start.onClick.AddListener(confirmation.Confirm);

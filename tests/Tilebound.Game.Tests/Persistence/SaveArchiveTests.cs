@@ -40,5 +40,19 @@ public sealed class SaveArchiveTests : IDisposable
         Assert.False(SaveArchive.HasSave(_dir));
     }
 
+    [Fact]
+    public void The_save_s_side_files_go_with_it_under_the_same_date()
+    {
+        File.WriteAllText(At("playerdata.sav"), "current");
+        File.WriteAllText(At("quests.sav"), "journal");
+        File.WriteAllText(At("quests.sav.bak"), "older journal");
+
+        var kept = SaveArchive.KeepForNewGame(_dir, Now, ["quests.sav"]);
+
+        Assert.Equal([At("playerdata.sav.20261230-114400.bak"), At("quests.sav.20261230-114400.prev.bak"), At("quests.sav.20261230-114400.bak")], kept);
+        Assert.Equal("journal", File.ReadAllText(At("quests.sav.20261230-114400.bak")));
+        Assert.False(File.Exists(At("quests.sav")) || File.Exists(At("quests.sav.bak")), "the new game would find the old journal");
+    }
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 }
