@@ -87,6 +87,15 @@ public sealed class MusicMixer
         _previous.Step = step;
     }
 
+    /// <summary>Has a track rendered in the background now, so that a later change to it starts at once.</summary>
+    public void Prefetch(string name)
+    {
+        if (Rendering)
+        {
+            Library?.Request(name);
+        }
+    }
+
     /// <summary>Sets an ambient slot's loop and the level it eases to (0 lets it fall silent).</summary>
     public void SetAmbient(int slot, string? name, float volume)
     {

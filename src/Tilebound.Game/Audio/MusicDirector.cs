@@ -83,6 +83,29 @@ public sealed class MusicDirector : Component
                 _slotSounds[slot++] = e.Sound;
             }
         }
+
+        // Everything this scene may play is rendered in the background from now on, the first track first.
+        var music = Runtime.Audio.Music;
+        music.Prefetch(player.Exists() ? TrackAt(new Vector2(player.position.X, player.position.Y), out _) : defaultTrack);
+        foreach (var sound in _slotSounds)
+        {
+            if (sound is not null)
+            {
+                music.Prefetch(sound);
+            }
+        }
+
+        music.Prefetch(defaultTrack);
+        foreach (var a in areas)
+        {
+            music.Prefetch(Playable(a.Track));
+        }
+
+        if (player.Exists())
+        {
+            music.Prefetch(interiorTrack ?? defaultTrack);
+            music.Prefetch(bossTrack);
+        }
     }
 
     protected override void Update()
