@@ -58,6 +58,7 @@ public sealed class MusicDirector : Component
     public readonly Dictionary<string, string> standIns = new(StringComparer.Ordinal) { ["forest"] = "fields", ["ruins"] = "caves" };
 
     private readonly List<EnemyStats> _enemies = [];
+    private readonly List<EnemyAI?> _minds = [];
     private readonly string?[] _slotSounds = new string?[MusicMixer.AmbientSlots];
 
     /// <summary>Whether an enemy sees the player close by (the music is ducked).</summary>
@@ -73,6 +74,10 @@ public sealed class MusicDirector : Component
         }
 
         Scene.FindObjectsOfType(_enemies, includeInactive: true);
+        foreach (var enemy in _enemies)
+        {
+            _minds.Add(enemy.GetComponent<EnemyAI>());
+        }
         areas.Sort((a, b) => a.Size.CompareTo(b.Size));
         CheckTracks();
         var slot = 0;
@@ -213,9 +218,10 @@ public sealed class MusicDirector : Component
     {
         var fight = false;
         var boss = false;
-        foreach (var enemy in _enemies)
+        for (var i = 0; i < _enemies.Count; i++)
         {
-            if (!enemy.Exists() || !enemy.gameObject.activeInHierarchy || enemy.IsDead || enemy.GetComponent<EnemyAI>() is not { } ai ||
+            var enemy = _enemies[i];
+            if (!enemy.Exists() || !enemy.gameObject.activeInHierarchy || enemy.IsDead || _minds[i] is not { } ai ||
                 !(ai.playerInSight || ai.isForceAggroed))
             {
                 continue;

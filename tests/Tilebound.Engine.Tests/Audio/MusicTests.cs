@@ -46,7 +46,7 @@ public class MusicTests
         var usual = steps[(int)(steps.Length * 0.999)];
         var seam = Math.Abs(s[track.LoopStart] - s[^1]);
         Assert.True(seam <= usual, $"{name}: the seam steps by {seam}, the music by at most {usual} in 99.9 % of samples");
-        Assert.InRange(track.Peak, 0.2f, 0.4f);
+        Assert.InRange(track.Peak, 0.2f, 0.35f);
     }
 
     [Fact]
@@ -118,6 +118,12 @@ public class MusicTests
         Assert.Null(mixer.Fading);
         Assert.Equal(1f, mixer.CurrentGain);
         Assert.Equal(["low", "high"], mixer.Played);
+
+        // A track that is not rendered (here: never will be) leaves the old one playing, not silence.
+        mixer.Play("unrendered", 2);
+        Run(mixer, block, 30);
+        Assert.Equal("high", mixer.Fading);
+        Assert.True(block.Max(MathF.Abs) > 0.1f, $"the music fell silent while the next track was not ready ({block.Max(MathF.Abs)})");
     }
 
     [Fact]
