@@ -16,8 +16,15 @@ return args.Length == 0 ? RunBenchmarkDotNet(args) : args[0] switch
     "window" => WindowRun.Run(args[1..]),
     "astar" => SearchRun.Run(),
     "firstsave" => FirstSaveRun.Run(args[1..]),
+    "music" => MusicRun(),
     _ => RunBenchmarkDotNet(args),
 };
+
+static int MusicRun()
+{
+    MusicBenchmarks.Load();
+    return 0;
+}
 
 static int RunBenchmarkDotNet(string[] args)
 {

@@ -2,7 +2,7 @@ using Tilebound.Desktop.Tests.Support;
 
 namespace Tilebound.Desktop.Tests;
 
-/// <summary>A scripted fight in the real window, played through the real audio device into a recorder.</summary>
+/// <summary>A scripted fight in the real window, with its music, played through the real audio device into a recorder.</summary>
 [Collection(WindowCollection.Name)]
 public class FightSoundWindowTests(DisplayServer display)
 {
@@ -33,6 +33,8 @@ public class FightSoundWindowTests(DisplayServer display)
         {
             Assert.True(played.Contains(name, StringComparison.Ordinal), $"'{name.Trim()}' never reached the device: {played}");
         }
+
+        Assert.DoesNotContain("músicas e ambientes: nenhuma", played, StringComparison.Ordinal);
 
         Assert.True(recorded.Length > SoundServer.SampleRate, $"only {recorded.Length} samples were recorded");
         var (loudest, peak) = Levels(recorded);

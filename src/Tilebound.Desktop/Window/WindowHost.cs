@@ -70,7 +70,7 @@ internal static class WindowHost
                 : RestorePlacement(runtime, options, log);
             runtime.Screen.Fullscreen = placement.Fullscreen;
             var fixedStep = options.Script is not null || options.Record is not null;
-            placement = Loop(runtime, controls, renderer, new FramePlan(options), context, placement, fixedStep);
+            placement = Loop(runtime, controls, renderer, audio, new FramePlan(options), context, placement, fixedStep);
             placement.Remember(runtime.Prefs);
             runtime.Prefs.Save();
             if (audio is not null)
@@ -91,7 +91,7 @@ internal static class WindowHost
     }
 
     /// <summary>Runs frames until the game quits; answers the last windowed size and position, and the fullscreen state.</summary>
-    private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
+    private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, RaylibAudioDevice? audio, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
     {
         var pacer = new FramePacer(FramesPerSecond);
         while (!runtime.QuitRequested)
@@ -113,6 +113,7 @@ internal static class WindowHost
 
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
             runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(GetFrameTime(), MaxFrameSeconds));
+            audio?.PumpMusic(runtime.Audio);
             var frame = runtime.Time.FrameCount;
             // The table's key (F11 unless the player changed it); one a text field or the keys
             // screen took this frame is consumed and never reaches here.
@@ -204,11 +205,12 @@ internal static class WindowHost
         return next;
     }
 
-    /// <summary>One line at the end of a run: how often each sound went to the device ("click 3, hit 12").</summary>
+    /// <summary>One line at the end of a run: how often each sound went to the device ("click 3, hit 12"), then the music and ambient loops heard.</summary>
     private static void LogSoundsPlayed(AudioService audio, Log log)
     {
         var names = audio.DevicePlays.Keys.Order(StringComparer.Ordinal).Select(n => $"{n} {audio.DevicePlays[n]}");
-        log.Info("[Áudio] Sons tocados no dispositivo: " + (audio.DevicePlays.Count == 0 ? "nenhum" : string.Join(", ", names)) + ".");
+        var music = audio.Music.Played.Count == 0 ? "nenhuma" : string.Join(", ", audio.Music.Played);
+        log.Info("[Áudio] Sons tocados no dispositivo: " + (audio.DevicePlays.Count == 0 ? "nenhum" : string.Join(", ", names)) + "; músicas e ambientes: " + music + ".");
     }
 
     private static RaylibAudioDevice? OpenAudio(Log log)

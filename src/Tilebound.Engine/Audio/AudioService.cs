@@ -6,7 +6,8 @@ namespace Tilebound.Engine.Audio;
 /// <see cref="Played"/> (most recent last, bounded) so tests can see what would have sounded.
 /// A clip asked for again within its <see cref="AudioClip.MinInterval"/> is dropped. The copies
 /// still sounding never add up past <see cref="Headroom"/>: a new one that would is played
-/// quieter, so a fight of many hits does not clip the mix.
+/// quieter, so a fight of many hits does not clip the mix. The music and ambience (<see cref="Music"/>)
+/// count against the same headroom: the effects get what they leave.
 /// </summary>
 public sealed class AudioService
 {
@@ -27,13 +28,18 @@ public sealed class AudioService
     private float _volume = 1f;
     private float _masterVolume = 1f;
     private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
 
     /// <param name="clock">Seconds of real time; the minimum intervals and the mix are measured on it. Without one every request plays at its own volume.</param>
     public AudioService(IAudioDevice device, Func<float>? clock = null)
     {
         Device = device;
         _clock = clock;
+        Music = new MusicMixer { Rendering = device.IsAvailable };
     }
+
+    /// <summary>The music and ambient loops, streamed by the host through <see cref="FillMusic"/>.</summary>
+    public MusicMixer Music { get; }
 
     public IAudioDevice Device { get; }
 
@@ -56,6 +62,19 @@ public sealed class AudioService
         get => _effectsVolume;
         set => _effectsVolume = Fraction(value);
     }
+
+    /// <summary>The player's volume of music, 0 to 1.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Fraction(value);
+    }
+
+    /// <summary>What the music is played at: the global volume times the master and music volumes.</summary>
+    public float MusicFactor => _volume * _masterVolume * _musicVolume;
+
+    /// <summary>The next block of music and ambience at the player's volumes (ambience counts as an effect).</summary>
+    public void FillMusic(Span<float> into) => Music.Fill(into, MusicFactor, EffectsFactor);
 
     /// <summary>What a one-shot at full scale is played at: the global volume times the master and effects volumes.</summary>
     public float EffectsFactor => _volume * _masterVolume * _effectsVolume;
@@ -113,7 +132,7 @@ public sealed class AudioService
     /// <summary>The volume at which <paramref name="clip"/> keeps the sum of the sounding peaks within the headroom.</summary>
     private float FitIntoMix(AudioClip clip, float volume, float now)
     {
-        var sounding = 0f;
+        var sounding = Music.Peak(MusicFactor, EffectsFactor);
         for (var i = 0; i < MaxVoices; i++)
         {
             if (_voiceEnds[i] > now)

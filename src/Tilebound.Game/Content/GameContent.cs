@@ -21,6 +21,7 @@ public sealed class GameContent
 
     public const string SpriteFolder = "sprites";
     public const string SoundFolder = "sounds";
+    public const string MusicFolder = "music";
 
     /// <summary>The sprite sheets the game draws from; one that is missing is named in the log.</summary>
     public static readonly string[] SpriteSheets =
@@ -70,6 +71,9 @@ public sealed class GameContent
 
     public ItemCatalog Items { get; private set; } = new();
 
+    /// <summary>The music and ambient loops; each is rendered in the background the first time it is asked for.</summary>
+    public MusicLibrary Music { get; private set; } = new([]);
+
     public static GameContent Load(string root, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
@@ -78,6 +82,8 @@ public sealed class GameContent
         var atlas = LoadAtlas(Path.Combine(root, SpriteFolder), log, ref sheetFailed);
         var content = new GameContent(root, map ?? FallbackMap.Create(), atlas, sheetFailed, log) { MapIsFallback = map is null };
         content.LoadSounds(Path.Combine(root, SoundFolder), log);
+        content.Music = MusicLibrary.Load([Path.Combine(root, MusicFolder), Path.Combine(root, SoundFolder, "ambience")],
+            Path.Combine(root, SoundFolder, "instruments"), log);
         content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log,
             item => ItemTemplates.GroundObject(item, content.PickupSound(item)));
         return content;

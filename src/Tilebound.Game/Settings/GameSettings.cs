@@ -12,6 +12,7 @@ public static class GameSettings
 {
     public const string MasterVolumePrefKey = "MasterVolume";
     public const string EffectsVolumePrefKey = "EffectsVolume";
+    public const string MusicVolumePrefKey = "MusicVolume";
     public const string UiScalePrefKey = "UiScale";
     public const string FullscreenPrefKey = "Fullscreen";
 
@@ -26,6 +27,9 @@ public static class GameSettings
     /// <summary>Percent, 0 to 100.</summary>
     public static int EffectsVolume(PreferenceStore prefs) => Math.Clamp(prefs.GetInt(EffectsVolumePrefKey, MaxVolume), 0, MaxVolume);
 
+    /// <summary>Percent, 0 to 100.</summary>
+    public static int MusicVolume(PreferenceStore prefs) => Math.Clamp(prefs.GetInt(MusicVolumePrefKey, MaxVolume), 0, MaxVolume);
+
     /// <summary>Percent, 75 to 150.</summary>
     public static int UiScale(PreferenceStore prefs) => Math.Clamp(prefs.GetInt(UiScalePrefKey, DefaultUiScale), MinUiScale, MaxUiScale);
 
@@ -35,12 +39,15 @@ public static class GameSettings
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Audio.MasterVolume = MasterVolume(runtime.Prefs) / 100f;
         runtime.Audio.EffectsVolume = EffectsVolume(runtime.Prefs) / 100f;
+        runtime.Audio.MusicVolume = MusicVolume(runtime.Prefs) / 100f;
         runtime.UI.InterfaceScale = UiScale(runtime.Prefs) / 100f;
     }
 
     public static void SetMasterVolume(GameRuntime runtime, int percent) => Store(runtime, MasterVolumePrefKey, Math.Clamp(percent, 0, MaxVolume));
 
     public static void SetEffectsVolume(GameRuntime runtime, int percent) => Store(runtime, EffectsVolumePrefKey, Math.Clamp(percent, 0, MaxVolume));
+
+    public static void SetMusicVolume(GameRuntime runtime, int percent) => Store(runtime, MusicVolumePrefKey, Math.Clamp(percent, 0, MaxVolume));
 
     public static void SetUiScale(GameRuntime runtime, int percent) => Store(runtime, UiScalePrefKey, Math.Clamp(percent, MinUiScale, MaxUiScale));
 

@@ -7,7 +7,7 @@ using Tilebound.Game.Persistence;
 namespace Tilebound.Game.Settings;
 
 /// <summary>
-/// The settings screen: master and effects volume, interface scale, fullscreen, blood, the
+/// The settings screen: master, effects and music volume, interface scale, fullscreen, blood, the
 /// colour-blind mode and the autosave interval. Every change takes effect at once; volumes and scale reach the disk when the
 /// screen closes (a dragged slider changes every frame), the switches and the interval at once.
 /// The sound on/off switch stays its own button's and silences whatever the volumes say.
@@ -24,6 +24,8 @@ public sealed class SettingsPanel : Component
     public Text? masterVolumeText;
     public Slider? effectsVolumeSlider;
     public Text? effectsVolumeText;
+    public Slider? musicVolumeSlider;
+    public Text? musicVolumeText;
     public Slider? uiScaleSlider;
     public Text? uiScaleText;
     public Toggle? fullscreenToggle;
@@ -42,6 +44,7 @@ public sealed class SettingsPanel : Component
     {
         masterVolumeSlider?.onValueChanged.AddListener(OnMasterVolumeChanged);
         effectsVolumeSlider?.onValueChanged.AddListener(OnEffectsVolumeChanged);
+        musicVolumeSlider?.onValueChanged.AddListener(OnMusicVolumeChanged);
         uiScaleSlider?.onValueChanged.AddListener(OnUiScaleChanged);
         fullscreenToggle?.onValueChanged.AddListener(OnFullscreenChanged);
         bloodToggle?.onValueChanged.AddListener(OnBloodChanged);
@@ -59,9 +62,11 @@ public sealed class SettingsPanel : Component
         var prefs = Runtime.Prefs;
         masterVolumeSlider?.SetValueWithoutNotify(GameSettings.MasterVolume(prefs));
         effectsVolumeSlider?.SetValueWithoutNotify(GameSettings.EffectsVolume(prefs));
+        musicVolumeSlider?.SetValueWithoutNotify(GameSettings.MusicVolume(prefs));
         uiScaleSlider?.SetValueWithoutNotify(GameSettings.UiScale(prefs));
         SetPercent(masterVolumeText, "Volume geral ", GameSettings.MasterVolume(prefs));
         SetPercent(effectsVolumeText, "Efeitos ", GameSettings.EffectsVolume(prefs));
+        SetPercent(musicVolumeText, "Música ", GameSettings.MusicVolume(prefs));
         SetPercent(uiScaleText, "Escala da interface ", GameSettings.UiScale(prefs));
         fullscreenToggle?.SetIsOnWithoutNotify(Runtime.Screen.Fullscreen);
         bloodToggle?.SetIsOnWithoutNotify(BloodManager.Instance is { } blood
@@ -112,6 +117,13 @@ public sealed class SettingsPanel : Component
         var percent = (int)value;
         GameSettings.SetEffectsVolume(Runtime, percent);
         SetPercent(effectsVolumeText, "Efeitos ", percent);
+    }
+
+    private void OnMusicVolumeChanged(float value)
+    {
+        var percent = (int)value;
+        GameSettings.SetMusicVolume(Runtime, percent);
+        SetPercent(musicVolumeText, "Música ", percent);
     }
 
     private void OnUiScaleChanged(float value)

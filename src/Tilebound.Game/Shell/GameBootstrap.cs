@@ -27,7 +27,16 @@ public static class GameBootstrap
         ArgumentNullException.ThrowIfNull(runtime);
         GameLayers.Define();
         GameContent? content = null;
-        GameContent Content() => content ??= GameContent.Load(contentRoot, runtime.Log);
+        GameContent Content()
+        {
+            if (content is null)
+            {
+                content = GameContent.Load(contentRoot, runtime.Log);
+                runtime.Audio.Music.Library = content.Music;
+            }
+
+            return content;
+        }
 
         // One bindings table for the whole run, so every scene reads the same (rebindable) controls.
         var controls = new ControlBindings();

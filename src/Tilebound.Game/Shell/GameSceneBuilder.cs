@@ -35,6 +35,7 @@ internal static class GameSceneBuilder
             roofs.player = player.transform;
         }
 
+        MusicBuilder.AddToGame(scene, content.Map, player.transform);
         ConfigureVitals(player, content, templates);
         CombatBuilder.AddBasicAttacks(scene, player, templates, content);
         var kinds = EnemyKindCatalog.Load(Path.Combine(content.Root, EnemyKindCatalog.FileName), content.Items, scene.Runtime.Log);

@@ -47,6 +47,7 @@ internal static class MenuScenesBuilder
     public static void BuildMainMenu(Scene scene, GameContent content, ControlBindings controls)
     {
         AddCamera(scene);
+        MusicBuilder.AddToMenu(scene);
         var ui = new UiFactory(scene, content);
         // The title's width, and the height from its top to the start hint under the buttons.
         var canvas = ui.Canvas("MainMenuCanvas", 0, layoutSize: new Vector2(920, 688));

@@ -24,8 +24,8 @@ internal static class SettingsPanelBuilder
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = new(1, 1);
-    private static readonly Vector2 BoxSize = new(640, 660);
-    private const float RowHeight = 60;
+    private static readonly Vector2 BoxSize = new(640, 672);
+    private const float RowHeight = 54;
     private const float FirstRowY = -96;
 
     /// <summary>The panel, hidden; <paramref name="screens"/> owns what stands in front.</summary>
@@ -47,12 +47,13 @@ internal static class SettingsPanelBuilder
 
         (settings.masterVolumeSlider, settings.masterVolumeText) = SliderRow(ui, box, "MasterVolume", 0, 0, GameSettings.MaxVolume);
         (settings.effectsVolumeSlider, settings.effectsVolumeText) = SliderRow(ui, box, "EffectsVolume", 1, 0, GameSettings.MaxVolume);
-        (settings.uiScaleSlider, settings.uiScaleText) = SliderRow(ui, box, "UiScale", 2, GameSettings.MinUiScale, GameSettings.MaxUiScale);
-        settings.fullscreenToggle = ToggleRow(ui, box, "Fullscreen", 3, "Tela cheia");
-        settings.bloodToggle = ToggleRow(ui, box, "Blood", 4, "Sangue");
-        settings.colorBlindToggle = ToggleRow(ui, box, "ColorBlind", 5, ColorBlindMode.Caption);
+        (settings.musicVolumeSlider, settings.musicVolumeText) = SliderRow(ui, box, "MusicVolume", 2, 0, GameSettings.MaxVolume);
+        (settings.uiScaleSlider, settings.uiScaleText) = SliderRow(ui, box, "UiScale", 3, GameSettings.MinUiScale, GameSettings.MaxUiScale);
+        settings.fullscreenToggle = ToggleRow(ui, box, "Fullscreen", 4, "Tela cheia");
+        settings.bloodToggle = ToggleRow(ui, box, "Blood", 5, "Sangue");
+        settings.colorBlindToggle = ToggleRow(ui, box, "ColorBlind", 6, ColorBlindMode.Caption);
 
-        var y = RowY(6);
+        var y = RowY(7);
         ui.Label("AutosaveLabel", box, TopLeft, new Vector2(32, y), new Vector2(300, 44), "Salvamento automático", 22, TextAnchor.MiddleLeft);
         var previous = ui.Button("AutosavePrevious", box, TopRight, new Vector2(-32 - 56 - 160, y), new Vector2(56, 48), "<", null, 26);
         settings.autosaveText = ui.Label("AutosaveValue", box, TopRight, new Vector2(-32 - 56, y), new Vector2(160, 48), "", 22);
@@ -60,7 +61,7 @@ internal static class SettingsPanelBuilder
         previous.onClick.AddListener(settings.PreviousAutosaveInterval);
         next.onClick.AddListener(settings.NextAutosaveInterval);
 
-        y = RowY(7);
+        y = RowY(8);
         ui.Label("KeysLabel", box, TopLeft, new Vector2(32, y), new Vector2(300, 44), "Teclado", 22, TextAnchor.MiddleLeft);
         var keysButton = ui.Button("KeysButton", box, TopRight, new Vector2(-32, y), new Vector2(260, 48), KeyBindingsPanelBuilder.OpenButtonCaption, null, 22);
 

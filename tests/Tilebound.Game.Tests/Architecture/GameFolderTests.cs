@@ -17,7 +17,7 @@ public class GameFolderTests
     {
         ["World"] = [],
         ["Content"] = ["Enemies", "Items", "Quests", "Shop", "World"],
-        ["Audio"] = [],
+        ["Audio"] = ["Enemies"],
         ["Widgets"] = [],
         ["Screens"] = [],
         ["Effects"] = ["Content", "World"],

@@ -42,6 +42,7 @@ public sealed class SettingsPlaythroughTests : IDisposable
 
         SlideTo(settings.masterVolumeSlider!, 0.8f);
         SlideTo(settings.effectsVolumeSlider!, 0.5f);
+        SlideTo(settings.musicVolumeSlider!, 0.3f);
         SlideTo(settings.uiScaleSlider!, 0.01f);
         _game.Step("tap the fullscreen and blood toggles", () =>
         {
@@ -54,8 +55,12 @@ public sealed class SettingsPlaythroughTests : IDisposable
 
         var master = (int)settings.masterVolumeSlider!.value;
         var effects = (int)settings.effectsVolumeSlider!.value;
+        var music = (int)settings.musicVolumeSlider!.value;
         _game.Step("every change shows and takes effect at once", () =>
         {
+            Assert.InRange(music, 25, 35);
+            Assert.Equal("Música " + music + "%", settings.musicVolumeText!.text);
+            Assert.Equal(master / 100f * (music / 100f), _game.Runtime.Audio.MusicFactor, 4);
             Assert.InRange(master, 75, 85);
             Assert.InRange(effects, 45, 55);
             Assert.Equal("Volume geral " + master + "%", settings.masterVolumeText!.text);
@@ -82,6 +87,7 @@ public sealed class SettingsPlaythroughTests : IDisposable
         {
             Assert.Equal(master / 100f, _game.Runtime.Audio.MasterVolume, 4);
             Assert.Equal(effects / 100f, _game.Runtime.Audio.EffectsVolume, 4);
+            Assert.Equal(music / 100f, _game.Runtime.Audio.MusicVolume, 4);
             Assert.Equal(0.75f, _game.Runtime.UI.InterfaceScale, 4);
             Assert.False(BloodManager.Instance!.IsBloodEnabled());
             Assert.Equal(120f, _game.Find<Autosave>().autosaveSeconds);
@@ -115,6 +121,7 @@ public sealed class SettingsPlaythroughTests : IDisposable
         {
             Assert.Empty(_device.Plays);
             Assert.Equal(0f, _game.Runtime.Audio.EffectsFactor);
+            Assert.Equal(0f, _game.Runtime.Audio.MusicFactor);
         });
 
         Press("SoundButton");

@@ -26,19 +26,20 @@ public static class Synthesizer
         {
             var note = recipe.Notes[i];
             at += Samples(note.Gap);
-            RenderNote(note, recipe.Volume, unchecked((uint)recipe.Seed * 2654435761u) ^ (uint)(i + 1), samples.AsSpan(at, NoteSamples(note)));
+            RenderNote(note, recipe.Volume, unchecked((uint)recipe.Seed * 2654435761u) ^ (uint)(i + 1), samples.AsSpan(at, NoteSamples(note)), SampleRate);
             at += NoteSamples(note);
         }
 
         return new AudioClip(recipe.Name, samples, SampleRate, (float)recipe.MinInterval);
     }
 
-    private static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
+    private static int Samples(double seconds, int rate = SampleRate) => (int)Math.Round(seconds * rate);
 
-    private static int NoteSamples(SoundNote n) =>
-        Samples(Math.Max(n.Attack, MinFade) + n.Sustain + Math.Max(n.Decay, MinFade));
+    internal static int NoteSamples(SoundNote n, int rate = SampleRate) =>
+        Samples(Math.Max(n.Attack, MinFade) + n.Sustain + Math.Max(n.Decay, MinFade), rate);
 
-    private static void RenderNote(SoundNote note, double recipeVolume, uint seed, Span<float> into)
+    /// <summary>Writes one note at <paramref name="rate"/> samples a second into <paramref name="into"/> (of <see cref="NoteSamples"/> length).</summary>
+    internal static void RenderNote(SoundNote note, double recipeVolume, uint seed, Span<float> into, int rate)
     {
         var attack = Math.Max(note.Attack, MinFade);
         var decay = Math.Max(note.Decay, MinFade);
@@ -52,7 +53,7 @@ public static class Synthesizer
 
         for (var s = 0; s < into.Length; s++)
         {
-            var t = s / (double)SampleRate;
+            var t = s / (double)rate;
             var progress = Math.Min(1.0, t / length);
 
             // An exponential sweep sounds even: each octave takes the same time.
@@ -62,7 +63,7 @@ public static class Synthesizer
                 f *= 1 + (note.VibratoDepth * Math.Sin(2 * Math.PI * note.VibratoRate * t));
             }
 
-            phase += f / SampleRate;
+            phase += f / rate;
             phase -= Math.Floor(phase);
 
             double wave;
