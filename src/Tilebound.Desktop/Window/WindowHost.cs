@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tilebound.Desktop.Hosting;
 using Tilebound.Desktop.Options;
@@ -94,6 +95,9 @@ internal static class WindowHost
     private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
     {
         var pacer = new FramePacer(FramesPerSecond);
+        var redraw = new RedrawGate(RedrawGate.DefaultMaxSkipped);
+        var clock = Stopwatch.StartNew();
+        bool focused = IsWindowFocused();
         while (!runtime.QuitRequested)
         {
             if (WindowShouldClose() || context.Stop.IsRequested)
@@ -112,7 +116,10 @@ internal static class WindowHost
             placement = Track(runtime, placement);
 
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(GetFrameTime(), MaxFrameSeconds));
+            // Raylib's own frame time is only kept by frames it draws; skipped frames count too.
+            var elapsed = (float)clock.Elapsed.TotalSeconds;
+            clock.Restart();
+            runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(elapsed, MaxFrameSeconds));
             var frame = runtime.Time.FrameCount;
             // The table's key (F11 unless the player changed it); one a text field or the keys
             // screen took this frame is consumed and never reaches here.
@@ -122,20 +129,31 @@ internal static class WindowHost
             }
 
             var list = runtime.Draw();
-            BeginDrawing();
-            ClearBackground(RaylibRenderer.ClearColorOf(list));
-            renderer.Draw(list);
             var shots = plan.ScreenshotsAfter(frame);
-            if (shots.Count > 0)
+            var width = GetScreenWidth();
+            var height = GetScreenHeight();
+            if (redraw.Due(list, width, height, shots.Count > 0 || IsWindowResized() || (bool)IsWindowFocused() != focused))
             {
-                Rlgl.DrawRenderBatchActive();
-                for (var i = 0; i < shots.Count; i++)
+                BeginDrawing();
+                renderer.DrawFrame(list, width, height);
+                if (shots.Count > 0)
                 {
-                    Screenshots.Save(shots[i], frame, context.Log);
+                    Rlgl.DrawRenderBatchActive();
+                    for (var i = 0; i < shots.Count; i++)
+                    {
+                        Screenshots.Save(shots[i], frame, context.Log);
+                    }
                 }
+
+                EndDrawing();
+            }
+            else
+            {
+                // The picture on the window stands; only the input moves on, as EndDrawing would.
+                PollInputEvents();
             }
 
-            EndDrawing();
+            focused = IsWindowFocused();
             if (frame == 1)
             {
                 context.Log.Info($"[Janela] Primeiro quadro na tela {StartupClock.ElapsedMilliseconds():0} ms após o início do processo.");
@@ -148,6 +166,7 @@ internal static class WindowHost
             pacer.Wait();
         }
 
+        context.Log.Info($"[Janela] Quadros desenhados: {redraw.Drawn} de {redraw.Frames}.");
         return Track(runtime, placement);
     }
 
