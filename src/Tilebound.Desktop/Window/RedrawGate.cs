@@ -10,8 +10,8 @@ namespace Tilebound.Desktop.Window;
 /// </summary>
 internal sealed class RedrawGate(int maxSkipped)
 {
-    /// <summary>At 60 frames a second, at least four pictures a second.</summary>
-    public const int DefaultMaxSkipped = 14;
+    /// <summary>At 60 frames a second, at least three pictures a second.</summary>
+    public const int DefaultMaxSkipped = 19;
 
     private readonly PictureMemory _memory = new();
     private int _skipped;

@@ -14,7 +14,9 @@ namespace Tilebound.Desktop.Window;
 /// Runs the game in a resizable Raylib window at up to 60 frames a second, waiting by sleeping
 /// (<see cref="FramePacer"/>). Each frame: the window size goes to the runtime, the runtime steps
 /// by the real frame time (at most 0.1 s, so a stall does not become one huge step), the draw list
-/// is drawn, screenshots due after this frame are saved, and a planned quit happens. A run that
+/// is drawn unless it would give the picture already on the window (<see cref="RedrawGate"/>; the
+/// input is still read every frame), screenshots due after this frame are saved, and a planned
+/// quit happens. A run that
 /// records or replays a script steps by a fixed 1/60 s instead, as headless runs do, so frame N is
 /// the same game moment in every run. Escape belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
@@ -26,6 +28,7 @@ internal static class WindowHost
     public const string Title = "Tilebound";
     public const float MaxFrameSeconds = 0.1f;
     public const int FramesPerSecond = 60;
+    public const string DrawEveryFrameVariable = "TILEBOUND_DRAW_EVERY_FRAME";
 
     public static int Run(HostOptions options, HostContext context)
     {
@@ -95,7 +98,8 @@ internal static class WindowHost
     private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
     {
         var pacer = new FramePacer(FramesPerSecond);
-        var redraw = new RedrawGate(RedrawGate.DefaultMaxSkipped);
+        // For measuring what the skipped frames save: the same build drawing every frame.
+        var redraw = new RedrawGate(Environment.GetEnvironmentVariable(DrawEveryFrameVariable) == "1" ? 0 : RedrawGate.DefaultMaxSkipped);
         var clock = Stopwatch.StartNew();
         bool focused = IsWindowFocused();
         while (!runtime.QuitRequested)
