@@ -71,6 +71,128 @@ public class RendererTests(DisplayServer display)
         }
     }
 
+    [WindowFact]
+    public void The_world_drawn_at_art_resolution_and_scaled_up_lands_on_the_pixels_it_had_drawn_straight()
+    {
+        Assert.True(display.Display is not null, display.Problem);
+        display.UseInThisProcess();
+
+        // Three window pixels an art pixel, the grid starting one pixel left and two up of the corner;
+        // the sprites lie on that grid, so both ways must give the very same picture, the edges included.
+        var quadrants = new Texture("quadrants", 2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128]);
+        var list = new DrawList { ClearColor = s_background };
+        list.AddSprite(quadrants, new RectInt(0, 0, 2, 2), -1, -2, 6, 6, EngineColor.White);
+        list.AddSprite(quadrants, new RectInt(0, 0, 2, 2), 29, 28, 60, 30, EngineColor.White, flipX: true);
+        list.AddSprite(quadrants, new RectInt(0, 0, 2, 2), 98, 100, 30, 30, EngineColor.White, flipY: true, rotation: 90);
+        list.AddSprite(quadrants, new RectInt(0, 0, 2, 2), 626, 466, 18, 18, new EngineColor(255, 255, 255, 100));
+        list.AddRect(203, 202, 9, 3, EngineColor.Green);
+        list.MarkWorld(3, 5, 7);
+        list.AddRect(301, 301, 7, 5, EngineColor.Blue);
+        list.AddText("Nível 3", 300.5f, 320, 20, EngineColor.White);
+        Assert.Equal((5, 3, -1f, -2f), (list.WorldCount, list.WorldScale, list.WorldOriginX, list.WorldOriginY));
+
+        WithWindow(() =>
+        {
+            using var renderer = new RaylibRenderer();
+            var straight = Capture(() =>
+            {
+                ClearBackground(RaylibRenderer.ClearColorOf(list));
+                renderer.Draw(list);
+            });
+            var scaled = Capture(() => renderer.DrawFrame(list, 640, 480));
+            Assert.Equal("red", Name(GetImageColor(scaled, 0, 0)));
+            AssertSame(straight, scaled);
+            UnloadImage(straight);
+        });
+    }
+
+    [WindowFact]
+    public void Texts_drawn_from_their_kept_layout_match_raylibs_own_drawing()
+    {
+        Assert.True(display.Display is not null, display.Problem);
+        display.UseInThisProcess();
+
+        var list = new DrawList();
+        list.AddText("Poção ação", 10, 10, 20, EngineColor.White);
+        list.AddText("Ouro: 120 ¡ñ €", 10.5f, 50.25f, 10, new EngineColor(250, 200, 40));
+        list.AddText("duas\nlinhas\tcom tab", 10, 90, 13.5f, EngineColor.White);
+        list.AddText("Poção ação", 300, 10, 40, EngineColor.Green);
+
+        WithWindow(() =>
+        {
+            using var plain = new RaylibRenderer { PlainText = true };
+            using var kept = new RaylibRenderer();
+            var expected = Capture(() =>
+            {
+                ClearBackground(RaylibColor.Black);
+                plain.Draw(list);
+            });
+            for (var frame = 0; frame < 2; frame++)
+            {
+                var drawn = Capture(() =>
+                {
+                    ClearBackground(RaylibColor.Black);
+                    kept.Draw(list);
+                });
+                AssertSame(expected, drawn);
+            }
+
+            UnloadImage(expected);
+            Assert.Equal(4, kept.KeptTexts);
+        });
+    }
+
+    private static void WithWindow(Action body)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.HiddenWindow);
+        InitWindow(640, 480, "renderer test");
+        Assert.True(IsWindowReady(), "no window");
+        try
+        {
+            body();
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
+
+    /// <summary>The third frame drawn by <paramref name="draw"/> (the first ones of a new window may not show yet).</summary>
+    private static Image Capture(Action draw)
+    {
+        for (var frame = 0; ; frame++)
+        {
+            BeginDrawing();
+            draw();
+            if (frame == 2)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = LoadImageFromScreen();
+                EndDrawing();
+                return image;
+            }
+
+            EndDrawing();
+        }
+    }
+
+    private static unsafe void AssertSame(Image expected, Image actual)
+    {
+        try
+        {
+            Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+            var a = new ReadOnlySpan<byte>(expected.Data, expected.Width * expected.Height * 4);
+            var b = new ReadOnlySpan<byte>(actual.Data, actual.Width * actual.Height * 4);
+            var first = a.CommonPrefixLength(b);
+            Assert.True(first == a.Length, $"first different pixel at ({first / 4 % expected.Width}, {first / 4 / expected.Width})");
+        }
+        finally
+        {
+            UnloadImage(actual);
+        }
+    }
+
     private static Image Draw(RaylibRenderer renderer, DrawList list)
     {
         for (var frame = 0; ; frame++)

@@ -16,7 +16,8 @@ namespace Tilebound.Benchmarks.Fight;
 /// <c>window SCENE WIDTH HEIGHT [variant]</c>: whole frames in a real window, uncapped (no frame
 /// cap, no vertical sync), drawn with the game's own Raylib renderer: step, draw list, clear,
 /// draw, swap. SCENE is <c>town</c>, <c>sprites</c> (town plus 1,000 extra 64-pixel sprites and
-/// 50 labels) or <c>fightN</c> (N extra enemies). Variants measure fill: <c>doublefill</c> puts
+/// 50 labels) or <c>fightN</c> (N extra enemies). The other variants draw the whole list straight
+/// into the window, every text glyph by glyph: <c>direct</c> as it is, <c>doublefill</c> puts
 /// back the full-window background rectangle the world renderer used to draw over the clear;
 /// <c>groundquad</c> draws the ground layer's tiles as one window-sized textured quad, the fill
 /// that a pre-rendered ground texture would cost.
@@ -49,7 +50,7 @@ internal static class WindowRun
         var groundTiles = variant == "groundquad" ? CountGroundTiles(runtime) : 0;
         try
         {
-            using var renderer = new RaylibRenderer();
+            using var renderer = new RaylibRenderer { PlainText = variant != "plain" };
             var times = new double[Frames];
             var clock = new Stopwatch();
             for (var i = -WarmupFrames; i < Frames; i++)
@@ -58,17 +59,25 @@ internal static class WindowRun
                 fight.Frame();
                 var list = runtime.DrawList;
                 BeginDrawing();
-                ClearBackground(RaylibRenderer.ClearColorOf(list));
-                if (variant == "doublefill" && list.ClearColor is { } background)
+                if (variant == "plain")
                 {
-                    DrawRectangle(0, 0, width, height, new Raylib_cs.Color(background.R, background.G, background.B, background.A));
+                    renderer.DrawFrame(list, width, height);
                 }
-                else if (groundTiles > 0)
+                else
                 {
-                    ReplaceGround(list, groundTiles, groundQuad, width, height);
+                    ClearBackground(RaylibRenderer.ClearColorOf(list));
+                    if (variant == "doublefill" && list.ClearColor is { } background)
+                    {
+                        DrawRectangle(0, 0, width, height, new Raylib_cs.Color(background.R, background.G, background.B, background.A));
+                    }
+                    else if (groundTiles > 0)
+                    {
+                        ReplaceGround(list, groundTiles, groundQuad, width, height);
+                    }
+
+                    renderer.Draw(list);
                 }
 
-                renderer.Draw(list);
                 EndDrawing();
                 clock.Stop();
                 fight.KeepPlayerAlive();

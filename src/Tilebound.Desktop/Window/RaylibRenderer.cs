@@ -10,13 +10,32 @@ namespace Tilebound.Desktop.Window;
 /// <summary>
 /// Draws the engine's draw list with Raylib. Each engine texture is uploaded on first use and
 /// again when its version changes, always with nearest filtering so pixel art stays crisp.
-/// Texts use Raylib's default font (its glyphs cover Latin-1, so Portuguese accents draw).
+/// Texts use Raylib's default font (its glyphs cover Latin-1, so Portuguese accents draw), laid
+/// out once per text and size (<see cref="TextRuns"/>).
+/// A frame (<see cref="DrawFrame"/>) draws the world at the art's own resolution into a texture
+/// the size of the view and scales it to the window once, a whole number of window pixels per
+/// art pixel, shifted by the camera's offset within an art pixel so a walk glides; the interface
+/// is drawn over it at window resolution. The window is fill-bound, and this fills each window
+/// pixel once for the world instead of once per layer.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private readonly Dictionary<int, UploadedTexture> _textures = [];
     private readonly Utf8Scratch _utf8 = new();
     private readonly Font _font = GetFontDefault();
+    private readonly TextRuns _texts;
+    private RenderTexture2D _art;
+
+    public RaylibRenderer() => _texts = new TextRuns(_font);
+
+    /// <summary>Whether the world goes through the art-resolution texture; off draws it straight to the window.</summary>
+    public bool ArtResolution { get; set; } = true;
+
+    /// <summary>Whether every text is drawn by Raylib glyph by glyph each frame instead of from its kept layout.</summary>
+    public bool PlainText { get; set; }
+
+    /// <summary>How many text layouts are kept now.</summary>
+    public int KeptTexts => _texts.Count;
 
     public ITextMeasurer CreateTextMeasurer() => new RaylibTextMeasurer(_font);
 
@@ -32,11 +51,56 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return new RaylibColor((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), (byte)255);
     }
 
+    /// <summary>One whole frame into a window of this size, between BeginDrawing and EndDrawing: the clear, the world, the interface.</summary>
+    public void DrawFrame(DrawList list, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        _texts.NextFrame();
+        var items = list.AsSpan();
+        var scale = list.WorldScale;
+        if (!ArtResolution || scale <= 1 || list.WorldCount == 0)
+        {
+            ClearBackground(ClearColorOf(list));
+            DrawCommands(items);
+            return;
+        }
+
+        // One art pixel more than the view on each axis, for the part of a pixel the offset shows.
+        var artWidth = (width / scale) + 2;
+        var artHeight = (height / scale) + 2;
+        EnsureArtTexture(artWidth, artHeight);
+
+        BeginTextureMode(_art);
+        ClearBackground(ClearColorOf(list));
+        var camera = new Camera2D(new Vector2(-list.WorldOriginX / scale, -list.WorldOriginY / scale), Vector2.Zero, 0, 1f / scale);
+        BeginMode2D(camera);
+        DrawCommands(items[..list.WorldCount]);
+        EndMode2D();
+        EndTextureMode();
+
+        // A copy, not a blend: the texture is opaque where it counts, and the window needs no clear
+        // under it. Render textures are stored bottom row first, hence the negative height.
+        Rlgl.DisableColorBlend();
+        DrawTexturePro(_art.Texture, new Rectangle(0, 0, artWidth, -artHeight),
+            new Rectangle(list.WorldOriginX, list.WorldOriginY, artWidth * scale, artHeight * scale), Vector2.Zero, 0, RaylibColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        DrawCommands(items[list.WorldCount..]);
+    }
+
+    /// <summary>Draws every command of the list straight into what is being drawn now, in window pixels.</summary>
     public void Draw(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        _texts.NextFrame();
+        DrawCommands(list.AsSpan());
+    }
+
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands)
+    {
         var clipping = false;
-        foreach (ref readonly var c in list.AsSpan())
+        foreach (ref readonly var c in commands)
         {
             switch (c.Kind)
             {
@@ -47,11 +111,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), ToRaylib(c.Color));
                     break;
                 case DrawKind.Text when !string.IsNullOrEmpty(c.Text):
-                    fixed (byte* p = _utf8.Encode(c.Text))
-                    {
-                        DrawTextEx(_font, (sbyte*)p, new Vector2(c.X, c.Y), c.FontSize, RaylibTextMeasurer.Spacing(c.FontSize), ToRaylib(c.Color));
-                    }
-
+                    DrawText(c);
                     break;
                 case DrawKind.Clip:
                     if (c.Width <= 0 || c.Height <= 0)
@@ -77,6 +137,36 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private void DrawText(in DrawCommand c)
+    {
+        if (!PlainText)
+        {
+            _texts.Draw(c.Text!, new Vector2(c.X, c.Y), c.FontSize, ToRaylib(c.Color));
+            return;
+        }
+
+        fixed (byte* p = _utf8.Encode(c.Text))
+        {
+            DrawTextEx(_font, (sbyte*)p, new Vector2(c.X, c.Y), c.FontSize, RaylibTextMeasurer.Spacing(c.FontSize), ToRaylib(c.Color));
+        }
+    }
+
+    private void EnsureArtTexture(int width, int height)
+    {
+        if (_art.Id != 0 && _art.Texture.Width == width && _art.Texture.Height == height)
+        {
+            return;
+        }
+
+        if (_art.Id != 0)
+        {
+            UnloadRenderTexture(_art);
+        }
+
+        _art = LoadRenderTexture(width, height);
+        SetTextureFilter(_art.Texture, TextureFilter.Point);
+    }
+
     public void Dispose()
     {
         foreach (var t in _textures.Values)
@@ -85,6 +175,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         _textures.Clear();
+        if (_art.Id != 0)
+        {
+            UnloadRenderTexture(_art);
+            _art = default;
+        }
     }
 
     private void DrawSprite(in DrawCommand c)

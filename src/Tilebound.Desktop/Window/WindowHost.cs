@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tilebound.Desktop.Hosting;
 using Tilebound.Desktop.Options;
@@ -13,7 +14,9 @@ namespace Tilebound.Desktop.Window;
 /// Runs the game in a resizable Raylib window at up to 60 frames a second, waiting by sleeping
 /// (<see cref="FramePacer"/>). Each frame: the window size goes to the runtime, the runtime steps
 /// by the real frame time (at most 0.1 s, so a stall does not become one huge step), the draw list
-/// is drawn, screenshots and text dumps due after this frame are saved, and a planned quit happens. A run that
+/// is drawn unless it would give the picture already on the window (<see cref="RedrawGate"/>; the
+/// input is still read every frame), screenshots and text dumps due after this frame are saved, and a planned
+/// quit happens. A run that
 /// records or replays a script steps by a fixed 1/60 s instead, as headless runs do, so frame N is
 /// the same game moment in every run. Escape belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
@@ -25,6 +28,7 @@ internal static class WindowHost
     public const string Title = "Tilebound";
     public const float MaxFrameSeconds = 0.1f;
     public const int FramesPerSecond = 60;
+    public const string DrawEveryFrameVariable = "TILEBOUND_DRAW_EVERY_FRAME";
 
     public static int Run(HostOptions options, HostContext context)
     {
@@ -94,6 +98,10 @@ internal static class WindowHost
     private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, RaylibAudioDevice? audio, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
     {
         var pacer = new FramePacer(FramesPerSecond);
+        // For measuring what the skipped frames save: the same build drawing every frame.
+        var redraw = new RedrawGate(Environment.GetEnvironmentVariable(DrawEveryFrameVariable) == "1" ? 0 : RedrawGate.DefaultMaxSkipped);
+        var clock = Stopwatch.StartNew();
+        bool focused = IsWindowFocused();
         while (!runtime.QuitRequested)
         {
             if (WindowShouldClose() || context.Stop.IsRequested)
@@ -112,7 +120,10 @@ internal static class WindowHost
             placement = Track(runtime, placement);
 
             runtime.Screen.Resize(GetScreenWidth(), GetScreenHeight());
-            runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(GetFrameTime(), MaxFrameSeconds));
+            // Raylib's own frame time is only kept by frames it draws; skipped frames count too.
+            var elapsed = (float)clock.Elapsed.TotalSeconds;
+            clock.Restart();
+            runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(elapsed, MaxFrameSeconds));
             audio?.PumpMusic(runtime.Audio);
             var frame = runtime.Time.FrameCount;
             // The table's key (F11 unless the player changed it); one a text field or the keys
@@ -123,21 +134,32 @@ internal static class WindowHost
             }
 
             var list = runtime.Draw();
-            BeginDrawing();
-            ClearBackground(RaylibRenderer.ClearColorOf(list));
-            renderer.Draw(list);
             var shots = plan.ScreenshotsAfter(frame);
-            if (shots.Count > 0)
+            var width = GetScreenWidth();
+            var height = GetScreenHeight();
+            if (redraw.Due(list, width, height, shots.Count > 0 || IsWindowResized() || (bool)IsWindowFocused() != focused))
             {
-                Rlgl.DrawRenderBatchActive();
-                for (var i = 0; i < shots.Count; i++)
+                BeginDrawing();
+                renderer.DrawFrame(list, width, height);
+                if (shots.Count > 0)
                 {
-                    Screenshots.Save(shots[i], frame, context.Log);
+                    Rlgl.DrawRenderBatchActive();
+                    for (var i = 0; i < shots.Count; i++)
+                    {
+                        Screenshots.Save(shots[i], frame, context.Log);
+                    }
                 }
+
+                EndDrawing();
+            }
+            else
+            {
+                // The picture on the window stands; only the input moves on, as EndDrawing would.
+                PollInputEvents();
             }
 
-            EndDrawing();
             TextDump.WriteDue(plan, runtime, frame, context.Log);
+            focused = IsWindowFocused();
             if (frame == 1)
             {
                 context.Log.Info($"[Janela] Primeiro quadro na tela {StartupClock.ElapsedMilliseconds():0} ms após o início do processo.");
@@ -150,6 +172,7 @@ internal static class WindowHost
             pacer.Wait();
         }
 
+        context.Log.Info($"[Janela] Quadros desenhados: {redraw.Drawn} de {redraw.Frames}.");
         return Track(runtime, placement);
     }
 

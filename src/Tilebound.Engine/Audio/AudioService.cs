@@ -7,7 +7,8 @@ namespace Tilebound.Engine.Audio;
 /// A clip asked for again within its <see cref="AudioClip.MinInterval"/> is dropped. The copies
 /// still sounding never add up past <see cref="Headroom"/>: a new one that would is played
 /// quieter, so a fight of many hits does not clip the mix. The music and ambience (<see cref="Music"/>)
-/// count against the same headroom: the effects get what they leave.
+/// take at most <see cref="MusicMixer.MaxShare"/> of the same headroom and yield to the effects: each
+/// block of music is held to the room the sounding effects leave, so a kill is never dropped for a song.
 /// </summary>
 public sealed class AudioService
 {
@@ -73,8 +74,12 @@ public sealed class AudioService
     /// <summary>What the music is played at: the global volume times the master and music volumes.</summary>
     public float MusicFactor => _volume * _masterVolume * _musicVolume;
 
-    /// <summary>The next block of music and ambience at the player's volumes (ambience counts as an effect).</summary>
-    public void FillMusic(Span<float> into) => Music.Fill(into, MusicFactor, EffectsFactor);
+    /// <summary>
+    /// The next block of music and ambience at the player's volumes (ambience counts as an effect),
+    /// yielding to the effects: it takes at most the room the sounding effects leave.
+    /// </summary>
+    public void FillMusic(Span<float> into) =>
+        Music.Fill(into, MusicFactor, EffectsFactor, _clock is null ? MusicMixer.MaxShare : Headroom - EffectsSounding(_clock()));
 
     /// <summary>What a one-shot at full scale is played at: the global volume times the master and effects volumes.</summary>
     public float EffectsFactor => _volume * _masterVolume * _effectsVolume;
@@ -129,10 +134,9 @@ public sealed class AudioService
 
     private static float Fraction(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
 
-    /// <summary>The volume at which <paramref name="clip"/> keeps the sum of the sounding peaks within the headroom.</summary>
-    private float FitIntoMix(AudioClip clip, float volume, float now)
+    private float EffectsSounding(float now)
     {
-        var sounding = Music.Peak(MusicFactor, EffectsFactor);
+        var sounding = 0f;
         for (var i = 0; i < MaxVoices; i++)
         {
             if (_voiceEnds[i] > now)
@@ -140,6 +144,14 @@ public sealed class AudioService
                 sounding += _voicePeaks[i];
             }
         }
+
+        return sounding;
+    }
+
+    /// <summary>The volume at which <paramref name="clip"/> keeps the sum of the sounding effects' peaks within the headroom.</summary>
+    private float FitIntoMix(AudioClip clip, float volume, float now)
+    {
+        var sounding = EffectsSounding(now);
 
         var peak = clip.Peak * volume;
         if (peak > 0 && sounding + peak > Headroom)

@@ -112,7 +112,13 @@ public sealed class MusicMixer
 
     public float AmbientTarget(int slot) => _ambient[slot].Target;
 
-    /// <summary>The largest magnitude the mix can reach now at these factors: what the effects must leave room for.</summary>
+    /// <summary>
+    /// The part of full scale the music and ambience may take together: the mix is scaled down to
+    /// stay within it, so the effects always keep the rest and a kill is never dropped for a song.
+    /// </summary>
+    public const float MaxShare = 0.4f;
+
+    /// <summary>The largest magnitude the mix can reach now at these factors, before it is held to its share.</summary>
     public float Peak(float musicFactor, float ambientFactor)
     {
         var music = (Gain(_current) + Gain(_previous)) * Math.Max(_level, TargetLevel) * musicFactor;
@@ -126,7 +132,8 @@ public sealed class MusicMixer
     }
 
     /// <summary>Replaces <paramref name="into"/> with the next block of the mix.</summary>
-    public void Fill(Span<float> into, float musicFactor, float ambientFactor)
+    /// <param name="room">The part of full scale this block may take (at most <see cref="MaxShare"/>).</param>
+    public void Fill(Span<float> into, float musicFactor, float ambientFactor, float room = MaxShare)
     {
         into.Clear();
         if (!Rendering)
@@ -165,9 +172,12 @@ public sealed class MusicMixer
             }
         }
 
+        var cap = Math.Clamp(room, 0f, MaxShare);
+        var peak = Peak(musicFactor, ambientFactor);
+        var scale = peak > cap ? cap / peak : 1f;
         for (var i = 0; i < into.Length; i++)
         {
-            into[i] = Math.Clamp(into[i], -1f, 1f);
+            into[i] = Math.Clamp(into[i] * scale, -cap, cap);
         }
     }
 

@@ -13,6 +13,26 @@ public sealed class DrawList
     /// </summary>
     public Color? ClearColor { get; set; }
 
+    /// <summary>
+    /// How many of the first commands are the world seen through the camera (the rest is the
+    /// interface, drawn over it). They are in window pixels like every command, on a grid of
+    /// <see cref="WorldScale"/> window pixels per art pixel, so a host may draw them at the art's
+    /// own resolution and scale the picture up once.
+    /// </summary>
+    public int WorldCount { get; private set; }
+
+    /// <summary>Window pixels per art pixel of the world commands (1 when there is no world).</summary>
+    public int WorldScale { get; private set; } = 1;
+
+    /// <summary>
+    /// Where an art pixel's top-left corner falls in the window, each coordinate in
+    /// (-<see cref="WorldScale"/>, 0]: the camera's offset within one art pixel.
+    /// </summary>
+    public float WorldOriginX { get; private set; }
+
+    /// <inheritdoc cref="WorldOriginX"/>
+    public float WorldOriginY { get; private set; }
+
     public ref DrawCommand this[int index] => ref _items[index];
 
     public ReadOnlySpan<DrawCommand> AsSpan() => _items.AsSpan(0, Count);
@@ -21,6 +41,24 @@ public sealed class DrawList
     {
         Count = 0;
         ClearColor = null;
+        WorldCount = 0;
+        WorldScale = 1;
+        WorldOriginX = WorldOriginY = 0;
+    }
+
+    /// <summary>Marks the commands so far as the world, drawn on a grid of <paramref name="scale"/> window pixels an art pixel through the window point (x, y).</summary>
+    public void MarkWorld(int scale, float x, float y)
+    {
+        WorldCount = Count;
+        WorldScale = Math.Max(1, scale);
+        WorldOriginX = GridOrigin(x, WorldScale);
+        WorldOriginY = GridOrigin(y, WorldScale);
+    }
+
+    private static float GridOrigin(float at, int scale)
+    {
+        var o = MathF.Round(at) % scale;
+        return o > 0 ? o - scale : o;
     }
 
     public ref DrawCommand Add()

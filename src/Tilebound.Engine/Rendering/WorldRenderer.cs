@@ -118,6 +118,9 @@ internal sealed class WorldRenderer
         }
 
         Array.Clear(_sprites, 0, spriteCount);
+
+        // The art grid passes through the window point where the world's origin is drawn.
+        list.MarkWorld((int)MathF.Round(ppu / cam.artPixelsPerUnit), halfW - (center.X * ppu), halfH + (center.Y * ppu));
     }
 
     private static void DrawTiles(TileLayer layer, DrawList list, Vector2 viewMin, Vector2 viewMax, Vector2 center,

@@ -141,7 +141,10 @@ public class MusicTests
 
         var critical = new AudioClip("critical", [0.9f, -0.9f, 0.9f], 44100);
         audio.PlayOneShot(critical);
-        Assert.True(musicPeak + (0.9f * device.LastVolume) <= AudioService.Headroom, $"music {musicPeak} + effect {0.9f * device.LastVolume} clips");
+        Assert.Equal(audio.EffectsFactor, device.LastVolume); // the effect is not cut for the music
+        audio.FillMusic(block);
+        var yielded = block.Max(MathF.Abs);
+        Assert.True(yielded + (0.9f * device.LastVolume) <= AudioService.Headroom, $"music {yielded} + effect {0.9f * device.LastVolume} clips");
 
         audio.Volume = 0;
         audio.FillMusic(block);
