@@ -153,7 +153,7 @@ public sealed partial class SaveLoadManager
     internal void LoadDefaultStateOnError(PlayerLevel? level, PlayerStats? stats, PlayerMovement? playerMovement)
     {
         Log.Warning("[SaveLoadManager] Carregando estado padrão do jogador (novo jogo ou erro de load).", gameObject);
-        InventoryManager.Instance?.SetGoldAmount(0);
+        InventoryManager.Instance?.SetGoldAmount(Math.Max(0, newGameGold));
         PlayerNameManager.Instance?.LoadName("");
 
         if (level.Exists())
@@ -173,10 +173,12 @@ public sealed partial class SaveLoadManager
 
         if (stats.Exists())
         {
-            stats.LoadPotionData(0);
+            stats.LoadPotionData(Math.Max(0, newGameHealthPotions));
             stats.LoadManaPotionData(0);
             stats.LoadTeleportData(0);
         }
+
+        WearNewGameEquipment();
 
         if (playerMovement.Exists())
         {
@@ -192,6 +194,31 @@ public sealed partial class SaveLoadManager
         }
 
         Log.Info("[SaveLoadManager] Estado padrão para NOVO JOGO carregado.", gameObject);
+    }
+
+    private void WearNewGameEquipment()
+    {
+        var equipment = EquipmentManager.Instance;
+        if (equipment is null || newGameEquipment.Count == 0)
+        {
+            return;
+        }
+
+        if (itemDatabase.Count == 0 && allPossibleItems.Count > 0)
+        {
+            InitializeItemDatabase();
+        }
+
+        var slots = new ItemData?[EquipmentManager.equipmentSlotsCount];
+        foreach (var itemName in newGameEquipment)
+        {
+            if (itemDatabase.TryGetValue(itemName, out var item) && equipment.GetEquipmentSlotIndex(item.itemType) is >= 0 and var slot)
+            {
+                slots[slot] = item;
+            }
+        }
+
+        equipment.SetAllEquippedItems(slots);
     }
 
     /// <summary>Applies a record in the fixed order: name, gold, levels, consumables, bag, equipment, health and mana, position.</summary>

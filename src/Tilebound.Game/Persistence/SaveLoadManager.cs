@@ -48,6 +48,15 @@ public sealed partial class SaveLoadManager : Component
     /// <summary>Trimmed item name to definition; the first definition with a name wins.</summary>
     public readonly Dictionary<string, ItemData> itemDatabase = new(StringComparer.Ordinal);
 
+    /// <summary>The gold a new game starts with: enough for a few potions or a first piece of gear.</summary>
+    public int newGameGold = 30;
+
+    /// <summary>The health potions a new game starts with, so the first fights can be survived.</summary>
+    public int newGameHealthPotions = 3;
+
+    /// <summary>Item names a new game starts wearing, each in its own slot; an unknown name is skipped.</summary>
+    public List<string> newGameEquipment = ["Espada Curta"];
+
     /// <summary>Where the key comes from; without settings there is no key and saving and loading are off.</summary>
     public SaveSettings? settings;
 
