@@ -159,16 +159,23 @@ public sealed partial class QuestBot
             }
 
             var d = Vector3.Distance(enemy.transform.position, here);
-            if (Alive(enemy) && d < bestDistance)
+            if (Alive(enemy) && d < bestDistance && Reachable(enemy))
             {
                 best = enemy;
                 bestDistance = d;
             }
-            else if (!Alive(enemy) && d < sleepingDistance)
+            else if (!Alive(enemy) && d < sleepingDistance && Reachable(enemy))
             {
                 sleeping = enemy;
                 sleepingDistance = d;
             }
+        }
+
+        if (best is null && sleeping is null && kind is null && wanted is not null)
+        {
+            // The suited kind cannot be reached from here: any kind that can.
+            _unsuited.Add(wanted);
+            return;
         }
 
         if (best is null)
@@ -198,6 +205,27 @@ public sealed partial class QuestBot
         WalkTo(CellOf(best.transform.position), melee ? 3 : 2);
     }
 
+    /// <summary>Whether a route leads beside the enemy's cell (or where it comes back); kept for ten seconds.</summary>
+    private bool Reachable(EnemyStats enemy)
+    {
+        if (_reach.TryGetValue(enemy, out var known) && known.Until > _frame)
+        {
+            return known.Yes;
+        }
+
+        var movement = Player?.GetComponent<PlayerMovement>();
+        var here = CellOf(PlayerPosition);
+        var yes = false;
+        if (movement is not null && Pathfinder.Instance is { } paths && movement.IsCellWalkableForPlayer(here))
+        {
+            var target = NearestWalkable(movement, CellOf(enemy.transform.position), 1);
+            yes = target is { } t && (t == here || paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer) is not null);
+        }
+
+        _reach[enemy] = (yes, _frame + 600);
+        return yes;
+    }
+
     /// <summary>The strongest kind on the map whose life the player's level suits.</summary>
     private string? SuitableKind()
     {
@@ -208,7 +236,7 @@ public sealed partial class QuestBot
         string? weakestKind = null;
         foreach (var enemy in _enemies)
         {
-            if (!enemy.Exists())
+            if (!enemy.Exists() || _unsuited.Contains(enemy.kind))
             {
                 continue;
             }

@@ -32,6 +32,8 @@ public sealed partial class QuestBot
     private readonly HashSet<string> _doneSeen = new(StringComparer.Ordinal);
     private readonly HashSet<Cell> _leftLoot = [];
     private readonly Dictionary<EnemyStats, long> _unreachable = [];
+    private readonly Dictionary<EnemyStats, (bool Yes, long Until)> _reach = [];
+    private readonly HashSet<string> _unsuited = new(StringComparer.Ordinal);
     private readonly Random _random;
     private readonly long _questBound;
     private HeadlessGame _game = null!;
@@ -111,6 +113,10 @@ public sealed partial class QuestBot
         {
             Scan();
             _nextScan = frame + 120;
+            if (frame % (FramesPerMinute * 2) < 120)
+            {
+                _unsuited.Clear();
+            }
         }
 
         Observe();
