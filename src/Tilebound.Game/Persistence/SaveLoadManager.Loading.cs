@@ -81,6 +81,7 @@ public sealed partial class SaveLoadManager
             case FileOutcome.Missing:
                 Log.Info("[SLM] Save file não existe: " + saveFilePath + ". Carregando estado padrão.", gameObject);
                 LoadDefaultStateOnError(level, stats, playerMovement);
+                GiveNewGameKit(inventory, stats);
                 return false;
             case FileOutcome.Empty:
                 LoadDefaultStateOnError(level, stats, playerMovement);
@@ -153,7 +154,7 @@ public sealed partial class SaveLoadManager
     internal void LoadDefaultStateOnError(PlayerLevel? level, PlayerStats? stats, PlayerMovement? playerMovement)
     {
         Log.Warning("[SaveLoadManager] Carregando estado padrão do jogador (novo jogo ou erro de load).", gameObject);
-        InventoryManager.Instance?.SetGoldAmount(Math.Max(0, newGameGold));
+        InventoryManager.Instance?.SetGoldAmount(0);
         PlayerNameManager.Instance?.LoadName("");
 
         if (level.Exists())
@@ -173,12 +174,10 @@ public sealed partial class SaveLoadManager
 
         if (stats.Exists())
         {
-            stats.LoadPotionData(Math.Max(0, newGameHealthPotions));
+            stats.LoadPotionData(0);
             stats.LoadManaPotionData(0);
             stats.LoadTeleportData(0);
         }
-
-        WearNewGameEquipment();
 
         if (playerMovement.Exists())
         {
@@ -194,6 +193,18 @@ public sealed partial class SaveLoadManager
         }
 
         Log.Info("[SaveLoadManager] Estado padrão para NOVO JOGO carregado.", gameObject);
+    }
+
+    /// <summary>
+    /// What a first game starts with, so the first quest can be fought: gold, health potions and
+    /// the items worn. Only when there is no save at all; a save that failed to load keeps the
+    /// bare state, so nothing is handed out twice over a damaged file.
+    /// </summary>
+    private void GiveNewGameKit(InventoryManager inventory, PlayerStats stats)
+    {
+        inventory.SetGoldAmount(Math.Max(0, newGameGold));
+        stats.LoadPotionData(Math.Max(0, newGameHealthPotions));
+        WearNewGameEquipment();
     }
 
     private void WearNewGameEquipment()
