@@ -108,22 +108,9 @@ public sealed partial class QuestBot
         if (targets?.currentEnemy is { } current && current.GetComponent<EnemyStats>() is { } held && Alive(held) && (kind is null || held.kind == kind))
         {
             var d = Vector3.Distance(current.transform.position, here);
-            if (held != _engaged)
+            if (Stalled(held, d, reach))
             {
-                _engaged = held;
-                _engagedBest = d;
-                _engagedSince = _frame;
-            }
-            else if (d < _engagedBest - 0.5f || d <= reach)
-            {
-                _engagedBest = Math.Min(d, _engagedBest);
-                _engagedSince = _frame;
-            }
-            else if (_frame - _engagedSince > 300)
-            {
-                // No closer in five seconds: out of reach behind water or walls. A tap on the ground drops it.
-                _unreachable[held] = _frame + (FramesPerMinute * 2);
-                _engaged = null;
+                // Neither closer nor hurt in five seconds: out of reach behind water or walls. A tap on the ground drops it.
                 _game.TapWorld(here);
                 _lastTap = _frame;
                 return;
@@ -224,6 +211,69 @@ public sealed partial class QuestBot
 
         _reach[enemy] = (yes, _frame + 600);
         return yes;
+    }
+
+    /// <summary>True once the engaged enemy has come no closer and lost no life for five seconds; it is then left alone for two minutes.</summary>
+    private bool Stalled(EnemyStats enemy, float distance, float reach)
+    {
+        var life = enemy.GetCurrentHealth();
+        if (enemy != _engaged)
+        {
+            (_engaged, _engagedBest, _engagedLife, _engagedSince) = (enemy, distance, life, _frame);
+            return false;
+        }
+
+        if (distance < _engagedBest - 0.5f || life < _engagedLife || (distance <= reach && _frame - _engagedSince < 30))
+        {
+            (_engagedBest, _engagedLife, _engagedSince) = (Math.Min(distance, _engagedBest), life, _frame);
+            return false;
+        }
+
+        if (_frame - _engagedSince <= 300)
+        {
+            return false;
+        }
+
+        _unreachable[enemy] = _frame + (FramesPerMinute * 2);
+        _engaged = null;
+        return true;
+    }
+
+    /// <summary>An enemy next to the player is fought first, whatever the errand: walking on would only be stopped by its blows.</summary>
+    private bool FightBack()
+    {
+        var here = PlayerPosition;
+        EnemyStats? nearest = null;
+        var best = 1.6f;
+        foreach (var enemy in _enemies)
+        {
+            if (Alive(enemy) && Vector3.Distance(enemy.transform.position, here) is var d && d < best
+                && !(_unreachable.TryGetValue(enemy, out var until) && until > _frame))
+            {
+                nearest = enemy;
+                best = d;
+            }
+        }
+
+        if (nearest is null)
+        {
+            return false;
+        }
+
+        if (Stalled(nearest, best, 1.5f))
+        {
+            return false;
+        }
+
+        Doing = "fighting back " + nearest.kind;
+        ChooseClass(PlayerClassType.Knight);
+        if (TargetSystem.Instance?.currentEnemy != nearest.gameObject && _frame - _lastTap > 20)
+        {
+            _game.TapWorld(nearest.transform.position);
+            _lastTap = _frame;
+        }
+
+        return true;
     }
 
     /// <summary>The strongest kind on the map whose life the player's level suits.</summary>

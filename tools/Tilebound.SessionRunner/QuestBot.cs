@@ -52,6 +52,7 @@ public sealed partial class QuestBot
     private long _errandSince;
     private EnemyStats? _engaged;
     private float _engagedBest;
+    private int _engagedLife;
     private long _engagedSince;
     private Vector3 _lootSpot;
     private long _lootSince;
@@ -190,9 +191,10 @@ public sealed partial class QuestBot
                 Pace.FirstAccept ??= _frame;
                 Pace.Done.Add((quest.id, _frame));
             }
-            else if (state == QuestState.Active && _frame - _accepted[quest.id] > _questBound)
+            else if (state is QuestState.Active or QuestState.Ready && _frame - _accepted[quest.id] > _questBound)
             {
-                Failure = $"quest '{quest.id}' ({quest.title}) not finished in {_questBound / FramesPerMinute} game minutes: {OpenObjectives(journal, quest)}; last: {Doing}";
+                var open = state == QuestState.Ready ? "every objective done but not handed in" : OpenObjectives(journal, quest);
+                Failure = $"quest '{quest.id}' ({quest.title}) not finished in {_questBound / FramesPerMinute} game minutes: {open}; last: {Doing}";
                 return;
             }
         }
@@ -276,7 +278,7 @@ public sealed partial class QuestBot
             return;
         }
 
-        if (Rest(health, stats) || StartEquip() || PickUpNearby() || StartBuying())
+        if (Rest(health, stats) || FightBack() || StartEquip() || PickUpNearby() || StartBuying())
         {
             return;
         }

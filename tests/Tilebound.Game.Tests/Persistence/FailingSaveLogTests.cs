@@ -38,7 +38,7 @@ public class FailingSaveLogTests
         rig.Inventory!.AddGold(7);
         rig.Manager.SaveGame(rig.Movement, isAutosave: true);
 
-        Assert.Equal(rig.Manager.newGameGold + 7, SaveFiles.Read(rig.SavedBytes)!.currentGold);
+        Assert.Equal(7, SaveFiles.Read(rig.SavedBytes)!.currentGold);
         Assert.Contains("[SaveLoadManager] O salvamento voltou a funcionar depois de 13 falha(s).", rig.Messages(LogLevel.Info));
 
         // A new run starts with its own line; the quit's save still reports in full, with the trace.
@@ -51,7 +51,7 @@ public class FailingSaveLogTests
         Assert.Equal(3, errors.Count);
         Assert.Equal("[SaveLoadManager] Erro Geral ao salvar: " + DiskFull, errors[1]);
         Assert.StartsWith("[SaveLoadManager] Erro Geral ao salvar: " + DiskFull + "\n", errors[2], StringComparison.Ordinal);
-        Assert.Equal(rig.Manager.newGameGold + 7, SaveFiles.Read(rig.SavedBytes)!.currentGold);
+        Assert.Equal(7, SaveFiles.Read(rig.SavedBytes)!.currentGold);
     }
 
     /// <summary>A new temporary file that refuses every byte, as a full disk does.</summary>
