@@ -217,25 +217,26 @@ public sealed partial class QuestBot
     private bool Stalled(EnemyStats enemy, float distance, float reach)
     {
         var life = enemy.GetCurrentHealth();
-        if (enemy != _engaged)
+        if (!_engagements.TryGetValue(enemy, out var e) || _frame - e.Seen > 120)
         {
-            (_engaged, _engagedBest, _engagedLife, _engagedSince) = (enemy, distance, life, _frame);
+            _engagements[enemy] = (distance, life, _frame, _frame);
             return false;
         }
 
-        if (distance < _engagedBest - 0.5f || life < _engagedLife || (distance <= reach && _frame - _engagedSince < 30))
+        if (distance < e.Best - 0.5f || life < e.Life || (distance <= reach && _frame - e.Since < 30))
         {
-            (_engagedBest, _engagedLife, _engagedSince) = (Math.Min(distance, _engagedBest), life, _frame);
+            _engagements[enemy] = (Math.Min(distance, e.Best), life, _frame, _frame);
             return false;
         }
 
-        if (_frame - _engagedSince <= 300)
+        _engagements[enemy] = (e.Best, e.Life, e.Since, _frame);
+        if (_frame - e.Since <= 300)
         {
             return false;
         }
 
         _unreachable[enemy] = _frame + (FramesPerMinute * 2);
-        _engaged = null;
+        _engagements.Remove(enemy);
         return true;
     }
 

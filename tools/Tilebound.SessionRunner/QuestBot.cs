@@ -33,6 +33,7 @@ public sealed partial class QuestBot
     private readonly HashSet<Cell> _leftLoot = [];
     private readonly Dictionary<EnemyStats, long> _unreachable = [];
     private readonly Dictionary<EnemyStats, (bool Yes, long Until)> _reach = [];
+    private readonly Dictionary<EnemyStats, (float Best, int Life, long Since, long Seen)> _engagements = [];
     private readonly HashSet<string> _unsuited = new(StringComparer.Ordinal);
     private readonly Random _random;
     private readonly long _questBound;
@@ -50,11 +51,9 @@ public sealed partial class QuestBot
     private string? _buying;
     private ItemData? _equipping;
     private long _errandSince;
-    private EnemyStats? _engaged;
-    private float _engagedBest;
-    private int _engagedLife;
-    private long _engagedSince;
     private Vector3 _lootSpot;
+    private Vector3 _frozenAt;
+    private long _frozenSince;
     private long _lootSince;
 
     public QuestBot(HeadlessGame game, Random random, double questBoundMinutes)
@@ -164,6 +163,17 @@ public sealed partial class QuestBot
         }
 
         _lastEquipped = equipped;
+        var position = PlayerPosition;
+        if (Vector3.Distance(position, _frozenAt) > 0.01f || _resting)
+        {
+            (_frozenAt, _frozenSince) = (position, _frame);
+        }
+        else if (_frame - _frozenSince > FramesPerMinute * 2)
+        {
+            Failure = $"the player has not moved from {position} for 2 game minutes; last: {Doing}";
+            return;
+        }
+
         if (QuestJournal.Instance is not { } journal)
         {
             return;
@@ -275,6 +285,11 @@ public sealed partial class QuestBot
         {
             _game.Key(Key.H);
             _lastPotion = _frame;
+            return;
+        }
+
+        if (Unwedge(movement))
+        {
             return;
         }
 
@@ -523,6 +538,29 @@ public sealed partial class QuestBot
         }
 
         WalkTo(CellOf(p), 1);
+    }
+
+    /// <summary>
+    /// A walk stopped mid-step leaves the player between two cells, where a Knight's target beside
+    /// it is neither walked to nor struck; a step to a neighbouring cell, as a player would take,
+    /// puts it back on a cell centre.
+    /// </summary>
+    private bool Unwedge(PlayerMovement movement)
+    {
+        var p = PlayerPosition;
+        var dx = p.X - (MathF.Floor(p.X) + 0.5f);
+        var dy = p.Y - (MathF.Floor(p.Y) + 0.5f);
+        if (movement.isMoving || (MathF.Abs(dx) < 0.05f && MathF.Abs(dy) < 0.05f) || _frame - _frozenSince < 60 || _frame - _lastTap < 30)
+        {
+            return false;
+        }
+
+        var here = CellOf(p);
+        var away = (_frame / 30 % 2 == 0) ? 1 : -1;
+        Doing = "stepping back onto a cell centre";
+        _game.TapWorld(new Vector3(here.x + (away * MathF.Sign(dx)) + 0.5f, here.y + (away * MathF.Sign(dy)) + 0.5f, 0));
+        _lastTap = _frame;
+        return true;
     }
 
     private static int Distance(Cell a, Cell b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));

@@ -67,7 +67,7 @@ public static class QuestRun
                     var p = game.Player;
                     var st = p?.GetComponent<Tilebound.Game.Player.PlayerStats>();
                     var lv = Tilebound.Game.Player.PlayerLevel.Instance;
-                    Console.Error.WriteLine($"{frame / 3600.0:0.0} {bot.Doing} pos={p?.transform.position} hp={st?.GetCurrentHealth()} pots={st?.healthPotionCount} lvl={lv?.currentLevel} xp={lv?.currentXP} def={lv?.currentDefenseSkillLevel} gold={Tilebound.Game.Items.InventoryManager.Instance?.CurrentGold} target={Tilebound.Game.Classes.TargetSystem.Instance?.currentEnemy?.name}@{Tilebound.Game.Classes.TargetSystem.Instance?.currentEnemy?.transform.position} moving={p?.GetComponent<Tilebound.Game.Player.PlayerMovement>()?.isMoving}");
+                    Console.Error.WriteLine($"{frame / 3600.0:0.0} {bot.Doing} pos={p?.transform.position} hp={st?.GetCurrentHealth()} pots={st?.healthPotionCount} lvl={lv?.currentLevel} xp={lv?.currentXP} def={lv?.currentDefenseSkillLevel} gold={Tilebound.Game.Items.InventoryManager.Instance?.CurrentGold} target={Tilebound.Game.Classes.TargetSystem.Instance?.currentEnemy?.name}@{Tilebound.Game.Classes.TargetSystem.Instance?.currentEnemy?.transform.position} moving={p?.GetComponent<Tilebound.Game.Player.PlayerMovement>()?.isMoving} stunned={p?.GetComponent<Tilebound.Game.Player.PlayerAnimation>()?.isStunnedByPushback} casting={p?.GetComponent<Tilebound.Game.Player.PlayerAnimation>()?.isCastingSpell}");
                 }
                 if (checks.Check() is { } broken)
                 {
