@@ -6,7 +6,8 @@ using Tilebound.SessionRunner;
 //   dotnet run -c Release --project tools/Tilebound.SessionRunner -- --minutes 60 --seed 1 --seeds 10
 // One line per seed; exit 0 when every seed passes, 1 on any violation, 2 on bad options.
 const string Usage =
-    "usage: Tilebound.SessionRunner [--minutes N] [--seed S] [--seeds K] [--jobs J] [--quit-every N] [--content DIR] [--ignore NAME,...]";
+    "usage: Tilebound.SessionRunner [--minutes N] [--seed S] [--seeds K] [--jobs J] [--quit-every N] [--content DIR] [--ignore NAME,...]\n" +
+    "       Tilebound.SessionRunner --follow-quests [--seed S] [--seeds K] [--content DIR] [--ignore NAME,...]";
 
 double minutes = 5;
 var seed = 1;
@@ -15,6 +16,7 @@ var jobs = 1;
 double quitEvery = new SessionOptions().QuitEveryGameMinutes;
 string? content = null;
 var ignored = new HashSet<string>(StringComparer.Ordinal);
+var followQuests = false;
 for (var i = 0; i < args.Length; i++)
 {
     var option = args[i];
@@ -22,6 +24,12 @@ for (var i = 0; i < args.Length; i++)
     {
         Console.WriteLine(Usage);
         return 0;
+    }
+
+    if (option == "--follow-quests")
+    {
+        followQuests = true;
+        continue;
     }
 
     if (i + 1 >= args.Length)
@@ -54,6 +62,26 @@ try
 catch (IOException)
 {
     content = HeadlessGame.RepositoryContent();
+}
+
+if (followQuests)
+{
+    // One line of milestones per seed, then its verdict; the last line is the last seed's.
+    var allDone = true;
+    for (var s = seed; s < seed + seeds; s++)
+    {
+        var run = QuestRun.Run(new SessionOptions { Seed = s, ContentRoot = content, Ignored = ignored });
+        Console.WriteLine(run);
+        foreach (var line in run.Violation?.LogTail ?? [])
+        {
+            Console.WriteLine("  | " + line);
+        }
+
+        Console.WriteLine(run.Verdict);
+        allDone &= run.Passed;
+    }
+
+    return allDone ? 0 : 1;
 }
 
 // The game keeps its managers in process-wide slots, so one process plays one seed at a time;

@@ -81,6 +81,7 @@ public sealed partial class SaveLoadManager
             case FileOutcome.Missing:
                 Log.Info("[SLM] Save file não existe: " + saveFilePath + ". Carregando estado padrão.", gameObject);
                 LoadDefaultStateOnError(level, stats, playerMovement);
+                GiveNewGameKit(inventory, stats);
                 return false;
             case FileOutcome.Empty:
                 LoadDefaultStateOnError(level, stats, playerMovement);
@@ -192,6 +193,43 @@ public sealed partial class SaveLoadManager
         }
 
         Log.Info("[SaveLoadManager] Estado padrão para NOVO JOGO carregado.", gameObject);
+    }
+
+    /// <summary>
+    /// What a first game starts with, so the first quest can be fought: gold, health potions and
+    /// the items worn. Only when there is no save at all; a save that failed to load keeps the
+    /// bare state, so nothing is handed out twice over a damaged file.
+    /// </summary>
+    private void GiveNewGameKit(InventoryManager inventory, PlayerStats stats)
+    {
+        inventory.SetGoldAmount(Math.Max(0, newGameGold));
+        stats.LoadPotionData(Math.Max(0, newGameHealthPotions));
+        WearNewGameEquipment();
+    }
+
+    private void WearNewGameEquipment()
+    {
+        var equipment = EquipmentManager.Instance;
+        if (equipment is null || newGameEquipment.Count == 0)
+        {
+            return;
+        }
+
+        if (itemDatabase.Count == 0 && allPossibleItems.Count > 0)
+        {
+            InitializeItemDatabase();
+        }
+
+        var slots = new ItemData?[EquipmentManager.equipmentSlotsCount];
+        foreach (var itemName in newGameEquipment)
+        {
+            if (itemDatabase.TryGetValue(itemName, out var item) && equipment.GetEquipmentSlotIndex(item.itemType) is >= 0 and var slot)
+            {
+                slots[slot] = item;
+            }
+        }
+
+        equipment.SetAllEquippedItems(slots);
     }
 
     /// <summary>Applies a record in the fixed order: name, gold, levels, consumables, bag, equipment, health and mana, position.</summary>

@@ -48,6 +48,15 @@ public sealed partial class SaveLoadManager : Component
     /// <summary>Trimmed item name to definition; the first definition with a name wins.</summary>
     public readonly Dictionary<string, ItemData> itemDatabase = new(StringComparer.Ordinal);
 
+    /// <summary>The gold a first game (no save at all) starts with; the game scene sets its kit.</summary>
+    public int newGameGold;
+
+    /// <summary>The health potions a first game starts with.</summary>
+    public int newGameHealthPotions;
+
+    /// <summary>Item names a first game starts wearing, each in its own slot; an unknown name is skipped.</summary>
+    public List<string> newGameEquipment = [];
+
     /// <summary>Where the key comes from; without settings there is no key and saving and loading are off.</summary>
     public SaveSettings? settings;
 

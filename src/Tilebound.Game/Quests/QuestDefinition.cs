@@ -17,6 +17,9 @@ public sealed record QuestDefinition
 
     public int requiredLevel { get; init; } = 1;
 
+    /// <summary>Part of the main line: the game is finished when every main quest is done.</summary>
+    public bool main { get; init; }
+
     public IReadOnlyList<QuestObjective> objectives { get; init; } = [];
 
     public QuestRewards rewards { get; init; } = new();

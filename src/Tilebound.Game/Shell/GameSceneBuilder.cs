@@ -120,6 +120,11 @@ internal static class GameSceneBuilder
         save.settings = SaveSettings.Load(Path.Combine(content.Root, SaveSettings.FileName), scene.Runtime.Log);
         save.allPossibleItems = [.. content.Items.Items];
         save.itemsFileReported = content.Items.WasReported(null);
+
+        // A first game starts armed, with some gold and potions, so the first quest can be fought.
+        save.newGameGold = 30;
+        save.newGameHealthPotions = 3;
+        save.newGameEquipment = ["Espada Curta"];
         save.gameObject.AddComponent<Autosave>();
     }
 

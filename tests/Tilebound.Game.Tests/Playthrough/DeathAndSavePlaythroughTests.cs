@@ -100,6 +100,9 @@ public sealed class DeathAndSavePlaythroughTests : IDisposable
             {
                 var catalog = ItemCatalog.Load(Path.Combine(PlaythroughGame.ContentRoot, "items.json"), _ => null, first.Runtime.Log, ItemTemplates.GroundObject);
                 var bag = first.Find<InventoryManager>();
+
+                // From a bare player: the first game's own sword would go to the bag in the swap.
+                first.Find<EquipmentManager>().SetAllEquippedItems(new ItemData?[EquipmentManager.equipmentSlotsCount]);
                 var worn = catalog.Find("Espada Curta")!;
                 sword = worn.itemName;
                 helmet = "Capacete de Couro";
@@ -107,7 +110,7 @@ public sealed class DeathAndSavePlaythroughTests : IDisposable
                 bag.AddItem(catalog.Find(helmet));
                 first.Find<EquipmentManager>().EquipItemFromInventory(worn);
                 first.Key(Key.Digit2);
-                bag.AddGold(77);
+                bag.SetGoldAmount(77);
                 first.Step(5);
                 first.Runtime.Quit();
             });

@@ -37,6 +37,8 @@ public sealed class ItemStatsPlaythroughTests : IDisposable
         var slot = shop.currentSlots.Find(s => s.displayedItem?.itemName == "Espada Curta")!;
         _game.Step("hover the short sword with nothing worn", () =>
         {
+            _game.Find<EquipmentManager>().SetAllEquippedItems(new ItemData?[EquipmentManager.equipmentSlotsCount]);
+            _game.Step(2);
             Hover(slot);
             Assert.Same(slot, tooltip.ShownSlot);
             Assert.Equal("Espada Curta", tooltip.titleText!.text);

@@ -3,6 +3,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Items;
 using Tilebound.Game.Menus;
+using Tilebound.Game.Persistence;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
@@ -96,7 +97,7 @@ public sealed class NewGamePlaythroughTests : IDisposable
         menu.Step("a game from nothing, and the old save kept byte for byte", () =>
         {
             Assert.Equal(GameBootstrap.GameScene, menu.Runtime.Scene.Name);
-            Assert.Equal(0, menu.Find<InventoryManager>().CurrentGold);
+            Assert.Equal(menu.Find<SaveLoadManager>().newGameGold, menu.Find<InventoryManager>().CurrentGold);
             Assert.NotEqual("Aria", menu.Find<PlayerNameManager>().CurrentName);
             var kept = Assert.Single(Directory.GetFiles(_dataDir, "playerdata.sav.*.bak"));
             Assert.Matches(@"playerdata\.sav\.\d{8}-\d{6}\.bak$", kept);

@@ -19,7 +19,7 @@ public sealed class ShopPlaythroughTests : IDisposable
         var keeper = _game.Find<NPCShopInteraction>();
         _game.PlaceNear(keeper.transform.position, 0, -2);
         var bag = _game.Find<InventoryManager>();
-        bag.AddGold(100);
+        bag.SetGoldAmount(100);
         var stats = _game.Player.GetComponent<PlayerStats>()!;
         var potions = stats.healthPotionCount;
 

@@ -39,13 +39,13 @@ public sealed class QuestPlaythroughTests : IDisposable
 
         var gold = _q.Bag.CurrentGold;
         var potions = _q.Stats.healthPotionCount;
-        var xp = _q.Level.currentXP + _q.Level.currentLevel;
+        var (xp, level) = (_q.Level.currentXP, _q.Level.currentLevel);
         _q.TapPerson("Marta");
         _q.Choose(1);
         Assert.Equal(QuestState.Done, _q.Journal.StateOf("gosmas"));
         Assert.Equal(gold + 30, _q.Bag.CurrentGold);
         Assert.Equal(potions + 2, _q.Stats.healthPotionCount);
-        Assert.True(_q.Level.currentXP + _q.Level.currentLevel > xp, "the quest's experience was not granted");
+        Assert.True(_q.Level.currentLevel > level || _q.Level.currentXP > xp, "the quest's experience was not granted");
         Assert.StartsWith("Missão concluída: Gosmas na horta", _q.Notice, StringComparison.Ordinal);
         Assert.False(marta.marker.enabled, "Marta still shows a marker with nothing left to give");
 

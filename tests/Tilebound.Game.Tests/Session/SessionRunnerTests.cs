@@ -125,9 +125,11 @@ public sealed class SessionRunnerTests : IDisposable
     public void A_quit_on_the_death_screen_saves_the_revived_player_and_the_next_start_gives_it_back()
     {
         Tilebound.Game.Persistence.PlayerData atQuit;
+        int startingGold;
         using (var game = new HeadlessGame(_dataDir, Content, seed: 3))
         {
             game.Step(60);
+            startingGold = Tilebound.Game.Items.InventoryManager.Instance!.CurrentGold;
             Tilebound.Game.Items.InventoryManager.Instance!.AddGold(123);
             game.Player!.GetComponent<PlayerStats>()!.TakeDamage(1_000_000);
             game.Step(5);
@@ -139,7 +141,7 @@ public sealed class SessionRunnerTests : IDisposable
         Assert.True(saved is not null, error);
         Assert.Null(ResumeInvariant.Compare(atQuit, saved));
         Assert.True(saved.currentHealth > 0, "the save holds a dead player");
-        Assert.Equal(123, saved.currentGold);
+        Assert.Equal(startingGold + 123, saved.currentGold);
 
         using var next = new HeadlessGame(_dataDir, Content, seed: 4);
         var probe = next.Scene.CreateObject("Probe").AddComponent<LoadedStateProbe>();
@@ -149,8 +151,39 @@ public sealed class SessionRunnerTests : IDisposable
         saved.currentGold++;
         saved.inventoryItemNames = ["Espada Curta"];
         var lost = ResumeInvariant.Compare(saved, probe.Loaded!);
-        Assert.Contains("currentGold saved 124, loaded 123", lost, StringComparison.Ordinal);
+        Assert.Contains($"currentGold saved {startingGold + 124}, loaded {startingGold + 123}", lost, StringComparison.Ordinal);
         Assert.Contains("inventoryItemNames", lost, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_new_game_starts_with_gold_potions_and_a_weapon_worn()
+    {
+        using var game = new HeadlessGame(_dataDir, Content, seed: 3);
+        game.Step(2);
+        Assert.True(Tilebound.Game.Items.InventoryManager.Instance!.CurrentGold > 0, "no gold");
+        Assert.True(game.Player!.GetComponent<PlayerStats>()!.healthPotionCount > 0, "no health potion");
+        var worn = Tilebound.Game.Items.EquipmentManager.Instance!.GetItemInSlot(Tilebound.Game.Items.ItemType.Espada);
+        Assert.True(worn is { attackPower: > 0 }, "no weapon worn");
+    }
+
+    [Fact]
+    public void The_quest_bot_plays_a_new_game_through_the_first_two_main_quests()
+    {
+        var result = QuestRun.Run(new SessionOptions { Seed = 1, ContentRoot = Content }, stopAfterMainQuests: 2);
+        Assert.True(result.Passed, result + "\n" + result.Verdict + "\n" + string.Join('\n', result.Violation?.LogTail ?? []));
+        Assert.Equal(2, result.MainQuestsDone);
+        Assert.True(result.Pace.Done.Count >= 2 && result.Pace.FirstAccept is not null && result.Pace.FirstLevelUp is not null, result.ToString());
+        Assert.True(result.Pace.FirstAccept <= result.Pace.Done[0].Frame, result.ToString());
+    }
+
+    [Fact]
+    public void A_quest_the_bot_cannot_finish_in_its_bound_ends_the_run_naming_it()
+    {
+        var result = QuestRun.Run(new SessionOptions { Seed = 1, ContentRoot = Content }, questBoundMinutes: 0.1);
+        Assert.False(result.Passed);
+        Assert.Null(result.Violation);
+        Assert.StartsWith("FAIL quest '", result.Verdict, StringComparison.Ordinal);
+        Assert.Contains("not finished in", result.Verdict, StringComparison.Ordinal);
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);

@@ -30,6 +30,7 @@ public sealed class SaveRoundTripSceneTests : IDisposable
         var level = Find<PlayerLevel>(first);
         level.GainXP(260);
         var stats = Find<PlayerStats>(first);
+        var (potions, gold) = (stats.healthPotionCount, Find<InventoryManager>(first).CurrentGold);
         stats.AddHealthPotions(3);
         Find<InventoryManager>(first).AddGold(42);
         Find<PlayerMovement>(first).TeleportTo(new Vector2(20.3f, 20.6f));
@@ -39,8 +40,8 @@ public sealed class SaveRoundTripSceneTests : IDisposable
         var second = Start();
         Assert.Equal("Aria", Find<PlayerNameManager>(second).CurrentName);
         Assert.Equal((3, 10f), (Find<PlayerLevel>(second).currentLevel, Find<PlayerLevel>(second).currentXP));
-        Assert.Equal(3, Find<PlayerStats>(second).healthPotionCount);
-        Assert.Equal(42, Find<InventoryManager>(second).CurrentGold);
+        Assert.Equal(potions + 3, Find<PlayerStats>(second).healthPotionCount);
+        Assert.Equal(gold + 42, Find<InventoryManager>(second).CurrentGold);
         Assert.Equal(new Vector3(20.5f, 20.5f, 0), Find<PlayerMovement>(second).transform.position);
         Assert.DoesNotContain(second.Captured.Entries, e => e.Level == LogLevel.Error);
         second.Dispose();
