@@ -288,11 +288,6 @@ public sealed partial class QuestBot
             return;
         }
 
-        if (Unwedge(movement))
-        {
-            return;
-        }
-
         if (Rest(health, stats) || FightBack() || StartEquip() || PickUpNearby() || StartBuying())
         {
             return;
@@ -538,29 +533,6 @@ public sealed partial class QuestBot
         }
 
         WalkTo(CellOf(p), 1);
-    }
-
-    /// <summary>
-    /// A walk stopped mid-step leaves the player between two cells, where a Knight's target beside
-    /// it is neither walked to nor struck; a step to a neighbouring cell, as a player would take,
-    /// puts it back on a cell centre.
-    /// </summary>
-    private bool Unwedge(PlayerMovement movement)
-    {
-        var p = PlayerPosition;
-        var dx = p.X - (MathF.Floor(p.X) + 0.5f);
-        var dy = p.Y - (MathF.Floor(p.Y) + 0.5f);
-        if (movement.isMoving || (MathF.Abs(dx) < 0.05f && MathF.Abs(dy) < 0.05f) || _frame - _frozenSince < 60 || _frame - _lastTap < 30)
-        {
-            return false;
-        }
-
-        var here = CellOf(p);
-        var away = (_frame / 30 % 2 == 0) ? 1 : -1;
-        Doing = "stepping back onto a cell centre";
-        _game.TapWorld(new Vector3(here.x + (away * MathF.Sign(dx)) + 0.5f, here.y + (away * MathF.Sign(dy)) + 0.5f, 0));
-        _lastTap = _frame;
-        return true;
     }
 
     private static int Distance(Cell a, Cell b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));

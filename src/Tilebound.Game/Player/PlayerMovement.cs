@@ -197,8 +197,14 @@ public sealed class PlayerMovement : Component
         }
     }
 
-    /// <summary>Stops at once; the position is left where it is, possibly between two cells.</summary>
-    public void CancelAstarPath(bool stopAnimation)
+    /// <summary>
+    /// Stops at once. A step in progress ends on a cell centre: the nearer of the cell left and the
+    /// cell entered, whichever an enemy does not hold, so turns and plans always start from a centre.
+    /// </summary>
+    public void CancelAstarPath(bool stopAnimation) => Stop(stopAnimation, settle: true);
+
+    /// <param name="settle">False when the caller places the player itself right after.</param>
+    private void Stop(bool stopAnimation, bool settle)
     {
         var stepping = isMoving && WalkRoutineRunning;
         if (_walkRoutine is not null)
@@ -213,9 +219,9 @@ public sealed class PlayerMovement : Component
         newPathRequested = null;
         isNewPathPending = false;
         astarPathIndex = 0;
-        if (stepping)
+        if (stepping && settle)
         {
-            StepBackOffEnemyCell();
+            SettleOnCellCentre();
         }
 
         if (stopAnimation && playerAnimation.Exists() && !(playerAnimation.isCastingSpell && !isCastingBlockingMovement))
@@ -227,7 +233,7 @@ public sealed class PlayerMovement : Component
     /// <summary>Puts the player on the cell centre nearest to a 2D position.</summary>
     public void TeleportTo(Vector2 position)
     {
-        CancelAstarPath(true);
+        Stop(true, settle: false);
         var centre = FreeLandingCentre(playerAnimation.Exists() ? playerAnimation.GetNearestTileCenter(position) : position);
         transform.position = new Vector3(centre, 0);
         targetPosition = centre;
@@ -370,25 +376,39 @@ public sealed class PlayerMovement : Component
     }
 
     /// <summary>
-    /// A walk stopped on the way into a cell an enemy stands on or steps into would leave the
-    /// player half inside it (or on it, when stopped on the centre before the arrival check ran)
-    /// with no arrival to push it back: it goes back as a pushback would, without the stun.
+    /// A walk stopped mid-step would leave the player between two cells, where the next route
+    /// starts off-centre and an engage takes the player as already in place. The step is finished
+    /// or undone, whichever is nearer, but never into a cell an enemy stands on or steps into.
     /// </summary>
-    private void StepBackOffEnemyCell()
+    private void SettleOnCellCentre()
     {
         var grid = playerAnimation.Exists() ? playerAnimation.grid : null;
-        var target = CellOf(targetPosition);
-        if (grid is null || gridOccupancyManager is null || target == lastValidCell
-            || !(gridOccupancyManager.IsTileOccupied(target) || gridOccupancyManager.IsTileReserved(target)))
+        if (grid is null)
         {
             return;
         }
 
-        lastValidCell = FallbackCell(target);
-        var centre = grid.CellCenter(lastValidCell.ToGridCoord());
-        transform.position = new Vector3(centre.X, centre.Y, 0);
-        targetPosition = new Vector2(centre.X, centre.Y);
+        var here = Flat(transform.position);
+        var ahead = CellOf(targetPosition);
+        var behind = lastValidCell;
+        var aheadFree = ahead != behind && IsFreeOfEnemies(ahead);
+        var behindFree = IsFreeOfEnemies(behind);
+        var goAhead = aheadFree
+            && (!behindFree || Vector2.Distance(here, CentreOf(grid, ahead)) < Vector2.Distance(here, CentreOf(grid, behind)));
+
+        var cell = goAhead ? ahead : FallbackCell(ahead);
+        var centre = CentreOf(grid, cell);
+        transform.position = new Vector3(centre, 0);
+        targetPosition = centre;
+        if (cell != lastValidCell)
+        {
+            lastValidCell = cell;
+            OnCellReached?.Invoke(cell);
+        }
     }
+
+    private bool IsFreeOfEnemies(Cell cell) =>
+        gridOccupancyManager is null || !(gridOccupancyManager.IsTileOccupied(cell) || gridOccupancyManager.IsTileReserved(cell));
 
     /// <summary>
     /// Where a player kept out of <paramref name="enemyCell"/> goes: the last cell fully reached,
@@ -462,7 +482,7 @@ public sealed class PlayerMovement : Component
             return;
         }
 
-        CancelAstarPath(true);
+        Stop(true, settle: false);
         lastValidCell = FallbackCell(enemyCell);
 
         var grid = playerAnimation!.grid!;

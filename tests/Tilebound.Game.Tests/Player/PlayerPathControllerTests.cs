@@ -155,7 +155,9 @@ public class PlayerPathControllerTests
         else
         {
             Assert.Equal(stoppedAt, f.Position);
-            Assert.NotEqual(0.5f, stoppedAt.X - MathF.Floor(stoppedAt.X));
+            // The step in progress is finished or undone: the player rests on a cell centre.
+            Assert.Equal(0.5f, stoppedAt.X - MathF.Floor(stoppedAt.X), 4);
+            Assert.Equal(0.5f, stoppedAt.Y - MathF.Floor(stoppedAt.Y), 4);
             Assert.False(f.Movement.isMoving || f.Animation.isMoving, "the stopped player still walks");
         }
     }

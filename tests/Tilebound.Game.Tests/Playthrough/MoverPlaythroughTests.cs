@@ -259,6 +259,38 @@ public sealed class MoverPlaythroughTests : IDisposable
     }
 
     [Theory]
+    [InlineData(8, 0, 1)]  // a third into an eastward step, the target beside the cell left
+    [InlineData(8, 1, 1)]  // ... beside the cell entered
+    [InlineData(22, 0, 1)] // past the middle of the step
+    [InlineData(22, 1, 1)]
+    [InlineData(22, 2, 0)] // straight ahead, beside the cell entered
+    [InlineData(8, 3, 0)]  // ahead, beyond the route's end
+    public void A_Knight_who_picks_a_target_mid_step_stops_on_a_cell_centre_then_walks_up_and_strikes(int frames, int dx, int dy)
+    {
+        _game.Step("switch to the Knight", () => _game.Key(Key.Digit1));
+        var (enemy, _) = TwoEnemies(new Cell(Field.x + dx, Field.y + dy), new Cell(Field.x - 5, Field.y - 3));
+        var walker = _game.Player.GetComponent<PlayerMovement>()!;
+        walker.TeleportTo(Centre2(Field));
+        var life = enemy.enemyStats!.currentLife;
+
+        walker.FollowPath(dx == 2 ? [new Cell(Field.x + 1, Field.y)] : [new Cell(Field.x + 1, Field.y), new Cell(Field.x + 2, Field.y)]);
+        _game.Step(frames);
+        TargetSystem.Instance!.SetTarget(enemy.gameObject);
+
+        var at = _game.Player.transform.position;
+        Assert.False(walker.isMoving);
+        Assert.True(at == Centre(Field) || at == Centre(new Cell(Field.x + 1, Field.y)), $"the walk stopped at {at}, off a cell centre");
+        Assert.Equal(CellOf(at), walker.lastValidCell);
+
+        RunCheckedUntil("the Knight strikes", () =>
+        {
+            var p = _game.Player.transform.position;
+            Assert.True(walker.isMoving || p == Centre(CellOf(p)), $"the Knight rests at {p}, off a cell centre");
+            return enemy.enemyStats.currentLife < life;
+        }, 3f);
+    }
+
+    [Theory]
     [InlineData(1, Key.Digit1)] // Knight: walks up to its targets
     [InlineData(2, Key.Digit2)] // Mage and Archer: stand and shoot while the enemies crowd in
     [InlineData(3, Key.Digit3)]

@@ -12,7 +12,7 @@ public sealed class WalkPlaythroughTests : IDisposable
     private readonly PlaythroughGame _game = new();
 
     [Fact]
-    public void A_route_given_after_a_walk_cancelled_mid_step_still_visits_the_abandoned_cell_and_never_cuts_a_corner()
+    public void A_walk_cancelled_early_in_a_step_goes_back_to_its_cell_and_the_next_route_never_cuts_a_corner()
     {
         var walker = _game.Player.GetComponent<PlayerMovement>()!;
         var p = _game.Player.transform.position;
@@ -26,8 +26,9 @@ public sealed class WalkPlaythroughTests : IDisposable
             walker.FollowPath([next]);
             _game.Step(10);
             walker.CancelAstarPath(true);
-            var stopped = _game.Player.transform.position;
-            Assert.True(stopped.X > start.x + 0.5f && stopped.X < next.x + 0.5f, "the first walk was not cancelled between the cells");
+            // A third of the way in: the step is undone rather than left half taken.
+            Assert.Equal(new Vector3(start.x + 0.5f, start.y + 0.5f, 0), _game.Player.transform.position);
+            Assert.Equal(start, walker.lastValidCell);
         });
 
         _game.Step("walk east then north without cutting the corner", () =>
