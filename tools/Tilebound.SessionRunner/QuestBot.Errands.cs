@@ -43,6 +43,12 @@ public sealed partial class QuestBot
         var route = target is { } t && Pathfinder.Instance is { } paths && movement.IsCellWalkableForPlayer(here)
             ? paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer)
             : null;
+        if (route is null && target is { } far && PadToward(movement, here, far) is { } pad)
+        {
+            // Walled off on foot (the crypt): walk onto the pad that lands within walking reach.
+            route = pad == here ? null : Pathfinder.Instance!.FindPathRoute(here, pad, movement.IsCellWalkableForPlayer);
+            goal = pad;
+        }
         Cell step;
         if (route is { Count: > 0 })
         {
@@ -69,6 +75,35 @@ public sealed partial class QuestBot
         _game.TapWorld(new Vector3(step.x + 0.5f, step.y + 0.5f, 0));
         _lastTap = _frame;
         return false;
+    }
+
+    /// <summary>The cell of a pad reachable on foot from <paramref name="here"/> whose landing has a route to <paramref name="goal"/>; null when none.</summary>
+    private Cell? PadToward(PlayerMovement movement, Cell here, Cell goal)
+    {
+        if (Pathfinder.Instance is not { } paths)
+        {
+            return null;
+        }
+
+        _pads.Clear();
+        _game.Scene.FindObjectsOfType(_pads);
+        foreach (var pad in _pads)
+        {
+            if (pad.destination is null)
+            {
+                continue;
+            }
+
+            var cell = CellOf(pad.transform.position);
+            var landing = NearestWalkable(movement, CellOf(pad.destination.position), 1);
+            if (landing is { } l && (l == goal || paths.FindPathRoute(l, goal, movement.IsCellWalkableForPlayer) is not null)
+                && (cell == here || paths.FindPathRoute(here, cell, movement.IsCellWalkableForPlayer) is not null))
+            {
+                return cell;
+            }
+        }
+
+        return null;
     }
 
     private static Cell? NearestWalkable(PlayerMovement movement, Cell goal, int within)
@@ -206,7 +241,8 @@ public sealed partial class QuestBot
         if (movement is not null && Pathfinder.Instance is { } paths && movement.IsCellWalkableForPlayer(here))
         {
             var target = NearestWalkable(movement, CellOf(enemy.transform.position), 1);
-            yes = target is { } t && (t == here || paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer) is not null);
+            yes = target is { } t && (t == here || paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer) is not null
+                || PadToward(movement, here, t) is not null);
         }
 
         _reach[enemy] = (yes, _frame + 600);

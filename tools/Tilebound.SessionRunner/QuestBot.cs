@@ -28,6 +28,7 @@ public sealed partial class QuestBot
     private readonly List<QuestPerson> _people = [];
     private readonly List<ItemPickup> _pickups = [];
     private readonly List<DroppedGold> _gold = [];
+    private readonly List<Teleporter> _pads = [];
     private readonly Dictionary<string, long> _accepted = new(StringComparer.Ordinal);
     private readonly HashSet<string> _doneSeen = new(StringComparer.Ordinal);
     private readonly HashSet<Cell> _leftLoot = [];

@@ -78,11 +78,12 @@ public sealed class QuestCheckTests
     [InlineData("""{ "id": "x", "title": "Nada", "objectives": [] }""", "sem objetivos")]
     [InlineData("""{ "id": "x", "title": "Zero", "objectives": [ { "type": "kill", "target": "wolf", "count": 0 } ] }""", "objectives[0].count")]
     [InlineData("""{ "id": "x", "title": "Dança", "objectives": [ { "type": "skill", "target": "dance", "count": 2 } ] }""", "'dance'")]
-    [InlineData("""{ "id": "x", "title": "Voar", "objectives": [ { "type": "fly", "target": "céu" } ] }""", "entrada 5")]
+    [InlineData("""{ "id": "x", "title": "Voar", "objectives": [ { "type": "fly", "target": "céu" } ] }""", "entrada {n}")]
     [InlineData("""{ "id": "x", "title": "Rico", "objectives": [ { "type": "level", "count": 2 } ], "rewards": { "gold": -5 } }""", "rewards.gold")]
     public void An_entry_with_a_fault_of_its_own_is_left_out_with_one_line(string entry, string words)
     {
         var quests = JsonNode.Parse(File.ReadAllText(Path.Combine(Root, QuestCatalog.FileName)))!.AsArray();
+        var valid = quests.Count;
         quests.Add(JsonNode.Parse(entry));
         var log = new Log();
         var capture = new CaptureLogSink();
@@ -91,8 +92,10 @@ public sealed class QuestCheckTests
         var catalog = QuestCatalog.Parse(quests.ToJsonString(), QuestCatalog.FileName, log);
 
         var line = Assert.Single(capture.Entries);
+        // {n} is the added entry's position, one past the shipped quests
+        words = words.Replace("{n}", (valid + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Assert.Contains(words, line.Message, StringComparison.Ordinal);
-        Assert.Equal(4, catalog.Quests.Count);
+        Assert.Equal(valid, catalog.Quests.Count);
     }
 
     private static List<string> Check(string quests, string dialogues) =>
