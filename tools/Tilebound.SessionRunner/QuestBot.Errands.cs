@@ -505,7 +505,7 @@ public sealed partial class QuestBot
         {
             var item = bag.inventory[i];
             var slot = equipment.GetEquipmentSlotIndex(item.itemType);
-            if (item.isConsumable || slot < 0 || item.requiredLevel > level)
+            if (item.isConsumable || slot < 0 || item.requiredLevel > level || _refusedEquips.Contains(item))
             {
                 continue;
             }
@@ -539,6 +539,7 @@ public sealed partial class QuestBot
         {
             if (_equipping is not null && _frame - _errandSince > ErrandFrames)
             {
+                _refusedEquips.Add(_equipping);
                 _equipping = null;
             }
 
@@ -548,6 +549,11 @@ public sealed partial class QuestBot
         var bag = InventoryManager.Instance;
         if (_equipping is null || bag is null || !bag.HasItem(_equipping) || _frame - _errandSince > ErrandFrames)
         {
+            if (_equipping is not null && bag is not null && bag.HasItem(_equipping))
+            {
+                _refusedEquips.Add(_equipping);
+            }
+
             _equipping = null;
             _game.Key(Key.Escape);
             return true;

@@ -36,6 +36,9 @@ public sealed partial class QuestBot
     private readonly Dictionary<EnemyStats, (bool Yes, long Until)> _reach = [];
     private readonly Dictionary<EnemyStats, (float Best, int Life, long Since, long Seen)> _engagements = [];
     private readonly HashSet<string> _unsuited = new(StringComparer.Ordinal);
+
+    // Bag items the bag screen would not put on in time: tried once, then left in the bag.
+    private readonly HashSet<ItemData> _refusedEquips = new(ReferenceEqualityComparer.Instance);
     private readonly Random _random;
     private readonly long _questBound;
     private HeadlessGame _game = null!;
