@@ -18,6 +18,24 @@ public sealed class OtherUserFactAttribute : FactAttribute
         {
             Skip = "needs setpriv (util-linux) to run the game as a user without a home";
         }
+        else if (ClosedFolder(AppContext.BaseDirectory) is { } closed)
+        {
+            Skip = $"the build lies under '{closed}', which other users cannot enter";
+        }
+    }
+
+    /// <summary>The first folder on the way to <paramref name="path"/> that others may not pass through, if any.</summary>
+    private static string? ClosedFolder(string path)
+    {
+        for (var dir = new DirectoryInfo(path); dir is not null; dir = dir.Parent)
+        {
+            if (OperatingSystem.IsLinux() && (File.GetUnixFileMode(dir.FullName) & UnixFileMode.OtherExecute) == 0)
+            {
+                return dir.FullName;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>What goes before the game's command line to run it as that user.</summary>
