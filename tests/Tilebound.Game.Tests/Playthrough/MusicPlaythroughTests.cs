@@ -23,6 +23,8 @@ public sealed class MusicPlaythroughTests : IDisposable
         { "a house", 18, 38, "interior" },
         { "the southern meadow", 10, 8, "fields" },
         { "the dungeon", 50, 13, "caves" },
+        { "the forest", 10, 90, "forest" },
+        { "the ruins", 70, 70, "ruins" },
     };
 
     [Theory]
