@@ -1,13 +1,15 @@
 using Tilebound.Desktop.Tests.Support;
+using Tilebound.Engine.Audio;
+using Tilebound.Engine.Audio.Synth;
+using Tilebound.Engine.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Tilebound.Desktop.Tests;
 
 /// <summary>The music of the real game, played through the real audio device into a recorder.</summary>
 [Collection(WindowCollection.Name)]
-public class MusicWindowTests(DisplayServer display)
+public class MusicWindowTests(DisplayServer display, ITestOutputHelper output)
 {
-    private const int Window = SoundServer.SampleRate / 10;
-
     [SoundFact]
     public void The_town_plays_music_with_no_input()
     {
@@ -27,21 +29,55 @@ public class MusicWindowTests(DisplayServer display)
     public void Walking_out_of_town_crossfades_into_the_fields_without_a_gap()
     {
         // Two clicks at the window's right edge walk the player 26 cells east along the road, out of town.
-        var (log, recorded) = Play("30 click 1270 372\n330 click 1270 372\n900 quit\n");
+        var rate = MusicRenderer.SampleRate;
+        var (log, recorded) = Play("30 click 1270 372\n330 click 1270 372\n900 quit\n", rate);
         var played = PlayedLine(log);
         Assert.Contains("town", played, StringComparison.Ordinal);
         Assert.Contains("fields", played, StringComparison.Ordinal);
 
         // From the first music to the end the mix never drops to silence: the fields fade in as the town fades out.
-        var levels = Levels(recorded);
+        var levels = Levels(recorded, rate);
         var first = Array.FindIndex(levels, l => l > 0.01);
         Assert.True(first >= 0, "no music was recorded");
         var quiet = levels[first..^3].Min();
         Assert.True(quiet > 0.002, $"the change of track leaves a gap: a tenth of a second at an RMS of {quiet:0.0000}");
         Assert.True(recorded.Max(MathF.Abs) < 32767f / 32768f, "the mix reached full scale");
+
+        // Each track lined up with the recording, a tenth of a second at a time: how much of each is heard.
+        var town = Track("town");
+        var fields = Track("fields");
+        var townAt = TrackFit.Offset(recorded, town);
+        var fieldsAt = TrackFit.Offset(recorded, fields);
+        var gains = TrackFit.Gains(recorded, town, townAt, fields, fieldsAt, rate / 10);
+        foreach (var (g, w) in gains.Select((g, w) => (g, w)))
+        {
+            output.WriteLine($"{w / 10.0:0.0} s  town {g.A:0.000}  fields {g.B:0.000}");
+        }
+
+        // The full level, the new track's first tenth of a second and the old one's last.
+        var sums = gains.Select(g => g.A + g.B).ToArray();
+        var full = sums.Where(x => x > 0.3 * sums.Max()).Order().ElementAt(sums.Count(x => x > 0.3 * sums.Max()) / 2);
+        var start = Array.FindIndex(gains, g => g.B > 0.05 * full);
+        Assert.True(start > 0, "the fields track was never heard");
+        var end = Array.FindIndex(gains, start, g => g.A < 0.05 * full);
+        Assert.True(end > start, "the town track never faded out");
+
+        // A crossfade of about two seconds, the old falling as the new rises, the sum held: no cut, no dip.
+        Assert.InRange((end - start) / 10.0, 1.2, 3.0);
+        var quarter = (end - start) / 4;
+        Assert.True(gains[start + quarter].A > gains[end - quarter].A && gains[start + quarter].B < gains[end - quarter].B,
+            "the tracks do not cross over");
+        for (var w = start; w <= end; w++)
+        {
+            Assert.True(sums[w] > 0.8 * full && sums[w] < 1.25 * full,
+                $"at {w / 10.0:0.0} s the two tracks sum to {sums[w] / full:P0} of the full level");
+        }
+
+        Assert.All(gains[..start], g => Assert.True(Math.Abs(g.B) < 0.1 * full, "the fields track was heard before the change"));
+        Assert.All(gains[end..], g => Assert.True(Math.Abs(g.A) < 0.1 * full, "the town track was heard after the change"));
     }
 
-    private (string Log, float[] Recorded) Play(string script)
+    private (string Log, float[] Recorded) Play(string script, int rate = SoundServer.SampleRate)
     {
         Assert.True(display.Display is not null, display.Problem);
         using var temp = new TempFolder();
@@ -51,12 +87,12 @@ public class MusicWindowTests(DisplayServer display)
         temp.Write("script.txt", script);
         var environment = new Dictionary<string, string?>(sound.ClientEnvironment) { ["DISPLAY"] = display.Display };
 
-        sound.StartRecording();
+        sound.StartRecording(rate);
         var run = TileboundProcess.Run(["--scene", "GameScene", "--seed", "5", "--data-dir", data, "--script", temp["script.txt"]], environment);
         var recorded = sound.StopRecording();
         var log = File.ReadAllText(Path.Combine(data, "tilebound.log"));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
-        Assert.True(recorded.Length > 2 * SoundServer.SampleRate, $"only {recorded.Length} samples were recorded");
+        Assert.True(recorded.Length > 2 * rate, $"only {recorded.Length} samples were recorded");
         return (log, recorded);
     }
 
@@ -64,20 +100,31 @@ public class MusicWindowTests(DisplayServer display)
         log.Split('\n').Single(l => l.Contains("[Áudio] Sons tocados no dispositivo:", StringComparison.Ordinal));
 
     /// <summary>The RMS of each tenth of a second.</summary>
-    private static double[] Levels(float[] samples)
+    private static double[] Levels(float[] samples, int rate = SoundServer.SampleRate)
     {
-        var levels = new double[samples.Length / Window];
+        var window = rate / 10;
+        var levels = new double[samples.Length / window];
         for (var w = 0; w < levels.Length; w++)
         {
             var sum = 0.0;
-            for (var i = w * Window; i < (w + 1) * Window; i++)
+            for (var i = w * window; i < (w + 1) * window; i++)
             {
                 sum += samples[i] * samples[i];
             }
 
-            levels[w] = Math.Sqrt(sum / Window);
+            levels[w] = Math.Sqrt(sum / window);
         }
 
         return levels;
+    }
+
+    /// <summary>A track of the game's own content, rendered as the game renders it.</summary>
+    private static float[] Track(string name)
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "content");
+        var library = MusicLibrary.Load([Path.Combine(root, "music")], Path.Combine(root, "sounds", "instruments"), new Log());
+        var track = library.Wait(name, TimeSpan.FromSeconds(60));
+        Assert.NotNull(track);
+        return Array.ConvertAll(track.Samples, s => s / 32768f);
     }
 }

@@ -60,6 +60,9 @@ public sealed class MusicMixer
 
     private readonly List<string> _requestedList = [];
 
+    /// <summary>The gains of the two tracks and the ambient slots when the block being mixed began.</summary>
+    private readonly float[] _blockStart = new float[2 + AmbientSlots];
+
     /// <summary>Crossfades to <paramref name="name"/> (null: fade to silence) over <paramref name="fadeSeconds"/>.</summary>
     public void Play(string? name, float fadeSeconds = 2f)
     {
@@ -118,19 +121,6 @@ public sealed class MusicMixer
     /// </summary>
     public const float MaxShare = 0.4f;
 
-    /// <summary>The largest magnitude the mix can reach now at these factors, before it is held to its share.</summary>
-    public float Peak(float musicFactor, float ambientFactor)
-    {
-        var music = (Gain(_current) + Gain(_previous)) * Math.Max(_level, TargetLevel) * musicFactor;
-        var ambient = 0f;
-        for (var i = 0; i < AmbientSlots; i++)
-        {
-            ambient += Gain(_ambient[i]);
-        }
-
-        return music + (ambient * ambientFactor);
-    }
-
     /// <summary>Replaces <paramref name="into"/> with the next block of the mix.</summary>
     /// <param name="room">The part of full scale this block may take (at most <see cref="MaxShare"/>).</param>
     public void Fill(Span<float> into, float musicFactor, float ambientFactor, float room = MaxShare)
@@ -143,6 +133,14 @@ public sealed class MusicMixer
 
         Resolve(ref _current);
         Resolve(ref _previous);
+        _blockStart[0] = _current.Gain;
+        _blockStart[1] = _previous.Gain;
+        for (var slot = 0; slot < AmbientSlots; slot++)
+        {
+            _blockStart[2 + slot] = _ambient[slot].Gain;
+        }
+
+        var levelStart = _level;
 
         // The old track waits for the new one to be ready before it fades.
         var holdPrevious = _current.Name is not null && _current.Track is null;
@@ -173,7 +171,7 @@ public sealed class MusicMixer
         }
 
         var cap = Math.Clamp(room, 0f, MaxShare);
-        var peak = Peak(musicFactor, ambientFactor);
+        var peak = BlockPeak(levelStart, musicFactor, ambientFactor);
         var scale = peak > cap ? cap / peak : 1f;
         for (var i = 0; i < into.Length; i++)
         {
@@ -240,7 +238,24 @@ public sealed class MusicMixer
         }
     }
 
-    private static float Gain(in Channel c) => c.Track is null ? 0 : Math.Max(c.Gain, c.Target) * c.Track.Peak;
+    /// <summary>
+    /// The largest magnitude the block just mixed can have reached: each gain moves one way within
+    /// a block, so its larger end bounds it. Bounding by the targets instead would dip the music at
+    /// the start of every crossfade, while both tracks count as fully up.
+    /// </summary>
+    private float BlockPeak(float levelStart, float musicFactor, float ambientFactor)
+    {
+        var music = (Gain(_current, _blockStart[0]) + Gain(_previous, _blockStart[1])) * Math.Max(levelStart, _level) * musicFactor;
+        var ambient = 0f;
+        for (var i = 0; i < AmbientSlots; i++)
+        {
+            ambient += Gain(_ambient[i], _blockStart[2 + i]);
+        }
+
+        return music + (ambient * ambientFactor);
+    }
+
+    private static float Gain(in Channel c, float atStart) => c.Track is null ? 0 : Math.Max(c.Gain, atStart) * c.Track.Peak;
 
     private float Step(float seconds) => seconds > 0 && float.IsFinite(seconds) ? 1f / (seconds * SampleRate) : 1f;
 

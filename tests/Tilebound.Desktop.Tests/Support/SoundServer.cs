@@ -46,10 +46,10 @@ public sealed class SoundServer : IDisposable
         ["JACK_NO_START_SERVER"] = "1",
     };
 
-    public void StartRecording()
+    public void StartRecording(int rate = SampleRate)
     {
         _recorder = Start(HelperProcess.FindOnPath("parec")!, null,
-            ["--server=unix:" + _socket, "-d", "null.monitor", "--format=s16le", $"--rate={SampleRate}", "--channels=1", "--raw"],
+            ["--server=unix:" + _socket, "-d", "null.monitor", "--format=s16le", $"--rate={rate}", "--channels=1", "--raw"],
             redirectOutput: true);
         _recording = new MemoryStream();
         _copy = _recorder.StandardOutput.BaseStream.CopyToAsync(_recording);

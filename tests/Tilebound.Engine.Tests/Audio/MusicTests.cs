@@ -22,7 +22,7 @@ public class MusicTests
     private static readonly SoundRecipe Sine = SoundRecipe.Parse(
         """{ "volume": 1, "notes": [ { "wave": "sine", "frequency": 440, "attack": 0.01, "sustain": 0.1, "decay": 0.2 } ] }""", "sine");
 
-    private static readonly string[] s_tracks = ["menu", "town", "fields", "caves", "interior", "boss"];
+    private static readonly string[] s_tracks = ["menu", "town", "fields", "forest", "caves", "ruins", "interior", "boss"];
 
     public static TheoryData<string> Tracks() => new(s_tracks);
 

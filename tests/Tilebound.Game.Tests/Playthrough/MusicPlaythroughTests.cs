@@ -23,6 +23,8 @@ public sealed class MusicPlaythroughTests : IDisposable
         { "a house", 18, 38, "interior" },
         { "the southern meadow", 10, 8, "fields" },
         { "the dungeon", 50, 13, "caves" },
+        { "the forest", 10, 90, "forest" },
+        { "the ruins", 70, 70, "ruins" },
     };
 
     [Theory]
@@ -36,13 +38,13 @@ public sealed class MusicPlaythroughTests : IDisposable
     [Fact]
     public void A_region_of_the_map_names_its_track_and_a_house_inside_it_still_plays_the_interior()
     {
-        _game.Step("a region over the town's west side asks for the ruins", () =>
+        _game.Step("a region over the town's west side asks for the crypt", () =>
         {
-            Director.areas.Add(new MusicDirector.Area("Oeste", "ruins", new Vector2(14, 30), new Vector2(30, 45)));
+            Director.areas.Add(new MusicDirector.Area("Oeste", "crypt", new Vector2(14, 30), new Vector2(30, 45)));
             Director.areas.Sort((a, b) => a.Size.CompareTo(b.Size));
             _game.PlaceNear(new Vector3(27.5f, 32.5f, 0), 0, 0);
         });
-        Assert.Equal("caves", Mixer.Current); // "ruins" has no score of its own; the caves stand in
+        Assert.Equal("caves", Mixer.Current); // "crypt" has no score of its own; the caves stand in
 
         _game.Step("into the house in that region", () => _game.PlaceNear(new Vector3(18.5f, 38.5f, 0), 0, 0));
         Assert.Equal("interior", Mixer.Current);
