@@ -15,32 +15,9 @@ public static class MusicScoreReader
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(instrument);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException ex)
-        {
-            throw Fail(source, $"JSON inválido ({ex.Message})");
-        }
-
-        using (doc)
+        using (var doc = SynthJson.OpenObject(json, s_fields, message => Fail(source, message)))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Fail(source, "o arquivo deve conter um objeto JSON");
-            }
-
-            foreach (var p in root.EnumerateObject())
-            {
-                if (Array.IndexOf(s_fields, p.Name) < 0)
-                {
-                    throw Fail(source, $"campo desconhecido '{p.Name}'");
-                }
-            }
-
             var tempo = Number(root, "tempo", double.NaN, 20, 400, source);
             if (double.IsNaN(tempo))
             {

@@ -15,25 +15,9 @@ internal static class SoundRecipeReader
     public static SoundRecipe Read(string json, string name, string source)
     {
         ArgumentNullException.ThrowIfNull(json);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException ex)
-        {
-            throw Fail(source, $"JSON inválido ({ex.Message})");
-        }
-
-        using (doc)
+        using (var doc = SynthJson.OpenObject(json, s_recipeFields, message => Fail(source, message)))
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw Fail(source, "o arquivo deve conter um objeto JSON");
-            }
-
-            CheckFields(root, s_recipeFields, source, "");
             if (!root.TryGetProperty("notes", out var notesElement) || notesElement.ValueKind != JsonValueKind.Array ||
                 notesElement.GetArrayLength() == 0)
             {
@@ -72,7 +56,7 @@ internal static class SoundRecipeReader
             throw Fail(source, where + "cada nota deve ser um objeto");
         }
 
-        CheckFields(n, s_noteFields, source, where);
+        SynthJson.CheckFields(n, s_noteFields, where, message => Fail(source, message));
         if (!n.TryGetProperty("wave", out var waveElement) || waveElement.ValueKind != JsonValueKind.String)
         {
             throw Fail(source, where + "falta 'wave' (square, saw, sine, triangle ou noise)");
@@ -143,17 +127,6 @@ internal static class SoundRecipeReader
         }
 
         return v;
-    }
-
-    private static void CheckFields(JsonElement obj, string[] known, string source, string where)
-    {
-        foreach (var p in obj.EnumerateObject())
-        {
-            if (Array.IndexOf(known, p.Name) < 0)
-            {
-                throw Fail(source, where + $"campo desconhecido '{p.Name}'");
-            }
-        }
     }
 
     private static SoundRecipeException Fail(string source, string message) =>
