@@ -155,23 +155,10 @@ public sealed class UISystem
         ctx.ScreenHeight = screen.Height;
         ctx.UnscaledTime = _runtime.Time.UnscaledTime;
         var frame = _runtime.Time.FrameCount;
-        Camera? camera = null;
-        var cameraFound = false;
+        var placing = new Placing();
         foreach (var canvas in _canvases)
         {
-            if (!Takes(canvas, scene))
-            {
-                continue;
-            }
-
-            if (canvas.renderMode == CanvasRenderMode.WorldSpace && !cameraFound)
-            {
-                camera = _runtime.MainCamera;
-                cameraFound = true;
-            }
-
-            ctx.Scale = canvas.ScaleFor(screen);
-            if (canvas.TryRootRect(screen, ctx.Scale, camera) is { } root && !IsOffView(canvas, root, screen, ctx.Scale))
+            if (Place(canvas, scene, screen, ctx, ref placing) is { } root)
             {
                 var version = scene.StructureVersion;
                 _walker.Draw(canvas, root, ctx);
@@ -208,23 +195,10 @@ public sealed class UISystem
         var found = new List<VisibleText>();
         var order = new List<int>();
         var occluders = new List<(Rect Screen, int Order)>();
-        Camera? camera = null;
-        var cameraFound = false;
+        var placing = new Placing();
         foreach (var canvas in _canvases)
         {
-            if (!Takes(canvas, scene))
-            {
-                continue;
-            }
-
-            if (canvas.renderMode == CanvasRenderMode.WorldSpace && !cameraFound)
-            {
-                camera = _runtime.MainCamera;
-                cameraFound = true;
-            }
-
-            ctx.Scale = canvas.ScaleFor(screen);
-            if (canvas.TryRootRect(screen, ctx.Scale, camera) is { } root && !IsOffView(canvas, root, screen, ctx.Scale))
+            if (Place(canvas, scene, screen, ctx, ref placing) is { } root)
             {
                 walker.CollectTexts(canvas, root, ctx, found, order, occluders);
             }
@@ -237,6 +211,34 @@ public sealed class UISystem
                 into.Add(found[i]);
             }
         }
+    }
+
+    /// <summary>The camera world-space canvases are placed by, looked up once per pass and only when one needs it.</summary>
+    private struct Placing
+    {
+        public Camera? Camera;
+        public bool CameraFound;
+    }
+
+    /// <summary>
+    /// Where <paramref name="canvas"/> stands in the window this pass, with <paramref name="ctx"/>'s
+    /// scale set for it; null when it is not drawn (another scene's, hidden, or off the view).
+    /// </summary>
+    private Rect? Place(Canvas canvas, Scene scene, Screen screen, UIDrawContext ctx, ref Placing placing)
+    {
+        if (!Takes(canvas, scene))
+        {
+            return null;
+        }
+
+        if (canvas.renderMode == CanvasRenderMode.WorldSpace && !placing.CameraFound)
+        {
+            placing.Camera = _runtime.MainCamera;
+            placing.CameraFound = true;
+        }
+
+        ctx.Scale = canvas.ScaleFor(screen);
+        return canvas.TryRootRect(screen, ctx.Scale, placing.Camera) is { } root && !IsOffView(canvas, root, screen, ctx.Scale) ? root : null;
     }
 
     private static bool IsCovered(VisibleText text, int order, List<(Rect Screen, int Order)> occluders)
