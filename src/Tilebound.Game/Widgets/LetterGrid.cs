@@ -9,9 +9,9 @@ namespace Tilebound.Game.Widgets;
 /// An on-screen grid of letter keys that types into a text field without a keyboard: a pad's
 /// d-pad moves between the keys (they are ordinary buttons) and its A presses one. The keys
 /// append to the end of <see cref="target"/>, which keeps applying its own character limit, and
-/// leave the field focused so a keyboard still types beside them. The grid opens in capitals
-/// while the field is empty and drops to small letters after the first letter; the shift key
-/// toggles between them.
+/// leave the field focused so a keyboard still types beside them. The letters are capitals while
+/// the field holds no letter yet and small ones after, whoever typed them; the shift key flips
+/// that for the next letter.
 /// </summary>
 public sealed class LetterGrid : Component
 {
@@ -24,12 +24,17 @@ public sealed class LetterGrid : Component
     public RectTransform? lift;
     public float liftBy;
 
-    private readonly List<(Button Button, Text Caption, char Lower)> _keys = [];
+    private readonly List<(Button Button, Text Caption, string Lower, string Upper)> _keys = [];
+    private readonly Action<string> _onTextChanged;
+    private InputField? _watched;
     private Vector2 _liftHome;
     private bool _lifted;
+    private bool _shifted;
+
+    public LetterGrid() => _onTextChanged = _ => ShowCase();
 
     /// <summary>Whether the letter keys type capitals now.</summary>
-    public bool UpperCase { get; private set; } = true;
+    public bool UpperCase => !HasLetter(target.Exists() ? target.text : "") != _shifted;
 
     public bool IsOpen => gameObject.activeSelf;
 
@@ -41,15 +46,15 @@ public sealed class LetterGrid : Component
     {
         ArgumentNullException.ThrowIfNull(button);
         ArgumentNullException.ThrowIfNull(caption);
-        _keys.Add((button, caption, lower));
-        caption.text = Shifted(lower).ToString();
+        _keys.Add((button, caption, lower.ToString(), char.ToUpperInvariant(lower).ToString()));
+        caption.text = UpperCase ? _keys[^1].Upper : _keys[^1].Lower;
         button.onClick.AddListener(() => TypeLetter(lower));
     }
 
     public void Open()
     {
+        _shifted = false;
         gameObject.SetActive(true);
-        UpperCase = !target.Exists() || target.text.Length == 0;
         ShowCase();
         if (lift.Exists() && !_lifted)
         {
@@ -101,30 +106,63 @@ public sealed class LetterGrid : Component
 
     public void ToggleCase()
     {
-        UpperCase = !UpperCase;
+        _shifted = !_shifted;
         ShowCase();
+    }
+
+    // The keyboard changes the field too; the captions follow whatever it holds.
+    protected override void OnEnable()
+    {
+        if (target.Exists())
+        {
+            target.onValueChanged.AddListener(_onTextChanged);
+            _watched = target;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_watched.Exists())
+        {
+            _watched.onValueChanged.RemoveListener(_onTextChanged);
+        }
+
+        _watched = null;
     }
 
     private void TypeLetter(char lower)
     {
-        var first = target.Exists() && target.text.Length == 0;
-        Type(Shifted(lower).ToString());
-        if (first && UpperCase && char.IsLetter(lower) && target.Exists() && target.text.Length > 0)
+        var upper = UpperCase;
+        if (char.IsLetter(lower))
         {
-            UpperCase = false;
-            ShowCase();
+            _shifted = false;
         }
+
+        Type(upper ? char.ToUpperInvariant(lower).ToString() : lower.ToString());
+        ShowCase();
     }
 
-    private char Shifted(char lower) => UpperCase ? char.ToUpperInvariant(lower) : lower;
+    private static bool HasLetter(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsLetter(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void ShowCase()
     {
-        foreach (var (_, caption, lower) in _keys)
+        var upper = UpperCase;
+        foreach (var (_, caption, lower, capital) in _keys)
         {
             if (caption.Exists())
             {
-                caption.text = Shifted(lower).ToString();
+                caption.text = upper ? capital : lower;
             }
         }
     }
