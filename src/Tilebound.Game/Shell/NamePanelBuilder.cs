@@ -4,7 +4,6 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Player;
 using Tilebound.Game.Player.Name;
-using Tilebound.Game.Widgets;
 
 namespace Tilebound.Game.Shell;
 

@@ -4,7 +4,6 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Player.Name;
 using Tilebound.Game.Tests.Support;
-using Tilebound.Game.Widgets;
 using Xunit;
 
 namespace Tilebound.Game.Tests.Player;

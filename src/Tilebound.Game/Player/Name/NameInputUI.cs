@@ -2,7 +2,6 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
-using Tilebound.Game.Widgets;
 
 namespace Tilebound.Game.Player.Name;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.UI;
 
-namespace Tilebound.Game.Widgets;
+namespace Tilebound.Game.Player.Name;
 
 /// <summary>
 /// An on-screen grid of letter keys that types into a text field without a keyboard: a pad's
