@@ -132,18 +132,21 @@ Description: top-down tile RPG with three classes, quests and loot
 CONTROL
 chmod 0644 "$pkg/DEBIAN/control"
 
-mkdir -p "$out"
-deb="$out/tilebound_${version}_amd64.deb"
-dpkg-deb --build --root-owner-group -Zxz "$pkg" "$deb" >/dev/null
-echo "$deb"
+# Built and checked in the work folder, so a failure leaves no half-made or unchecked package in OUT_DIR.
+name="tilebound_${version}_amd64.deb"
+dpkg-deb --build --root-owner-group -Zxz "$pkg" "$work/$name" >/dev/null
 
 # Errors and warnings fail the build; the ones that stay are overridden, with the reason, in deb/lintian-overrides.
 if command -v lintian >/dev/null 2>&1; then
     echo "checking with lintian" >&2
-    if ! lintian --pedantic --fail-on error,warning "$deb" >&2; then
-        echo "build-deb.sh: lintian found problems in $deb" >&2
+    if ! lintian --pedantic --fail-on error,warning "$work/$name" >&2; then
+        echo "build-deb.sh: lintian found problems in $name" >&2
         exit 1
     fi
 else
     echo "lintian is not installed: the package was not checked" >&2
 fi
+
+mkdir -p "$out"
+mv -f "$work/$name" "$out/$name"
+echo "$out/$name"
