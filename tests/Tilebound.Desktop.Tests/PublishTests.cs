@@ -8,12 +8,11 @@ public class PublishTests
     public void The_published_linux_build_plays_and_saves_from_its_folder_without_dotnet()
     {
         using var temp = new TempFolder();
-        var app = temp["app"];
-
-        var publish = PublishedBuild.Publish(temp, app, "linux-x64");
+        var (app, publish) = PublishedBuild.Linux;
         Assert.True(publish.ExitCode == 0, $"publish failed:\n{publish.Output}\n{publish.Errors}");
         Assert.True(File.Exists(Path.Combine(app, "tilebound.desktop")) && File.Exists(Path.Combine(app, "tilebound.png")), "the desktop entry and icon ship beside the build");
         Assert.False(File.Exists(Path.Combine(app, "Tilebound.dll")), "one executable, no loose assemblies");
+        Assert.False(File.Exists(Path.Combine(app, "build-deb.sh")), "the packaging scripts stay out of the player's folder");
 
         // No SDK, no shared runtime: no DOTNET_ROOT, and a PATH without dotnet.
         var data = temp["data"];

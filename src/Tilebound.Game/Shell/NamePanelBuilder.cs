@@ -53,6 +53,14 @@ internal static class NamePanelBuilder
         field.textComponent = typed;
         field.placeholder = hint;
 
+        // The pad's stop on the field: nothing to see or click (taps reach the field), only a place for the focus.
+        var fieldStop = ui.Rect("NameFieldFocus", fieldRt.transform, Center, Vector2.Zero, new Vector2(520, 52));
+        var stopLook = fieldStop.gameObject.AddComponent<Image>();
+        stopLook.color = Color.Clear;
+        stopLook.raycastTarget = false;
+        var fieldFocus = fieldStop.gameObject.AddComponent<Button>();
+        fieldFocus.targetGraphic = stopLook;
+
         var confirm = ui.Button("ConfirmNameButton", panel.transform, BottomCenter, new Vector2(0, 20), new Vector2(240, 64), "Confirmar", null, 24);
 
         var host = ui.Scene.CreateObject("NameInputUI", root);
@@ -62,11 +70,59 @@ internal static class NamePanelBuilder
         input.confirmNameButton = confirm;
         input.chooseNameButtonReference = choose;
         input.nameDisplayReference = nameLabel;
+        input.nameFieldFocus = fieldFocus;
         choose.onClick.AddListener(input.OpenNamePanel);
         backdrop.SetActive(false);
 
+        // The HUD's button is out of a pad's reach; the character sheet, which a pad opens, has one too.
+        if (root.Find("CharacterPanel") is { } sheet)
+        {
+            var onSheet = ui.Button("SheetNameButton", sheet, new Vector2(1, 1), new Vector2(-72, -16), new Vector2(190, 40), "Escolher nome", null, 18);
+            onSheet.onClick.AddListener(input.OpenNamePanel);
+            input.sheetChooseNameButton = onSheet;
+        }
+
         var close = ui.Button("CloseButton", panel.transform, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
-        close.onClick.AddListener(() => backdrop.SetActive(false));
+        close.onClick.AddListener(input.OnBackPressed);
+        input.letterGrid = BuildLetterGrid(ui, backdrop.transform, field, panel.rectTransform, input.OnConfirmNameClicked);
         hud.Modal(backdrop, close);
+    }
+
+    /// <summary>The letter keys under the panel, in the lower half the panel leaves free, and the row of Maiúsculas, Espaço, Apagar and OK.</summary>
+    private static LetterGrid BuildLetterGrid(UiFactory ui, Transform parent, InputField field, RectTransform? panel, Action confirm)
+    {
+        const float Step = 46;
+        const float Key = 42;
+        const float Pad = 14;
+        var columns = LetterGrid.Rows[0].Length;
+        var rows = LetterGrid.Rows.Count + 1;
+        var size = new Vector2((columns * Step) - (Step - Key) + (2 * Pad), (rows * Step) - (Step - Key) + (2 * Pad));
+        var box = ui.Panel("LetterGrid", parent, Center, new Vector2(0, -130), size);
+        var grid = box.gameObject.AddComponent<LetterGrid>();
+        grid.target = field;
+        grid.lift = panel;
+        grid.liftBy = 150;
+
+        var at = new Vector2(Pad, -Pad);
+        for (var r = 0; r < LetterGrid.Rows.Count; r++)
+        {
+            var row = LetterGrid.Rows[r];
+            for (var c = 0; c < row.Length; c++)
+            {
+                var key = ui.Button("Key_" + row[c], box.transform, TopLeft, at + new Vector2(c * Step, -r * Step), new Vector2(Key, Key), row[c].ToString(), null, 22);
+                grid.AddKey(key, key.transform.Find("Caption")!.gameObject.GetComponent<Text>()!, row[c]);
+            }
+        }
+
+        // Widths in keys: 3, 4, 3 and 2, the twelve columns of the letters.
+        var bottom = at + new Vector2(0, -LetterGrid.Rows.Count * Step);
+        Button Wide(string name, string caption, int from, int keys) =>
+            ui.Button(name, box.transform, TopLeft, bottom + new Vector2(from * Step, 0), new Vector2((keys * Step) - (Step - Key), Key), caption, null, 18);
+        Wide("ShiftKey", "Maiúsculas", 0, 3).onClick.AddListener(grid.ToggleCase);
+        Wide("SpaceKey", "Espaço", 3, 4).onClick.AddListener(() => grid.Type(" "));
+        Wide("EraseKey", "Apagar", 7, 3).onClick.AddListener(grid.Erase);
+        Wide("OkKey", "OK", 10, 2).onClick.AddListener(confirm);
+        grid.Close();
+        return grid;
     }
 }

@@ -7,6 +7,22 @@ public static class PublishedBuild
 {
     public static readonly TimeSpan PublishTimeout = TimeSpan.FromMinutes(8);
 
+    private static readonly Lazy<(string Folder, ProcessResult Result)> s_linux = new(PublishLinuxOnce);
+
+    /// <summary>
+    /// The linux-x64 publish that the tests share, made by the first one to ask (publishing is slow)
+    /// into a folder removed when the test run ends; <see cref="ProcessResult.ExitCode"/> 0 when it worked.
+    /// </summary>
+    public static (string Folder, ProcessResult Result) Linux => s_linux.Value;
+
+    private static (string, ProcessResult) PublishLinuxOnce()
+    {
+        var temp = new TempFolder();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => temp.Dispose();
+        var app = temp["app"];
+        return (app, Publish(temp, app, "linux-x64"));
+    }
+
     /// <summary>
     /// Publishes with a profile into <paramref name="output"/>. A copy of the sources in
     /// <paramref name="temp"/> publishes in its own build folders, away from the suite's own build.

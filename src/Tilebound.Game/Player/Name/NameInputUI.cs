@@ -1,4 +1,5 @@
 using Tilebound.Engine.Core;
+using Tilebound.Engine.Input;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 
@@ -10,6 +11,9 @@ namespace Tilebound.Game.Player.Name;
 /// screen shows it and the choose-name button is gone, so the name is given once. Keep this
 /// component on an object that stays active and point <see cref="panelRoot"/> at the panel:
 /// closing a panel that carries the component would disable it and stop the redraws.
+/// <para>With a pad: the focus on the name field (<see cref="nameFieldFocus"/>, where the panel
+/// puts it when a pad opened it) opens the <see cref="letterGrid"/>; then B erases the last letter
+/// (and closes the panel once the field is empty) and Start confirms, as the confirm button.</para>
 /// </summary>
 public sealed class NameInputUI : Component
 {
@@ -21,6 +25,15 @@ public sealed class NameInputUI : Component
     /// <summary>On the main screen; bound by the scene to <see cref="OpenNamePanel"/>.</summary>
     public Button? chooseNameButtonReference;
     public Text? nameDisplayReference;
+
+    /// <summary>A second choose-name button, on the character sheet, where a pad reaches it; optional.</summary>
+    public Button? sheetChooseNameButton;
+
+    /// <summary>The on-screen letters for a pad; optional.</summary>
+    public LetterGrid? letterGrid;
+
+    /// <summary>The pad's stop on the name field: focused, it opens <see cref="letterGrid"/>.</summary>
+    public Button? nameFieldFocus;
 
     private PlayerNameManager? _subscribedTo;
 
@@ -119,9 +132,65 @@ public sealed class NameInputUI : Component
             return;
         }
 
+        // Opened by a pad (its focus was on the button that opened it): the focus goes on to the field.
+        var byPad = Runtime.UI.NavigationFocus is not null;
+        CloseGrid();
         panelRoot.SetActive(true);
         nameInputField.text = "";
         nameInputField.ActivateInputField();
+        if (byPad && nameFieldFocus.Exists())
+        {
+            Runtime.UI.NavigationFocus = nameFieldFocus;
+        }
+    }
+
+    /// <summary>
+    /// Escape, the pad's B and Start, and the close button: Start confirms; B with letters in the
+    /// grid's field erases one; anything else closes the panel.
+    /// </summary>
+    public void OnBackPressed()
+    {
+        // B and Start are fixed pad buttons, so they are read here rather than from the bindings.
+        var input = Runtime.Input;
+        if (input.GetPadButtonDown(PadButton.Start))
+        {
+            OnConfirmNameClicked();
+        }
+        else if (input.GetPadButtonDown(PadButton.B) && letterGrid.Exists() && letterGrid.IsOpen && nameInputField.Exists() &&
+            nameInputField.text.Length > 0)
+        {
+            letterGrid.Erase();
+        }
+        else if (panelRoot.Exists())
+        {
+            panelRoot.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (letterGrid.Exists() && !letterGrid.IsOpen && nameFieldFocus.Exists() && Runtime.UI.NavigationFocus == nameFieldFocus &&
+            panelRoot.Exists() && panelRoot.activeInHierarchy)
+        {
+            letterGrid.Open();
+
+            // The field's stop is left out while the grid is open, so the d-pad stays among the keys and buttons.
+            nameFieldFocus.interactable = false;
+            Runtime.UI.NavigationFocus = letterGrid.FirstKey;
+        }
+    }
+
+    private void CloseGrid()
+    {
+        if (letterGrid.Exists())
+        {
+            letterGrid.Close();
+        }
+
+        if (nameFieldFocus.Exists())
+        {
+            nameFieldFocus.interactable = true;
+        }
     }
 
     /// <summary>Takes the typed name; the panel closes on a valid one and stays open otherwise.</summary>
@@ -178,6 +247,11 @@ public sealed class NameInputUI : Component
         else
         {
             Log.Error("[NameInputUI] Referência 'chooseNameButtonReference' é nula!", gameObject);
+        }
+
+        if (sheetChooseNameButton.Exists())
+        {
+            sheetChooseNameButton.gameObject.SetActive(!hasName);
         }
     }
 
