@@ -1,4 +1,5 @@
 using Tilebound.Engine.Input;
+using Tilebound.Engine.UI;
 using Tilebound.Game.Shop;
 using Tilebound.Game.Tests.Support;
 using Xunit;
@@ -30,6 +31,27 @@ public sealed class KeeperByKeyPlaythroughTests : IDisposable
             _game.PlaceNear(keeper.transform.position, 0, -1);
             Press(pad);
             Assert.True(shop.shopPanel!.activeInHierarchy, "the keeper beside the player did not open\n" + _game.Problems());
+        });
+    }
+
+    [Fact]
+    public void The_pad_button_that_closes_the_shop_beside_its_keeper_does_not_open_it_again()
+    {
+        var keeper = _game.Find<NPCShopInteraction>();
+        var shop = keeper.shopUIController!;
+        _game.Step("open the shop beside the keeper", () =>
+        {
+            _game.PlaceNear(keeper.transform.position, 0, -1);
+            Press(pad: true);
+            Assert.True(shop.shopPanel!.activeInHierarchy, "the keeper beside the player did not open\n" + _game.Problems());
+        });
+
+        _game.Step("press the focused close button with the same button", () =>
+        {
+            _game.Runtime.UI.NavigationFocus = shop.shopPanel!.transform.Find("CloseButton")!.gameObject.GetComponent<Button>();
+            Press(pad: true);
+            _game.Step(3);
+            Assert.False(shop.shopPanel.activeInHierarchy, "the press that closed the shop opened it again");
         });
     }
 
