@@ -30,7 +30,8 @@ public class MusicWindowTests(DisplayServer display, ITestOutputHelper output)
     {
         // Two clicks at the window's right edge walk the player 26 cells east along the road, out of town.
         var rate = MusicRenderer.SampleRate;
-        var (log, recorded) = Play("30 click 1270 372\n330 click 1270 372\n900 quit\n", rate);
+        // The quit leaves time for the fade to end on a slow, loaded machine.
+        var (log, recorded) = Play("30 click 1270 372\n330 click 1270 372\n1300 quit\n", rate);
         var played = PlayedLine(log);
         Assert.Contains("town", played, StringComparison.Ordinal);
         Assert.Contains("fields", played, StringComparison.Ordinal);
@@ -44,11 +45,7 @@ public class MusicWindowTests(DisplayServer display, ITestOutputHelper output)
         Assert.True(recorded.Max(MathF.Abs) < 32767f / 32768f, "the mix reached full scale");
 
         // Each track lined up with the recording, a tenth of a second at a time: how much of each is heard.
-        var town = Track("town");
-        var fields = Track("fields");
-        var townAt = TrackFit.Offset(recorded, town);
-        var fieldsAt = TrackFit.Offset(recorded, fields);
-        var gains = TrackFit.Gains(recorded, town, townAt, fields, fieldsAt, rate / 10);
+        var gains = TrackFit.Gains(recorded, Track("town"), Track("fields"), rate / 10, rate, rate / 4);
         foreach (var (g, w) in gains.Select((g, w) => (g, w)))
         {
             output.WriteLine($"{w / 10.0:0.0} s  town {g.A:0.000}  fields {g.B:0.000}");

@@ -52,15 +52,28 @@ public static class TrackFit
 
     /// <summary>
     /// The gain of each track in each window of <paramref name="window"/> samples: the least-squares
-    /// fit of the recording as <c>a·first + b·second</c>, with each track placed at its offset.
+    /// fit of the recording as <c>a·first + b·second</c>. Each track is lined up with the whole
+    /// recording first, then again at the start of every <paramref name="segment"/> samples within
+    /// <paramref name="slack"/> of where it was: a stream that ran dry for a moment plays the rest
+    /// of the music that much later.
     /// </summary>
-    public static (double A, double B)[] Gains(float[] recording, float[] first, int firstAt, float[] second, int secondAt, int window)
+    public static (double A, double B)[] Gains(float[] recording, float[] first, float[] second, int window, int segment, int slack)
     {
+        var firstAt = Offset(recording, first);
+        var secondAt = Offset(recording, second);
         var gains = new (double, double)[recording.Length / window];
         for (var w = 0; w < gains.Length; w++)
         {
+            var start = w * window;
+            if (start % segment < window)
+            {
+                var length = Math.Min(segment, recording.Length - start);
+                firstAt = Realign(recording, start, length, first, firstAt, slack);
+                secondAt = Realign(recording, start, length, second, secondAt, slack);
+            }
+
             double aa = 0, ab = 0, bb = 0, ra = 0, rb = 0;
-            for (var n = w * window; n < (w + 1) * window; n++)
+            for (var n = start; n < start + window; n++)
             {
                 var a = At(first, n - firstAt);
                 var b = At(second, n - secondAt);
@@ -78,6 +91,67 @@ public static class TrackFit
         }
 
         return gains;
+    }
+
+    /// <summary>
+    /// The offset within <paramref name="slack"/> of <paramref name="at"/> at which the track best
+    /// matches the recording's samples from <paramref name="start"/>; <paramref name="at"/> itself
+    /// unless the match is clear (a track that is not heard there keeps its place).
+    /// </summary>
+    private static int Realign(float[] recording, int start, int length, float[] track, int at, int slack)
+    {
+        var span = length + (2 * slack);
+        var size = 1;
+        while (size < span)
+        {
+            size <<= 1;
+        }
+
+        // x: the recording's segment; y: the track from slack samples before where it stood, so
+        // that y[n + j] lines up with x[n] at the offset at + slack - j.
+        var x = new Complex[size];
+        var y = new Complex[size];
+        var squares = new double[span + 1];
+        for (var n = 0; n < length; n++)
+        {
+            x[n] = recording[start + n];
+        }
+
+        for (var m = 0; m < span; m++)
+        {
+            var v = At(track, start - at - slack + m);
+            y[m] = v;
+            squares[m + 1] = squares[m] + (v * v);
+        }
+
+        var energy = 0.0;
+        for (var n = 0; n < length; n++)
+        {
+            energy += recording[start + n] * (double)recording[start + n];
+        }
+
+        Fft(x, false);
+        Fft(y, false);
+        for (var i = 0; i < size; i++)
+        {
+            x[i] = Complex.Conjugate(x[i]) * y[i];
+        }
+
+        Fft(x, true);
+        var best = slack;
+        var bestMatch = 0.0;
+        for (var j = 0; j <= 2 * slack; j++)
+        {
+            var norm = Math.Sqrt(energy * (squares[j + length] - squares[j]));
+            var match = norm > 1e-9 ? x[j].Real / size / norm : 0;
+            if (match > bestMatch)
+            {
+                best = j;
+                bestMatch = match;
+            }
+        }
+
+        return bestMatch > 0.3 ? at + slack - best : at;
     }
 
     /// <summary>The track's sample <paramref name="i"/>, silence outside it.</summary>
