@@ -5,6 +5,7 @@ using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
+using Tilebound.Game.Quests;
 using Tilebound.Game.Shop;
 using Tilebound.Game.World;
 
@@ -13,10 +14,33 @@ namespace Tilebound.SessionRunner;
 /// <summary>The bot's ways of getting about: walking, fighting, picking up, shopping and equipping.</summary>
 public sealed partial class QuestBot
 {
+    private enum BagAction
+    {
+        Equip,
+        Use,
+        Sell,
+    }
+
     private const int HealthPotionsWanted = 3;
     private const int ErrandFrames = 600;
 
-    /// <summary>Taps the farthest cell of the route to <paramref name="goal"/> that is on screen; true once within <paramref name="within"/> cells.</summary>
+    // Cells of plan walked between two taps: short enough for the game's own route search.
+    private const int LegCells = 8;
+
+    private readonly List<Cell> _plan = [];
+    private readonly List<Cell> _scratchRoute = [];
+    private QuestBotRoutes? _routes;
+    private ItemData? _bagItem;
+    private BagAction _bagAction;
+    private Cell _planGoal;
+    private int _planWithin = -1;
+
+    /// <summary>
+    /// Walks the planned way to <paramref name="goal"/> one leg at a time: taps the farthest cell
+    /// of the plan that is on screen, a few cells on, and stops a leg on a pad. The way is planned
+    /// once for a goal and kept while the player is on it; it is planned again only when the
+    /// player left it (a fight, a push) or a leg failed. True once within <paramref name="within"/> cells.
+    /// </summary>
     private bool WalkTo(Cell goal, int within)
     {
         var movement = Player?.GetComponent<PlayerMovement>();
@@ -39,91 +63,120 @@ public sealed partial class QuestBot
             return false;
         }
 
-        var target = NearestWalkable(movement, goal, within);
-        var route = target is { } t && Pathfinder.Instance is { } paths && movement.IsCellWalkableForPlayer(here)
-            ? paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer)
-            : null;
-        if (route is null && target is { } far && PadToward(movement, here, far) is { } pad)
-        {
-            // Walled off on foot (the crypt): walk onto the pad that lands within walking reach.
-            route = pad == here ? null : Pathfinder.Instance!.FindPathRoute(here, pad, movement.IsCellWalkableForPlayer);
-            goal = pad;
-        }
-        Cell step;
-        if (route is { Count: > 0 })
-        {
-            var index = 0;
-            while (index + 1 < route.Count && index < 7 && Math.Abs(route[index + 1].x - here.x) <= 6 && Math.Abs(route[index + 1].y - here.y) <= 4)
-            {
-                index++;
-            }
-
-            step = route[index];
-        }
-        else
-        {
-            // No route (someone stands in the way): a step straight toward the goal.
-            step = new Cell(here.x + Math.Clamp(goal.x - here.x, -3, 3), here.y + Math.Clamp(goal.y - here.y, -3, 3));
-        }
-
         if (stuck)
         {
-            step = new Cell(here.x + _random.Next(-2, 3), here.y + _random.Next(-2, 3));
+            // The leg failed (someone stands in it, or the tap was refused): a random step aside, then a new plan.
+            var aside = new Cell(here.x + _random.Next(-2, 3), here.y + _random.Next(-2, 3));
+            _plan.Clear();
             _stillSince = _frame;
+            Tap(aside);
+            return false;
         }
 
-        _game.TapWorld(new Vector3(step.x + 0.5f, step.y + 0.5f, 0));
-        _lastTap = _frame;
+        var at = PlanIndex(goal, within, here);
+        if (at < 0 && Routes() is { } routes)
+        {
+            routes.Plan(here, goal, within, _plan);
+            (_planGoal, _planWithin) = (goal, within);
+            at = PlanIndex(goal, within, here);
+        }
+
+        if (at < 0)
+        {
+            // Nowhere in reach: a step straight toward the goal.
+            Tap(new Cell(here.x + Math.Clamp(goal.x - here.x, -3, 3), here.y + Math.Clamp(goal.y - here.y, -3, 3)));
+            return false;
+        }
+
+        var end = at;
+        while (end + 1 < _plan.Count && end - at < LegCells && !_routes!.IsPad(_plan[end])
+               && Math.Abs(_plan[end + 1].x - here.x) <= 6 && Math.Abs(_plan[end + 1].y - here.y) <= 4)
+        {
+            end++;
+        }
+
+        // Near a pad the game's own route could cut across it and travel: one step at a time there.
+        if (end > at + 1 && _routes!.PadNear(here, end - at + 1, _plan[end]))
+        {
+            if (movement.isMoving)
+            {
+                return false;
+            }
+
+            end = at + 1;
+        }
+
+        // A mover standing on the leg's end: the last free cell before it.
+        while (end > at + 1 && !movement.IsCellWalkableForPlayer(_plan[end]))
+        {
+            end--;
+        }
+
+        var leg = end > at ? _plan[end] : goal;
+        Tap(leg);
+        Doing += $" (way {at}/{_plan.Count} to {_plan[^1].x},{_plan[^1].y}, leg to {leg.x},{leg.y})";
         return false;
     }
 
-    /// <summary>The cell of a pad reachable on foot from <paramref name="here"/> whose landing has a route to <paramref name="goal"/>; null when none.</summary>
-    private Cell? PadToward(PlayerMovement movement, Cell here, Cell goal)
+    private void Tap(Cell cell)
     {
-        if (Pathfinder.Instance is not { } paths)
+        _game.TapWorld(new Vector3(cell.x + 0.5f, cell.y + 0.5f, 0));
+        _lastTap = _frame;
+    }
+
+    /// <summary>Where the player stands on the plan for this goal (a cell away counts, mid-step); -1 when off it or the plan is for another goal.</summary>
+    private int PlanIndex(Cell goal, int within, Cell here)
+    {
+        if (_plan.Count == 0 || within != _planWithin || Distance(goal, _planGoal) > 2)
+        {
+            return -1;
+        }
+
+        var near = -1;
+        for (var i = _plan.Count - 1; i >= 0; i--)
+        {
+            var c = _plan[i];
+            if (c == here)
+            {
+                return i;
+            }
+
+            if (near < 0 && Math.Abs(c.x - here.x) + Math.Abs(c.y - here.y) == 1)
+            {
+                near = i;
+            }
+        }
+
+        return near;
+    }
+
+    /// <summary>The map's fixed walkable cells and its pads, read once the player's tiles are there.</summary>
+    private QuestBotRoutes? Routes()
+    {
+        if (_routes is not null)
+        {
+            return _routes;
+        }
+
+        var animation = Player?.GetComponent<PlayerAnimation>();
+        if (animation?.walkableTilemap is not { } tiles)
         {
             return null;
         }
 
         _pads.Clear();
         _game.Scene.FindObjectsOfType(_pads);
+        var pads = new List<(Cell, Cell)>();
         foreach (var pad in _pads)
         {
-            if (pad.destination is null)
+            if (pad.destination is { } landing && pad.enabled)
             {
-                continue;
-            }
-
-            var cell = CellOf(pad.transform.position);
-            var landing = NearestWalkable(movement, CellOf(pad.destination.position), 1);
-            if (landing is { } l && (l == goal || paths.FindPathRoute(l, goal, movement.IsCellWalkableForPlayer) is not null)
-                && (cell == here || paths.FindPathRoute(here, cell, movement.IsCellWalkableForPlayer) is not null))
-            {
-                return cell;
+                pads.Add((CellOf(pad.transform.position), CellOf(landing.position)));
             }
         }
 
-        return null;
-    }
-
-    private static Cell? NearestWalkable(PlayerMovement movement, Cell goal, int within)
-    {
-        for (var r = 0; r <= Math.Max(1, within); r++)
-        {
-            for (var dx = -r; dx <= r; dx++)
-            {
-                for (var dy = -r; dy <= r; dy++)
-                {
-                    var c = new Cell(goal.x + dx, goal.y + dy);
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) == r && movement.IsCellWalkableForPlayer(c) && GridOccupancyManager.Instance?.IsTileReserved(c) != true)
-                    {
-                        return c;
-                    }
-                }
-            }
-        }
-
-        return null;
+        _routes = new QuestBotRoutes(tiles.MinX, tiles.MinY, tiles.Width, tiles.Height, animation.IsWalkable, pads);
+        return _routes;
     }
 
     private static bool Alive(EnemyStats enemy) => enemy.Exists() && enemy.gameObject.activeInHierarchy && !enemy.IsDead;
@@ -238,11 +291,9 @@ public sealed partial class QuestBot
         var movement = Player?.GetComponent<PlayerMovement>();
         var here = CellOf(PlayerPosition);
         var yes = false;
-        if (movement is not null && Pathfinder.Instance is { } paths && movement.IsCellWalkableForPlayer(here))
+        if (movement is not null && movement.playerAnimation is { } animation && animation.IsWalkable(here))
         {
-            var target = NearestWalkable(movement, CellOf(enemy.transform.position), 1);
-            yes = target is { } t && (t == here || paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer) is not null
-                || PadToward(movement, here, t) is not null);
+            yes = Routes() is { } routes && routes.Plan(here, CellOf(enemy.transform.position), 1, _scratchRoute);
         }
 
         _reach[enemy] = (yes, _frame + 600);
@@ -485,10 +536,15 @@ public sealed partial class QuestBot
     private static int Score(ItemData item) =>
         item.attackPower + item.meleeSkillBonus + item.magicBonus + item.distanceBonus + item.armorValue + item.defenseSkillBonus + item.speedBonus + item.passiveHealAmount;
 
-    /// <summary>Chooses a bag item that beats what its slot wears and opens the bag for it.</summary>
-    private bool StartEquip()
+    /// <summary>
+    /// Chooses something to do in the bag and opens it: drink a big potion when low (the hotkey
+    /// drinks only the small ones), put on what beats the worn item of its slot, or, with the bag
+    /// nearly full, sell what is not worth wearing so loot and worn items still fit in it (a swap
+    /// needs a free slot, since the worn item goes to the bag first).
+    /// </summary>
+    private bool StartBagErrand(float health)
     {
-        if (_equipping is not null)
+        if (_bagItem is not null)
         {
             return false;
         }
@@ -501,34 +557,79 @@ public sealed partial class QuestBot
             return false;
         }
 
+        ItemData? drink = null;
+        ItemData? wear = null;
+        ItemData? sell = null;
         for (var i = 0; i < bag.inventory.Count && i < ui.slots.Count; i++)
         {
             var item = bag.inventory[i];
-            var slot = equipment.GetEquipmentSlotIndex(item.itemType);
-            if (item.isConsumable || slot < 0 || item.requiredLevel > level || _refusedEquips.Contains(item))
+            if (_refusedEquips.Contains(item) || item.requiredLevel > level && !item.isConsumable)
             {
+                sell ??= item.requiredLevel > level + 6 && !Wanted(item) ? item : null;
                 continue;
             }
 
-            var worn = equipment.currentEquipment[slot];
-            if (worn is null || Score(item) > Score(worn))
+            if (item.isConsumable)
             {
-                _equipping = item;
-                _errandSince = _frame;
-                Doing = "putting on " + item.itemName;
-                if (!ui.slots[0].gameObject.activeInHierarchy)
-                {
-                    _game.Key(Key.I);
-                }
+                drink = item.healAmount > 0 && item.requiredLevel <= level && (drink is null || item.healAmount > drink.healAmount) ? item : drink;
+                continue;
+            }
 
-                return true;
+            var slot = equipment.GetEquipmentSlotIndex(item.itemType);
+            var worn = slot < 0 ? null : equipment.currentEquipment[slot];
+            if (slot >= 0 && (worn is null || Score(item) > Score(worn)))
+            {
+                wear ??= item;
+            }
+            else if (!Wanted(item) && (sell is null || item.sellPrice < sell.sellPrice))
+            {
+                sell = item;
+            }
+        }
+
+        var (chosen, action) = health < 0.45f && drink is not null && Potions() == 0 && _frame - _lastPotion > 150 ? (drink, BagAction.Use)
+            : wear is not null ? (wear, BagAction.Equip)
+            : sell is not null && bag.inventory.Count >= bag.maxSlots - 2 ? (sell, BagAction.Sell)
+            : (null, BagAction.Equip);
+        if (chosen is null)
+        {
+            return false;
+        }
+
+        (_bagItem, _bagAction, _errandSince) = (chosen, action, _frame);
+        _lastPotion = action == BagAction.Use ? _frame : _lastPotion;
+        Doing = action switch { BagAction.Use => "drinking ", BagAction.Sell => "selling ", _ => "putting on " } + chosen.itemName;
+        if (!ui.slots[0].gameObject.activeInHierarchy)
+        {
+            _game.Key(Key.I);
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether an open quest asks for this item to be brought.</summary>
+    private static bool Wanted(ItemData item)
+    {
+        if (QuestJournal.Instance is not { } journal)
+        {
+            return false;
+        }
+
+        foreach (var quest in journal.catalog.Quests)
+        {
+            foreach (var o in quest.objectives)
+            {
+                if (o.type == QuestObjectiveType.Collect && o.target == item.itemName && journal.StateOf(quest.id) != QuestState.Done)
+                {
+                    return true;
+                }
             }
         }
 
         return false;
     }
 
-    /// <summary>With the bag or an item's details open: taps the chosen item, then its equip button, then closes; true while either shows.</summary>
+    /// <summary>With the bag or an item's details open: taps the chosen item, then the errand's button, then closes; true while either shows.</summary>
     private bool HandleBagScreen()
     {
         var details = ItemDetailsCanvas.Instance;
@@ -537,31 +638,37 @@ public sealed partial class QuestBot
         var bagOpen = ui is { slots.Count: > 0 } && ui.slots[0].gameObject.activeInHierarchy;
         if (!detailsOpen && !bagOpen)
         {
-            if (_equipping is not null && _frame - _errandSince > ErrandFrames)
+            if (_bagItem is not null && _frame - _errandSince > ErrandFrames)
             {
-                _refusedEquips.Add(_equipping);
-                _equipping = null;
+                _refusedEquips.Add(_bagItem);
+                _bagItem = null;
             }
 
             return false;
         }
 
         var bag = InventoryManager.Instance;
-        if (_equipping is null || bag is null || !bag.HasItem(_equipping) || _frame - _errandSince > ErrandFrames)
+        if (_bagItem is null || bag is null || !bag.inventory.Contains(_bagItem) || _frame - _errandSince > ErrandFrames)
         {
-            if (_equipping is not null && bag is not null && bag.HasItem(_equipping))
+            if (_bagItem is not null && bag is not null && bag.inventory.Contains(_bagItem) && _bagAction == BagAction.Equip)
             {
-                _refusedEquips.Add(_equipping);
+                _refusedEquips.Add(_bagItem);
             }
 
-            _equipping = null;
+            _bagItem = null;
             _game.Key(Key.Escape);
             return true;
         }
 
-        if (detailsOpen && details!.equipButton.Exists() && details.equipButton.IsInteractable())
+        var button = !detailsOpen ? null : _bagAction switch
         {
-            _game.TapUi(details.equipButton);
+            BagAction.Use => details!.useButton,
+            BagAction.Sell => details!.sellButton,
+            _ => details!.equipButton,
+        };
+        if (detailsOpen && ReferenceEquals(details!.currentItem, _bagItem) && button.Exists() && button.gameObject.activeInHierarchy && button.IsInteractable())
+        {
+            _game.TapUi(button);
             return true;
         }
 
@@ -573,7 +680,7 @@ public sealed partial class QuestBot
 
         for (var i = 0; i < bag.inventory.Count && i < ui!.slots.Count; i++)
         {
-            if (ReferenceEquals(bag.inventory[i], _equipping))
+            if (ReferenceEquals(bag.inventory[i], _bagItem))
             {
                 _game.TapUi(ui.slots[i]);
                 return true;

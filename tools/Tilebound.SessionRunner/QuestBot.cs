@@ -37,7 +37,7 @@ public sealed partial class QuestBot
     private readonly Dictionary<EnemyStats, (float Best, int Life, long Since, long Seen)> _engagements = [];
     private readonly HashSet<string> _unsuited = new(StringComparer.Ordinal);
 
-    // Bag items the bag screen would not put on in time: tried once, then left in the bag.
+    // Bag items the bag screen would not put on in time: tried once, then left alone (or sold).
     private readonly HashSet<ItemData> _refusedEquips = new(ReferenceEqualityComparer.Instance);
     private readonly Random _random;
     private readonly long _questBound;
@@ -53,7 +53,6 @@ public sealed partial class QuestBot
     private long _stillSince;
     private bool _resting;
     private string? _buying;
-    private ItemData? _equipping;
     private long _errandSince;
     private Vector3 _lootSpot;
     private Vector3 _frozenAt;
@@ -95,7 +94,9 @@ public sealed partial class QuestBot
         _dialogue = game.Scene.FindObjectOfType<DialoguePanel>(includeInactive: true);
         _home = PlayerPosition;
         _buying = null;
-        _equipping = null;
+        _bagItem = null;
+        _routes = null;
+        _plan.Clear();
         Scan();
     }
 
@@ -292,7 +293,7 @@ public sealed partial class QuestBot
             return;
         }
 
-        if (Rest(health, stats) || FightBack() || StartEquip() || PickUpNearby() || StartBuying())
+        if (Rest(health, stats) || FightBack() || StartBagErrand(health) || PickUpNearby() || StartBuying())
         {
             return;
         }
