@@ -31,6 +31,7 @@ public sealed partial class QuestBot
     private readonly List<Cell> _scratchRoute = [];
     private QuestBotRoutes? _routes;
     private ItemData? _bagItem;
+    private int _buyLeft;
     private BagAction _bagAction;
     private Cell _planGoal;
     private int _planWithin = -1;
@@ -364,12 +365,16 @@ public sealed partial class QuestBot
         return true;
     }
 
-    /// <summary>The strongest kind on the map whose life the player's level suits.</summary>
+    /// <summary>
+    /// The strongest kind on the map the player's level suits: one whose level is at most the
+    /// player's (one above from level 10, once the gear carries the fights), the biggest life on a tie.
+    /// </summary>
     private string? SuitableKind()
     {
         var level = PlayerLevel.Instance?.currentLevel ?? 1;
+        var reach = level + (level >= 10 ? 1 : 0);
         string? best = null;
-        var bestLife = -1;
+        var (bestLevel, bestLife) = (-1, -1);
         var weakest = int.MaxValue;
         string? weakestKind = null;
         foreach (var enemy in _enemies)
@@ -379,10 +384,10 @@ public sealed partial class QuestBot
                 continue;
             }
 
-            if (enemy.maxLife <= 30 * level && enemy.maxLife > bestLife)
+            if (enemy.Level <= reach && (enemy.Level > bestLevel || (enemy.Level == bestLevel && enemy.maxLife > bestLife)))
             {
                 best = enemy.kind;
-                bestLife = enemy.maxLife;
+                (bestLevel, bestLife) = (enemy.Level, enemy.maxLife);
             }
 
             if (enemy.maxLife < weakest)
@@ -401,8 +406,7 @@ public sealed partial class QuestBot
         if (SellerOf(item, out var price) is not null && (InventoryManager.Instance?.CurrentGold ?? 0) >= price)
         {
             Doing = what + ": buying it";
-            _buying = item;
-            _errandSince = _frame;
+            (_buying, _buyLeft, _errandSince) = (item, 1, _frame);
             return;
         }
 
@@ -420,37 +424,80 @@ public sealed partial class QuestBot
         Fight(dropper);
     }
 
+    /// <summary>The keeper selling <paramref name="item"/> that is fewest steps away (any, when none is in reach).</summary>
     private NPCShopInteraction? SellerOf(string item, out int price)
     {
+        NPCShopInteraction? best = null;
+        var bestSteps = int.MaxValue;
+        price = 0;
         foreach (var keeper in _keepers)
         {
-            if (keeper.Exists() && keeper.shopInventory is { } stock)
+            if (keeper.Exists() && keeper.shopInventory is { } stock && stock.itemsForSale.FirstOrDefault(i => i?.itemName == item) is { } sold)
             {
-                foreach (var sold in stock.itemsForSale)
+                var steps = Routes()?.StepsTo(CellOf(PlayerPosition), CellOf(keeper.transform.position)) ?? -1;
+                steps = steps < 0 ? int.MaxValue - 1 : steps;
+                if (best is null || steps < bestSteps)
                 {
-                    if (sold?.itemName == item)
-                    {
-                        price = sold.purchasePrice;
-                        return keeper;
-                    }
+                    (best, bestSteps, price) = (keeper, steps, sold.purchasePrice);
                 }
             }
         }
 
-        price = 0;
-        return null;
+        return best;
     }
 
-    /// <summary>Starts a trip for health potions when few are left and the gold allows.</summary>
+    /// <summary>A healing item of the bag the player's level may drink, the biggest first.</summary>
+    private static ItemData? BagHeal()
+    {
+        var level = PlayerLevel.Instance?.currentLevel ?? 1;
+        ItemData? best = null;
+        foreach (var item in InventoryManager.Instance?.inventory ?? [])
+        {
+            if (item.isConsumable && item.healAmount > 0 && item.requiredLevel <= level && (best is null || item.healAmount > best.healAmount))
+            {
+                best = item;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// The best heal a keeper sells that the level may drink and the gold buys three of, and how
+    /// many to buy: a handful of the hotkey's potions, or of the bag's bigger ones while the bag has room.
+    /// </summary>
+    private bool HealForSale(out string item, out int count)
+    {
+        var level = PlayerLevel.Instance?.currentLevel ?? 1;
+        var gold = InventoryManager.Instance?.CurrentGold ?? 0;
+        var bag = InventoryManager.Instance;
+        ItemData? best = null;
+        foreach (var keeper in _keepers)
+        {
+            foreach (var sold in keeper.Exists() && keeper.shopInventory is { } stock ? stock.itemsForSale : [])
+            {
+                var hotkey = sold?.itemName == ShopConfirmationPanel.HealthPotionName;
+                if (sold is { isConsumable: true, healAmount: > 0 } && sold.requiredLevel <= level && sold.purchasePrice * 3 <= gold
+                    && (hotkey || (bag is not null && bag.inventory.Count + 3 < bag.maxSlots))
+                    && (best is null || sold.healAmount > best.healAmount))
+                {
+                    best = sold;
+                }
+            }
+        }
+
+        (item, count) = best is null ? ("", 0)
+            : best.itemName == ShopConfirmationPanel.HealthPotionName ? (best.itemName, Math.Clamp(gold / (best.purchasePrice * 4), HealthPotionsWanted, 10))
+            : (best.itemName, Math.Clamp(Math.Min(gold / (best.purchasePrice * 4), bag!.maxSlots - bag.inventory.Count - 3), 1, 5));
+        return best is not null;
+    }
+
+    /// <summary>Starts a trip for healing when none is left and the gold allows.</summary>
     private bool StartBuying()
     {
-        if (_buying is null
-            && Player?.GetComponent<PlayerStats>() is { healthPotionCount: < 1 }
-            && SellerOf(ShopConfirmationPanel.HealthPotionName, out var price) is not null
-            && (InventoryManager.Instance?.CurrentGold ?? 0) >= price * 2)
+        if (_buying is null && Potions() < 1 && BagHeal() is null && HealForSale(out var heal, out var count))
         {
-            _buying = ShopConfirmationPanel.HealthPotionName;
-            _errandSince = _frame;
+            (_buying, _buyLeft, _errandSince) = (heal, count, _frame);
         }
 
         if (_buying is null)
@@ -507,7 +554,7 @@ public sealed partial class QuestBot
             if (_buying is not null && confirm.itemToConfirm?.itemName == _buying && gold >= confirm.itemToConfirm.purchasePrice)
             {
                 _game.TapUi(confirm.buyButton);
-                _buying = _buying == ShopConfirmationPanel.HealthPotionName && Potions() + 1 < HealthPotionsWanted ? _buying : null;
+                _buying = --_buyLeft > 0 ? _buying : null;
             }
             else
             {
@@ -560,6 +607,7 @@ public sealed partial class QuestBot
         ItemData? drink = null;
         ItemData? wear = null;
         ItemData? sell = null;
+        var swap = false;
         for (var i = 0; i < bag.inventory.Count && i < ui.slots.Count; i++)
         {
             var item = bag.inventory[i];
@@ -579,6 +627,7 @@ public sealed partial class QuestBot
             var worn = slot < 0 ? null : equipment.currentEquipment[slot];
             if (slot >= 0 && (worn is null || Score(item) > Score(worn)))
             {
+                swap |= wear is null && worn is not null;
                 wear ??= item;
             }
             else if (!Wanted(item) && (sell is null || item.sellPrice < sell.sellPrice))
@@ -588,7 +637,7 @@ public sealed partial class QuestBot
         }
 
         var (chosen, action) = health < 0.45f && drink is not null && Potions() == 0 && _frame - _lastPotion > 150 ? (drink, BagAction.Use)
-            : wear is not null ? (wear, BagAction.Equip)
+            : wear is not null && !(swap && bag.inventory.Count >= bag.maxSlots) ? (wear, BagAction.Equip)
             : sell is not null && bag.inventory.Count >= bag.maxSlots - 2 ? (sell, BagAction.Sell)
             : (null, BagAction.Equip);
         if (chosen is null)
