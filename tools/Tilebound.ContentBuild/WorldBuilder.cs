@@ -559,8 +559,39 @@ public static class WorldBuilder
                     $"\"properties\": [{string.Join(", ", r.Properties.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => PropertyJson(p.Key, p.Value)))}] }}");
             }
 
+            // The people and quest places set by hand, after everything made from the grid.
+            var placed = new List<string>();
+            foreach (var o in layout.Placed)
+            {
+                if (!names.Add(o.Name))
+                {
+                    throw new FormatException($"{layout.File}:{o.Line}: object name '{o.Name}' is used twice");
+                }
+
+                var point = o.Width == 0;
+                var sb = new StringBuilder();
+                sb.Append($"\"name\": {Json.Str(o.Name)}, \"type\": {Json.Str(o.Type)}, ");
+                sb.Append(point
+                    ? $"\"x\": {Json.Num((o.Col + 0.5f) * TileCatalog.TileSize)}, \"y\": {Json.Num((o.Row + 0.5f) * TileCatalog.TileSize)}, \"width\": 0, \"height\": 0, "
+                    : $"\"x\": {o.Col * TileCatalog.TileSize}, \"y\": {o.Row * TileCatalog.TileSize}, \"width\": {o.Width * TileCatalog.TileSize}, \"height\": {o.Height * TileCatalog.TileSize}, ");
+                sb.Append("\"rotation\": 0, \"visible\": true");
+                if (point)
+                {
+                    sb.Append(", \"point\": true");
+                }
+
+                if (o.Properties.Count > 0)
+                {
+                    sb.Append(", \"properties\": [");
+                    sb.AppendJoin(", ", o.Properties.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => PropertyJson(p.Key, p.Value)));
+                    sb.Append(']');
+                }
+
+                placed.Add(sb.Append(" }").ToString());
+            }
+
             var id = 1;
-            foreach (var o in points[0].Concat(houses[0]).Concat(points[1]).Concat(houses[1]).Concat(regions))
+            foreach (var o in points[0].Concat(houses[0]).Concat(points[1]).Concat(houses[1]).Concat(regions).Concat(placed))
             {
                 _objects.Add($"        {{ \"id\": {id++}, {o}");
             }

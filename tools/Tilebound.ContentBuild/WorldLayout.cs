@@ -7,15 +7,18 @@ namespace Tilebound.ContentBuild;
 /// Before the map, <c>grownfrom W H</c> says the map was first W × H cells and has since grown
 /// only upwards and to the right, and a <c>regions</c> block lists area rectangles, one a line:
 /// <c>COL ROW W H key=value ... name=NAME</c> (Tiled column and row of the top-left cell; the
-/// name is the rest of the line).
+/// name is the rest of the line). An <c>objects</c> block lists objects placed by hand after the
+/// regions, in their order: <c>TYPE COL ROW [W H] key=value ... name=NAME</c>, a rectangle with a
+/// size, else a point at the middle of the cell; a word without '=' goes on with the value before it.
 /// </summary>
 public sealed class WorldLayout
 {
     private WorldLayout(string file, int width, int height, string[] rows, Dictionary<char, LegendEntry> legend, int firstRowLine,
-        (int Width, int Height) first, List<RegionEntry> regions)
+        (int Width, int Height) first, List<RegionEntry> regions, List<PlacedObject> placed)
     {
         FirstMap = first;
         Regions = regions;
+        Placed = placed;
         File = file;
         Width = width;
         Height = height;
@@ -48,6 +51,9 @@ public sealed class WorldLayout
 
     public IReadOnlyList<RegionEntry> Regions { get; }
 
+    /// <summary>The objects of the <c>objects</c> block, in its order: they follow the regions in the map.</summary>
+    public IReadOnlyList<PlacedObject> Placed { get; }
+
     /// <summary>The legend entry at a column and Tiled row; outside the map, null.</summary>
     public LegendEntry? At(int col, int row) =>
         col < 0 || row < 0 || col >= Width || row >= Height ? null : Legend[Rows[row][col]];
@@ -62,9 +68,11 @@ public sealed class WorldLayout
         var rows = new List<string>();
         var inLegend = false;
         var inRegions = false;
+        var inPlaced = false;
         var inMap = false;
         (int, int)? first = null;
         var regions = new List<RegionEntry>();
+        var placed = new List<PlacedObject>();
         var firstRowLine = 0;
         for (var i = 0; i < lines.Length; i++)
         {
@@ -97,13 +105,15 @@ public sealed class WorldLayout
 
             if (trimmed == "legend")
             {
-                inLegend = true;
-                inRegions = false;
+                (inLegend, inRegions, inPlaced) = (true, false, false);
             }
             else if (trimmed == "regions")
             {
-                inRegions = true;
-                inLegend = false;
+                (inLegend, inRegions, inPlaced) = (false, true, false);
+            }
+            else if (trimmed == "objects")
+            {
+                (inLegend, inRegions, inPlaced) = (false, false, true);
             }
             else if (trimmed.StartsWith("grownfrom ", StringComparison.Ordinal))
             {
@@ -118,6 +128,10 @@ public sealed class WorldLayout
             else if (inRegions)
             {
                 regions.Add(RegionEntry.Parse(trimmed, file, lineNo));
+            }
+            else if (inPlaced && trimmed != "map")
+            {
+                placed.Add(PlacedObject.Parse(trimmed, file, lineNo));
             }
             else if (trimmed == "map")
             {
@@ -166,7 +180,15 @@ public sealed class WorldLayout
             }
         }
 
-        return new WorldLayout(file, width, rows.Count, [.. rows], legend, firstRowLine, firstMap, regions);
+        foreach (var o in placed)
+        {
+            if (o.Col < 0 || o.Row < 0 || o.Col + Math.Max(1, o.Width) > width || o.Row + Math.Max(1, o.Height) > rows.Count)
+            {
+                throw new FormatException($"{file}:{o.Line}: object '{o.Name}' does not lie on the map");
+            }
+        }
+
+        return new WorldLayout(file, width, rows.Count, [.. rows], legend, firstRowLine, firstMap, regions, placed);
     }
 }
 
@@ -250,5 +272,54 @@ public sealed record RegionEntry(int Col, int Row, int Width, int Height, string
         }
 
         return new RegionEntry(numbers[0], numbers[1], numbers[2], numbers[3], line[(nameAt + 6)..].Trim(), props, lineNo);
+    }
+}
+
+/// <summary>An object placed by hand: its type, Tiled column and row, size in cells (0 for a point), name and properties.</summary>
+public sealed record PlacedObject(string Type, int Col, int Row, int Width, int Height, string Name, IReadOnlyDictionary<string, string> Properties, int Line)
+{
+    public static PlacedObject Parse(string line, string file, int lineNo)
+    {
+        var nameAt = line.IndexOf(" name=", StringComparison.Ordinal);
+        var parts = (nameAt < 0 ? line : line[..nameAt]).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var numbers = new List<int>();
+        for (var i = 1; i < parts.Length && numbers.Count < 4 && int.TryParse(parts[i], out var n); i++)
+        {
+            numbers.Add(n);
+        }
+
+        var name = nameAt < 0 ? "" : line[(nameAt + 6)..].Trim();
+        if (parts.Length < 3 || numbers.Count is not (2 or 4) || name.Length == 0)
+        {
+            throw new FormatException($"{file}:{lineNo}: expected 'TYPE COL ROW [W H] key=value ... name=NAME'");
+        }
+
+        var props = new Dictionary<string, string>(StringComparer.Ordinal);
+        string? last = null;
+        foreach (var p in parts.Skip(1 + numbers.Count))
+        {
+            var eq = p.IndexOf('=', StringComparison.Ordinal);
+            if (eq > 0)
+            {
+                last = p[..eq];
+                props[last] = p[(eq + 1)..];
+            }
+            else if (last is not null)
+            {
+                props[last] += " " + p;
+            }
+            else
+            {
+                throw new FormatException($"{file}:{lineNo}: '{p}' is not key=value");
+            }
+        }
+
+        var (w, h) = numbers.Count == 4 ? (numbers[2], numbers[3]) : (0, 0);
+        if (numbers.Count == 4 && (w < 1 || h < 1))
+        {
+            throw new FormatException($"{file}:{lineNo}: object '{name}' has no size");
+        }
+
+        return new PlacedObject(parts[0], numbers[0], numbers[1], w, h, name, props, lineNo);
     }
 }

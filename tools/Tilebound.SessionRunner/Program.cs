@@ -7,7 +7,7 @@ using Tilebound.SessionRunner;
 // One line per seed; exit 0 when every seed passes, 1 on any violation, 2 on bad options.
 const string Usage =
     "usage: Tilebound.SessionRunner [--minutes N] [--seed S] [--seeds K] [--jobs J] [--quit-every N] [--content DIR] [--ignore NAME,...]\n" +
-    "       Tilebound.SessionRunner --follow-quests [--seed S] [--seeds K] [--content DIR] [--ignore NAME,...]";
+    "       Tilebound.SessionRunner --follow-quests [--seed S] [--seeds K] [--jobs J] [--content DIR] [--ignore NAME,...]";
 
 double minutes = 5;
 var seed = 1;
@@ -64,6 +64,37 @@ catch (IOException)
     content = HeadlessGame.RepositoryContent();
 }
 
+if (followQuests && jobs > 1 && seeds > 1)
+{
+    // Each seed in a process of its own, its report printed in seed order as soon as the earlier ones are.
+    var children = new List<(Process Process, Task<string> Output)>();
+    var next = seed;
+    var printed = 0;
+    var allDone = true;
+    while (printed < seeds)
+    {
+        while (next < seed + seeds && children.Count - printed < jobs)
+        {
+            var child = StartChild(next++, ["--follow-quests"], content, ignored);
+            children.Add((child, child.StandardOutput.ReadToEndAsync()));
+        }
+
+        var (process, output) = children[printed];
+        if (!process.HasExited)
+        {
+            Thread.Sleep(100);
+            continue;
+        }
+
+        Console.Write(output.Result);
+        allDone &= process.ExitCode == 0;
+        process.Dispose();
+        printed++;
+    }
+
+    return allDone ? 0 : 1;
+}
+
 if (followQuests)
 {
     // One line of milestones per seed, then its verdict; the last line is the last seed's.
@@ -96,7 +127,11 @@ if (jobs > 1 && seeds > 1)
         while (running.Count < jobs && pending.Count > 0)
         {
             // The output is read while the child runs, so a long report never fills the pipe and stalls it.
-            var child = StartChild(pending.Dequeue(), minutes, quitEvery, content, ignored);
+            var child = StartChild(
+                pending.Dequeue(),
+                ["--minutes", minutes.ToString(CultureInfo.InvariantCulture), "--quit-every", quitEvery.ToString(CultureInfo.InvariantCulture)],
+                content,
+                ignored);
             running.Add((child, child.StandardOutput.ReadToEndAsync()));
         }
 
@@ -174,7 +209,7 @@ static int Bad(string message)
     return 2;
 }
 
-static Process StartChild(int seed, double minutes, double quitEvery, string content, HashSet<string> ignored)
+static Process StartChild(int seed, string[] mode, string content, HashSet<string> ignored)
 {
     var self = Environment.ProcessPath ?? "dotnet";
     var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -183,14 +218,7 @@ static Process StartChild(int seed, double minutes, double quitEvery, string con
         info.ArgumentList.Add(typeof(SessionRunner).Assembly.Location);
     }
 
-    foreach (var arg in new[]
-             {
-                 "--seed", seed.ToString(CultureInfo.InvariantCulture),
-                 "--minutes", minutes.ToString(CultureInfo.InvariantCulture),
-                 "--quit-every", quitEvery.ToString(CultureInfo.InvariantCulture),
-                 "--content", content,
-                 "--ignore", string.Join(',', ignored),
-             })
+    foreach (var arg in mode.Concat(["--seed", seed.ToString(CultureInfo.InvariantCulture), "--content", content, "--ignore", string.Join(',', ignored)]))
     {
         info.ArgumentList.Add(arg);
     }

@@ -5,6 +5,7 @@ using Tilebound.Game.Classes;
 using Tilebound.Game.Enemies;
 using Tilebound.Game.Items;
 using Tilebound.Game.Player;
+using Tilebound.Game.Quests;
 using Tilebound.Game.Shop;
 using Tilebound.Game.World;
 
@@ -13,10 +14,34 @@ namespace Tilebound.SessionRunner;
 /// <summary>The bot's ways of getting about: walking, fighting, picking up, shopping and equipping.</summary>
 public sealed partial class QuestBot
 {
+    private enum BagAction
+    {
+        Equip,
+        Use,
+        Sell,
+    }
+
     private const int HealthPotionsWanted = 3;
     private const int ErrandFrames = 600;
 
-    /// <summary>Taps the farthest cell of the route to <paramref name="goal"/> that is on screen; true once within <paramref name="within"/> cells.</summary>
+    // Cells of plan walked between two taps: short enough for the game's own route search.
+    private const int LegCells = 8;
+
+    private readonly List<Cell> _plan = [];
+    private readonly List<Cell> _scratchRoute = [];
+    private QuestBotRoutes? _routes;
+    private ItemData? _bagItem;
+    private int _buyLeft;
+    private BagAction _bagAction;
+    private Cell _planGoal;
+    private int _planWithin = -1;
+
+    /// <summary>
+    /// Walks the planned way to <paramref name="goal"/> one leg at a time: taps the farthest cell
+    /// of the plan that is on screen, a few cells on, and stops a leg on a pad. The way is planned
+    /// once for a goal and kept while the player is on it; it is planned again only when the
+    /// player left it (a fight, a push) or a leg failed. True once within <paramref name="within"/> cells.
+    /// </summary>
     private bool WalkTo(Cell goal, int within)
     {
         var movement = Player?.GetComponent<PlayerMovement>();
@@ -39,91 +64,120 @@ public sealed partial class QuestBot
             return false;
         }
 
-        var target = NearestWalkable(movement, goal, within);
-        var route = target is { } t && Pathfinder.Instance is { } paths && movement.IsCellWalkableForPlayer(here)
-            ? paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer)
-            : null;
-        if (route is null && target is { } far && PadToward(movement, here, far) is { } pad)
-        {
-            // Walled off on foot (the crypt): walk onto the pad that lands within walking reach.
-            route = pad == here ? null : Pathfinder.Instance!.FindPathRoute(here, pad, movement.IsCellWalkableForPlayer);
-            goal = pad;
-        }
-        Cell step;
-        if (route is { Count: > 0 })
-        {
-            var index = 0;
-            while (index + 1 < route.Count && index < 7 && Math.Abs(route[index + 1].x - here.x) <= 6 && Math.Abs(route[index + 1].y - here.y) <= 4)
-            {
-                index++;
-            }
-
-            step = route[index];
-        }
-        else
-        {
-            // No route (someone stands in the way): a step straight toward the goal.
-            step = new Cell(here.x + Math.Clamp(goal.x - here.x, -3, 3), here.y + Math.Clamp(goal.y - here.y, -3, 3));
-        }
-
         if (stuck)
         {
-            step = new Cell(here.x + _random.Next(-2, 3), here.y + _random.Next(-2, 3));
+            // The leg failed (someone stands in it, or the tap was refused): a random step aside, then a new plan.
+            var aside = new Cell(here.x + _random.Next(-2, 3), here.y + _random.Next(-2, 3));
+            _plan.Clear();
             _stillSince = _frame;
+            Tap(aside);
+            return false;
         }
 
-        _game.TapWorld(new Vector3(step.x + 0.5f, step.y + 0.5f, 0));
-        _lastTap = _frame;
+        var at = PlanIndex(goal, within, here);
+        if (at < 0 && Routes() is { } routes)
+        {
+            routes.Plan(here, goal, within, _plan);
+            (_planGoal, _planWithin) = (goal, within);
+            at = PlanIndex(goal, within, here);
+        }
+
+        if (at < 0)
+        {
+            // Nowhere in reach: a step straight toward the goal.
+            Tap(new Cell(here.x + Math.Clamp(goal.x - here.x, -3, 3), here.y + Math.Clamp(goal.y - here.y, -3, 3)));
+            return false;
+        }
+
+        var end = at;
+        while (end + 1 < _plan.Count && end - at < LegCells && !_routes!.IsPad(_plan[end])
+               && Math.Abs(_plan[end + 1].x - here.x) <= 6 && Math.Abs(_plan[end + 1].y - here.y) <= 4)
+        {
+            end++;
+        }
+
+        // Near a pad the game's own route could cut across it and travel: one step at a time there.
+        if (end > at + 1 && _routes!.PadNear(here, end - at + 1, _plan[end]))
+        {
+            if (movement.isMoving)
+            {
+                return false;
+            }
+
+            end = at + 1;
+        }
+
+        // A mover standing on the leg's end: the last free cell before it.
+        while (end > at + 1 && !movement.IsCellWalkableForPlayer(_plan[end]))
+        {
+            end--;
+        }
+
+        var leg = end > at ? _plan[end] : goal;
+        Tap(leg);
+        Doing += $" (way {at}/{_plan.Count} to {_plan[^1].x},{_plan[^1].y}, leg to {leg.x},{leg.y})";
         return false;
     }
 
-    /// <summary>The cell of a pad reachable on foot from <paramref name="here"/> whose landing has a route to <paramref name="goal"/>; null when none.</summary>
-    private Cell? PadToward(PlayerMovement movement, Cell here, Cell goal)
+    private void Tap(Cell cell)
     {
-        if (Pathfinder.Instance is not { } paths)
+        _game.TapWorld(new Vector3(cell.x + 0.5f, cell.y + 0.5f, 0));
+        _lastTap = _frame;
+    }
+
+    /// <summary>Where the player stands on the plan for this goal (a cell away counts, mid-step); -1 when off it or the plan is for another goal.</summary>
+    private int PlanIndex(Cell goal, int within, Cell here)
+    {
+        if (_plan.Count == 0 || within != _planWithin || Distance(goal, _planGoal) > 2)
+        {
+            return -1;
+        }
+
+        var near = -1;
+        for (var i = _plan.Count - 1; i >= 0; i--)
+        {
+            var c = _plan[i];
+            if (c == here)
+            {
+                return i;
+            }
+
+            if (near < 0 && Math.Abs(c.x - here.x) + Math.Abs(c.y - here.y) == 1)
+            {
+                near = i;
+            }
+        }
+
+        return near;
+    }
+
+    /// <summary>The map's fixed walkable cells and its pads, read once the player's tiles are there.</summary>
+    private QuestBotRoutes? Routes()
+    {
+        if (_routes is not null)
+        {
+            return _routes;
+        }
+
+        var animation = Player?.GetComponent<PlayerAnimation>();
+        if (animation?.walkableTilemap is not { } tiles)
         {
             return null;
         }
 
         _pads.Clear();
         _game.Scene.FindObjectsOfType(_pads);
+        var pads = new List<(Cell, Cell)>();
         foreach (var pad in _pads)
         {
-            if (pad.destination is null)
+            if (pad.destination is { } landing && pad.enabled)
             {
-                continue;
-            }
-
-            var cell = CellOf(pad.transform.position);
-            var landing = NearestWalkable(movement, CellOf(pad.destination.position), 1);
-            if (landing is { } l && (l == goal || paths.FindPathRoute(l, goal, movement.IsCellWalkableForPlayer) is not null)
-                && (cell == here || paths.FindPathRoute(here, cell, movement.IsCellWalkableForPlayer) is not null))
-            {
-                return cell;
+                pads.Add((CellOf(pad.transform.position), CellOf(landing.position)));
             }
         }
 
-        return null;
-    }
-
-    private static Cell? NearestWalkable(PlayerMovement movement, Cell goal, int within)
-    {
-        for (var r = 0; r <= Math.Max(1, within); r++)
-        {
-            for (var dx = -r; dx <= r; dx++)
-            {
-                for (var dy = -r; dy <= r; dy++)
-                {
-                    var c = new Cell(goal.x + dx, goal.y + dy);
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) == r && movement.IsCellWalkableForPlayer(c) && GridOccupancyManager.Instance?.IsTileReserved(c) != true)
-                    {
-                        return c;
-                    }
-                }
-            }
-        }
-
-        return null;
+        _routes = new QuestBotRoutes(tiles.MinX, tiles.MinY, tiles.Width, tiles.Height, animation.IsWalkable, pads);
+        return _routes;
     }
 
     private static bool Alive(EnemyStats enemy) => enemy.Exists() && enemy.gameObject.activeInHierarchy && !enemy.IsDead;
@@ -238,11 +292,9 @@ public sealed partial class QuestBot
         var movement = Player?.GetComponent<PlayerMovement>();
         var here = CellOf(PlayerPosition);
         var yes = false;
-        if (movement is not null && Pathfinder.Instance is { } paths && movement.IsCellWalkableForPlayer(here))
+        if (movement is not null && movement.playerAnimation is { } animation && animation.IsWalkable(here))
         {
-            var target = NearestWalkable(movement, CellOf(enemy.transform.position), 1);
-            yes = target is { } t && (t == here || paths.FindPathRoute(here, t, movement.IsCellWalkableForPlayer) is not null
-                || PadToward(movement, here, t) is not null);
+            yes = Routes() is { } routes && routes.Plan(here, CellOf(enemy.transform.position), 1, _scratchRoute);
         }
 
         _reach[enemy] = (yes, _frame + 600);
@@ -313,12 +365,16 @@ public sealed partial class QuestBot
         return true;
     }
 
-    /// <summary>The strongest kind on the map whose life the player's level suits.</summary>
+    /// <summary>
+    /// The strongest kind on the map the player's level suits: one whose level is at most the
+    /// player's (one above from level 10, once the gear carries the fights), the biggest life on a tie.
+    /// </summary>
     private string? SuitableKind()
     {
         var level = PlayerLevel.Instance?.currentLevel ?? 1;
+        var reach = level + (level >= 10 ? 1 : 0);
         string? best = null;
-        var bestLife = -1;
+        var (bestLevel, bestLife) = (-1, -1);
         var weakest = int.MaxValue;
         string? weakestKind = null;
         foreach (var enemy in _enemies)
@@ -328,10 +384,10 @@ public sealed partial class QuestBot
                 continue;
             }
 
-            if (enemy.maxLife <= 30 * level && enemy.maxLife > bestLife)
+            if (enemy.Level <= reach && (enemy.Level > bestLevel || (enemy.Level == bestLevel && enemy.maxLife > bestLife)))
             {
                 best = enemy.kind;
-                bestLife = enemy.maxLife;
+                (bestLevel, bestLife) = (enemy.Level, enemy.maxLife);
             }
 
             if (enemy.maxLife < weakest)
@@ -350,8 +406,7 @@ public sealed partial class QuestBot
         if (SellerOf(item, out var price) is not null && (InventoryManager.Instance?.CurrentGold ?? 0) >= price)
         {
             Doing = what + ": buying it";
-            _buying = item;
-            _errandSince = _frame;
+            (_buying, _buyLeft, _errandSince) = (item, 1, _frame);
             return;
         }
 
@@ -369,37 +424,80 @@ public sealed partial class QuestBot
         Fight(dropper);
     }
 
+    /// <summary>The keeper selling <paramref name="item"/> that is fewest steps away (any, when none is in reach).</summary>
     private NPCShopInteraction? SellerOf(string item, out int price)
     {
+        NPCShopInteraction? best = null;
+        var bestSteps = int.MaxValue;
+        price = 0;
         foreach (var keeper in _keepers)
         {
-            if (keeper.Exists() && keeper.shopInventory is { } stock)
+            if (keeper.Exists() && keeper.shopInventory is { } stock && stock.itemsForSale.FirstOrDefault(i => i?.itemName == item) is { } sold)
             {
-                foreach (var sold in stock.itemsForSale)
+                var steps = Routes()?.StepsTo(CellOf(PlayerPosition), CellOf(keeper.transform.position)) ?? -1;
+                steps = steps < 0 ? int.MaxValue - 1 : steps;
+                if (best is null || steps < bestSteps)
                 {
-                    if (sold?.itemName == item)
-                    {
-                        price = sold.purchasePrice;
-                        return keeper;
-                    }
+                    (best, bestSteps, price) = (keeper, steps, sold.purchasePrice);
                 }
             }
         }
 
-        price = 0;
-        return null;
+        return best;
     }
 
-    /// <summary>Starts a trip for health potions when few are left and the gold allows.</summary>
+    /// <summary>A healing item of the bag the player's level may drink, the biggest first.</summary>
+    private static ItemData? BagHeal()
+    {
+        var level = PlayerLevel.Instance?.currentLevel ?? 1;
+        ItemData? best = null;
+        foreach (var item in InventoryManager.Instance?.inventory ?? [])
+        {
+            if (item.isConsumable && item.healAmount > 0 && item.requiredLevel <= level && (best is null || item.healAmount > best.healAmount))
+            {
+                best = item;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// The best heal a keeper sells that the level may drink and the gold buys three of, and how
+    /// many to buy: a handful of the hotkey's potions, or of the bag's bigger ones while the bag has room.
+    /// </summary>
+    private bool HealForSale(out string item, out int count)
+    {
+        var level = PlayerLevel.Instance?.currentLevel ?? 1;
+        var gold = InventoryManager.Instance?.CurrentGold ?? 0;
+        var bag = InventoryManager.Instance;
+        ItemData? best = null;
+        foreach (var keeper in _keepers)
+        {
+            foreach (var sold in keeper.Exists() && keeper.shopInventory is { } stock ? stock.itemsForSale : [])
+            {
+                var hotkey = sold?.itemName == ShopConfirmationPanel.HealthPotionName;
+                if (sold is { isConsumable: true, healAmount: > 0 } && sold.requiredLevel <= level && sold.purchasePrice * 3 <= gold
+                    && (hotkey || (bag is not null && bag.inventory.Count + 3 < bag.maxSlots))
+                    && (best is null || sold.healAmount > best.healAmount))
+                {
+                    best = sold;
+                }
+            }
+        }
+
+        (item, count) = best is null ? ("", 0)
+            : best.itemName == ShopConfirmationPanel.HealthPotionName ? (best.itemName, Math.Clamp(gold / (best.purchasePrice * 4), HealthPotionsWanted, 10))
+            : (best.itemName, Math.Clamp(Math.Min(gold / (best.purchasePrice * 4), bag!.maxSlots - bag.inventory.Count - 3), 1, 5));
+        return best is not null;
+    }
+
+    /// <summary>Starts a trip for healing when none is left and the gold allows.</summary>
     private bool StartBuying()
     {
-        if (_buying is null
-            && Player?.GetComponent<PlayerStats>() is { healthPotionCount: < 1 }
-            && SellerOf(ShopConfirmationPanel.HealthPotionName, out var price) is not null
-            && (InventoryManager.Instance?.CurrentGold ?? 0) >= price * 2)
+        if (_buying is null && Potions() < 1 && BagHeal() is null && HealForSale(out var heal, out var count))
         {
-            _buying = ShopConfirmationPanel.HealthPotionName;
-            _errandSince = _frame;
+            (_buying, _buyLeft, _errandSince) = (heal, count, _frame);
         }
 
         if (_buying is null)
@@ -456,7 +554,7 @@ public sealed partial class QuestBot
             if (_buying is not null && confirm.itemToConfirm?.itemName == _buying && gold >= confirm.itemToConfirm.purchasePrice)
             {
                 _game.TapUi(confirm.buyButton);
-                _buying = _buying == ShopConfirmationPanel.HealthPotionName && Potions() + 1 < HealthPotionsWanted ? _buying : null;
+                _buying = --_buyLeft > 0 ? _buying : null;
             }
             else
             {
@@ -485,10 +583,15 @@ public sealed partial class QuestBot
     private static int Score(ItemData item) =>
         item.attackPower + item.meleeSkillBonus + item.magicBonus + item.distanceBonus + item.armorValue + item.defenseSkillBonus + item.speedBonus + item.passiveHealAmount;
 
-    /// <summary>Chooses a bag item that beats what its slot wears and opens the bag for it.</summary>
-    private bool StartEquip()
+    /// <summary>
+    /// Chooses something to do in the bag and opens it: drink a big potion when low (the hotkey
+    /// drinks only the small ones), put on what beats the worn item of its slot, or, with the bag
+    /// nearly full, sell what is not worth wearing so loot and worn items still fit in it (a swap
+    /// needs a free slot, since the worn item goes to the bag first).
+    /// </summary>
+    private bool StartBagErrand(float health)
     {
-        if (_equipping is not null)
+        if (_bagItem is not null)
         {
             return false;
         }
@@ -501,34 +604,81 @@ public sealed partial class QuestBot
             return false;
         }
 
+        ItemData? drink = null;
+        ItemData? wear = null;
+        ItemData? sell = null;
+        var swap = false;
         for (var i = 0; i < bag.inventory.Count && i < ui.slots.Count; i++)
         {
             var item = bag.inventory[i];
-            var slot = equipment.GetEquipmentSlotIndex(item.itemType);
-            if (item.isConsumable || slot < 0 || item.requiredLevel > level || _refusedEquips.Contains(item))
+            if (_refusedEquips.Contains(item) || item.requiredLevel > level && !item.isConsumable)
             {
+                sell ??= item.requiredLevel > level + 6 && !Wanted(item) ? item : null;
                 continue;
             }
 
-            var worn = equipment.currentEquipment[slot];
-            if (worn is null || Score(item) > Score(worn))
+            if (item.isConsumable)
             {
-                _equipping = item;
-                _errandSince = _frame;
-                Doing = "putting on " + item.itemName;
-                if (!ui.slots[0].gameObject.activeInHierarchy)
-                {
-                    _game.Key(Key.I);
-                }
+                drink = item.healAmount > 0 && item.requiredLevel <= level && (drink is null || item.healAmount > drink.healAmount) ? item : drink;
+                continue;
+            }
 
-                return true;
+            var slot = equipment.GetEquipmentSlotIndex(item.itemType);
+            var worn = slot < 0 ? null : equipment.currentEquipment[slot];
+            if (slot >= 0 && (worn is null || Score(item) > Score(worn)))
+            {
+                swap |= wear is null && worn is not null;
+                wear ??= item;
+            }
+            else if (!Wanted(item) && (sell is null || item.sellPrice < sell.sellPrice))
+            {
+                sell = item;
+            }
+        }
+
+        var (chosen, action) = health < 0.45f && drink is not null && Potions() == 0 && _frame - _lastPotion > 150 ? (drink, BagAction.Use)
+            : wear is not null && !(swap && bag.inventory.Count >= bag.maxSlots) ? (wear, BagAction.Equip)
+            : sell is not null && bag.inventory.Count >= bag.maxSlots - 2 ? (sell, BagAction.Sell)
+            : (null, BagAction.Equip);
+        if (chosen is null)
+        {
+            return false;
+        }
+
+        (_bagItem, _bagAction, _errandSince) = (chosen, action, _frame);
+        _lastPotion = action == BagAction.Use ? _frame : _lastPotion;
+        Doing = action switch { BagAction.Use => "drinking ", BagAction.Sell => "selling ", _ => "putting on " } + chosen.itemName;
+        if (!ui.slots[0].gameObject.activeInHierarchy)
+        {
+            _game.Key(Key.I);
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether an open quest asks for this item to be brought.</summary>
+    private static bool Wanted(ItemData item)
+    {
+        if (QuestJournal.Instance is not { } journal)
+        {
+            return false;
+        }
+
+        foreach (var quest in journal.catalog.Quests)
+        {
+            foreach (var o in quest.objectives)
+            {
+                if (o.type == QuestObjectiveType.Collect && o.target == item.itemName && journal.StateOf(quest.id) != QuestState.Done)
+                {
+                    return true;
+                }
             }
         }
 
         return false;
     }
 
-    /// <summary>With the bag or an item's details open: taps the chosen item, then its equip button, then closes; true while either shows.</summary>
+    /// <summary>With the bag or an item's details open: taps the chosen item, then the errand's button, then closes; true while either shows.</summary>
     private bool HandleBagScreen()
     {
         var details = ItemDetailsCanvas.Instance;
@@ -537,31 +687,37 @@ public sealed partial class QuestBot
         var bagOpen = ui is { slots.Count: > 0 } && ui.slots[0].gameObject.activeInHierarchy;
         if (!detailsOpen && !bagOpen)
         {
-            if (_equipping is not null && _frame - _errandSince > ErrandFrames)
+            if (_bagItem is not null && _frame - _errandSince > ErrandFrames)
             {
-                _refusedEquips.Add(_equipping);
-                _equipping = null;
+                _refusedEquips.Add(_bagItem);
+                _bagItem = null;
             }
 
             return false;
         }
 
         var bag = InventoryManager.Instance;
-        if (_equipping is null || bag is null || !bag.HasItem(_equipping) || _frame - _errandSince > ErrandFrames)
+        if (_bagItem is null || bag is null || !bag.inventory.Contains(_bagItem) || _frame - _errandSince > ErrandFrames)
         {
-            if (_equipping is not null && bag is not null && bag.HasItem(_equipping))
+            if (_bagItem is not null && bag is not null && bag.inventory.Contains(_bagItem) && _bagAction == BagAction.Equip)
             {
-                _refusedEquips.Add(_equipping);
+                _refusedEquips.Add(_bagItem);
             }
 
-            _equipping = null;
+            _bagItem = null;
             _game.Key(Key.Escape);
             return true;
         }
 
-        if (detailsOpen && details!.equipButton.Exists() && details.equipButton.IsInteractable())
+        var button = !detailsOpen ? null : _bagAction switch
         {
-            _game.TapUi(details.equipButton);
+            BagAction.Use => details!.useButton,
+            BagAction.Sell => details!.sellButton,
+            _ => details!.equipButton,
+        };
+        if (detailsOpen && ReferenceEquals(details!.currentItem, _bagItem) && button.Exists() && button.gameObject.activeInHierarchy && button.IsInteractable())
+        {
+            _game.TapUi(button);
             return true;
         }
 
@@ -573,7 +729,7 @@ public sealed partial class QuestBot
 
         for (var i = 0; i < bag.inventory.Count && i < ui!.slots.Count; i++)
         {
-            if (ReferenceEquals(bag.inventory[i], _equipping))
+            if (ReferenceEquals(bag.inventory[i], _bagItem))
             {
                 _game.TapUi(ui.slots[i]);
                 return true;

@@ -37,7 +37,7 @@ public sealed partial class QuestBot
     private readonly Dictionary<EnemyStats, (float Best, int Life, long Since, long Seen)> _engagements = [];
     private readonly HashSet<string> _unsuited = new(StringComparer.Ordinal);
 
-    // Bag items the bag screen would not put on in time: tried once, then left in the bag.
+    // Bag items the bag screen would not put on in time: tried once, then left alone (or sold).
     private readonly HashSet<ItemData> _refusedEquips = new(ReferenceEqualityComparer.Instance);
     private readonly Random _random;
     private readonly long _questBound;
@@ -53,7 +53,6 @@ public sealed partial class QuestBot
     private long _stillSince;
     private bool _resting;
     private string? _buying;
-    private ItemData? _equipping;
     private long _errandSince;
     private Vector3 _lootSpot;
     private Vector3 _frozenAt;
@@ -95,7 +94,9 @@ public sealed partial class QuestBot
         _dialogue = game.Scene.FindObjectOfType<DialoguePanel>(includeInactive: true);
         _home = PlayerPosition;
         _buying = null;
-        _equipping = null;
+        _bagItem = null;
+        _routes = null;
+        _plan.Clear();
         Scan();
     }
 
@@ -150,6 +151,7 @@ public sealed partial class QuestBot
     private void Observe()
     {
         var level = PlayerLevel.Instance?.currentLevel ?? 1;
+        Pace.Level = level;
         if (_lastLevel == 0)
         {
             _lastLevel = level;
@@ -292,7 +294,7 @@ public sealed partial class QuestBot
             return;
         }
 
-        if (Rest(health, stats) || FightBack() || StartEquip() || PickUpNearby() || StartBuying())
+        if (Rest(health, stats) || FightBack() || StartBagErrand(health) || PickUpNearby() || StartBuying())
         {
             return;
         }
@@ -300,10 +302,13 @@ public sealed partial class QuestBot
         PursueQuests();
     }
 
-    /// <summary>Low on health with no potion: leaves the fight for the revival side of town and waits there.</summary>
+    /// <summary>
+    /// Low on health with nothing to drink or buy: leaves the fight for the nearest shop keeper
+    /// (they stand where no enemy goes) and waits there.
+    /// </summary>
     private bool Rest(float health, PlayerStats stats)
     {
-        if (health < 0.3f && stats.healthPotionCount == 0)
+        if (health < 0.3f && stats.healthPotionCount == 0 && BagHeal() is null && !HealForSale(out _, out _))
         {
             _resting = true;
         }
@@ -318,9 +323,21 @@ public sealed partial class QuestBot
         }
 
         Doing = "resting to heal";
-        if (Vector3.Distance(PlayerPosition, _home) > 3)
+        var here = CellOf(PlayerPosition);
+        var spot = CellOf(_home);
+        var steps = Routes()?.StepsTo(here, spot) ?? -1;
+        foreach (var keeper in _keepers)
         {
-            WalkTo(CellOf(_home), 2);
+            var cell = CellOf(keeper.transform.position);
+            if (keeper.Exists() && Routes()?.StepsTo(here, cell) is >= 0 and var s && (steps < 0 || s < steps))
+            {
+                (spot, steps) = (cell, s);
+            }
+        }
+
+        if (Distance(here, spot) > 2)
+        {
+            WalkTo(spot, 2);
         }
 
         return true;

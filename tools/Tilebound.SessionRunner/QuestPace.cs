@@ -12,12 +12,15 @@ public sealed class QuestPace
 
     public long? FirstEquip { get; set; }
 
+    /// <summary>The player's main level when the run ended.</summary>
+    public int Level { get; set; } = 1;
+
     /// <summary>Each quest handed in, in order, with its frame.</summary>
     public List<(string Quest, long Frame)> Done { get; } = [];
 
     public static double Minutes(long frames) => frames / 3600.0;
 
-    /// <summary>One line: the three first times, then each quest done, in game minutes.</summary>
+    /// <summary>One line: the three first times, then each quest done, in game minutes, then the level reached.</summary>
     public override string ToString()
     {
         var text = new StringBuilder();
@@ -27,6 +30,7 @@ public sealed class QuestPace
             text.Append(CultureInfo.InvariantCulture, $"; {quest} {Time(frame)}");
         }
 
+        text.Append(CultureInfo.InvariantCulture, $"; level {Level}");
         return text.ToString();
     }
 

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Tilebound.Game.Tests.Content;
 
-/// <summary>The map generator on small layouts: a map grown from a smaller one, and its region rectangles.</summary>
+/// <summary>The map generator on small layouts (a map grown from a smaller one, its region rectangles and hand-placed objects) and on the shipped one.</summary>
 public sealed class WorldLayoutTests : IDisposable
 {
     private static readonly Lazy<List<Tilebound.Engine.Assets.SpriteSheet>> s_sheets = new(() =>
@@ -64,10 +64,26 @@ public sealed class WorldLayoutTests : IDisposable
     [InlineData("grownfrom 2", "expected 'grownfrom W H'")]
     [InlineData("regions\n2 0 2 1 music=x name=Fora", "region 'Fora' does not lie on the map")]
     [InlineData("regions\n0 0 1 1 music=x", "expected 'COL ROW W H key=value ... name=NAME'")]
-    public void A_bad_grown_from_or_region_line_names_the_fault(string header, string fault)
+    [InlineData("objects\nPerson 3 0 dialogue=x name=Zé", "object 'Zé' does not lie on the map")]
+    [InlineData("objects\nArea 0 0 4 2 name=Largo", "object 'Largo' does not lie on the map")]
+    [InlineData("objects\nPerson 0 dialogue=x name=Zé", "expected 'TYPE COL ROW [W H] key=value ... name=NAME'")]
+    [InlineData("objects\nPerson 0 0 dialogue=x", "expected 'TYPE COL ROW [W H] key=value ... name=NAME'")]
+    public void A_bad_grown_from_region_or_object_line_names_the_fault(string header, string fault)
     {
         var error = Assert.Throws<FormatException>(() => Build($"{header}\n{Legend}\nmap\n...\n...\n"));
 
         Assert.Contains(fault, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Rebuilding_the_shipped_layout_gives_back_the_shipped_map_byte_for_byte()
+    {
+        // The people and quest places were added in Tiled first; the layout keeps them, so a rebuild loses nothing.
+        var root = ContentBuilder.FindRepositoryRoot(AppContext.BaseDirectory);
+
+        var tmj = WorldBuilder.Build(root, s_sheets.Value).Single(f => f.Path == ContentBuilder.WorldMapPath).Bytes;
+
+        var shipped = File.ReadAllBytes(Path.Combine(root, ContentBuilder.WorldMapPath));
+        Assert.True(tmj.AsSpan().SequenceEqual(shipped), "world.tmj differs from what world.layout.txt builds; rebuild it or carry the Tiled edit into the layout");
     }
 }
