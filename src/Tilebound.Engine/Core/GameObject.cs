@@ -11,6 +11,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private int _layer;
 
     internal GameObject(Scene scene, string name)
     {
@@ -24,7 +25,20 @@ public sealed class GameObject
     public string tag { get; set; } = "Untagged";
 
     /// <summary>Physics layer, 0–31.</summary>
-    public int layer { get; set; }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer != value)
+            {
+                _layer = value;
+
+                // The collision world indexes colliders by layer.
+                Scene.Physics.OnLayerChanged(this);
+            }
+        }
+    }
 
     public Transform transform { get; }
 

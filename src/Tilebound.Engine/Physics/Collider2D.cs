@@ -49,6 +49,9 @@ public abstract class Collider2D : Component
 
     internal HashCells Cells { get; set; }
 
+    /// <summary>The bit of the layer the collider was placed in the spatial hash with (0 when not placed or out of range).</summary>
+    internal int HashLayer { get; set; }
+
     /// <summary>The trigger pass for which <see cref="CacheSweep"/> last read the body.</summary>
     internal int SweepPass { get; set; } = -1;
 

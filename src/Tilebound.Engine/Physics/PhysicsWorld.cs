@@ -104,7 +104,7 @@ public sealed class PhysicsWorld
         // A hit right at the far end must not be lost to rounding in the normalised direction.
         var limit = distance * (1 + EndSlack);
         var query = new RayQuery(origin, dir, limit, mask);
-        _hash.Raycast(origin, dir, limit, NextStamp(), ref query);
+        _hash.Raycast(origin, dir, limit, NextStamp(), mask.value, ref query);
         foreach (var tiles in _tilemaps)
         {
             query.ConsiderTiles(tiles, direction, end);
@@ -229,6 +229,19 @@ public sealed class PhysicsWorld
 
     internal void OnObjectStateChanged(GameObject obj)
     {
+    }
+
+    /// <summary>An object changed layer: its own colliders are placed again under the new one (children keep theirs).</summary>
+    internal void OnLayerChanged(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D c)
+            {
+                MarkDirty(c);
+            }
+        }
     }
 
     /// <summary>An object moved, turned or was scaled: its colliders and its children's need re-indexing.</summary>
@@ -356,7 +369,7 @@ public sealed class PhysicsWorld
         }
 
         Sync();
-        _hash.Gather(new Bounds2D(point, point), NextStamp(), _hits);
+        _hash.Gather(new Bounds2D(point, point), NextStamp(), _hits, mask.value);
         Keep(_hits, mask, point, 0, pointOnly: true);
         foreach (var tiles in _tilemaps)
         {
@@ -385,7 +398,7 @@ public sealed class PhysicsWorld
 
         Sync();
         var reach = new Vector2(radius);
-        _hash.Gather(new Bounds2D(center - reach, center + reach), NextStamp(), _hits);
+        _hash.Gather(new Bounds2D(center - reach, center + reach), NextStamp(), _hits, mask.value);
         Keep(_hits, mask, center, radius, pointOnly: false);
         foreach (var tiles in _tilemaps)
         {

@@ -6,14 +6,26 @@ namespace Tilebound.Engine.Physics;
 /// A uniform grid of buckets keyed by cell; each shape collider sits in every cell its world
 /// rectangle reaches. Shapes reaching more than <see cref="MaxCellsPerCollider"/> cells (or with
 /// non-finite bounds) live in one oversized list that every query tests.
+/// <para>
+/// Every bucket knows the layers of the colliders in it, and the hash the layers it holds at all,
+/// so a query for some layers passes over the buckets of the others without touching their
+/// colliders: a sight line across a crowd of enemies costs the cells it crosses, not the enemies
+/// standing in them. The layers are those the colliders had when placed; an object that changes
+/// layer has its colliders placed again (see <see cref="PhysicsWorld.OnLayerChanged"/>).
+/// </para>
 /// </summary>
 internal sealed class SpatialHash
 {
     public const int MaxCellsPerCollider = 256;
 
+    /// <summary>The mask that passes every bucket and collider (a query that filters nothing).</summary>
+    public const int AllLayers = -1;
+
     // PERF: buckets are kept when they empty, so a character walking back and forth reuses them.
-    private readonly Dictionary<long, List<Collider2D>> _buckets = new(CellKeyComparer.Instance);
-    private readonly List<Collider2D> _oversized = [];
+    private readonly Dictionary<long, Bucket> _buckets = new(CellKeyComparer.Instance);
+    private readonly Bucket _oversized = [];
+    private readonly int[] _layerCounts = new int[32];
+    private int _layers;
     private float _cellSize;
     private int _minX = int.MaxValue;
     private int _minY = int.MaxValue;
@@ -30,6 +42,9 @@ internal sealed class SpatialHash
         _cellSize = cellSize;
         _buckets.Clear();
         _oversized.Clear();
+        _oversized.Layers = 0;
+        Array.Clear(_layerCounts);
+        _layers = 0;
         _minX = _minY = int.MaxValue;
         _maxX = _maxY = int.MinValue;
     }
@@ -38,16 +53,20 @@ internal sealed class SpatialHash
     public void Place(Collider2D c, Bounds2D bounds)
     {
         var cells = CellsFor(bounds);
-        if (cells == c.Cells)
+        var layer = LayerBit(c.gameObject.layer);
+        if (cells == c.Cells && layer == c.HashLayer)
         {
             return;
         }
 
         Remove(c);
         c.Cells = cells;
+        c.HashLayer = layer;
+        Count(layer, +1);
         if (cells.Placement == HashPlacement.Oversized)
         {
             _oversized.Add(c);
+            _oversized.Layers |= layer;
             return;
         }
 
@@ -63,6 +82,7 @@ internal sealed class SpatialHash
                 }
 
                 bucket.Add(c);
+                bucket.Layers |= layer;
             }
         }
 
@@ -81,9 +101,11 @@ internal sealed class SpatialHash
             return;
         }
 
+        Count(c.HashLayer, -1);
         if (cells.Placement == HashPlacement.Oversized)
         {
             _oversized.Remove(c);
+            _oversized.RecomputeLayers();
             return;
         }
 
@@ -99,6 +121,7 @@ internal sealed class SpatialHash
                     {
                         bucket[i] = bucket[^1];
                         bucket.RemoveAt(bucket.Count - 1);
+                        bucket.RecomputeLayers();
                     }
                 }
             }
@@ -107,11 +130,22 @@ internal sealed class SpatialHash
 
     /// <summary>
     /// Adds to <paramref name="results"/> every collider whose cells meet the rectangle, each once
-    /// (colliders already carrying <paramref name="stamp"/> are skipped, the others get it).
+    /// (colliders already carrying <paramref name="stamp"/> are skipped, the others get it). With a
+    /// <paramref name="layers"/> mask other than <see cref="AllLayers"/>, colliders on none of its
+    /// layers may be left out.
     /// </summary>
-    public void Gather(Bounds2D area, int stamp, List<Collider2D> results)
+    public void Gather(Bounds2D area, int stamp, List<Collider2D> results, int layers = AllLayers)
     {
-        AddOnce(_oversized, stamp, results);
+        if (!Holds(layers))
+        {
+            return;
+        }
+
+        if (Passes(_oversized, layers))
+        {
+            AddOnce(_oversized, stamp, results);
+        }
+
         if (_maxX < _minX || !IsFinite(area))
         {
             return;
@@ -135,7 +169,7 @@ internal sealed class SpatialHash
             foreach (var (key, bucket) in _buckets)
             {
                 var (x, y) = Unkey(key);
-                if (x >= x0 && x <= x1 && y >= y0 && y <= y1)
+                if (x >= x0 && x <= x1 && y >= y0 && y <= y1 && Passes(bucket, layers))
                 {
                     AddOnce(bucket, stamp, results);
                 }
@@ -148,7 +182,7 @@ internal sealed class SpatialHash
         {
             for (var x = x0; x <= x1; x++)
             {
-                if (_buckets.TryGetValue(Key(x, y), out var bucket))
+                if (_buckets.TryGetValue(Key(x, y), out var bucket) && Passes(bucket, layers))
                 {
                     AddOnce(bucket, stamp, results);
                 }
@@ -157,14 +191,23 @@ internal sealed class SpatialHash
     }
 
     /// <summary>
-    /// Finds the nearest hit among the colliders that <paramref name="accept"/> lets through, walking
+    /// Finds the nearest hit among the colliders that <paramref name="query"/> accepts, walking
     /// the cells along the ray in order and stopping once no later cell can hold a nearer hit.
+    /// Buckets holding none of the <paramref name="layers"/> are passed over.
     /// </summary>
-    public void Raycast(Vector2 origin, Vector2 direction, float maxDistance, int stamp, ref RayQuery query)
+    public void Raycast(Vector2 origin, Vector2 direction, float maxDistance, int stamp, int layers, ref RayQuery query)
     {
-        foreach (var c in _oversized)
+        if (!Holds(layers))
         {
-            query.Test(c, stamp);
+            return;
+        }
+
+        if (Passes(_oversized, layers))
+        {
+            foreach (var c in _oversized)
+            {
+                query.Test(c, stamp);
+            }
         }
 
         if (_maxX < _minX)
@@ -199,7 +242,7 @@ internal sealed class SpatialHash
 
         for (var guard = (_maxX - _minX) + (_maxY - _minY) + 3; guard > 0; guard--)
         {
-            if (_buckets.TryGetValue(Key(cx, cy), out var bucket))
+            if (_buckets.TryGetValue(Key(cx, cy), out var bucket) && Passes(bucket, layers))
             {
                 foreach (var c in bucket)
                 {
@@ -252,6 +295,26 @@ internal sealed class SpatialHash
 
     private int Cell(float v) => (int)MathF.Floor(v / _cellSize);
 
+    /// <summary>The bit of a layer 0–31; none for a layer out of range, which no layer mask contains.</summary>
+    private static int LayerBit(int layer) => (uint)layer < 32 ? 1 << layer : 0;
+
+    private static bool Passes(Bucket bucket, int layers) => layers == AllLayers || (bucket.Layers & layers) != 0;
+
+    /// <summary>Whether any collider in the hash may be on one of <paramref name="layers"/>.</summary>
+    private bool Holds(int layers) => layers == AllLayers || (_layers & layers) != 0;
+
+    private void Count(int layer, int delta)
+    {
+        if (layer == 0)
+        {
+            return;
+        }
+
+        var index = System.Numerics.BitOperations.TrailingZeroCount(layer);
+        _layerCounts[index] += delta;
+        _layers = _layerCounts[index] > 0 ? _layers | layer : _layers & ~layer;
+    }
+
     private static bool IsFinite(Bounds2D b) =>
         float.IsFinite(b.Min.X) && float.IsFinite(b.Min.Y) && float.IsFinite(b.Max.X) && float.IsFinite(b.Max.Y);
 
@@ -270,6 +333,24 @@ internal sealed class SpatialHash
         public bool Equals(long x, long y) => x == y;
 
         public int GetHashCode(long obj) => (int)(((ulong)obj * 0x9E3779B97F4A7C15UL) >> 32);
+    }
+
+    /// <summary>The colliders of one cell, with the layers they were placed on.</summary>
+    private sealed class Bucket : List<Collider2D>
+    {
+        /// <summary>The union of the placed layers of the colliders in this bucket.</summary>
+        public int Layers { get; set; }
+
+        public void RecomputeLayers()
+        {
+            var layers = 0;
+            foreach (var c in this)
+            {
+                layers |= c.HashLayer;
+            }
+
+            Layers = layers;
+        }
     }
 
     private static void AddOnce(List<Collider2D> source, int stamp, List<Collider2D> results)

@@ -116,6 +116,15 @@ internal static class TileRaycaster
         var (bx, by) = to < 1 ? (a.X + ((b.X - a.X) * to), a.Y + ((b.Y - a.Y) * to)) : b;
         var (ox, oy) = (Lattice(ax), Lattice(ay));
         var (vx, vy) = (Lattice(bx) - ox, Lattice(by) - oy);
+
+        // Every cell the walk can look at lies within a cell of the segment's own rectangle.
+        var (ex, ey) = (ox + vx, oy + vy);
+        if (!tiles.AnySolidIn((int)FloorDiv(Math.Min(ox, ex), One) - 1, (int)FloorDiv(Math.Min(oy, ey), One) - 1,
+                (int)FloorDiv(Math.Max(ox, ex), One) + 1, (int)FloorDiv(Math.Max(oy, ey), One) + 1))
+        {
+            return false;
+        }
+
         var length = Vector2.Distance(start, end);
         if (vx == 0 && vy == 0)
         {

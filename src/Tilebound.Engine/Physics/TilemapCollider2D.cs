@@ -19,8 +19,19 @@ public sealed class TilemapCollider2D : Collider2D
     /// <summary>The tiles that block; the grid is the layer's own, not the object's transform.</summary>
     public TileLayer? layer;
 
-    /// <summary>Which tile ids count as solid; null means every tile.</summary>
+    /// <summary>
+    /// Which tile ids count as solid; null means every tile. It should answer the same for the same
+    /// id for as long as it is assigned: line casts keep a count of the solid cells, made again when
+    /// the tiles change or another filter (or layer) is assigned.
+    /// </summary>
     public Func<int, bool>? cellFilter;
+
+    // PERF: solid cells summed over every rectangle from the layer's corner, so a line cast across
+    // open ground learns in constant time that no solid cell lies anywhere near it.
+    private int[]? _solidSums;
+    private TileLayer? _sumsLayer;
+    private Func<int, bool>? _sumsFilter;
+    private int _sumsVersion;
 
     internal override bool IsTileCollider => true;
 
@@ -28,6 +39,58 @@ public sealed class TilemapCollider2D : Collider2D
     {
         var id = layer?.TileAt(x, y) ?? 0;
         return id != 0 && (cellFilter is null || cellFilter(id));
+    }
+
+    /// <summary>Whether any solid cell lies in the cells <paramref name="x0"/>–<paramref name="x1"/> by <paramref name="y0"/>–<paramref name="y1"/> (grid cells, ends included).</summary>
+    internal bool AnySolidIn(int x0, int y0, int x1, int y1)
+    {
+        var tiles = layer;
+        if (tiles is null)
+        {
+            return false;
+        }
+
+        // Into layer cells, clipped to the layer (nothing outside it is solid).
+        var lx0 = Math.Max(0L, (long)x0 - tiles.MinX);
+        var ly0 = Math.Max(0L, (long)y0 - tiles.MinY);
+        var lx1 = Math.Min(tiles.Width - 1L, (long)x1 - tiles.MinX);
+        var ly1 = Math.Min(tiles.Height - 1L, (long)y1 - tiles.MinY);
+        if (lx0 > lx1 || ly0 > ly1)
+        {
+            return false;
+        }
+
+        var sums = SolidSums(tiles);
+        var stride = tiles.Width + 1;
+        var count = sums[((ly1 + 1) * stride) + lx1 + 1] - sums[(ly0 * stride) + lx1 + 1]
+                    - sums[((ly1 + 1) * stride) + lx0] + sums[(ly0 * stride) + lx0];
+        return count != 0;
+    }
+
+    private int[] SolidSums(TileLayer tiles)
+    {
+        if (_solidSums is { } kept && _sumsLayer == tiles && _sumsFilter == cellFilter && _sumsVersion == tiles.Version)
+        {
+            return kept;
+        }
+
+        var stride = tiles.Width + 1;
+        var sums = _solidSums is { } old && old.Length == stride * (tiles.Height + 1) ? old : new int[stride * (tiles.Height + 1)];
+        for (var y = 0; y < tiles.Height; y++)
+        {
+            var row = 0;
+            for (var x = 0; x < tiles.Width; x++)
+            {
+                row += IsSolid(tiles.MinX + x, tiles.MinY + y) ? 1 : 0;
+                sums[((y + 1) * stride) + x + 1] = sums[(y * stride) + x + 1] + row;
+            }
+        }
+
+        _solidSums = sums;
+        _sumsLayer = tiles;
+        _sumsFilter = cellFilter;
+        _sumsVersion = tiles.Version;
+        return sums;
     }
 
     internal override Bounds2D ComputeBounds()

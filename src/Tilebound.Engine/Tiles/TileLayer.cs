@@ -48,6 +48,9 @@ public sealed class TileLayer
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Goes up with every <see cref="SetTile"/>, so what is worked out from the tiles knows when to work it out again.</summary>
+    internal int Version { get; private set; }
+
     public bool HasTile(int x, int y)
     {
         return TileAt(x, y) != 0;
@@ -77,6 +80,7 @@ public sealed class TileLayer
         }
 
         _tiles[(ly * Width) + lx] = tile;
+        Version++;
     }
 
     /// <summary>How opaque the tile at the cell is drawn: 1 unless set, and 1 outside the layer.</summary>

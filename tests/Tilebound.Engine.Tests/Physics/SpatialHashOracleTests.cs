@@ -7,12 +7,12 @@ using Xunit;
 
 namespace Tilebound.Engine.Tests.Physics;
 
-/// <summary>The hashed queries against a plain scan of every collider, on random scenes that move.</summary>
+/// <summary>The hashed queries against a plain scan of every collider, on random scenes that move and change layers.</summary>
 public sealed class SpatialHashOracleTests
 {
     private const float Tolerance = 1e-3f;
 
-    public sealed record Shape(bool IsCircle, Vector2 At, Vector2 Size, int Layer, int State, Vector2 Move);
+    public sealed record Shape(bool IsCircle, Vector2 At, Vector2 Size, int Layer, int State, Vector2 Move, int NewLayer);
 
     public sealed record Probe(Vector2 A, Vector2 B, float Radius, int Mask);
 
@@ -26,7 +26,8 @@ public sealed class SpatialHashOracleTests
         from layer in Gen.Int[0, 3]
         from state in Gen.Int[0, 5]
         from move in Gen.Frequency((2, Gen.Const(Vector2.Zero)), (1, Point))
-        select new Shape(circle, at, new Vector2(w, h), layer, state, move);
+        from newLayer in Gen.Frequency((2, Gen.Const(-1)), (1, Gen.Int[0, 3]))
+        select new Shape(circle, at, new Vector2(w, h), layer, state, move, newLayer);
 
     private static readonly Gen<Probe> Probes =
         from a in Point
@@ -39,7 +40,7 @@ public sealed class SpatialHashOracleTests
         Gen.Select(Shapes.Array[0, 40], Gen.OneOf(0.5f, 1f, 2f, 3.7f), Probes.Array[1, 12]);
 
     [Fact]
-    public void Overlaps_and_linecasts_match_a_scan_of_every_collider_before_and_after_moves()
+    public void Overlaps_and_linecasts_match_a_scan_of_every_collider_before_and_after_moves_and_layer_changes()
     {
         Scenes.Sample((shapes, cellSize, probes) =>
         {
@@ -65,6 +66,13 @@ public sealed class SpatialHashOracleTests
                 {
                     shapes[i] = shapes[i] with { At = shapes[i].Move };
                     colliders[i].transform.position = new Vector3(shapes[i].At, 0);
+                }
+
+                // A collider left where it is must still be found on its new layer, and no longer on its old one.
+                if (shapes[i].NewLayer >= 0)
+                {
+                    shapes[i] = shapes[i] with { Layer = shapes[i].NewLayer };
+                    colliders[i].gameObject.layer = shapes[i].Layer;
                 }
             }
 

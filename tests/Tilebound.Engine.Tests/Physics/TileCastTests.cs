@@ -135,4 +135,31 @@ public sealed class TileCastTests
         Assert.True(physics.IsTouching(onWall, walls));
         Assert.False(physics.IsTouching(inGap, walls));
     }
+
+    [Fact]
+    public void A_line_cast_sees_the_tiles_and_the_filter_as_they_are_now()
+    {
+        TilemapCollider2D? walls = null;
+        using var world = new TestWorld(scene =>
+        {
+            walls = PhysicsKit.Tiles(scene, "walls", Walls, "........", "........", "........", "........", "...~....");
+            walls.cellFilter = id => id != '~';
+        });
+        var physics = world.Scene.Physics;
+        var mask = LayerMask.Of(Walls);
+        var (open, shore) = ((new Vector2(0.5f, 2.5f), new Vector2(7.5f, 2.5f)), (new Vector2(0.5f, 0.5f), new Vector2(7.5f, 0.5f)));
+
+        Assert.False(physics.Linecast(open.Item1, open.Item2, mask).Hit);
+        Assert.False(physics.Linecast(shore.Item1, shore.Item2, mask).Hit);
+
+        walls!.layer!.SetTile(5, 2, '#');
+        Assert.Equal(4.5f, physics.Linecast(open.Item1, open.Item2, mask).Distance, 4);
+
+        walls.cellFilter = null;
+        Assert.Equal(2.5f, physics.Linecast(shore.Item1, shore.Item2, mask).Distance, 4);
+
+        walls.layer = new TileLayer("open", walls.layer.Grid, 0, 0, 8, 5);
+        Assert.False(physics.Linecast(open.Item1, open.Item2, mask).Hit);
+        Assert.False(physics.Linecast(shore.Item1, shore.Item2, mask).Hit);
+    }
 }
