@@ -53,9 +53,9 @@ public static class TrackFit
     /// <summary>
     /// The gain of each track in each window of <paramref name="window"/> samples: the least-squares
     /// fit of the recording as <c>a·first + b·second</c>. Each track is lined up with the whole
-    /// recording first, then again at the start of every <paramref name="segment"/> samples within
-    /// <paramref name="slack"/> of where it was: a stream that ran dry for a moment plays the rest
-    /// of the music that much later.
+    /// recording first, then both are moved again at the start of every <paramref name="segment"/>
+    /// samples by up to <paramref name="slack"/>, by as much as the louder of them moved: a stream
+    /// that ran dry for a moment plays the rest of both tracks that much later.
     /// </summary>
     public static (double A, double B)[] Gains(float[] recording, float[] first, float[] second, int window, int segment, int slack)
     {
@@ -68,8 +68,11 @@ public static class TrackFit
             if (start % segment < window)
             {
                 var length = Math.Min(segment, recording.Length - start);
-                firstAt = Realign(recording, start, length, first, firstAt, slack);
-                secondAt = Realign(recording, start, length, second, secondAt, slack);
+                var (firstShift, firstMatch) = Realign(recording, start, length, first, firstAt, slack);
+                var (secondShift, secondMatch) = Realign(recording, start, length, second, secondAt, slack);
+                var shift = Math.Max(firstMatch, secondMatch) < 0.3 ? 0 : firstMatch >= secondMatch ? firstShift : secondShift;
+                firstAt += shift;
+                secondAt += shift;
             }
 
             double aa = 0, ab = 0, bb = 0, ra = 0, rb = 0;
@@ -94,11 +97,11 @@ public static class TrackFit
     }
 
     /// <summary>
-    /// The offset within <paramref name="slack"/> of <paramref name="at"/> at which the track best
-    /// matches the recording's samples from <paramref name="start"/>; <paramref name="at"/> itself
-    /// unless the match is clear (a track that is not heard there keeps its place).
+    /// How far, within <paramref name="slack"/>, the track placed at <paramref name="at"/> must move
+    /// to best match the recording's samples from <paramref name="start"/>, and how well it then
+    /// matches (the normalised correlation).
     /// </summary>
-    private static int Realign(float[] recording, int start, int length, float[] track, int at, int slack)
+    private static (int Shift, double Match) Realign(float[] recording, int start, int length, float[] track, int at, int slack)
     {
         var span = length + (2 * slack);
         var size = 1;
@@ -151,7 +154,7 @@ public static class TrackFit
             }
         }
 
-        return bestMatch > 0.3 ? at + slack - best : at;
+        return (slack - best, bestMatch);
     }
 
     /// <summary>The track's sample <paramref name="i"/>, silence outside it.</summary>
