@@ -32,6 +32,7 @@ public class GameFolderTests
         ["Menus"] = ["Content"],
         ["Settings"] = ["Effects", "Hud", "Persistence"],
         ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World"],
+        ["Mods"] = ["Classes", "Content", "Effects", "Enemies", "Items", "Persistence", "Quests", "Shop", "World"],
     };
 
     private static readonly string GameSources =
