@@ -48,7 +48,8 @@ public static class ModReader
 
     /// <param name="modsFolder">The folder holding the mod's folder, which the mod must not lead out of.</param>
     /// <param name="folder">The mod's folder name inside it.</param>
-    public static Result Read(string modsFolder, string folder)
+    /// <param name="withMap">False leaves the mod's map out (when the map itself is what is being checked).</param>
+    public static Result Read(string modsFolder, string folder, bool withMap = true)
     {
         ArgumentNullException.ThrowIfNull(modsFolder);
         ArgumentNullException.ThrowIfNull(folder);
@@ -78,7 +79,7 @@ public static class ModReader
         var layer = new ContentLayer(manifest.name!, manifest.version!, real);
         ReadLists(layer, shown, problems);
         ReadFiles(layer, shown, problems);
-        if (Inside(real, GameContent.WorldMapFile, shown, problems, mustExist: false) is { } map)
+        if (withMap && Inside(real, GameContent.WorldMapFile, shown, problems, mustExist: false) is { } map)
         {
             layer.Map = new ContentSource.FileRef(map, shown + GameContent.WorldMapFile);
         }
