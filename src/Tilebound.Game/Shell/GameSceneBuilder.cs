@@ -126,6 +126,7 @@ internal static class GameSceneBuilder
         save.newGameHealthPotions = 3;
         save.newGameEquipment = ["Espada Curta"];
         save.gameObject.AddComponent<Autosave>();
+        ModsBuilder.AddSaveNote(scene, save, content);
     }
 
     private static void ConfigureVitals(GameObject player, GameContent content, PoolTemplates templates)
