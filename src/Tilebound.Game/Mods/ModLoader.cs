@@ -94,7 +94,7 @@ public static class ModLoader
                 }
             }
 
-            var line = Prefix + "Mod '" + name + "' ignorado por inteiro — " + faults[0] +
+            var line = Prefix + "Mod '" + name + "' ignorado por inteiro — " + faults[0].TrimEnd('.') +
                 (faults.Count > 1 ? " (e mais " + (faults.Count - 1) + " problema(s))" : "") + ".";
             log.Warning(line);
             problems[folder] = faults;
