@@ -13,11 +13,15 @@ public static class ModPrefs
 
     public static bool IsOn(PreferenceStore? prefs, string folder) => prefs is null || prefs.GetInt(OnPrefix + folder, 1) != 0;
 
+    /// <summary>Keeps the switch; a folder of a name no mod may have (never loaded anyway) is not written.</summary>
     public static void SetOn(PreferenceStore prefs, string folder, bool on)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        prefs.SetInt(OnPrefix + folder, on ? 1 : 0);
-        prefs.Save();
+        if (ModReader.IsFolderName(folder))
+        {
+            prefs.SetInt(OnPrefix + folder, on ? 1 : 0);
+            prefs.Save();
+        }
     }
 
     /// <summary>
@@ -40,7 +44,10 @@ public static class ModPrefs
         ArgumentNullException.ThrowIfNull(ordered);
         for (var i = 0; i < ordered.Count; i++)
         {
-            prefs.SetInt(OrderPrefix + ordered[i], i + 1);
+            if (ModReader.IsFolderName(ordered[i]))
+            {
+                prefs.SetInt(OrderPrefix + ordered[i], i + 1);
+            }
         }
 
         prefs.Save();

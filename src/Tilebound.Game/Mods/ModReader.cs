@@ -226,9 +226,17 @@ public static class ModReader
             return null;
         }
 
-        if (!File.Exists(real))
+        // Pipes and devices report no size; an empty file holds nothing either. Neither is read.
+        var info = new FileInfo(real);
+        if (!info.Exists || info.Length == 0 || (info.Attributes & FileAttributes.Device) != 0)
         {
-            problems.Add(shown + relative + ": não é um arquivo");
+            problems.Add(shown + relative + ": vazio ou não é um arquivo comum");
+            return null;
+        }
+
+        if (info.Length > ContentPath.MaxFileBytes)
+        {
+            problems.Add(shown + relative + ": maior que " + (ContentPath.MaxFileBytes / (1024 * 1024)) + " MB");
             return null;
         }
 

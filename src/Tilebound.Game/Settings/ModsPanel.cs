@@ -124,6 +124,7 @@ public sealed class ModsPanel : Component
             if (i < switchTexts.Length)
             {
                 switchTexts[i].text = IsOn(mod.Folder) ? OnCaption : OffCaption;
+                switchButtons[i].interactable = ModReader.IsFolderName(mod.Folder);
             }
 
             if (i < upButtons.Length)

@@ -53,6 +53,7 @@ public sealed class ModLoaderTests
             ["mods/viajante/shops.json, entrada 1 ('potions')", "Espada de Vento"]),
         ["an id twice"] = (m => m.Write("shops.json", """[ { "name": "x", "itemsForSale": [] }, { "name": "x", "itemsForSale": [] } ]"""),
             ["mods/viajante/shops.json, entrada 2 ('x')", "repetido"]),
+        ["an empty file"] = (m => m.Write("shops.json", ""), ["mods/viajante/shops.json", "vazio"]),
         ["a broken sheet"] = (m => m.Write("sprites/viajante.sheet.txt", "sheet viajante\nframe x\n"), ["mods/viajante/sprites/viajante.sheet.txt"]),
         ["a broken sound"] = (m => m.Write("sounds/coin.json", "{ \"notes\": 3 }"), ["coin.json"]),
         ["a broken map"] = (m => m.Write("maps/world.tmj", "{ \"width\": 3 }"), ["mods/viajante/maps/world.tmj", "mapa inválido"]),
@@ -145,6 +146,20 @@ public sealed class ModLoaderTests
         var content = mods.Load();
         Assert.Equal(["c", "a", "b"], content.Mods.Select(m => m.Folder));
         Assert.Equal(62, content.Items.Find("Health Potion")!.healAmount);
+    }
+
+    [Fact]
+    public void A_folder_whose_name_cannot_be_a_preference_is_refused_and_its_switch_writes_nothing()
+    {
+        using var mods = new ModFixture("a=b");
+        var content = mods.Load();
+        Assert.Contains("nome inválido", Assert.Single(mods.ModLines()), StringComparison.Ordinal);
+        Assert.Null(content.Items.Find("Amuleto do Viajante"));
+
+        // The settings' switch and order must not take the game down over such a name.
+        ModPrefs.SetOn(mods.Prefs, "a=b", false);
+        ModPrefs.SetOrder(mods.Prefs, ["a=b"]);
+        Assert.False(mods.Prefs.HasKey(ModPrefs.OnPrefix + "a=b") || mods.Prefs.HasKey(ModPrefs.OrderPrefix + "a=b"));
     }
 
     private static void Link(ModFixture mods, string relative, string target)
