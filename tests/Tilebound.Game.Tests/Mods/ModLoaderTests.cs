@@ -70,6 +70,11 @@ public sealed class ModLoaderTests
             .Replace("\"image\":\"world_tiles.png\"", "\"image\":\"../../../../../content/maps/world_tiles.png\"", StringComparison.Ordinal)
             .Replace("\"image\": \"world_tiles.png\"", "\"image\": \"../../../../../content/maps/world_tiles.png\"", StringComparison.Ordinal)),
             ["mods/viajante/maps/world.tmj", "outside"]),
+        ["a quest naming no enemy"] = (m => m.Write("quests.json", """
+            [ { "id": "dragao", "title": "Dragão", "text": "Cace o dragão.", "requiredQuests": [],
+                "objectives": [ { "type": "kill", "target": "dragao", "count": 1, "label": "Dragão" } ],
+                "rewards": { "gold": 10, "experience": 10, "items": [] } } ]
+            """), ["[Missões]", "dragao"]),
         // A fault only the merged content has: the game's own shops then sell a heap of gold.
         ["a replacement that breaks the game's own entries"] = (m => m.Write("items.json", """[ { "itemName": "Mana Potion", "itemType": "Gold", "goldValue": 5 } ]"""),
             ["shops.json", "Mana Potion", "monte de ouro"]),
