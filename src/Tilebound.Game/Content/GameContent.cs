@@ -109,70 +109,10 @@ public sealed class GameContent
         content.Music = source.Layers.Count == 0
             ? MusicLibrary.Load([Path.Combine(root, MusicFolder), Path.Combine(root, SoundFolder, "ambience")],
                 Path.Combine(root, SoundFolder, "instruments"), log)
-            : LoadMusic(source, log);
+            : LayeredMusic.Load(source, log);
         content.Items = ItemCatalog.Load(source, content.Sprite, log,
             item => ItemTemplates.GroundObject(item, content.PickupSound(item)));
         return content;
-    }
-
-    /// <summary>The scores of the music and ambience folders, a mod's replacing the game's of the same name.</summary>
-    private static MusicLibrary LoadMusic(ContentSource source, Log log)
-    {
-        var instrumentFiles = source.Files(SoundFolder + "/instruments", "*.json");
-        var instruments = new Dictionary<string, SoundRecipe?>(StringComparer.Ordinal);
-        SoundRecipe? Instrument(string name)
-        {
-            if (!instruments.TryGetValue(name, out var recipe))
-            {
-                recipe = name.Length > 0 && name.IndexOfAny(['/', '\\', '.']) < 0 && instrumentFiles.TryGetValue(name + ".json", out var file)
-                    ? ReadInstrument(file, log)
-                    : null;
-                instruments[name] = recipe;
-            }
-
-            return recipe;
-        }
-
-        var scores = new Dictionary<string, MusicScore>(StringComparer.Ordinal);
-        foreach (var folder in new[] { MusicFolder, SoundFolder + "/ambience" })
-        {
-            foreach (var (fileName, file) in source.Files(folder, "*.json"))
-            {
-                var name = Path.GetFileNameWithoutExtension(fileName);
-                try
-                {
-                    scores[name] = MusicScoreReader.Read(File.ReadAllText(file.Path), name, file.Name, Instrument);
-                }
-                catch (SoundRecipeException ex)
-                {
-                    log.Error(ex.Message);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    log.Error("[Música] Arquivo '" + file.Name + "' ilegível: " + ex.Message + ".");
-                }
-            }
-        }
-
-        return new MusicLibrary(scores.Values);
-    }
-
-    private static SoundRecipe? ReadInstrument(ContentSource.FileRef file, Log log)
-    {
-        try
-        {
-            return SoundRecipe.Parse(File.ReadAllText(file.Path), Path.GetFileNameWithoutExtension(file.Path), file.Name);
-        }
-        catch (SoundRecipeException ex)
-        {
-            log.Error(ex.Message);
-            return null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Error("[Música] Instrumento '" + file.Name + "' ilegível: " + ex.Message + ".");
-            return null;
-        }
     }
 
     private static TiledMap? LoadMap(ContentFile file, string root)

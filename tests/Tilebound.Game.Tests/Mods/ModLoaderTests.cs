@@ -154,6 +154,19 @@ public sealed class ModLoaderTests
     }
 
     [Fact]
+    public void A_mods_score_replaces_the_games_track_of_that_name_played_by_the_mods_own_instrument()
+    {
+        using var mods = new ModFixture();
+        mods.Write("sounds/instruments/sino.json", """{ "notes": [ { "wave": "sine", "frequency": 440, "decay": 0.4 } ] }""");
+        mods.Write("music/town.json", """{ "tempo": 77, "instruments": { "bell": "sino" }, "patterns": { "A": { "bell": ["c5:1 e5 g5 r"] } }, "sequence": ["A"] }""");
+
+        var town = mods.Load().Music.Score("town")!;
+        Assert.Equal(77, town.Tempo);
+        Assert.Equal(3, town.Events.Count);
+        Assert.Equal(s_game.Value.Content.Music.Names.Order(), mods.Load().Music.Names.Order());
+    }
+
+    [Fact]
     public void A_folder_whose_name_cannot_be_a_preference_is_refused_and_its_switch_writes_nothing()
     {
         using var mods = new ModFixture("a=b");
