@@ -43,16 +43,21 @@ public sealed class ModsPanel : Component
     /// <summary>Whether the mod in that folder will be on at the next start.</summary>
     public bool IsOn(string folder) => _on.TryGetValue(folder, out var on) && on;
 
-    /// <summary>Lists the mods this run found, in their load order.</summary>
+    /// <summary>
+    /// Lists the mods this run found, with the switches and the order as the preferences hold them
+    /// now (changed in another screen since the start, they are what the next start uses).
+    /// </summary>
     public void Show(IReadOnlyList<ContentMod> mods)
     {
         ArgumentNullException.ThrowIfNull(mods);
+        var order = ModPrefs.Order(mods.Select(m => m.Folder), Prefs);
         _mods.Clear();
-        _mods.AddRange(mods);
+        _mods.AddRange(mods.OrderBy(m => order.IndexOf(m.Folder)));
+        _orderChanged = !_mods.SequenceEqual(mods);
         _on.Clear();
         foreach (var mod in mods)
         {
-            _on[mod.Folder] = mod.On;
+            _on[mod.Folder] = ModPrefs.IsOn(Prefs, mod.Folder);
         }
 
         Refresh();

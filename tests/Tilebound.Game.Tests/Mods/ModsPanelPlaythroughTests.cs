@@ -2,6 +2,7 @@ using Tilebound.Engine.Input;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Persistence;
 using Tilebound.Game.Settings;
+using Tilebound.Game.Shell;
 using Tilebound.Game.Tests.Support;
 using Xunit;
 
@@ -52,6 +53,14 @@ public sealed class ModsPanelPlaythroughTests
 
             // The switch takes effect at the next start, not now.
             Assert.Contains(game.Find<SaveLoadManager>().allPossibleItems, i => i?.itemName == "Amuleto do Viajante");
+            game.Step("the main menu's list shows the switch and the order as changed", () =>
+            {
+                game.Runtime.LoadScene(GameBootstrap.MainMenuScene);
+                game.Step(5);
+                var menu = game.Find<ModsPanel>();
+                Assert.Equal(["zz-quebrado", "viajante"], menu.Mods.Select(m => m.Folder));
+                Assert.False(menu.IsOn("viajante"));
+            });
             game.Runtime.Quit();
         }
 
