@@ -3,6 +3,7 @@ using Tilebound.Desktop.Scripting;
 using Tilebound.Desktop.Window;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Game.Content;
+using Tilebound.Game.Mods;
 using Tilebound.Game.Shell;
 
 namespace Tilebound.Desktop.Hosting;
@@ -44,6 +45,11 @@ internal static class DesktopApp
         if (options.CheckMap is { } mapFile)
         {
             return CheckMap(mapFile, output);
+        }
+
+        if (options.CheckMod is { } modFolder)
+        {
+            return CheckMod(modFolder, output);
         }
 
         if (DataFolder.Resolve(options.DataDir) is not { } dataFolder)
@@ -164,7 +170,11 @@ internal static class DesktopApp
         var log = new Log();
         log.AddSink(new TextWriterLogSink(output));
         var contentRoot = ContentLocator.Find(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "content");
-        var problems = MapCheck.Run(Path.GetFullPath(mapFile), contentRoot, log);
+        var fullPath = Path.GetFullPath(mapFile);
+
+        // A mod's map names the mod's own enemy kinds, shops and people: it is checked with the mod over the game's content.
+        var source = ModCheck.ModOf(fullPath) is { } mod ? ModCheck.SourceForMap(mod, contentRoot) : new ContentSource(contentRoot);
+        var problems = MapCheck.Run(fullPath, source, log);
         foreach (var problem in problems)
         {
             output.WriteLine(problem);
@@ -173,6 +183,22 @@ internal static class DesktopApp
         output.WriteLine(problems.Count == 0
             ? $"{mapFile}: nenhum problema encontrado"
             : $"{mapFile}: {problems.Count} problema(s)");
+        return problems.Count == 0 ? ExitOk : ExitFailure;
+    }
+
+    /// <summary>Validates a mod folder as the game would load it, one line per problem on the output; touches no data folder.</summary>
+    private static int CheckMod(string modFolder, TextWriter output)
+    {
+        var contentRoot = ContentLocator.Find(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var problems = ModCheck.Run(modFolder, contentRoot);
+        foreach (var problem in problems)
+        {
+            output.WriteLine(problem);
+        }
+
+        output.WriteLine(problems.Count == 0
+            ? $"{modFolder}: nenhum problema encontrado"
+            : $"{modFolder}: {problems.Count} problema(s)");
         return problems.Count == 0 ? ExitOk : ExitFailure;
     }
 

@@ -37,6 +37,9 @@ internal sealed record HostOptions
     /// <summary>A map file to validate instead of playing.</summary>
     public string? CheckMap { get; init; }
 
+    /// <summary>A mod folder to validate instead of playing.</summary>
+    public string? CheckMod { get; init; }
+
     /// <summary>--width, --height or --fullscreen was given: the window remembered from the last run is not restored.</summary>
     public bool WindowGiven { get; init; }
 }

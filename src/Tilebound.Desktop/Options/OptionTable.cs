@@ -44,6 +44,8 @@ internal static class OptionTable
             (r, _) => r.Set(r.Options with { Fullscreen = true, WindowGiven = true })),
         new("--check-map", "FILE", "check a map file (.tmj), print one line per problem and exit:\n0 when it has none, 1 otherwise; opens no window",
             (r, v) => r.Set(r.Options with { CheckMap = v })),
+        new("--check-mod", "DIR", "check a mod folder as the game would load it (the mods it needs are\ntaken from the folders beside it), print one line per problem and\nexit: 0 when it has none, 1 otherwise; opens no window",
+            (r, v) => r.Set(r.Options with { CheckMod = v })),
         new("--help", null, "show this text",
             (r, _) => r.Set(r.Options, help: true)),
     ];

@@ -22,6 +22,10 @@ public sealed class ContentFile
     // Entries left out, by their own name, so lookups of them can stay quiet.
     private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
 
+    // For a list merged from several files (a mod's over the game's): the file and entry number
+    // each entry came from, so every line names where the entry is written.
+    private IReadOnlyList<(string File, int Index)>? _origins;
+
     public ContentFile(string path, Log log, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -40,6 +44,10 @@ public sealed class ContentFile
 
     /// <summary>True once the file as a whole could not be used (and that was logged).</summary>
     public bool Failed { get; private set; }
+
+    /// <summary>The file of a merged list, whose entry lines name the file each entry came from.</summary>
+    internal static ContentFile Merged(ContentFile first, IReadOnlyList<(string File, int Index)> origins, bool failed) =>
+        new(first.Path, first.Log, first.Name) { _origins = origins, Failed = failed };
 
     /// <summary>
     /// True when a lookup of <paramref name="entry"/> (by the entry's own name) was already
@@ -167,7 +175,8 @@ public sealed class ContentFile
 
     private string Where(int index, string? entry, string? field)
     {
-        var text = string.Format(CultureInfo.InvariantCulture, "[Conteúdo] {0}, entrada {1}", Name, index);
+        var (file, at) = _origins is { } origins && index >= 1 && index <= origins.Count ? origins[index - 1] : (Name, index);
+        var text = string.Format(CultureInfo.InvariantCulture, "[Conteúdo] {0}, entrada {1}", file, at);
         if (!string.IsNullOrEmpty(entry))
         {
             text += " ('" + entry + "')";

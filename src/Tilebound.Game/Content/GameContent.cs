@@ -74,17 +74,43 @@ public sealed class GameContent
     /// <summary>The music and ambient loops; each is rendered in the background the first time it is asked for.</summary>
     public MusicLibrary Music { get; private set; } = new([]);
 
-    public static GameContent Load(string root, Log log)
+    /// <summary>Where every file came from: the game's content folder and the mods over it.</summary>
+    public ContentSource Source { get; private init; } = null!;
+
+    /// <summary>Every mod found, loaded or not, in load order (empty without a mods folder).</summary>
+    public IReadOnlyList<ContentMod> Mods { get; private set; } = [];
+
+    public static GameContent Load(string root, Log log) => Load(new ContentSource(root), log);
+
+    /// <summary>This content, listing <paramref name="mods"/> as the mods found.</summary>
+    public GameContent WithMods(IReadOnlyList<ContentMod> mods)
     {
+        Mods = mods;
+        return this;
+    }
+
+    /// <summary>The content of <paramref name="source"/>: the game's files with the mods' over them.</summary>
+    public static GameContent Load(ContentSource source, Log log, IReadOnlyList<ContentMod>? mods = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(log);
-        var map = LoadMap(new ContentFile(Path.Combine(root, WorldMapFile), log, WorldMapFile), root);
+        var root = source.Root;
+        var mapFile = source.Map;
+        var map = LoadMap(new ContentFile(mapFile.Path, log, mapFile.Name), source.MapRoot);
         var sheetFailed = false;
-        var atlas = LoadAtlas(Path.Combine(root, SpriteFolder), log, ref sheetFailed);
-        var content = new GameContent(root, map ?? FallbackMap.Create(), atlas, sheetFailed, log) { MapIsFallback = map is null };
-        content.LoadSounds(Path.Combine(root, SoundFolder), log);
-        content.Music = MusicLibrary.Load([Path.Combine(root, MusicFolder), Path.Combine(root, SoundFolder, "ambience")],
-            Path.Combine(root, SoundFolder, "instruments"), log);
-        content.Items = ItemCatalog.Load(Path.Combine(root, "items.json"), content.Sprite, log,
+        var atlas = LoadAtlas(source, log, ref sheetFailed);
+        var content = new GameContent(root, map ?? FallbackMap.Create(), atlas, sheetFailed, log)
+        {
+            MapIsFallback = map is null,
+            Source = source,
+        };
+        content.Mods = mods ?? [];
+        content.LoadSounds(source, log);
+        content.Music = source.Layers.Count == 0
+            ? MusicLibrary.Load([Path.Combine(root, MusicFolder), Path.Combine(root, SoundFolder, "ambience")],
+                Path.Combine(root, SoundFolder, "instruments"), log)
+            : LayeredMusic.Load(source, log);
+        content.Items = ItemCatalog.Load(source, content.Sprite, log,
             item => ItemTemplates.GroundObject(item, content.PickupSound(item)));
         return content;
     }
@@ -189,27 +215,14 @@ public sealed class GameContent
     /// Every listed sheet and any other sheet file in <paramref name="folder"/>, plus the
     /// placeholder; <paramref name="failed"/> is set when a sheet could not be used.
     /// </summary>
-    private static SpriteAtlas? LoadAtlas(string folder, Log log, ref bool failed)
+    private static SpriteAtlas? LoadAtlas(ContentSource source, Log log, ref bool failed)
     {
         const string Fallback = "seus sprites aparecem como um quadriculado";
-        var files = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var sheet in SpriteSheets)
-        {
-            files.Add(sheet + ".sheet.txt");
-        }
-
-        if (Directory.Exists(folder))
-        {
-            foreach (var file in Directory.GetFiles(folder, "*.sheet.txt"))
-            {
-                files.Add(Path.GetFileName(file));
-            }
-        }
-
+        var files = source.Files(SpriteFolder, "*.sheet.txt", SpriteSheets.Select(sheet => sheet + ".sheet.txt"));
         var sheets = new List<SpriteSheet> { Placeholder() };
-        foreach (var name in files)
+        foreach (var (name, sheetFile) in files)
         {
-            var file = new ContentFile(Path.Combine(folder, name), log, SpriteFolder + "/" + name);
+            var file = new ContentFile(sheetFile.Path, log, sheetFile.Name);
             var text = file.ReadText(Fallback);
             if (text is null)
             {
@@ -256,19 +269,14 @@ public sealed class GameContent
         return SpriteSheetParser.Parse(text.ToString(), "placeholder");
     }
 
-    private void LoadSounds(string folder, Log log)
+    // Without a sounds folder each sound the game asks for is named once, when it is asked for.
+    private void LoadSounds(ContentSource source, Log log)
     {
-        if (!Directory.Exists(folder))
+        foreach (var (fileName, sound) in source.Files(SoundFolder, "*.json"))
         {
-            return; // each sound the game asks for is then named once, when it is asked for
-        }
-
-        var files = Directory.GetFiles(folder, "*.json");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var path in files)
-        {
-            var name = Path.GetFileNameWithoutExtension(path);
-            var file = new ContentFile(path, log, SoundFolder + "/" + Path.GetFileName(path));
+            var path = sound.Path;
+            var name = Path.GetFileNameWithoutExtension(fileName);
+            var file = new ContentFile(path, log, sound.Name);
             var json = file.ReadText("o jogo segue sem esse som");
             _reportedSounds.Add(name);
             if (json is null)
@@ -278,7 +286,7 @@ public sealed class GameContent
 
             try
             {
-                _sounds[name] = Synthesizer.Render(SoundRecipe.Parse(json, name, Path.GetFileName(path)));
+                _sounds[name] = Synthesizer.Render(SoundRecipe.Parse(json, name, sound.Name.StartsWith(SoundFolder + "/", StringComparison.Ordinal) ? fileName : sound.Name));
                 _reportedSounds.Remove(name);
             }
             catch (SoundRecipeException ex)

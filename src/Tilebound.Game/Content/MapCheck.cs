@@ -15,11 +15,15 @@ namespace Tilebound.Game.Content;
 public static class MapCheck
 {
     /// <summary>The map's problems, one line each; a map that does not load is one line. Content files' own faults go to <paramref name="log"/>.</summary>
-    public static List<string> Run(string mapPath, string contentRoot, Log log)
+    public static List<string> Run(string mapPath, string contentRoot, Log log) => Run(mapPath, new ContentSource(contentRoot), log);
+
+    /// <summary>As above, against the content of <paramref name="source"/> (the game's with mods over it).</summary>
+    public static List<string> Run(string mapPath, ContentSource source, Log log)
     {
         ArgumentNullException.ThrowIfNull(mapPath);
-        ArgumentNullException.ThrowIfNull(contentRoot);
+        ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(log);
+        var contentRoot = source.Root;
         TiledMap map;
         try
         {
@@ -28,9 +32,14 @@ public static class MapCheck
                 return [MapValidator.Prefix + mapPath + ": arquivo não encontrado"];
             }
 
-            // A map of the content folder may name any file in it; a map elsewhere, the files of its own folder.
-            var inContent = ContentPath.Inside(contentRoot, ".", mapPath) is not null;
-            map = TiledMapLoader.Load(mapPath, inContent ? contentRoot : null);
+            // A map of the content folder (or a mod's) may name any file in it; a map elsewhere, the files of its own folder.
+            var root = ContentPath.Inside(contentRoot, ".", mapPath) is not null ? contentRoot : null;
+            foreach (var layer in source.Layers)
+            {
+                root = ContentPath.Inside(layer.Folder, ".", mapPath) is not null ? layer.Folder : root;
+            }
+
+            map = TiledMapLoader.Load(mapPath, root);
         }
         catch (Exception ex) when (ex is MapLoadException or IOException or UnauthorizedAccessException)
         {
@@ -38,12 +47,12 @@ public static class MapCheck
         }
 
         // Items only to resolve the names that enemies and shops use: their icons do not matter here, so their lines are left out.
-        var items = ItemCatalog.Load(Path.Combine(contentRoot, "items.json"), _ => null, new Log());
-        var kinds = EnemyKindCatalog.Load(Path.Combine(contentRoot, EnemyKindCatalog.FileName), items, log);
-        var shops = ShopInventoryCatalog.Load(Path.Combine(contentRoot, ShopInventoryCatalog.FileName), items, log);
+        var items = ItemCatalog.Load(source, _ => null, new Log());
+        var kinds = EnemyKindCatalog.Load(source, items, log);
+        var shops = ShopInventoryCatalog.Load(source, items, log);
         var problems = MapValidator.Check(map, mapPath, k => kinds.Find(k) is not null, s => shops.Find(s) is not null, k => kinds.Find(k)?.enemyLevel);
-        var quests = QuestCatalog.Load(Path.Combine(contentRoot, QuestCatalog.FileName), log);
-        var dialogues = DialogueCatalog.Load(Path.Combine(contentRoot, DialogueCatalog.FileName), log);
+        var quests = QuestCatalog.Load(source, log);
+        var dialogues = DialogueCatalog.Load(source, log);
         problems.AddRange(QuestCheck.Run(quests, dialogues, map, kinds, items, shops));
         return problems;
     }

@@ -45,6 +45,21 @@ public static class PoolConfiguration
         return obj;
     }
 
+    /// <summary>As above, the game's pool file with the mods' entries over it.</summary>
+    public static GameObject CreateManager(Scene scene, PoolTemplates templates, ContentSource source)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(source);
+        var obj = scene.CreateObject("ObjectPoolManager");
+        obj.AddComponent<ObjectPoolManager>().pools.AddRange(Load(source, templates, scene.Runtime.Log));
+        obj.AddComponent<PopupStack>();
+        return obj;
+    }
+
+    /// <summary>The pools of the game's file with the mods' entries over it.</summary>
+    public static List<Pool> Load(ContentSource source, PoolTemplates templates, Log log) =>
+        Read((source ?? throw new ArgumentNullException(nameof(source))).List(FileName, log, NoPools), templates);
+
     /// <summary>The pools described by the file at <paramref name="path"/>; the default pools when it cannot be read.</summary>
     public static List<Pool> Load(string path, PoolTemplates templates, Log log) => Read(ContentList.Read(path, log, NoPools), templates);
 

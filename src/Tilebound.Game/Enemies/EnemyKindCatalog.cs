@@ -53,6 +53,10 @@ public sealed class EnemyKindCatalog
 
     public static EnemyKindCatalog Load(string path, ItemCatalog items, Log log) => Read(ContentList.Read(path, log, NoKinds), items);
 
+    /// <summary>The kinds of the game's file with the mods' entries over it.</summary>
+    public static EnemyKindCatalog Load(ContentSource source, ItemCatalog items, Log log) =>
+        Read((source ?? throw new ArgumentNullException(nameof(source))).List(FileName, log, NoKinds), items);
+
     /// <summary>The kinds described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
     public static EnemyKindCatalog Parse(string json, string source, ItemCatalog items, Log log) =>
         Read(ContentList.Parse(json, source, log, NoKinds), items);

@@ -61,12 +61,27 @@ public sealed class ItemCatalog
     /// (tag set, template still empty) and may answer null to leave the item without one.
     /// </param>
     public static ItemCatalog Load(string path, Func<string, Sprite?> sprites, Log log,
+        Func<ItemData, ObjectTemplate?>? objectTemplates = null) =>
+        Read(ContentList.Read(path, log, NoItems), sprites, log, objectTemplates);
+
+    /// <summary>As above, from the game's file with the mods' entries over it.</summary>
+    public static ItemCatalog Load(ContentSource source, Func<string, Sprite?> sprites, Log log,
         Func<ItemData, ObjectTemplate?>? objectTemplates = null)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return Read(source.List(FileName, log, NoItems), sprites, log, objectTemplates);
+    }
+
+    /// <summary>The item file inside the content folder.</summary>
+    public const string FileName = "items.json";
+
+    private const string NoItems = "nenhum item carregado";
+
+    private static ItemCatalog Read(ContentList list, Func<string, Sprite?> sprites, Log log, Func<ItemData, ObjectTemplate?>? objectTemplates)
     {
         ArgumentNullException.ThrowIfNull(sprites);
         ArgumentNullException.ThrowIfNull(log);
         var catalog = new ItemCatalog();
-        var list = ContentList.Read(path, log, "nenhum item carregado");
         var file = list.File;
         catalog._source = file;
 

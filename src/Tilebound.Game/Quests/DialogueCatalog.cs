@@ -36,6 +36,10 @@ public sealed class DialogueCatalog
 
     public static DialogueCatalog Load(string path, Log log) => Read(ContentList.Read(path, log, NoDialogues));
 
+    /// <summary>The dialogues of the game's file with the mods' entries over it.</summary>
+    public static DialogueCatalog Load(ContentSource source, Log log) =>
+        Read((source ?? throw new ArgumentNullException(nameof(source))).List(FileName, log, NoDialogues));
+
     public static DialogueCatalog Parse(string json, string source, Log log) => Read(ContentList.Parse(json, source, log, NoDialogues));
 
     private static DialogueCatalog Read(ContentList list)

@@ -57,6 +57,10 @@ public sealed class QuestCatalog
 
     public static QuestCatalog Load(string path, Log log) => Read(ContentList.Read(path, log, NoQuests));
 
+    /// <summary>The quests of the game's file with the mods' entries over it.</summary>
+    public static QuestCatalog Load(ContentSource source, Log log) =>
+        Read((source ?? throw new ArgumentNullException(nameof(source))).List(FileName, log, NoQuests));
+
     public static QuestCatalog Parse(string json, string source, Log log) => Read(ContentList.Parse(json, source, log, NoQuests));
 
     private static QuestCatalog Read(ContentList list)

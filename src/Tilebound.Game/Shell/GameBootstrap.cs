@@ -3,6 +3,7 @@ using Tilebound.Engine.Rendering;
 using Tilebound.Game.Content;
 using Tilebound.Game.Controls;
 using Tilebound.Game.Menus;
+using Tilebound.Game.Mods;
 using Tilebound.Game.World;
 
 namespace Tilebound.Game.Shell;
@@ -31,7 +32,7 @@ public static class GameBootstrap
         {
             if (content is null)
             {
-                content = GameContent.Load(contentRoot, runtime.Log);
+                content = ModLoader.Load(contentRoot, Path.Combine(runtime.App.DataFolder, ModLoader.FolderName), runtime.Prefs, runtime.Log);
                 runtime.Audio.Music.Library = content.Music;
             }
 

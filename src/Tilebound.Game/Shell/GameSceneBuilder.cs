@@ -23,7 +23,7 @@ internal static class GameSceneBuilder
         CombatTemplates.RegisterInto(templates, content);
         EnemyTemplates.RegisterInto(templates, content);
         ItemTemplates.RegisterInto(templates, content.Items.Items);
-        var pools = PoolConfiguration.CreateManager(scene, templates, Path.Combine(content.Root, "pools.json"));
+        var pools = PoolConfiguration.CreateManager(scene, templates, content.Source);
         ItemTemplates.AddPools(pools.GetComponent<ObjectPoolManager>()!, content.Items.Items);
 
         var world = WorldBuilder.Build(scene, content);
@@ -38,7 +38,7 @@ internal static class GameSceneBuilder
         MusicBuilder.AddToGame(scene, content.Map, player.transform);
         ConfigureVitals(player, content, templates);
         CombatBuilder.AddBasicAttacks(scene, player, templates, content);
-        var kinds = EnemyKindCatalog.Load(Path.Combine(content.Root, EnemyKindCatalog.FileName), content.Items, scene.Runtime.Log);
+        var kinds = EnemyKindCatalog.Load(content.Source, content.Items, scene.Runtime.Log);
         EnemyBuilder.Build(scene, content, world, kinds);
 
         var deathObject = scene.CreateObject("PlayerDeathManager");
@@ -126,6 +126,7 @@ internal static class GameSceneBuilder
         save.newGameHealthPotions = 3;
         save.newGameEquipment = ["Espada Curta"];
         save.gameObject.AddComponent<Autosave>();
+        ModsBuilder.AddSaveNote(scene, save, content);
     }
 
     private static void ConfigureVitals(GameObject player, GameContent content, PoolTemplates templates)

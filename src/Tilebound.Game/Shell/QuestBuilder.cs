@@ -35,12 +35,12 @@ internal static class QuestBuilder
         ArgumentNullException.ThrowIfNull(player);
         var content = ui.Content;
         var log = ui.Scene.Runtime.Log;
-        var quests = QuestCatalog.Load(Path.Combine(content.Root, QuestCatalog.FileName), log);
-        var dialogues = DialogueCatalog.Load(Path.Combine(content.Root, DialogueCatalog.FileName), log);
+        var quests = QuestCatalog.Load(content.Source, log);
+        var dialogues = DialogueCatalog.Load(content.Source, log);
         var places = QuestPlaces.Of(content.Map.Objects);
 
         // The shop builder reads and reports the stocks; here they only tell which items can be bought.
-        var shops = ShopInventoryCatalog.Load(Path.Combine(content.Root, ShopInventoryCatalog.FileName), content.Items, new Log());
+        var shops = ShopInventoryCatalog.Load(content.Source, content.Items, new Log());
         // A map that did not load was reported already; the field standing in has no people to check.
         var problems = content.MapIsFallback ? [] : QuestCheck.Run(quests, dialogues, content.Map, kinds, content.Items, shops);
         foreach (var problem in problems)

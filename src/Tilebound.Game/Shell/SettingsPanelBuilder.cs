@@ -75,6 +75,13 @@ internal static class SettingsPanelBuilder
         // The keys screen stacks over the settings, which are in front again when it closes.
         var keys = KeyBindingsPanelBuilder.Build(ui, screens, bindings);
         keysButton.onClick.AddListener(keys.Open);
+
+        // The mods' list, where there is a mods folder with any: it stacks over the settings too.
+        if (ui.Content.Mods.Count > 0)
+        {
+            var modsButton = ui.Button("ModsButton", box, Vector2.Zero, new Vector2(32, 24), new Vector2(150, 64), ModsBuilder.OpenButtonCaption, null, 24);
+            modsButton.onClick.AddListener(ModsBuilder.BuildPanel(ui, screens).Open);
+        }
         return settings;
     }
 

@@ -61,7 +61,7 @@ internal static class ShopBuilder
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(content);
-        var shops = ShopInventoryCatalog.Load(Path.Combine(content.Root, ShopInventoryCatalog.FileName), content.Items, ui.Scene.Runtime.Log);
+        var shops = ShopInventoryCatalog.Load(content.Source, content.Items, ui.Scene.Runtime.Log);
         Build(ui, hud, shops, keeperObjects);
     }
 

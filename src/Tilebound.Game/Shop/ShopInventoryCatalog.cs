@@ -50,6 +50,10 @@ public sealed class ShopInventoryCatalog
 
     public static ShopInventoryCatalog Load(string path, ItemCatalog items, Log log) => Read(ContentList.Read(path, log, NoShops), items);
 
+    /// <summary>The stocks of the game's file with the mods' entries over it.</summary>
+    public static ShopInventoryCatalog Load(ContentSource source, ItemCatalog items, Log log) =>
+        Read((source ?? throw new ArgumentNullException(nameof(source))).List(FileName, log, NoShops), items);
+
     /// <summary>The stocks described by <paramref name="json"/>; <paramref name="source"/> names it in log lines.</summary>
     public static ShopInventoryCatalog Parse(string json, string source, ItemCatalog items, Log log) =>
         Read(ContentList.Parse(json, source, log, NoShops), items);

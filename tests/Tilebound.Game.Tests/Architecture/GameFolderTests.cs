@@ -30,8 +30,9 @@ public class GameFolderTests
         ["Controls"] = ["Player", "Quests", "Screens", "Shop", "World"],
         ["Hud"] = ["Classes", "Enemies", "Player", "Shop"],
         ["Menus"] = ["Content"],
-        ["Settings"] = ["Effects", "Hud", "Persistence"],
+        ["Settings"] = ["Content", "Effects", "Hud", "Mods", "Persistence"],
         ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World"],
+        ["Mods"] = ["Classes", "Content", "Effects", "Enemies", "Items", "Persistence", "Quests", "Shop", "World"],
     };
 
     private static readonly string GameSources =
