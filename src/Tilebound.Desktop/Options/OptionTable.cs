@@ -44,6 +44,8 @@ internal static class OptionTable
             (r, _) => r.Set(r.Options with { Fullscreen = true, WindowGiven = true })),
         new("--check-map", "FILE", "check a map file (.tmj), print one line per problem and exit:\n0 when it has none, 1 otherwise; opens no window",
             (r, v) => r.Set(r.Options with { CheckMap = v })),
+        new("--replay-report", "FILE.zip", "replay a report of \"Reportar problema\" in a fresh temporary data\nfolder, then say whether it ended on the report's save (exit 0) or\nnot (exit 1); a damaged report is refused (exit 2); with --headless\nwithout a window",
+            (r, v) => r.Set(r.Options with { ReplayReport = v })),
         new("--help", null, "show this text",
             (r, _) => r.Set(r.Options, help: true)),
     ];
