@@ -198,12 +198,17 @@ internal static class DesktopApp
         return problems.Count == 0 ? ExitOk : ExitFailure;
     }
 
-    /// <summary>A recording replayed with another seed or window size will not play the same; say so once.</summary>
+    /// <summary>A recording replayed with another seed or window size will not play the same, or one cut off by a crash stops early; say so once.</summary>
     private static void WarnIfReplayDiffers(HostOptions options, Log log)
     {
         if (options.Script is not { } script)
         {
             return;
+        }
+
+        if (script.CutLine is { } cut)
+        {
+            log.Warning($"[Gravação] A linha {cut} do script foi cortada no meio (a gravação parou ali) e fica de fora; o resto é repetido.");
         }
 
         if (script.Seed is { } seed && seed != options.Seed)

@@ -25,14 +25,24 @@ internal sealed class InputScript
 {
     public const float MaxWheelNotches = 100;
 
-    private InputScript(string source, IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene)
+    /// <summary>How a recording begins; its last line may be cut off by a crash.</summary>
+    public const string RecordingHeader = "# Tilebound recording";
+
+    private InputScript(string source, IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene, int? cutLine = null)
     {
         Source = source;
         Actions = actions;
         Seed = seed;
         Size = size;
         Scene = scene;
+        CutLine = cutLine;
     }
+
+    /// <summary>
+    /// The line of a recording that a crash cut off as it was written (its last, unended line that
+    /// does not read), left out so the recording replays up to there; null when there is none.
+    /// </summary>
+    public int? CutLine { get; }
 
     /// <summary>The file (or name) the script was read from, as error messages give it.</summary>
     public string Source { get; }
@@ -102,7 +112,15 @@ internal sealed class InputScript
                 continue;
             }
 
-            actions.Add(ParseLine(line, $"{Printable.Escape(source)}:{i + 1}: ", i + 1));
+            try
+            {
+                actions.Add(ParseLine(line, $"{Printable.Escape(source)}:{i + 1}: ", i + 1));
+            }
+            catch (ScriptException) when (i == lines.Length - 1 && text.StartsWith(RecordingHeader, StringComparison.Ordinal))
+            {
+                // Every line of a recording ends with a newline once it is whole; this one never got there.
+                return new InputScript(source, actions, seed, size, scene, cutLine: i + 1);
+            }
         }
 
         return new InputScript(source, actions, seed, size, scene);
@@ -129,7 +147,7 @@ internal sealed class InputScript
             actions.Add(a with { Text = full });
         }
 
-        return new InputScript(Source, actions, Seed, Size, Scene);
+        return new InputScript(Source, actions, Seed, Size, Scene, CutLine);
     }
 
     /// <summary>Writes typed text so that <see cref="Parse"/> gives it back exactly (spaces at the edges included).</summary>
