@@ -167,6 +167,19 @@ public class ProblemReportTests
         Assert.Throws<ScriptException>(() => InputScript.Parse("5 click 640 400\n12 keyho", "plain.txt"));
     }
 
+    [Fact]
+    public void A_window_resized_in_a_recording_is_resized_again_in_a_headless_replay()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("resized.txt", "# Tilebound recording\n# size 1280 720\n# frame 40: window resized to 800 600\n60 key I\n90 quit\n");
+        var recording = temp["again.txt"];
+
+        Run(["--headless", "--data-dir", temp["data"], "--scene", "GameScene", "--script", script, "--record", recording]);
+
+        Assert.Equal([new WindowResize(40, 800, 600)], InputScript.Load(script).Resizes);
+        Assert.Contains("\n# frame 40: window resized to 800 600\n60 key I\n90 quit\n", File.ReadAllText(recording), StringComparison.Ordinal);
+    }
+
     private static ProcessResult Run(string[] args)
     {
         var run = TileboundProcess.Run(args);
