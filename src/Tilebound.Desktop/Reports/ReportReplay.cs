@@ -115,7 +115,8 @@ internal static class ReportReplay
 
             if (!(want ?? "").Equals(got ?? "", StringComparison.Ordinal))
             {
-                return (false, $"the replay ended on a different {name} than the report:\n  report: {want}\n  replay: {got}");
+                var why = manifest.RecordingStopped ? " (the session's recording had stopped early, so the replay stops before the report)" : "";
+                return (false, $"the replay ended on a different {name} than the report{why}:\n  report: {want}\n  replay: {got}");
             }
         }
 

@@ -84,7 +84,7 @@ internal static class AboutPanelBuilder
         root.SetActive(false);
 
         // Built after the panel so it draws over it; nothing is played here, so there is nothing to save first.
-        ReportPanelBuilder.Build(ui, canvas, screens, reportButton, new Vector2(700, 330), saveFirst: null);
+        ReportPanelBuilder.Build(ui, canvas, screens, reportButton, new Vector2(700, 300), saveFirst: null);
         return root;
     }
 }

@@ -45,7 +45,7 @@ internal static class PauseMenuBuilder
 
         // The report ends on the state the player sees, so the game is saved first, as a quit would.
         var scene = ui.Scene;
-        ReportPanelBuilder.Build(ui, canvas, hud.Hotkeys.screens!, reportButton, new Vector2(480, 420), () =>
+        ReportPanelBuilder.Build(ui, canvas, hud.Hotkeys.screens!, reportButton, new Vector2(480, 300), () =>
         {
             if (scene.FindObjectOfType<PlayerMovement>() is { saveLoadManager: { } save } movement && save.Exists())
             {
