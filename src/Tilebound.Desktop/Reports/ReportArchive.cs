@@ -76,6 +76,12 @@ internal static class ReportArchive
     {
         try
         {
+            // Bounds the central directory too, before it is read.
+            if (new FileInfo(path).Length > MaxTotalBytes)
+            {
+                throw new ReportException("it is larger than a report may be");
+            }
+
             using var zip = ZipFile.OpenRead(path);
             if (zip.Entries.Count > MaxEntries)
             {
