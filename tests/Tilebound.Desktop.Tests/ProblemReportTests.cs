@@ -27,7 +27,9 @@ public class ProblemReportTests
         var session = Run(["--headless", "--data-dir", data, "--scene", "GameScene", "--seed", "91", "--script",
             temp.Write("random.txt", RandomSessionThenReport(new Random(7)))]);
 
-        var zip = Assert.Single(Directory.GetFiles(data, "report-*.zip"));
+        var reports = Directory.GetFiles(data, "report-*.zip");
+        Assert.True(reports.Length == 1, "the pause menu's button made no report; the screen before it:\n" + File.ReadAllText(Path.Combine(data, "before-report.txt")));
+        var zip = reports[0];
         Assert.Contains("[Relatório] Relatório salvo em: " + zip, session.Output, StringComparison.Ordinal);
         var (manifest, files) = ReportArchive.Read(zip);
         Assert.Equal((91, "GameScene", 1280, 720), (manifest.Seed, manifest.Scene, manifest.WindowWidth, manifest.WindowHeight));
@@ -234,7 +236,7 @@ public class ProblemReportTests
             }
         }
 
-        lines.AddRange([(1400, "key ESCAPE"), (1410, "key DOWN"), (1420, "key DOWN"), (1430, "key DOWN"), (1440, "key ENTER"), (1470, "quit")]);
+        lines.AddRange([(1399, "text before-report.txt"), (1400, "key ESCAPE"), (1410, "key DOWN"), (1420, "key DOWN"), (1430, "key DOWN"), (1440, "key ENTER"), (1470, "quit")]);
         var text = new StringBuilder();
         foreach (var (frame, line) in lines.OrderBy(l => l.Frame))
         {

@@ -84,10 +84,11 @@ internal sealed class ProblemReports(string dataFolder, string logPath, SessionR
             files.Add((ReportManifest.LogEntry, Tail(logPath, MaxLogBytes)));
         }
 
+        var (version, commit) = VersionParts();
         var manifest = new ReportManifest
         {
-            Version = VersionParts().Version,
-            Commit = VersionParts().Commit,
+            Version = version,
+            Commit = commit,
             Created = new DateTimeOffset(now),
             Frame = frame,
             Seed = seed,
