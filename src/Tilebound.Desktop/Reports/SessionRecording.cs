@@ -80,7 +80,16 @@ internal sealed class SessionRecording : IDisposable
             }
 
             var session = new SessionRecording(root, folder, boundBytes, startBytes, log);
-            session.Prune();
+            try
+            {
+                session.Prune();
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
+
             return session;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
