@@ -1,4 +1,5 @@
 using Tilebound.Desktop.Options;
+using Tilebound.Desktop.Reports;
 using Tilebound.Desktop.Scripting;
 using Tilebound.Desktop.Window;
 using Tilebound.Engine.Diagnostics;
@@ -25,7 +26,10 @@ internal static class DesktopApp
     public static readonly string[] SceneNames =
         [GameBootstrap.SplashScene, GameBootstrap.MainMenuScene, GameBootstrap.GameScene];
 
-    public static int Run(string[] args, TextWriter output, TextWriter errors)
+    public static int Run(string[] args, TextWriter output, TextWriter errors) => Run(args, output, errors, keepSession: true);
+
+    /// <summary>As <see cref="Run(string[], TextWriter, TextWriter)"/>; without <paramref name="keepSession"/> the run is not kept among the sessions (a report's replay).</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, bool keepSession)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
@@ -50,6 +54,11 @@ internal static class DesktopApp
         if (options.CheckMod is { } modFolder)
         {
             return CheckMod(modFolder, output);
+        }
+
+        if (options.ReplayReport is not null)
+        {
+            return ReportReplay.Run(options, output, errors);
         }
 
         if (DataFolder.Resolve(options.DataDir) is not { } dataFolder)
@@ -130,27 +139,40 @@ internal static class DesktopApp
             }
 
             WarnIfReplayDiffers(options, log);
+            var session = keepSession && folderProblem is null ? SessionRecording.Start(dataFolder, DateTime.Now, log) : null;
             InputRecorder? recorder = null;
-            if (options.Record is { } recordPath)
+            if (options.Record is not null || session is not null)
             {
                 // A recording needs to know its seed, so a run without one gets one here.
                 options = options with { Seed = options.Seed ?? RandomSeed() };
                 try
                 {
-                    recorder = InputRecorder.Create(recordPath, options.Seed.Value, options.Scene, log);
+                    recorder = InputRecorder.Create(options.Record, session?.Writer, options.Seed.Value, options.Scene, log);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
                 {
-                    errors.WriteLine($"tilebound: cannot write recording '{recordPath}': {ex.Message.ReplaceLineEndings(" ")}");
+                    session?.Dispose();
+                    errors.WriteLine($"tilebound: cannot write recording '{options.Record}': {ex.Message.ReplaceLineEndings(" ")}");
                     return ExitUsage;
                 }
 
-                log.Info($"[Gravação] A entrada deste jogo é gravada em {Path.GetFullPath(recordPath)} (semente {options.Seed}).");
+                if (options.Record is { } recordPath)
+                {
+                    log.Info($"[Gravação] A entrada deste jogo é gravada em {Path.GetFullPath(recordPath)} (semente {options.Seed}).");
+                }
+
+                if (session is not null)
+                {
+                    // No folder name here: two runs of the same script log the same lines.
+                    log.Info($"[Sessão] Esta sessão é gravada na pasta de dados, em {SessionRecording.FolderName} (ficam as {SessionRecording.KeptSessions} últimas).");
+                }
             }
 
+            var reports = new ProblemReports(dataFolder, Path.Combine(dataFolder, LogFile.Name), session, options.Seed, options.Scene);
+            using (session)
             using (recorder)
             {
-                var context = new HostContext(dataFolder, contentRoot, log, stop, recorder);
+                var context = new HostContext(dataFolder, contentRoot, log, stop, recorder, reports);
                 try
                 {
                     return options.Headless ? HeadlessHost.Run(options, context) : WindowHost.Run(options, context);
@@ -202,12 +224,17 @@ internal static class DesktopApp
         return problems.Count == 0 ? ExitOk : ExitFailure;
     }
 
-    /// <summary>A recording replayed with another seed or window size will not play the same; say so once.</summary>
+    /// <summary>A recording replayed with another seed or window size will not play the same, or one cut off by a crash stops early; say so once.</summary>
     private static void WarnIfReplayDiffers(HostOptions options, Log log)
     {
         if (options.Script is not { } script)
         {
             return;
+        }
+
+        if (script.CutLine is { } cut)
+        {
+            log.Warning($"[Gravação] A linha {cut} do script foi cortada no meio (a gravação parou ali) e fica de fora; o resto é repetido.");
         }
 
         if (script.Seed is { } seed && seed != options.Seed)

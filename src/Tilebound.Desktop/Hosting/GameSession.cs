@@ -27,7 +27,7 @@ internal static class GameSession
         var runtime = new GameRuntime(new RuntimeOptions
         {
             DataFolder = dataFolder,
-            Platform = devices.Platform,
+            Platform = context.Reports?.Wrap(devices.Platform) ?? devices.Platform,
             Audio = devices.Audio,
             Input = input,
             TextMeasurer = devices.TextMeasurer,
@@ -37,6 +37,7 @@ internal static class GameSession
         });
         runtime.Screen.Resize(options.Width, options.Height);
         context.Recorder?.Attach(scripted, runtime.Screen);
+        context.Reports?.Attach(runtime);
 
         // PERF: the first save costs ~40 ms of first-run code in its frame without this (measured).
         SavePathWarmup.Start();

@@ -7,7 +7,8 @@ namespace Tilebound.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game without a window or Raylib: fixed 1/60 s frames as fast as the machine goes,
-/// silent audio, approximate text metrics. Scripts, text dumps and quits work as in a window;
+/// silent audio, approximate text metrics. Scripts, text dumps and quits work as in a window, and a
+/// recording's window resizes are given back at their frames;
 /// there is no picture, so screenshots are logged and skipped.
 /// </summary>
 internal static class HeadlessHost
@@ -20,8 +21,17 @@ internal static class HeadlessHost
         var devices = new HostDevices(null, new SilentAudioDevice(), new NullPlatform(), new ApproximateTextMeasurer());
         var (runtime, _) = GameSession.Start(options, devices, context);
         var plan = new FramePlan(options);
+        var resizes = options.Script?.Resizes ?? [];
+        var nextResize = 0;
         while (!runtime.QuitRequested)
         {
+            // A replayed window that changed size gets it back at the same frame, so its clicks land where they did.
+            if (nextResize < resizes.Count && resizes[nextResize].Frame == runtime.Time.FrameCount + 1)
+            {
+                runtime.Screen.Resize(resizes[nextResize].Width, resizes[nextResize].Height);
+                nextResize++;
+            }
+
             runtime.Step(FrameSeconds);
             runtime.Draw();
             var frame = runtime.Time.FrameCount;

@@ -34,6 +34,9 @@ internal sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>A report zip to replay in a fresh temporary data folder instead of playing.</summary>
+    public string? ReplayReport { get; init; }
+
     /// <summary>A map file to validate instead of playing.</summary>
     public string? CheckMap { get; init; }
 

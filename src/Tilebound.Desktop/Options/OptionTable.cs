@@ -46,6 +46,8 @@ internal static class OptionTable
             (r, v) => r.Set(r.Options with { CheckMap = v })),
         new("--check-mod", "DIR", "check a mod folder as the game would load it (the mods it needs are\ntaken from the folders beside it), print one line per problem and\nexit: 0 when it has none, 1 otherwise; opens no window",
             (r, v) => r.Set(r.Options with { CheckMod = v })),
+        new("--replay-report", "FILE.zip", "replay a report of \"Reportar problema\" in a fresh temporary data\nfolder, then say whether it ended on the report's save (exit 0) or\nnot (exit 1); a damaged report is refused (exit 2); with --headless\nwithout a window",
+            (r, v) => r.Set(r.Options with { ReplayReport = v })),
         new("--help", null, "show this text",
             (r, _) => r.Set(r.Options, help: true)),
     ];

@@ -48,11 +48,22 @@ internal sealed class InputRecorder : IInputSource, IDisposable
         _pads = new HoldLines<PadButton>("pad", "padhold", "padrelease", PadName, static _ => { });
     }
 
+    /// <summary>
+    /// A recorder writing to the file at <paramref name="path"/> (when given) and to
+    /// <paramref name="session"/> (the session's own copy, when there is one): the same lines to both.
+    /// </summary>
     /// <exception cref="IOException">The file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be written.</exception>
-    public static InputRecorder Create(string path, int seed, string? scene, Log log)
+    public static InputRecorder Create(string? path, TextWriter? session, int seed, string? scene, Log log)
     {
-        var writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        var file = path is null ? null : new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        TextWriter writer = (file, session) switch
+        {
+            ({ } f, { } s) => new TeeWriter(f, s),
+            ({ } f, null) => f,
+            (null, { } s) => s,
+            _ => throw new ArgumentException("a recording needs somewhere to go", nameof(session)),
+        };
         return new InputRecorder(writer, seed, scene, log);
     }
 

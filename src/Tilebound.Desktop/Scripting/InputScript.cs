@@ -25,14 +25,32 @@ internal sealed class InputScript
 {
     public const float MaxWheelNotches = 100;
 
-    private InputScript(string source, IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene)
+    /// <summary>How a recording begins; its last line may be cut off by a crash.</summary>
+    public const string RecordingHeader = "# Tilebound recording";
+
+    private InputScript(string source, IReadOnlyList<ScriptAction> actions, int? seed, (int Width, int Height)? size, string? scene,
+        IReadOnlyList<WindowResize> resizes, int? cutLine = null)
     {
         Source = source;
         Actions = actions;
         Seed = seed;
         Size = size;
         Scene = scene;
+        Resizes = resizes;
+        CutLine = cutLine;
     }
+
+    /// <summary>
+    /// Where a recording's window changed size (<c># frame N: window resized to W H</c>), in frame
+    /// order: a headless replay gives the game the same size from that frame on.
+    /// </summary>
+    public IReadOnlyList<WindowResize> Resizes { get; }
+
+    /// <summary>
+    /// The line of a recording that a crash cut off as it was written (its last, unended line that
+    /// does not read), left out so the recording replays up to there; null when there is none.
+    /// </summary>
+    public int? CutLine { get; }
 
     /// <summary>The file (or name) the script was read from, as error messages give it.</summary>
     public string Source { get; }
@@ -87,6 +105,7 @@ internal sealed class InputScript
         int? seed = null;
         (int, int)? size = null;
         string? scene = null;
+        var resizes = new List<WindowResize>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -98,14 +117,22 @@ internal sealed class InputScript
 
             if (line[0] == '#')
             {
-                ReadHeader(line, ref seed, ref size, ref scene);
+                ReadHeader(line, ref seed, ref size, ref scene, resizes);
                 continue;
             }
 
-            actions.Add(ParseLine(line, $"{Printable.Escape(source)}:{i + 1}: ", i + 1));
+            try
+            {
+                actions.Add(ParseLine(line, $"{Printable.Escape(source)}:{i + 1}: ", i + 1));
+            }
+            catch (ScriptException) when (i == lines.Length - 1 && text.StartsWith(RecordingHeader, StringComparison.Ordinal))
+            {
+                // Every line of a recording ends with a newline once it is whole; this one never got there.
+                return new InputScript(source, actions, seed, size, scene, resizes, cutLine: i + 1);
+            }
         }
 
-        return new InputScript(source, actions, seed, size, scene);
+        return new InputScript(source, actions, seed, size, scene, resizes);
     }
 
     /// <summary>
@@ -129,7 +156,7 @@ internal sealed class InputScript
             actions.Add(a with { Text = full });
         }
 
-        return new InputScript(Source, actions, Seed, Size, Scene);
+        return new InputScript(Source, actions, Seed, Size, Scene, Resizes, CutLine);
     }
 
     /// <summary>Writes typed text so that <see cref="Parse"/> gives it back exactly (spaces at the edges included).</summary>
@@ -210,9 +237,20 @@ internal sealed class InputScript
         return sb.ToString();
     }
 
-    private static void ReadHeader(string line, ref int? seed, ref (int, int)? size, ref string? scene)
+    private static void ReadHeader(string line, ref int? seed, ref (int, int)? size, ref string? scene, List<WindowResize> resizes)
     {
         var words = line[1..].Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (words is ["frame", var at, "window", "resized", "to", var wText, var hText] && at.EndsWith(':') &&
+            int.TryParse(at[..^1], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) && frame >= 1 &&
+            int.TryParse(wText, NumberStyles.None, CultureInfo.InvariantCulture, out var rw) &&
+            int.TryParse(hText, NumberStyles.None, CultureInfo.InvariantCulture, out var rh) &&
+            rw is >= CommandLine.MinWidth and <= CommandLine.MaxWidth && rh is >= CommandLine.MinHeight and <= CommandLine.MaxHeight &&
+            (resizes.Count == 0 || resizes[^1].Frame < frame))
+        {
+            resizes.Add(new WindowResize(frame, rw, rh));
+            return;
+        }
+
         if (words.Length == 2 && words[0] == "scene")
         {
             scene = words[1];

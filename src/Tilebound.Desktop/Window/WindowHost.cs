@@ -17,7 +17,7 @@ namespace Tilebound.Desktop.Window;
 /// is drawn unless it would give the picture already on the window (<see cref="RedrawGate"/>; the
 /// input is still read every frame), screenshots and text dumps due after this frame are saved, and a planned
 /// quit happens. A run that
-/// records or replays a script steps by a fixed 1/60 s instead, as headless runs do, so frame N is
+/// records (every session does) or replays a script steps by a fixed 1/60 s instead, as headless runs do, so frame N is
 /// the same game moment in every run. Escape belongs to the game; the close button quits normally.
 /// Every way out saves first (the quit), then closes the window; the audio device is not closed.
 /// Without --width, --height or --fullscreen the window comes back as the last run left it
@@ -73,7 +73,8 @@ internal static class WindowHost
                 ? new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen)
                 : RestorePlacement(runtime, options, log);
             runtime.Screen.Fullscreen = placement.Fullscreen;
-            var fixedStep = options.Script is not null || options.Record is not null;
+            // Every recorded session (each one is, unless it replays a report) steps as its replay will.
+            var fixedStep = options.Script is not null || options.Record is not null || context.Recorder is not null;
             placement = Loop(runtime, controls, renderer, audio, new FramePlan(options), context, placement, fixedStep);
             placement.Remember(runtime.Prefs);
             runtime.Prefs.Save();

@@ -11,7 +11,7 @@ namespace Tilebound.Game.Shell;
 
 /// <summary>
 /// The main menu's "Sobre" panel: the game's name and version, the data folder with a button that
-/// copies its path, and the link buttons listed in <c>content/links.json</c>.
+/// copies its path, "Reportar problema", and the link buttons listed in <c>content/links.json</c>.
 /// </summary>
 internal static class AboutPanelBuilder
 {
@@ -47,13 +47,14 @@ internal static class AboutPanelBuilder
         var path = ui.Label("DataFolderPath", b, TopLeft, new Vector2(32, -174), new Vector2(696, 56), ui.Scene.Runtime.App.DataFolder, 18,
             TextAnchor.UpperLeft);
         var copyButton = ui.Button("CopyPathButton", b, TopLeft, new Vector2(32, -238), new Vector2(200, 60), "Copiar", null, 22);
-        var notice = ui.Label("CopiedNotice", b, TopLeft, new Vector2(248, -238), new Vector2(300, 60), "Copiado!", 22, TextAnchor.MiddleLeft);
+        var notice = ui.Label("CopiedNotice", b, TopLeft, new Vector2(248, -238), new Vector2(180, 60), "Copiado!", 22, TextAnchor.MiddleLeft);
         notice.color = new Color(167, 240, 112);
         var copy = copyButton.gameObject.AddComponent<CopyTextButton>();
         copy.textToCopy = path;
         copy.copiedMessageObject = notice.gameObject;
         copyButton.onClick.AddListener(copy.CopyText);
         notice.gameObject.SetActive(false);
+        var reportButton = ui.Button("ReportButton", b, TopRight, new Vector2(-32, -238), new Vector2(260, 60), ProblemReportButton.Caption, null, 22);
 
         ui.Label("LinksTitle", b, TopLeft, new Vector2(32, -322), new Vector2(696, 30), "Links", 22, TextAnchor.MiddleLeft);
         var links = AboutLinks.Load(Path.Combine(ui.Content.Root, AboutLinks.FileName), ui.Scene.Runtime.Log);
@@ -81,6 +82,9 @@ internal static class AboutPanelBuilder
         close.onClick.AddListener(() => root.SetActive(false));
         open.onClick.AddListener(() => root.SetActive(true));
         root.SetActive(false);
+
+        // Built after the panel so it draws over it; nothing is played here, so there is nothing to save first.
+        ReportPanelBuilder.Build(ui, canvas, screens, reportButton, new Vector2(700, 300), saveFirst: null);
         return root;
     }
 }

@@ -32,7 +32,7 @@ public sealed class ScreenTextsPlaythroughTests
             game.Key(Key.Escape);
             var lines = ScreenTexts.Lines(game.Runtime);
             var pause = lines.Where(l => l.StartsWith("[PausePanel] ", StringComparison.Ordinal)).ToList();
-            Assert.Equal(["[PausePanel] Pausado", "[PausePanel] Continuar", "[PausePanel] Configurações", "[PausePanel] Salvar e sair"], pause);
+            Assert.Equal(["[PausePanel] Pausado", "[PausePanel] Continuar", "[PausePanel] Configurações", "[PausePanel] Reportar problema", "[PausePanel] Salvar e sair"], pause);
             Assert.Contains("[HUD] Lv. 1 (0%)", lines);
             Assert.Equal(hud.Count + pause.Count, lines.Count);
         });

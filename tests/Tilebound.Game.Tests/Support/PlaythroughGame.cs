@@ -19,7 +19,7 @@ internal sealed class PlaythroughGame : IDisposable
     private readonly List<string> _stepsDone = [];
 
     public PlaythroughGame(string? dataDir = null, int seed = 11, string? scene = GameBootstrap.GameScene, int warmFrames = 120,
-        string? contentRoot = null, Engine.Audio.IAudioDevice? audio = null)
+        string? contentRoot = null, Engine.Audio.IAudioDevice? audio = null, Engine.Platform.IPlatform? platform = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("tilebound-play-").FullName;
@@ -33,6 +33,7 @@ internal sealed class PlaythroughGame : IDisposable
             Seed = seed,
             SortingLayers = GameBootstrap.CreateSortingLayers(),
             Audio = audio ?? new Engine.Audio.SilentAudioDevice(),
+            Platform = platform ?? new Engine.Platform.NullPlatform(),
         });
         GameBootstrap.Configure(Runtime, contentRoot ?? ContentRoot);
         if (scene is not null)
