@@ -53,11 +53,19 @@ internal static class WindowRun
             using var renderer = new RaylibRenderer { PlainText = variant != "plain" };
             var times = new double[Frames];
             var clock = new Stopwatch();
+            long drawTicks = 0, swapTicks = 0;
             for (var i = -WarmupFrames; i < Frames; i++)
             {
                 clock.Restart();
+                if (i == 0)
+                {
+                    fight.StepTicks = fight.DrawTicks = 0;
+                    drawTicks = swapTicks = 0;
+                }
+
                 fight.Frame();
                 var list = runtime.DrawList;
+                var drawStart = Stopwatch.GetTimestamp();
                 BeginDrawing();
                 if (variant == "plain")
                 {
@@ -78,8 +86,11 @@ internal static class WindowRun
                     renderer.Draw(list);
                 }
 
+                var swapStart = Stopwatch.GetTimestamp();
                 EndDrawing();
                 clock.Stop();
+                swapTicks += Stopwatch.GetTimestamp() - swapStart;
+                drawTicks += swapStart - drawStart;
                 fight.KeepPlayerAlive();
                 if (i >= 0)
                 {
@@ -90,7 +101,8 @@ internal static class WindowRun
             Array.Sort(times);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window {sceneName} {width}x{height} {variant}: {runtime.DrawList.Count} commands; frame median {times[Frames / 2]:F2} ms, " +
-                $"p99 {times[Frames * 99 / 100]:F2} ms over {Frames} frames"));
+                $"p99 {times[Frames * 99 / 100]:F2} ms over {Frames} frames; mean step {Ms(fight.StepTicks)}, list {Ms(fight.DrawTicks)}, " +
+                $"draw calls {Ms(drawTicks)}, swap {Ms(swapTicks)} ms ({runtime.DrawList.WorldCount} world commands)"));
         }
         finally
         {
@@ -99,6 +111,8 @@ internal static class WindowRun
 
         return 0;
     }
+
+    private static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency / Frames).ToString("F2", CultureInfo.InvariantCulture);
 
     /// <summary>1,000 sprites of 64 × 64 window pixels at 720 lines (48 pixels a unit) around the player, and 50 labels.</summary>
     private static void AddSpriteLoad(Scene scene, Vector3 around)

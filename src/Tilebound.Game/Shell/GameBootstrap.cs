@@ -22,7 +22,9 @@ public static class GameBootstrap
     /// Registers every scene builder; content is read from <paramref name="contentRoot"/>. Answers
     /// the run's bindings table, with the player's stored keys, for the host's own window key.
     /// </summary>
-    public static ControlBindings Configure(GameRuntime runtime, string contentRoot)
+    /// <param name="loadContent">Gives the content when a scene first needs it, for a host that
+    /// reads it ahead (on another thread); without it the content is read then, in place.</param>
+    public static ControlBindings Configure(GameRuntime runtime, string contentRoot, Func<GameContent>? loadContent = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         GameLayers.Define();
@@ -31,7 +33,7 @@ public static class GameBootstrap
         {
             if (content is null)
             {
-                content = GameContent.Load(contentRoot, runtime.Log);
+                content = loadContent is null ? GameContent.Load(contentRoot, runtime.Log) : loadContent();
                 runtime.Audio.Music.Library = content.Music;
             }
 
