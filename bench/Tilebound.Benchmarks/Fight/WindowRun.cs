@@ -7,6 +7,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
+using Tilebound.Game.Player;
 using static Raylib_cs.Raylib;
 using EngineColor = Tilebound.Engine.Rendering.Color;
 
@@ -54,6 +55,8 @@ internal static class WindowRun
             var times = new double[Frames];
             var clock = new Stopwatch();
             long drawTicks = 0, swapTicks = 0;
+            var stats = fight.Player.GetComponent<PlayerStats>();
+            int? diedAt = null;
             for (var i = -WarmupFrames; i < Frames; i++)
             {
                 clock.Restart();
@@ -91,7 +94,16 @@ internal static class WindowRun
                 clock.Stop();
                 swapTicks += Stopwatch.GetTimestamp() - swapStart;
                 drawTicks += swapStart - drawStart;
-                fight.KeepPlayerAlive();
+                // A full top-up each frame: with a thousand enemies around, half the health can go in one frame.
+                if (stats is { currentHealth: > 0 } && stats.currentHealth < stats.maxHealth)
+                {
+                    stats.Heal(stats.maxHealth, false);
+                }
+
+                if (stats is { currentHealth: <= 0 } && diedAt is null)
+                {
+                    diedAt = i;
+                }
                 if (i >= 0)
                 {
                     times[i] = clock.Elapsed.TotalMilliseconds;
@@ -99,6 +111,11 @@ internal static class WindowRun
             }
 
             Array.Sort(times);
+            if (diedAt is { } died)
+            {
+                Console.WriteLine($"// the player died at frame {died}: the frames after it show the death screen");
+            }
+
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window {sceneName} {width}x{height} {variant}: {runtime.DrawList.Count} commands; frame median {times[Frames / 2]:F2} ms, " +
                 $"p99 {times[Frames * 99 / 100]:F2} ms over {Frames} frames; mean step {Ms(fight.StepTicks)}, list {Ms(fight.DrawTicks)}, " +
