@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        StartupClock.Mark("runtime");
         var restore = OperatingSystem.IsWindows() ? Utf8Console.Use() : null;
         try
         {

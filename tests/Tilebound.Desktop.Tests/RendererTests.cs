@@ -86,10 +86,21 @@ public class RendererTests(DisplayServer display)
         list.AddSprite(quadrants, new RectInt(0, 0, 2, 2), 98, 100, 30, 30, EngineColor.White, flipY: true, rotation: 90);
         list.AddSprite(quadrants, new RectInt(0, 0, 2, 2), 626, 466, 18, 18, new EngineColor(255, 255, 255, 100));
         list.AddRect(203, 202, 9, 3, EngineColor.Green);
+
+        // A clip in the world (a character seen through a roof) cuts on the same window pixels both ways.
+        list.AddClip(32, 31, 30, 15);
+        list.AddRect(20, 20, 80, 80, new EngineColor(255, 255, 0, 160));
+        list.AddClip(0, 0, 0, 0);
         list.MarkWorld(3, 5, 7);
         list.AddRect(301, 301, 7, 5, EngineColor.Blue);
         list.AddText("Nível 3", 300.5f, 320, 20, EngineColor.White);
-        Assert.Equal((5, 3, -1f, -2f), (list.WorldCount, list.WorldScale, list.WorldOriginX, list.WorldOriginY));
+
+        // Off the view, wholly and in part: what is left out must not cut what shows.
+        list.AddText("Nível 3", -30, 465, 20, EngineColor.White);
+        list.AddText("Nível 3", 700, 100, 20, EngineColor.White);
+        list.AddRect(630, -5, 20, 20, EngineColor.Green);
+        list.AddRect(100, -40, 20, 20, EngineColor.Green);
+        Assert.Equal((8, 3, -1f, -2f), (list.WorldCount, list.WorldScale, list.WorldOriginX, list.WorldOriginY));
 
         WithWindow(() =>
         {

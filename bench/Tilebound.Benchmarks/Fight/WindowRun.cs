@@ -7,6 +7,7 @@ using Tilebound.Engine.Core;
 using Tilebound.Engine.Rendering;
 using Tilebound.Engine.UI;
 using Tilebound.Game.Content;
+using Tilebound.Game.Player;
 using static Raylib_cs.Raylib;
 using EngineColor = Tilebound.Engine.Rendering.Color;
 
@@ -53,11 +54,21 @@ internal static class WindowRun
             using var renderer = new RaylibRenderer { PlainText = variant != "plain" };
             var times = new double[Frames];
             var clock = new Stopwatch();
+            long drawTicks = 0, swapTicks = 0;
+            var stats = fight.Player.GetComponent<PlayerStats>();
+            int? diedAt = null;
             for (var i = -WarmupFrames; i < Frames; i++)
             {
                 clock.Restart();
+                if (i == 0)
+                {
+                    fight.StepTicks = fight.DrawTicks = 0;
+                    drawTicks = swapTicks = 0;
+                }
+
                 fight.Frame();
                 var list = runtime.DrawList;
+                var drawStart = Stopwatch.GetTimestamp();
                 BeginDrawing();
                 if (variant == "plain")
                 {
@@ -78,9 +89,21 @@ internal static class WindowRun
                     renderer.Draw(list);
                 }
 
+                var swapStart = Stopwatch.GetTimestamp();
                 EndDrawing();
                 clock.Stop();
-                fight.KeepPlayerAlive();
+                swapTicks += Stopwatch.GetTimestamp() - swapStart;
+                drawTicks += swapStart - drawStart;
+                // A full top-up each frame: with a thousand enemies around, half the health can go in one frame.
+                if (stats is { currentHealth: > 0 } && stats.currentHealth < stats.maxHealth)
+                {
+                    stats.Heal(stats.maxHealth, false);
+                }
+
+                if (stats is { currentHealth: <= 0 } && diedAt is null)
+                {
+                    diedAt = i;
+                }
                 if (i >= 0)
                 {
                     times[i] = clock.Elapsed.TotalMilliseconds;
@@ -88,9 +111,15 @@ internal static class WindowRun
             }
 
             Array.Sort(times);
+            if (diedAt is { } died)
+            {
+                Console.WriteLine($"// the player died at frame {died}: the frames after it show the death screen");
+            }
+
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"window {sceneName} {width}x{height} {variant}: {runtime.DrawList.Count} commands; frame median {times[Frames / 2]:F2} ms, " +
-                $"p99 {times[Frames * 99 / 100]:F2} ms over {Frames} frames"));
+                $"p99 {times[Frames * 99 / 100]:F2} ms over {Frames} frames; mean step {Ms(fight.StepTicks)}, list {Ms(fight.DrawTicks)}, " +
+                $"draw calls {Ms(drawTicks)}, swap {Ms(swapTicks)} ms ({runtime.DrawList.WorldCount} world commands)"));
         }
         finally
         {
@@ -99,6 +128,8 @@ internal static class WindowRun
 
         return 0;
     }
+
+    private static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency / Frames).ToString("F2", CultureInfo.InvariantCulture);
 
     /// <summary>1,000 sprites of 64 × 64 window pixels at 720 lines (48 pixels a unit) around the player, and 50 labels.</summary>
     private static void AddSpriteLoad(Scene scene, Vector3 around)

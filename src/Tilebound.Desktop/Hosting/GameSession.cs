@@ -14,7 +14,8 @@ namespace Tilebound.Desktop.Hosting;
 /// </summary>
 internal static class GameSession
 {
-    public static (GameRuntime Runtime, ControlBindings Controls) Start(HostOptions options, HostDevices devices, HostContext context)
+    /// <param name="preload">The content already being read, by a host that started it early; else it is read when the first scene needs it.</param>
+    public static (GameRuntime Runtime, ControlBindings Controls) Start(HostOptions options, HostDevices devices, HostContext context, ContentPreload? preload = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(devices);
@@ -41,7 +42,7 @@ internal static class GameSession
 
         // PERF: the first save costs ~40 ms of first-run code in its frame without this (measured).
         SavePathWarmup.Start();
-        var controls = GameBootstrap.Configure(runtime, contentRoot);
+        var controls = GameBootstrap.Configure(runtime, contentRoot, preload is null ? null : () => preload.Take(log));
         runtime.LoadScene(options.Scene ?? GameBootstrap.SplashScene);
         return (runtime, controls);
     }

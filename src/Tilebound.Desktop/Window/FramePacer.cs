@@ -5,20 +5,14 @@ namespace Tilebound.Desktop.Window;
 /// <summary>
 /// Holds the window to a steady frame rate by sleeping: each frame is due one period after the
 /// previous one was due, so a nap that wakes a little late shortens the next wait and the rate
-/// does not drift. The wait sleeps in whole milliseconds while more than
-/// <see cref="SpinSeconds"/> remain and spins only for that last sliver. A frame that comes in
-/// more than a period late starts the schedule afresh instead of rushing to catch up.
+/// does not drift. The wait only sleeps, in whole milliseconds, and never spins: waking up to a
+/// millisecond late is harmless with this schedule, and a spin costs a core on every idle frame.
+/// A frame that comes in more than a period late starts the schedule afresh instead of rushing
+/// to catch up.
 /// </summary>
 internal sealed class FramePacer
 {
-    /// <summary>
-    /// The end of the wait that is spun rather than slept. Short: waking up to a millisecond late
-    /// is harmless with the schedule above, and spinning is what costs a core.
-    /// </summary>
-    public const double SpinSeconds = 0.0002;
-
     private readonly long _period;
-    private readonly long _spin;
     private readonly long _millisecond;
     private readonly Func<long> _now;
     private readonly Action<int> _sleep;
@@ -34,7 +28,6 @@ internal sealed class FramePacer
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(framesPerSecond);
         _period = ticksPerSecond / framesPerSecond;
-        _spin = (long)(ticksPerSecond * SpinSeconds);
         _millisecond = Math.Max(1, ticksPerSecond / 1000);
         _now = now;
         _sleep = sleep;
@@ -50,14 +43,9 @@ internal sealed class FramePacer
             return;
         }
 
-        for (var left = _due - now; left > _spin; left = _due - _now())
+        for (var left = _due - now; left > 0; left = _due - _now())
         {
             _sleep((int)Math.Max(1, left / _millisecond));
-        }
-
-        while (_now() < _due)
-        {
-            Thread.SpinWait(20);
         }
 
         _due += _period;

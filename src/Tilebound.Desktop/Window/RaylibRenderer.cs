@@ -61,7 +61,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (!ArtResolution || scale <= 1 || list.WorldCount == 0)
         {
             ClearBackground(ClearColorOf(list));
-            DrawCommands(items);
+            DrawCommands(items, 1, 0, 0, width, height);
             return;
         }
 
@@ -74,7 +74,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         ClearBackground(ClearColorOf(list));
         var camera = new Camera2D(new Vector2(-list.WorldOriginX / scale, -list.WorldOriginY / scale), Vector2.Zero, 0, 1f / scale);
         BeginMode2D(camera);
-        DrawCommands(items[..list.WorldCount]);
+        DrawCommands(items[..list.WorldCount], scale, list.WorldOriginX, list.WorldOriginY, width, height);
         EndMode2D();
         EndTextureMode();
 
@@ -86,7 +86,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
 
-        DrawCommands(items[list.WorldCount..]);
+        DrawCommands(items[list.WorldCount..], 1, 0, 0, width, height);
     }
 
     /// <summary>Draws every command of the list straight into what is being drawn now, in window pixels.</summary>
@@ -94,10 +94,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(list);
         _texts.NextFrame();
-        DrawCommands(list.AsSpan());
+        DrawCommands(list.AsSpan(), 1, 0, 0, int.MaxValue / 2, int.MaxValue / 2);
     }
 
-    private void DrawCommands(ReadOnlySpan<DrawCommand> commands)
+    /// <summary>
+    /// The commands, in window pixels; a clip rectangle is in window pixels too, while the scissor
+    /// works in the pixels of what is drawn into, so for the art-resolution texture it is brought
+    /// onto that grid (<paramref name="scale"/> window pixels an art pixel, from the grid's origin).
+    /// PERF: what lies wholly outside the view of <paramref name="viewWidth"/> × <paramref name="viewHeight"/>
+    /// window pixels (a label over an enemy off screen) is not sent at all: on a software renderer
+    /// every quad costs, seen or not.
+    /// </summary>
+    private void DrawCommands(ReadOnlySpan<DrawCommand> commands, int scale, float originX, float originY, int viewWidth, int viewHeight)
     {
         var clipping = false;
         foreach (ref readonly var c in commands)
@@ -105,13 +113,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Sprite when c.Texture is not null:
-                    DrawSprite(c);
+                    if (c.Rotation != 0 || Overlaps(c.X, c.Y, c.Width, c.Height, viewWidth, viewHeight))
+                    {
+                        DrawSprite(c);
+                    }
+
                     break;
                 case DrawKind.Rect:
-                    DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), ToRaylib(c.Color));
+                    if (Overlaps(c.X, c.Y, c.Width, c.Height, viewWidth, viewHeight))
+                    {
+                        DrawRectangleRec(new Rectangle(c.X, c.Y, c.Width, c.Height), ToRaylib(c.Color));
+                    }
+
                     break;
                 case DrawKind.Text when !string.IsNullOrEmpty(c.Text):
-                    DrawText(c);
+                    DrawText(c, viewWidth, viewHeight);
                     break;
                 case DrawKind.Clip:
                     if (c.Width <= 0 || c.Height <= 0)
@@ -121,7 +137,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     }
                     else
                     {
-                        BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                        if (scale == 1)
+                        {
+                            BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                        }
+                        else
+                        {
+                            var x0 = (int)MathF.Floor((c.X - originX) / scale);
+                            var y0 = (int)MathF.Floor((c.Y - originY) / scale);
+                            var x1 = (int)MathF.Ceiling((c.X + c.Width - originX) / scale);
+                            var y1 = (int)MathF.Ceiling((c.Y + c.Height - originY) / scale);
+                            BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                        }
+
                         clipping = true;
                     }
 
@@ -137,11 +165,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawText(in DrawCommand c)
+    private static bool Overlaps(float x, float y, float w, float h, int viewWidth, int viewHeight) =>
+        x < viewWidth && y < viewHeight && x + w > 0 && y + h > 0;
+
+    private void DrawText(in DrawCommand c, int viewWidth, int viewHeight)
     {
         if (!PlainText)
         {
-            _texts.Draw(c.Text!, new Vector2(c.X, c.Y), c.FontSize, ToRaylib(c.Color));
+            _texts.Draw(c.Text!, new Vector2(c.X, c.Y), c.FontSize, ToRaylib(c.Color), viewWidth, viewHeight);
             return;
         }
 

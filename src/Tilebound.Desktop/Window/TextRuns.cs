@@ -41,8 +41,8 @@ internal sealed unsafe class TextRuns(Font font)
         }
     }
 
-    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="at"/>.</summary>
-    public void Draw(string text, Vector2 at, float fontSize, Color tint)
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="at"/>, unless it lies wholly outside the view.</summary>
+    public void Draw(string text, Vector2 at, float fontSize, Color tint, int viewWidth = int.MaxValue / 2, int viewHeight = int.MaxValue / 2)
     {
         if (!_runs.TryGetValue((text, fontSize), out var run))
         {
@@ -51,6 +51,12 @@ internal sealed unsafe class TextRuns(Font font)
         }
 
         run.LastUsed = _frame;
+        var b = run.Bounds;
+        if (at.X + b.X >= viewWidth || at.Y + b.Y >= viewHeight || at.X + b.X + b.Width <= 0 || at.Y + b.Y + b.Height <= 0)
+        {
+            return;
+        }
+
         foreach (ref readonly var q in run.Quads.AsSpan())
         {
             DrawTexturePro(font.Texture, q.Source, new Rectangle(at.X + q.X, at.Y + q.Y, q.Width, q.Height), Vector2.Zero, 0, tint);
@@ -101,7 +107,29 @@ internal sealed unsafe class TextRuns(Font font)
     {
         public Quad[] Quads { get; } = quads;
 
+        /// <summary>The box around every quad, relative to the text's corner.</summary>
+        public Rectangle Bounds { get; } = BoundsOf(quads);
+
         public int LastUsed { get; set; }
+    }
+
+    private static Rectangle BoundsOf(Quad[] quads)
+    {
+        if (quads.Length == 0)
+        {
+            return default;
+        }
+
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var q in quads)
+        {
+            x0 = MathF.Min(x0, q.X);
+            y0 = MathF.Min(y0, q.Y);
+            x1 = MathF.Max(x1, q.X + q.Width);
+            y1 = MathF.Max(y1, q.Y + q.Height);
+        }
+
+        return new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     private readonly record struct Quad(Rectangle Source, float X, float Y, float Width, float Height);

@@ -6,6 +6,7 @@ using Tilebound.Engine.Audio;
 using Tilebound.Engine.Core;
 using Tilebound.Engine.Diagnostics;
 using Tilebound.Game.Controls;
+using Tilebound.Game.Mods;
 using static Raylib_cs.Raylib;
 
 namespace Tilebound.Desktop.Window;
@@ -35,6 +36,13 @@ internal static class WindowHost
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(context);
         var log = context.Log;
+        StartupClock.Mark("pasta e log");
+
+        // PERF: opening the window and reading the content each take a few hundred milliseconds
+        // on a software renderer; done side by side, the first frame comes at the slower of the two.
+        // Mods are read in place, once the preferences that switch them are open.
+        var preload = Directory.Exists(Path.Combine(context.DataFolder, ModLoader.FolderName)) ? null : ContentPreload.Start(context.ContentRoot);
+        var icon = WindowIcon.Build(context.ContentRoot);
 
         using (var probe = DisplayProbe.Check())
         {
@@ -50,6 +58,8 @@ internal static class WindowHost
             InitWindow(options.Width, options.Height, Title);
         }
 
+        StartupClock.Mark("janela");
+
         if (!IsWindowReady())
         {
             log.Error("[Janela] Não foi possível abrir a janela. Use --headless para rodar sem janela.");
@@ -60,22 +70,25 @@ internal static class WindowHost
         try
         {
             SetExitKey(KeyboardKey.Null);
-            WindowIcon.Apply(context.ContentRoot, log);
 
             // No SetTargetFPS: its wait ends in a busy loop; the loop paces itself by sleeping (FramePacer).
             SetWindowMinSize(CommandLine.MinWidth, CommandLine.MinHeight);
             var audio = OpenAudio(log);
+            StartupClock.Mark("áudio");
             renderer = new RaylibRenderer();
             var devices = new HostDevices(new RaylibInputSource(), (IAudioDevice?)audio ?? new SilentAudioDevice(),
                 new DesktopPlatform(), renderer.CreateTextMeasurer());
-            var (runtime, controls) = GameSession.Start(options, devices, context);
+            var (runtime, controls) = GameSession.Start(options, devices, context, preload);
+            StartupClock.Mark("conteúdo e cena");
             var placement = options.WindowGiven
                 ? new WindowPlacement(options.Width, options.Height, null, null, options.Fullscreen)
                 : RestorePlacement(runtime, options, log);
             runtime.Screen.Fullscreen = placement.Fullscreen;
+            StartupClock.Mark("posição");
+
             // Every recorded session (each one is, unless it replays a report) steps as its replay will.
             var fixedStep = options.Script is not null || options.Record is not null || context.Recorder is not null;
-            placement = Loop(runtime, controls, renderer, audio, new FramePlan(options), context, placement, fixedStep);
+            placement = Loop(runtime, controls, renderer, audio, new FramePlan(options), context, placement, fixedStep, icon);
             placement.Remember(runtime.Prefs);
             runtime.Prefs.Save();
             if (audio is not null)
@@ -96,7 +109,7 @@ internal static class WindowHost
     }
 
     /// <summary>Runs frames until the game quits; answers the last windowed size and position, and the fullscreen state.</summary>
-    private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, RaylibAudioDevice? audio, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep)
+    private static WindowPlacement Loop(GameRuntime runtime, ControlBindings controls, RaylibRenderer renderer, RaylibAudioDevice? audio, FramePlan plan, HostContext context, WindowPlacement placement, bool fixedStep, Task<(Engine.Rendering.Texture? Icon, string? Problem)> icon)
     {
         var pacer = new FramePacer(FramesPerSecond);
         // For measuring what the skipped frames save: the same build drawing every frame.
@@ -127,6 +140,11 @@ internal static class WindowHost
             runtime.Step(fixedStep ? HeadlessHost.FrameSeconds : Math.Min(elapsed, MaxFrameSeconds));
             audio?.PumpMusic(runtime.Audio);
             var frame = runtime.Time.FrameCount;
+            if (frame == 1)
+            {
+                StartupClock.Mark("passo");
+            }
+
             // The table's key (F11 unless the player changed it); one a text field or the keys
             // screen took this frame is consumed and never reaches here.
             if (controls.WentDown(ControlAction.Fullscreen, runtime.Input))
@@ -140,8 +158,18 @@ internal static class WindowHost
             var height = GetScreenHeight();
             if (redraw.Due(list, width, height, shots.Count > 0 || IsWindowResized() || (bool)IsWindowFocused() != focused))
             {
+                if (frame == 1)
+                {
+                    StartupClock.Mark("lista");
+                }
+
                 BeginDrawing();
                 renderer.DrawFrame(list, width, height);
+                if (frame == 1)
+                {
+                    StartupClock.Mark("desenho");
+                }
+
                 if (shots.Count > 0)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -163,7 +191,10 @@ internal static class WindowHost
             focused = IsWindowFocused();
             if (frame == 1)
             {
+                StartupClock.Mark("troca");
                 context.Log.Info($"[Janela] Primeiro quadro na tela {StartupClock.ElapsedMilliseconds():0} ms após o início do processo.");
+                context.Log.Info($"[Janela] Até o primeiro quadro (ms): {StartupClock.Steps()}.");
+                WindowIcon.Apply(icon, context.Log);
             }
             if (plan.QuitsAfter(frame))
             {

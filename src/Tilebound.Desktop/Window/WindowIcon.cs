@@ -5,7 +5,11 @@ using static Raylib_cs.Raylib;
 
 namespace Tilebound.Desktop.Window;
 
-/// <summary>The window's icon: the Knight standing, drawn from the game's own sprite sheet.</summary>
+/// <summary>
+/// The window's icon: the Knight standing, drawn from the game's own sprite sheet. The picture
+/// is made on a background thread (<see cref="Build"/>) and given to the window after its first
+/// frame, so it does not hold up the start.
+/// </summary>
 internal static class WindowIcon
 {
     public const string SheetFile = "sprites/knight.sheet.txt";
@@ -14,17 +18,27 @@ internal static class WindowIcon
     public const string Frame = "knight_idle_down";
     public const int Size = 64;
 
-    /// <summary>A missing or broken sheet leaves the system's default icon and one warning.</summary>
-    public static unsafe void Apply(string contentRoot, Log log)
+    /// <summary>Starts making the icon: the picture, or why there is none.</summary>
+    public static Task<(Engine.Rendering.Texture? Icon, string? Problem)> Build(string contentRoot) => Task.Run(() =>
     {
-        Engine.Rendering.Texture icon;
         try
         {
-            icon = SpriteIcon.Build(SpriteSheet.Load(Path.Combine(contentRoot, SheetFile))[Frame], Size);
+            return ((Engine.Rendering.Texture?)SpriteIcon.Build(SpriteSheet.Load(Path.Combine(contentRoot, SheetFile))[Frame], Size), (string?)null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or KeyNotFoundException)
         {
-            log.Warning($"[Janela] Ícone da janela não carregado: {ex.Message.ReplaceLineEndings(" ")}");
+            return (null, ex.Message.ReplaceLineEndings(" "));
+        }
+    });
+
+    /// <summary>A missing or broken sheet leaves the system's default icon and one warning.</summary>
+    public static unsafe void Apply(Task<(Engine.Rendering.Texture? Icon, string? Problem)> building, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        var (icon, problem) = building.GetAwaiter().GetResult();
+        if (icon is null)
+        {
+            log.Warning($"[Janela] Ícone da janela não carregado: {problem}");
             return;
         }
 

@@ -23,7 +23,10 @@ public static class GameBootstrap
     /// Registers every scene builder; content is read from <paramref name="contentRoot"/>. Answers
     /// the run's bindings table, with the player's stored keys, for the host's own window key.
     /// </summary>
-    public static ControlBindings Configure(GameRuntime runtime, string contentRoot)
+    /// <param name="loadContent">Gives the content when a scene first needs it, for a host that
+    /// reads it ahead (on another thread) when there are no mods; without it the content, with the
+    /// mods switched on, is read then, in place.</param>
+    public static ControlBindings Configure(GameRuntime runtime, string contentRoot, Func<GameContent>? loadContent = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         GameLayers.Define();
@@ -32,7 +35,9 @@ public static class GameBootstrap
         {
             if (content is null)
             {
-                content = ModLoader.Load(contentRoot, Path.Combine(runtime.App.DataFolder, ModLoader.FolderName), runtime.Prefs, runtime.Log);
+                content = loadContent is null
+                    ? ModLoader.Load(contentRoot, Path.Combine(runtime.App.DataFolder, ModLoader.FolderName), runtime.Prefs, runtime.Log)
+                    : loadContent();
                 runtime.Audio.Music.Library = content.Music;
             }
 
