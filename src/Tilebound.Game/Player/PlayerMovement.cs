@@ -54,6 +54,11 @@ public sealed class PlayerMovement : Component
     public static event Action<Cell>? OnCellReached;
 
     private readonly List<Collider2D> _overlaps = new(8);
+
+    // PERF: the route walked and the one waiting for the next cell are copies kept in these,
+    // so a caller may reuse its own list and a new route allocates nothing.
+    private readonly List<Cell> _walkedPath = new(64);
+    private readonly List<Cell> _pendingPath = new(64);
     private Coroutine? _walkRoutine;
 
     /// <summary>The cell the player was in when the step in progress began.</summary>
@@ -162,14 +167,14 @@ public sealed class PlayerMovement : Component
 
         if (isMoving && WalkRoutineRunning)
         {
-            newPathRequested = path;
+            newPathRequested = CopyInto(path, _pendingPath);
             isNewPathPending = true;
             Log.Info("[PlayerMovement] Novo caminho solicitado. O player continuará para o próximo tile e então recalculará.", gameObject);
             return;
         }
 
         CancelAstarPath(true);
-        currentAstarPath = [.. path];
+        currentAstarPath = CopyInto(path, _walkedPath);
         astarPathIndex = 0;
         isFollowingAstarPath = true;
 
@@ -195,6 +200,17 @@ public sealed class PlayerMovement : Component
             NotifyController();
             currentAstarPath = null;
         }
+    }
+
+    private static List<Cell> CopyInto(List<Cell> path, List<Cell> buffer)
+    {
+        if (!ReferenceEquals(path, buffer))
+        {
+            buffer.Clear();
+            buffer.AddRange(path);
+        }
+
+        return buffer;
     }
 
     /// <summary>

@@ -78,6 +78,40 @@ public sealed class Pathfinder : Component
     /// </summary>
     public List<Cell>? FindPathRoute(Cell startCell, Cell targetCell, Func<Cell, bool>? walkabilityChecker)
     {
+        var search = Search(startCell, targetCell, walkabilityChecker);
+        if (search is null)
+        {
+            return null;
+        }
+
+        var route = new List<Cell>(search.RouteLength);
+        search.WriteRoute(route);
+        return route;
+    }
+
+    /// <summary>
+    /// <see cref="FindPathRoute"/> into <paramref name="route"/>, which is emptied first and left
+    /// empty without a route; the same checks and warnings.
+    /// </summary>
+    /// <remarks>PERF: nothing is allocated once the list has room for the route.</remarks>
+    /// <returns>True when a route was found (an empty one when the cells are equal).</returns>
+    public bool TryFindPathRoute(Cell startCell, Cell targetCell, Func<Cell, bool>? walkabilityChecker, List<Cell> route)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        route.Clear();
+        var search = Search(startCell, targetCell, walkabilityChecker);
+        if (search is null)
+        {
+            return false;
+        }
+
+        search.WriteRoute(route);
+        return true;
+    }
+
+    /// <summary>The search state holding the route found, or null (after the warning, if any) without one.</summary>
+    private AStarSearch? Search(Cell startCell, Cell targetCell, Func<Cell, bool>? walkabilityChecker)
+    {
         if (walkabilityChecker is null || grid is null)
         {
             Log.Error("[Pathfinder] Grid ou WalkabilityChecker nulo!");
@@ -100,9 +134,7 @@ public sealed class Pathfinder : Component
         switch (search.Search(startCell, targetCell, new FuncWalkability(walkabilityChecker)))
         {
             case AStarSearchResult.Found:
-                var route = new List<Cell>(search.RouteLength);
-                search.WriteRoute(route);
-                return route;
+                return search;
             case AStarSearchResult.LimitReached:
                 Log.Warning($"[Pathfinder] Limite de iterações A* atingido entre {startCell} e {targetCell}.");
                 return null;
