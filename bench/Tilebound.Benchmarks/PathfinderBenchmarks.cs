@@ -85,9 +85,11 @@ public class PathfinderBenchmarks
         });
         runtime.LoadScene("Bench");
 
-        // The enemy's rule stated plainly, as its reference search asks it.
+        // The enemy's rule stated plainly, as its reference search asks it: the same layers and registry.
         var registry = _registry;
-        _enemyRule = (cell, from) => map.IsWalkable(cell)
+        var ground = _enemy.walkableTilemap!;
+        var walls = _enemy.nonWalkableTilemap!;
+        _enemyRule = (cell, from) => ground.HasTile(cell.ToGridCoord()) && !walls.HasTile(cell.ToGridCoord())
             && (!registry.IsTileOccupied(cell) || cell == from)
             && (!registry.IsTileReserved(cell) || cell == Cell.Sentinel);
 

@@ -52,8 +52,23 @@ public class PathfinderOracleTests
         _ => (0, 0, null),
     };
 
-    [Fact]
-    public void The_fast_search_gives_the_reference_route_warnings_and_walkability_calls()
+    /// <summary>A way of asking for a route; null without one. Only the pathfinder's own ways log.</summary>
+    private delegate List<Cell>? RouteApi(Pathfinder pathfinder, Cell start, Cell target, Func<Cell, bool> checker);
+
+    private static readonly List<Cell> Reused = [new Cell(99, 99, 99)];
+
+    private static readonly Dictionary<string, (RouteApi Ask, bool Logs)> Apis = new()
+    {
+        ["a new list"] = ((p, s, t, check) => p.FindPathRoute(s, t, check), true),
+        ["a reused list"] = ((p, s, t, check) => p.TryFindPathRoute(s, t, check, Reused) ? [.. Reused] : EmptyAfterFailure(), true),
+        ["the search state with a struct rule"] = (ViaSearchState, false),
+    };
+
+    public static TheoryData<string> ApiNames => [.. Apis.Keys];
+
+    [Theory]
+    [MemberData(nameof(ApiNames))]
+    public void Every_way_of_asking_gives_the_reference_route_warnings_and_walkability_calls(string api)
     {
         using var world = new GameTestWorld(scene =>
         {
@@ -61,6 +76,7 @@ public class PathfinderOracleTests
             scene.CreateObject("Pathfinder").AddComponent<Pathfinder>();
         });
         var pathfinder = Pathfinder.Instance!;
+        var (ask, logs) = Apis[api];
 
         // One pathfinder for every case, so search state reused across calls is exercised too.
         Cases.Sample(
@@ -68,23 +84,54 @@ public class PathfinderOracleTests
             {
                 var fastCalls = new List<Cell>();
                 world.Captured.Clear();
-                var fast = pathfinder.FindPathRoute(c.Start, c.Target, c.Checker(fastCalls));
+                var fast = ask(pathfinder, c.Start, c.Target, c.Checker(fastCalls));
                 var fastLog = world.LogText;
 
                 var referenceCalls = new List<Cell>();
                 world.Captured.Clear();
                 var reference = ReferenceAStar.FindPathRoute(pathfinder, c.Start, c.Target, c.Checker(referenceCalls));
                 var referenceLog = world.LogText;
+                if (!logs)
+                {
+                    fastLog = referenceLog; // checked on the pathfinder's own ways
+                }
 
                 var why = Compare(c, fast, reference, fastLog, referenceLog, fastCalls, referenceCalls);
                 if (why is not null)
                 {
-                    throw new InvalidOperationException($"{why}\n{c}\nfast route:\n{c.Render(fast)}\nreference route:\n{c.Render(reference)}");
+                    throw new InvalidOperationException($"{api}: {why}\n{c}\nfast route:\n{c.Render(fast)}\nreference route:\n{c.Render(reference)}");
                 }
             },
             iter: 600,
             threads: 1,
             print: c => c.ToString());
+    }
+
+    private static List<Cell>? EmptyAfterFailure() =>
+        Reused.Count == 0 ? null : throw new InvalidOperationException($"a failed search left {Reused.Count} cells in the list");
+
+    /// <summary>As a caller with a rule of its own asks: ends checked first, then the search, the route written out.</summary>
+    private static List<Cell>? ViaSearchState(Pathfinder pathfinder, Cell start, Cell target, Func<Cell, bool> checker)
+    {
+        if (!checker(start) || !checker(target))
+        {
+            return null;
+        }
+
+        var search = pathfinder.SearchState;
+        if (search.Search(start, target, new CheckerRule(checker)) != AStarSearchResult.Found)
+        {
+            return null;
+        }
+
+        var route = new List<Cell>();
+        search.WriteRoute(route);
+        return route;
+    }
+
+    private readonly struct CheckerRule(Func<Cell, bool> checker) : ICellWalkability
+    {
+        public bool IsWalkable(Cell cell, Cell currentCell) => checker(cell);
     }
 
     private static string? Compare(
