@@ -86,8 +86,11 @@ internal static class ClickRun
         var with = Select(times, tapped, true);
         Report("frames without a tap", without, Select(bytes, tapped, false));
         Report("frames with a tap", with, Select(bytes, tapped, true));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  a tap's extra time: median {Pct(with, 0.5) - Pct(without, 0.5):F3} ms, mean {Mean(with) - Mean(without):F3} ms"));
+        var bytesWith = Select(bytes, tapped, true);
+        var bytesWithout = Select(bytes, tapped, false);
+        var extraTime = string.Create(CultureInfo.InvariantCulture, $"median {Pct(with, 0.5) - Pct(without, 0.5):F3} ms, mean {Mean(with) - Mean(without):F3} ms");
+        var extraBytes = string.Create(CultureInfo.InvariantCulture, $"median {Pct(bytesWith, 0.5) - Pct(bytesWithout, 0.5)}, mean {bytesWith.Average() - bytesWithout.Average():F0}");
+        Console.WriteLine($"  a tap's extra: time {extraTime}; bytes {extraBytes} (the fight allocates in some frames, with or without a tap)");
         return 0;
     }
 

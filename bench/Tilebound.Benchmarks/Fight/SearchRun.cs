@@ -17,6 +17,9 @@ internal static class SearchRun
     private const int MaxRounds = 201;
     private const int WarmupRounds = 3;
 
+    /// <summary>Warm-up goes on at least this long, so every method runs fully optimised code when timed.</summary>
+    private const double WarmupMs = 2_000;
+
     public static int Run(string[] cases)
     {
         var names = cases.Length > 0 ? cases : PathfinderBenchmarks.Cases;
@@ -38,7 +41,8 @@ internal static class SearchRun
             ];
 
             var clock = Stopwatch.StartNew();
-            for (var w = 0; w < WarmupRounds; w++)
+            var warmups = 0;
+            for (; warmups < WarmupRounds || clock.Elapsed.TotalMilliseconds < WarmupMs; warmups++)
             {
                 foreach (var m in methods)
                 {
@@ -46,7 +50,7 @@ internal static class SearchRun
                 }
             }
 
-            var perRound = clock.Elapsed.TotalMilliseconds / WarmupRounds;
+            var perRound = clock.Elapsed.TotalMilliseconds / warmups;
             var rounds = (int)Math.Clamp(BudgetMs / Math.Max(perRound, 1e-3), MinRounds, MaxRounds);
             var times = new double[methods.Length][];
             for (var k = 0; k < methods.Length; k++)
