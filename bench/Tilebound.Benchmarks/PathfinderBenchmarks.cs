@@ -326,6 +326,8 @@ public class PathfinderBenchmarks
 
     private readonly struct MapWalkability(WalkMap map) : ICellWalkability
     {
+        public static bool AnswersForTheCellAlone => true;
+
         public bool IsWalkable(Cell cell, Cell currentCell) => map.IsWalkable(cell);
     }
 

@@ -28,6 +28,9 @@ public sealed class TileLayer
 
     public string Name { get; }
 
+    /// <summary>Counts the changes of tiles, so a copy made from the layer can tell that it is stale.</summary>
+    public int Version { get; private set; }
+
     public Grid Grid { get; }
 
     public int MinX { get; }
@@ -76,7 +79,12 @@ public sealed class TileLayer
             throw new ArgumentOutOfRangeException(nameof(x), $"cell ({x}, {y}) is outside layer '{Name}'");
         }
 
-        _tiles[(ly * Width) + lx] = tile;
+        ref var slot = ref _tiles[(ly * Width) + lx];
+        if (slot != tile)
+        {
+            slot = tile;
+            Version++;
+        }
     }
 
     /// <summary>How opaque the tile at the cell is drawn: 1 unless set, and 1 outside the layer.</summary>

@@ -219,7 +219,7 @@ public sealed class AStarSearch
                 return;
             }
 
-            if (!walkability.IsWalkable(neighbour, current))
+            if (!TWalkability.AnswersForTheCellAlone && !walkability.IsWalkable(neighbour, current))
             {
                 // A test that depends on the cell being expanded may now say no: the cell is closed but,
                 // as in the list scan, its node stays open and can still be chosen.
@@ -259,7 +259,7 @@ public sealed class AStarSearch
                 return;
             }
 
-            if (!walkability.IsWalkable(neighbour, current))
+            if (!TWalkability.AnswersForTheCellAlone && !walkability.IsWalkable(neighbour, current))
             {
                 entry.Slot = ClosedSlot;
                 return;

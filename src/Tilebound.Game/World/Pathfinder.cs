@@ -15,6 +15,7 @@ public sealed class Pathfinder : Component
     public Grid? grid;
 
     private AStarSearch? _search;
+    private readonly Dictionary<(TileLayer Ground, TileLayer? Walls), WalkableTerrain> _terrains = [];
 
     private int _chaseFrame = -1;
     private int _chaseSearchesTaken;
@@ -155,6 +156,18 @@ public sealed class Pathfinder : Component
             _search ??= new AStarSearch();
             return _search.IsRunning ? new AStarSearch() : _search;
         }
+    }
+
+    /// <summary>The scene's terrain flags of these layers, up to date; shared by the enemies that walk them.</summary>
+    public WalkableTerrain TerrainOf(TileLayer ground, TileLayer? walls)
+    {
+        ArgumentNullException.ThrowIfNull(ground);
+        if (!_terrains.TryGetValue((ground, walls), out var terrain))
+        {
+            _terrains[(ground, walls)] = terrain = new WalkableTerrain();
+        }
+
+        return terrain.Refresh(ground, walls);
     }
 
     /// <summary>

@@ -57,11 +57,17 @@ public class PathfinderOracleTests
 
     private static readonly List<Cell> Reused = [new Cell(99, 99, 99)];
 
-    private static readonly Dictionary<string, (RouteApi Ask, bool Logs)> Apis = new()
+    /// <summary>
+    /// Logs: the pathfinder's warnings are compared. Every call: the rule is asked exactly what the
+    /// list scan asks; a rule that answers for the cell alone is asked less, and only about cells
+    /// whose answer stays (the fickle cases are left out).
+    /// </summary>
+    private static readonly Dictionary<string, (RouteApi Ask, bool Logs, bool EveryCall)> Apis = new()
     {
-        ["a new list"] = ((p, s, t, check) => p.FindPathRoute(s, t, check), true),
-        ["a reused list"] = ((p, s, t, check) => p.TryFindPathRoute(s, t, check, Reused) ? [.. Reused] : EmptyAfterFailure(), true),
-        ["the search state with a struct rule"] = (ViaSearchState, false),
+        ["a new list"] = ((p, s, t, check) => p.FindPathRoute(s, t, check), true, true),
+        ["a reused list"] = ((p, s, t, check) => p.TryFindPathRoute(s, t, check, Reused) ? [.. Reused] : EmptyAfterFailure(), true, true),
+        ["the search state with a struct rule"] = (ViaSearchState<CheckerRule>, false, true),
+        ["the search state with a rule for the cell alone"] = (ViaSearchState<CellAloneRule>, false, false),
     };
 
     public static TheoryData<string> ApiNames => [.. Apis.Keys];
@@ -76,12 +82,17 @@ public class PathfinderOracleTests
             scene.CreateObject("Pathfinder").AddComponent<Pathfinder>();
         });
         var pathfinder = Pathfinder.Instance!;
-        var (ask, logs) = Apis[api];
+        var (ask, logs, everyCall) = Apis[api];
 
         // One pathfinder for every case, so search state reused across calls is exercised too.
         Cases.Sample(
             c =>
             {
+                if (c.Fickle && !everyCall)
+                {
+                    return;
+                }
+
                 var fastCalls = new List<Cell>();
                 world.Captured.Clear();
                 var fast = ask(pathfinder, c.Start, c.Target, c.Checker(fastCalls));
@@ -94,6 +105,19 @@ public class PathfinderOracleTests
                 if (!logs)
                 {
                     fastLog = referenceLog; // checked on the pathfinder's own ways
+                }
+
+                if (!everyCall)
+                {
+                    // The same cells, none more often than the list scan asks (the ends are asked before the search too).
+                    var asked = referenceCalls.CountBy(cell => cell).ToDictionary();
+                    var fastAsked = fastCalls.CountBy(cell => cell).ToDictionary();
+                    if (!asked.Keys.ToHashSet().SetEquals(fastAsked.Keys) || fastAsked.Any(a => a.Value > asked[a.Key]))
+                    {
+                        throw new InvalidOperationException($"{api}: asked about other cells, or more often, than the list scan\n{c}");
+                    }
+
+                    fastCalls = referenceCalls;
                 }
 
                 var why = Compare(c, fast, reference, fastLog, referenceLog, fastCalls, referenceCalls);
@@ -111,7 +135,8 @@ public class PathfinderOracleTests
         Reused.Count == 0 ? null : throw new InvalidOperationException($"a failed search left {Reused.Count} cells in the list");
 
     /// <summary>As a caller with a rule of its own asks: ends checked first, then the search, the route written out.</summary>
-    private static List<Cell>? ViaSearchState(Pathfinder pathfinder, Cell start, Cell target, Func<Cell, bool> checker)
+    private static List<Cell>? ViaSearchState<TRule>(Pathfinder pathfinder, Cell start, Cell target, Func<Cell, bool> checker)
+        where TRule : struct, IRule<TRule>
     {
         if (!checker(start) || !checker(target))
         {
@@ -119,7 +144,7 @@ public class PathfinderOracleTests
         }
 
         var search = pathfinder.SearchState;
-        if (search.Search(start, target, new CheckerRule(checker)) != AStarSearchResult.Found)
+        if (search.Search(start, target, TRule.Make(checker)) != AStarSearchResult.Found)
         {
             return null;
         }
@@ -129,8 +154,25 @@ public class PathfinderOracleTests
         return route;
     }
 
-    private readonly struct CheckerRule(Func<Cell, bool> checker) : ICellWalkability
+    private interface IRule<TSelf> : ICellWalkability
+        where TSelf : struct, IRule<TSelf>
     {
+        static abstract TSelf Make(Func<Cell, bool> checker);
+    }
+
+    private readonly struct CheckerRule(Func<Cell, bool> checker) : IRule<CheckerRule>
+    {
+        public static CheckerRule Make(Func<Cell, bool> checker) => new(checker);
+
+        public bool IsWalkable(Cell cell, Cell currentCell) => checker(cell);
+    }
+
+    private readonly struct CellAloneRule(Func<Cell, bool> checker) : IRule<CellAloneRule>
+    {
+        public static bool AnswersForTheCellAlone => true;
+
+        public static CellAloneRule Make(Func<Cell, bool> checker) => new(checker);
+
         public bool IsWalkable(Cell cell, Cell currentCell) => checker(cell);
     }
 
