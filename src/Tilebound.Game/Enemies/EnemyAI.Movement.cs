@@ -330,7 +330,7 @@ public sealed partial class EnemyAI
             return null;
         }
 
-        // PERF: the scene's one search state (about 250 KB) and terrain flags rather than one per enemy.
+        // PERF: the scene's one search state (about 400 KB) and terrain flags rather than one per enemy.
         var pathfinder = ScenePathfinder;
         var search = pathfinder?.SearchState ?? (_ownSearch ??= new AStarSearch());
         var terrain = pathfinder?.TerrainOf(walkableTilemap, nonWalkableTilemap)

@@ -148,7 +148,7 @@ public sealed class Pathfinder : Component
     /// The scene's search state, shared by every route search made in it (the player's and the
     /// enemies'); a fresh one while it is running, for a walkability test that searches again.
     /// </summary>
-    /// <remarks>PERF: one state of about 250 KB for the whole scene, reused without allocating once it covers the map.</remarks>
+    /// <remarks>PERF: one state of about 400 KB (and its window over the map) for the whole scene, reused without allocating once it covers the map.</remarks>
     public AStarSearch SearchState
     {
         get
