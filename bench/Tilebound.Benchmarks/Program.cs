@@ -6,10 +6,11 @@ using Tilebound.Benchmarks.Fight;
 // BenchmarkDotNet.
 return args.Length == 0 ? RunBenchmarkDotNet(args) : args[0] switch
 {
-    "fight" or "click" => FightRun.Run(args[0], args[1..]),
+    "fight" => FightRun.Run(args[0], args[1..]),
     "enemyfight" => FightRun.Run("fight", args[1..]),
+    "click" => ClickRun.Run(args[1..]),
     "window" => WindowRun.Run(args[1..]),
-    "astar" => SearchRun.Run(),
+    "astar" => SearchRun.Run(args[1..]),
     "firstsave" => FirstSaveRun.Run(args[1..]),
     "music" => MusicRun(),
     _ => RunBenchmarkDotNet(args),

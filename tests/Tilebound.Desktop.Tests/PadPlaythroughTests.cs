@@ -40,7 +40,7 @@ public class PadPlaythroughTests
         script.Then("pad DOWN", "pad DOWN", "pad DOWN", "pad LEFT", "pad A", "text bought.txt"); // "Comprar"
         script.After(100, "pad B", "pad B"); // the purchase box, then the shop
 
-        script.Then("pad START", "text pause.txt", "pad DOWN", "pad DOWN", "pad DOWN", "pad A"); // "Salvar e sair"
+        script.Then("pad START", "text pause.txt", "pad DOWN", "pad DOWN", "pad DOWN", "pad DOWN", "pad A"); // past "Reportar problema" to "Salvar e sair"
         var quitFrame = script.Frame;
         script.After(30, "text after.txt");
 

@@ -11,13 +11,10 @@ namespace Tilebound.Benchmarks.Fight;
 /// world map. Every one of the N must be engaged with the player in every measured frame: the
 /// run prints how many were and fails (exit code 1) when any frame had fewer. BenchmarkDotNet
 /// reports means, and the spikes are what matter here, hence this harness.
-/// <para><c>click N [frames]</c>: the same fight with a tap on the ground two cells from the player
-/// every 20th frame; prints the tap frames against the frames between them.</para>
 /// </summary>
 internal static class FightRun
 {
     private const int WarmupFrames = 600;
-    private const int TapEvery = 20;
 
     public static int Run(string mode, string[] args)
     {
@@ -25,7 +22,6 @@ internal static class FightRun
         args = [.. args.Where(a => a != "--open")];
         var enemies = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
         var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000;
-        var tapping = mode == "click";
 
         using var fight = new FightScene(enemies, open);
         for (var i = 0; i < WarmupFrames; i++)
@@ -36,7 +32,6 @@ internal static class FightRun
 
         var times = new double[frames];
         var bytes = new long[frames];
-        var tapped = new bool[frames];
         var engagedSum = 0L;
         var engagedMin = int.MaxValue;
         var gcBefore = GC.CollectionCount(0);
@@ -44,13 +39,6 @@ internal static class FightRun
         var clock = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
-            if (tapping && i % TapEvery == TapEvery - 1)
-            {
-                AimTap(fight);
-                fight.Input.TapNext = true;
-                tapped[i] = true;
-            }
-
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             fight.Frame();
@@ -72,17 +60,9 @@ internal static class FightRun
         var perFrame = 1000.0 / System.Diagnostics.Stopwatch.Frequency / frames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  mean step {fight.StepTicks * perFrame:F3} ms, mean draw-list build {fight.DrawTicks * perFrame:F3} ms"));
-        if (tapping)
-        {
-            Report("frames without a tap", Select(times, tapped, false), Select(bytes, tapped, false));
-            Report("frames with a tap", Select(times, tapped, true), Select(bytes, tapped, true));
-        }
-        else
-        {
-            Report("frame", times, bytes);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  per enemy: median {Pct(times, 0.5) * 1000 / Math.Max(1, enemies):F3} µs, p99 {Pct(times, 0.99) * 1000 / Math.Max(1, enemies):F3} µs"));
-        }
+        Report("frame", times, bytes);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  per enemy: median {Pct(times, 0.5) * 1000 / Math.Max(1, enemies):F3} µs, p99 {Pct(times, 0.99) * 1000 / Math.Max(1, enemies):F3} µs"));
 
         Searches(fight);
         if (engagedMin < enemies || fight.PlayerDead)
@@ -108,28 +88,6 @@ internal static class FightRun
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  crowd: chase searches {searches}, left out (no route possible) {skipped}, sight casts {casts}"));
-    }
-
-    /// <summary>The ground cell two cells right of (or left of) the player, on screen.</summary>
-    private static void AimTap(FightScene fight)
-    {
-        var p = fight.Player.transform.position;
-        var side = (fight.Runtime.Time.FrameCount / TapEvery % 2 == 0) ? 2 : -2;
-        fight.Input.Screen = fight.Runtime.MainCamera!.WorldToScreenPoint(p + new System.Numerics.Vector3(side, 0, 0));
-    }
-
-    private static T[] Select<T>(T[] values, bool[] mask, bool want)
-    {
-        var list = new List<T>();
-        for (var i = 0; i < values.Length; i++)
-        {
-            if (mask[i] == want)
-            {
-                list.Add(values[i]);
-            }
-        }
-
-        return [.. list];
     }
 
     private static void Report(string what, double[] times, long[] bytes)

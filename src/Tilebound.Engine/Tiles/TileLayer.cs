@@ -28,6 +28,9 @@ public sealed class TileLayer
 
     public string Name { get; }
 
+    /// <summary>Counts the changes of tiles, so a copy made from the layer can tell that it is stale.</summary>
+    public int Version { get; private set; }
+
     public Grid Grid { get; }
 
     public int MinX { get; }
@@ -47,9 +50,6 @@ public sealed class TileLayer
     public string SortingLayer { get; set; } = "Default";
 
     public int SortingOrder { get; set; }
-
-    /// <summary>Goes up with every <see cref="SetTile"/>, so what is worked out from the tiles knows when to work it out again.</summary>
-    internal int Version { get; private set; }
 
     public bool HasTile(int x, int y)
     {
@@ -79,8 +79,12 @@ public sealed class TileLayer
             throw new ArgumentOutOfRangeException(nameof(x), $"cell ({x}, {y}) is outside layer '{Name}'");
         }
 
-        _tiles[(ly * Width) + lx] = tile;
-        Version++;
+        ref var slot = ref _tiles[(ly * Width) + lx];
+        if (slot != tile)
+        {
+            slot = tile;
+            Version++;
+        }
     }
 
     /// <summary>How opaque the tile at the cell is drawn: 1 unless set, and 1 outside the layer.</summary>

@@ -36,6 +36,7 @@ public sealed partial class EnemyAI
 
     // Only without a pathfinder in the scene (a test rig): a search state of this enemy's own.
     private AStarSearch? _ownSearch;
+    private WalkableTerrain? _ownTerrain;
 
     private Pathfinder? _pathfinder;
 
@@ -329,9 +330,12 @@ public sealed partial class EnemyAI
             return null;
         }
 
-        // PERF: the scene's one search state (about 250 KB) rather than one per enemy.
-        var search = ScenePathfinder?.SearchState ?? (_ownSearch ??= new AStarSearch());
-        if (search.Search(start, target, new EnemyWalkability(this, registry)) != AStarSearchResult.Found)
+        // PERF: the scene's one search state (about 400 KB) and terrain flags rather than one per enemy.
+        var pathfinder = ScenePathfinder;
+        var search = pathfinder?.SearchState ?? (_ownSearch ??= new AStarSearch());
+        var terrain = pathfinder?.TerrainOf(walkableTilemap, nonWalkableTilemap)
+            ?? (_ownTerrain ??= new WalkableTerrain()).Refresh(walkableTilemap, nonWalkableTilemap);
+        if (search.Search(start, target, new EnemyWalkability(this, registry, terrain)) != AStarSearchResult.Found)
         {
             return null;
         }
@@ -383,13 +387,12 @@ public sealed partial class EnemyAI
         return walkableTilemap.HasTile(coord) && (nonWalkableTilemap is null || !nonWalkableTilemap.HasTile(coord));
     }
 
-    private bool IsWalkable(Cell cell, Cell currentCell, GridOccupancyManager? registry)
-    {
-        if (!IsTerrainWalkable(cell))
-        {
-            return false;
-        }
+    private bool IsWalkable(Cell cell, Cell currentCell, GridOccupancyManager? registry) =>
+        IsTerrainWalkable(cell) && IsFreeToEnter(cell, currentCell, registry);
 
+    /// <summary>The registry's half of the rule: no other enemy there, no reservation but this enemy's own.</summary>
+    private bool IsFreeToEnter(Cell cell, Cell currentCell, GridOccupancyManager? registry)
+    {
         if (registry is null)
         {
             return true;
@@ -442,8 +445,11 @@ public sealed partial class EnemyAI
     }
 
     /// <summary>The enemy rule as the search calls it: no delegate, no allocation.</summary>
-    private readonly struct EnemyWalkability(EnemyAI owner, GridOccupancyManager? registry) : ICellWalkability
+    private readonly struct EnemyWalkability(EnemyAI owner, GridOccupancyManager? registry, WalkableTerrain terrain) : ICellWalkability
     {
-        public bool IsWalkable(Cell cell, Cell currentCell) => owner.IsWalkable(cell, currentCell, registry);
+        // A neighbour is never the cell being expanded, the one place where the rule looks at it.
+        public static bool AnswersForTheCellAlone => true;
+
+        public bool IsWalkable(Cell cell, Cell currentCell) => terrain.IsWalkable(cell) && owner.IsFreeToEnter(cell, currentCell, registry);
     }
 }

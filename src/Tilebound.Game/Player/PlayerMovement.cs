@@ -54,6 +54,17 @@ public sealed class PlayerMovement : Component
     public static event Action<Cell>? OnCellReached;
 
     private readonly List<Collider2D> _overlaps = new(8);
+
+    // PERF: the route walked and the one waiting for the next cell are copies kept in these,
+    // so a caller may reuse its own list and a new route allocates nothing.
+    private readonly List<Cell> _walkedPath = new(64);
+    private readonly List<Cell> _pendingPath = new(64);
+
+    // PERF: the walk reuses its routine objects and their handles (see StartWalk).
+    private readonly WalkRoutine?[] _walkSteps = new WalkRoutine?[2];
+    private readonly Coroutine?[] _walks = new Coroutine?[2];
+    private readonly (Cell Cell, string? Text)[] _pendingMessages = new (Cell, string?)[8];
+    private int _nextPendingMessage;
     private Coroutine? _walkRoutine;
 
     /// <summary>The cell the player was in when the step in progress began.</summary>
@@ -162,14 +173,14 @@ public sealed class PlayerMovement : Component
 
         if (isMoving && WalkRoutineRunning)
         {
-            newPathRequested = path;
+            newPathRequested = CopyInto(path, _pendingPath);
             isNewPathPending = true;
             Log.Info("[PlayerMovement] Novo caminho solicitado. O player continuará para o próximo tile e então recalculará.", gameObject);
             return;
         }
 
         CancelAstarPath(true);
-        currentAstarPath = [.. path];
+        currentAstarPath = CopyInto(path, _walkedPath);
         astarPathIndex = 0;
         isFollowingAstarPath = true;
 
@@ -184,7 +195,7 @@ public sealed class PlayerMovement : Component
 
         if (astarPathIndex < currentAstarPath.Count)
         {
-            _walkRoutine = StartCoroutine(MoveAlongAstarPath(currentAstarPath));
+            _walkRoutine = StartWalk(currentAstarPath);
             StartWalkAnimation();
         }
         else
@@ -195,6 +206,17 @@ public sealed class PlayerMovement : Component
             NotifyController();
             currentAstarPath = null;
         }
+    }
+
+    private static List<Cell> CopyInto(List<Cell> path, List<Cell> buffer)
+    {
+        if (!ReferenceEquals(path, buffer))
+        {
+            buffer.Clear();
+            buffer.AddRange(path);
+        }
+
+        return buffer;
     }
 
     /// <summary>
@@ -301,59 +323,124 @@ public sealed class PlayerMovement : Component
         }
     }
 
-    private IEnumerator MoveAlongAstarPath(List<Cell> path)
+    /// <summary>
+    /// Starts walking <see cref="currentAstarPath"/> from <see cref="astarPathIndex"/>; its first
+    /// pass runs at once. A walk that ends by taking up the route queued for it starts the next
+    /// from inside its own last pass, so two routine objects take turns.
+    /// </summary>
+    private Coroutine StartWalk(List<Cell> path)
     {
-        isMoving = true;
-        StartWalkAnimation();
-        var grid = playerAnimation!.grid!;
+        var k = _walks[0] is { IsDone: false } ? 1 : 0;
+        var walk = _walkSteps[k] ??= new WalkRoutine(this);
+        walk.Restart(path);
+        return _walks[k] = RestartCoroutine(_walks[k], walk);
+    }
 
-        while (astarPathIndex < path.Count)
+    /// <summary>
+    /// The route walk as one object per player, restarted for each route: cell after cell, each
+    /// step a slide to the cell centre over frames, then the pushback check; a route waiting for
+    /// the next cell takes over there.
+    /// </summary>
+    private sealed class WalkRoutine(PlayerMovement owner) : IEnumerator
+    {
+        private List<Cell> _path = [];
+        private bool _begun;
+        private bool _stepping;
+        private Cell _next;
+        private Vector2 _target;
+
+        public object? Current => null;
+
+        public void Restart(List<Cell> path)
         {
-            var next = path[astarPathIndex];
-            var corner = grid.Origin + (new Vector3(next.x, next.y, next.z) * grid.CellSize);
-            var target = playerAnimation.GetNearestTileCenter(new Vector2(corner.X, corner.Y));
-            targetPosition = target;
-            var here = CellOf(new Vector2(transform.position.X, transform.position.Y));
-            _stepStartCell = here;
-            var step = new Cell(next.x - here.x, next.y - here.y, next.z - here.z);
-            if (step.x != 0 || step.y != 0 || step.z != 0)
+            _path = path;
+            _begun = false;
+            _stepping = false;
+        }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (!_begun)
             {
-                playerAnimation.SetDirection(step);
+                _begun = true;
+                o.isMoving = true;
+                o.StartWalkAnimation();
             }
 
-            while (Vector2.Distance(Flat(transform.position), target) > minDistanceToReachTileCenter)
+            while (true)
             {
-                if (IsBlocked)
+                if (!_stepping)
                 {
-                    Log.Info("[PlayerMovement] MoveAlongAstarPath interrompida por Stun/Pushback ou Casting Que Bloqueia.", gameObject);
-                    CancelAstarPath(true);
-                    NotifyController();
-                    yield break;
+                    if (o.astarPathIndex >= _path.Count)
+                    {
+                        return o.EndWalk();
+                    }
+
+                    _next = _path[o.astarPathIndex];
+                    _target = o.BeginWalkStep(_next);
+                    _stepping = true;
                 }
 
-                var moved = MoveTowards(Flat(transform.position), target, currentCalculatedMoveSpeed * Time.DeltaTime);
-                transform.position = new Vector3(moved, 0);
-                yield return null;
-            }
+                if (Vector2.Distance(Flat(o.transform.position), _target) > o.minDistanceToReachTileCenter)
+                {
+                    if (o.IsBlocked)
+                    {
+                        o.Log.Info("[PlayerMovement] MoveAlongAstarPath interrompida por Stun/Pushback ou Casting Que Bloqueia.", o.gameObject);
+                        o.CancelAstarPath(true);
+                        o.NotifyController();
+                        return false;
+                    }
 
-            transform.position = new Vector3(target, 0);
-            if (CheckForOverlapAndPushback(next))
-            {
-                yield break;
-            }
+                    var moved = MoveTowards(Flat(o.transform.position), _target, o.currentCalculatedMoveSpeed * o.Time.DeltaTime);
+                    o.transform.position = new Vector3(moved, 0);
+                    return true;
+                }
 
-            lastValidCell = next;
-            OnCellReached?.Invoke(next);
-            astarPathIndex++;
+                _stepping = false;
+                o.transform.position = new Vector3(_target, 0);
+                if (o.CheckForOverlapAndPushback(_next))
+                {
+                    return false;
+                }
 
-            if (isNewPathPending)
-            {
-                Log.Info($"[PlayerMovement] Novo caminho pendente detectado no tile {next}. Interrompendo caminho atual e iniciando novo.", gameObject);
-                isNewPathPending = false;
-                break;
+                o.lastValidCell = _next;
+                OnCellReached?.Invoke(_next);
+                o.astarPathIndex++;
+
+                if (o.isNewPathPending)
+                {
+                    o.Log.Info(o.PendingPathMessage(_next), o.gameObject);
+                    o.isNewPathPending = false;
+                    return o.EndWalk();
+                }
             }
         }
 
+        public void Reset() => Restart(_path);
+    }
+
+    /// <summary>Aims the step to <paramref name="next"/>: the target centre, the cell it starts in, the facing.</summary>
+    private Vector2 BeginWalkStep(Cell next)
+    {
+        var grid = playerAnimation!.grid!;
+        var corner = grid.Origin + (new Vector3(next.x, next.y, next.z) * grid.CellSize);
+        var target = playerAnimation.GetNearestTileCenter(new Vector2(corner.X, corner.Y));
+        targetPosition = target;
+        var here = CellOf(new Vector2(transform.position.X, transform.position.Y));
+        _stepStartCell = here;
+        var step = new Cell(next.x - here.x, next.y - here.y, next.z - here.z);
+        if (step.x != 0 || step.y != 0 || step.z != 0)
+        {
+            playerAnimation.SetDirection(step);
+        }
+
+        return target;
+    }
+
+    /// <summary>The walk's end: the queued route starts, or the player comes to rest. Always false (the routine is over).</summary>
+    private bool EndWalk()
+    {
         isMoving = false;
         _walkRoutine = null;
         if (newPathRequested is not null)
@@ -361,7 +448,7 @@ public sealed class PlayerMovement : Component
             var queued = newPathRequested;
             newPathRequested = null;
             FollowPath(queued);
-            yield break;
+            return false;
         }
 
         SetAnimationIdle();
@@ -373,6 +460,27 @@ public sealed class PlayerMovement : Component
         currentAstarPath = null;
         isFollowingAstarPath = false;
         astarPathIndex = 0;
+        return false;
+    }
+
+    /// <summary>
+    /// The log line of a queued route taking over at <paramref name="cell"/>; the lines of the last
+    /// few cells are kept, so a walk retargeted again and again around the same cells builds none.
+    /// </summary>
+    private string PendingPathMessage(Cell cell)
+    {
+        for (var i = 0; i < _pendingMessages.Length; i++)
+        {
+            if (_pendingMessages[i].Text is { } text && _pendingMessages[i].Cell == cell)
+            {
+                return text;
+            }
+        }
+
+        var made = $"[PlayerMovement] Novo caminho pendente detectado no tile {cell}. Interrompendo caminho atual e iniciando novo.";
+        _pendingMessages[_nextPendingMessage] = (cell, made);
+        _nextPendingMessage = (_nextPendingMessage + 1) % _pendingMessages.Length;
+        return made;
     }
 
     /// <summary>

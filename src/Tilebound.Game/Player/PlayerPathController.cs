@@ -43,6 +43,10 @@ public sealed class PlayerPathController : Component
 
     private readonly List<Cell> _stops = new(8);
 
+    // PERF: a tap's route is built in these and copied by the walker, so a tap allocates nothing.
+    private readonly List<Cell> _route = new(64);
+    private readonly List<Cell> _segment = new(64);
+
     // PERF: one point query per tap into a reused buffer; what was hit is handed the tap.
     private readonly List<Collider2D> _underTap = new(16);
     private Func<Cell, bool>? _playerRule;
@@ -369,7 +373,7 @@ public sealed class PlayerPathController : Component
             return true;
         }
 
-        var route = new List<Cell>();
+        _route.Clear();
         for (var i = 0; i + 1 < _stops.Count; i++)
         {
             var from = _stops[i];
@@ -379,27 +383,26 @@ public sealed class PlayerPathController : Component
                 continue;
             }
 
-            var segment = pathfinder!.FindPathRoute(from, to, _playerRule);
-            if (segment is null || segment.Count == 0)
+            if (!pathfinder!.TryFindPathRoute(from, to, _playerRule, _segment) || _segment.Count == 0)
             {
                 Fail();
                 return false;
             }
 
-            var start = route.Count > 0 && segment[0] == route[^1] ? 1 : 0;
-            for (var k = start; k < segment.Count; k++)
+            var start = _route.Count > 0 && _segment[0] == _route[^1] ? 1 : 0;
+            for (var k = start; k < _segment.Count; k++)
             {
-                route.Add(segment[k]);
+                _route.Add(_segment[k]);
             }
         }
 
-        if (route.Count == 0)
+        if (_route.Count == 0)
         {
             Fail();
             return false;
         }
 
-        playerMovement.FollowPath(route);
+        playerMovement.FollowPath(_route);
         return true;
     }
 

@@ -15,14 +15,19 @@ namespace Tilebound.Game.World;
 /// </summary>
 /// <remarks>
 /// PERF: nodes live in a fixed pool of slots (only cells that passed the walkability test get
-/// one). The open list is a binary heap of 64-bit keys packing f, h and the slot, so one integer
-/// comparison orders two entries; a cheaper parent pushes the node again and the stale key is
-/// dropped when it comes up. A cell finds its slot, or learns it is closed, through a dense
-/// window of entries indexed by cell over the region earlier searches covered; cells outside it
-/// go through an open-addressing table, and between searches the window grows to take in the
-/// cells the last one had to look up there (up to <see cref="MaxWindowCells"/>). Every entry
-/// carries the generation of the search that wrote it, so nothing is cleared or allocated between
-/// searches once the window covers the map.
+/// one). While every cost is a whole number below 2^24 (any target within about 16 million
+/// cells), the open list is two levels of buckets: every node opened while the nodes of f
+/// are expanded has f or f + 2 (a step adds 1 to g and moves h by exactly 1, and the heuristic
+/// never drops by more than a step), so only the levels f and f + 2 are ever open. Each level
+/// keeps one list per h, in slot order, so a push and a pop cost a few array accesses. For
+/// farther targets the open list is a binary heap of 64-bit keys packing f, h and the slot. In
+/// both, a cheaper parent pushes the node again and the stale entry is dropped when it comes up.
+/// A cell finds its slot, or learns it is closed, through a dense window of entries indexed by
+/// cell over the region earlier searches covered (its neighbours are found by adding to the
+/// index); cells outside it go through an open-addressing table, and between searches the window
+/// grows to take in the cells the last one had to look up there (up to <see cref="MaxWindowCells"/>).
+/// Every entry carries the generation of the search that wrote it, so nothing is cleared or
+/// allocated between searches once the window covers the map.
 /// </remarks>
 public sealed class AStarSearch
 {
@@ -68,6 +73,25 @@ public sealed class AStarSearch
     private int _heapCount;
     private ulong _waiting = NoKey;
     private int _foundSlot = -1;
+
+    // The bucket levels (whole-number costs): h is bucketed from _hBase, which lies
+    // MaxExpansions + 1 below the start's h, as every h of the search lies within that of it.
+    private const int LevelBuckets = (2 * (MaxExpansions + 1)) + 1;
+    private const int NoEntry = -1;
+    private readonly int[] _entrySlots = new int[SlotCapacity];
+    private readonly int[] _entryNext = new int[SlotCapacity];
+    private int _entryCount;
+    private int _hBase;
+    private int _levelF;
+
+    // Beyond the int range cells wrap round, and a neighbour across that seam is more than 2^24
+    // from the target: such a node, opened outside the two levels, comes after every node in
+    // them. Once the levels run empty with one of them open, the rest of the search picks its
+    // nodes as the list scan does.
+    private bool _farOpened;
+    private bool _scanning;
+    private Level _current = Level.Create();
+    private Level _next = Level.Create();
 
     /// <summary>True while a search runs (a walkability test that searches again needs another instance).</summary>
     public bool IsRunning { get; private set; }
@@ -134,13 +158,21 @@ public sealed class AStarSearch
         startEntry.Generation = _generation;
         startEntry.Slot = AddNode(start, startLocation, -1, 0, startH);
 
+        // An expanded cell whose four neighbours lie in the window reaches their entries by adding
+        // to its own index, and their h from its own (exact while costs are whole numbers).
+        var width = _windowWidth;
+        var innerMinX = _windowMinX + 1;
+        var innerMinY = _windowMinY + 1;
+        var innerWidth = (uint)(width - 2);
+        var innerHeight = (uint)(_windowHeight - 2);
         var expansions = 0;
         while (expansions < MaxExpansions && TryPop(out var current))
         {
             expansions++;
             ref var node = ref _nodes[current];
             node.Expanded = true;
-            EntryAt(node.Location).Slot = ClosedSlot;
+            var location = node.Location;
+            EntryAt(location).Slot = ClosedSlot;
             var cell = node.Cell;
             if (cell == target)
             {
@@ -150,6 +182,21 @@ public sealed class AStarSearch
             }
 
             var g = node.G + 1;
+            if (_exactKeys && !_scanning && location >= 0
+                && unchecked((uint)(cell.x - innerMinX)) < innerWidth && unchecked((uint)(cell.y - innerMinY)) < innerHeight)
+            {
+                var h = node.H;
+                var up = cell.y >= target.y ? h + 1 : h - 1;
+                var down = cell.y <= target.y ? h + 1 : h - 1;
+                var left = cell.x <= target.x ? h + 1 : h - 1;
+                var right = cell.x >= target.x ? h + 1 : h - 1;
+                ConsiderInWindow(new Cell(cell.x, cell.y + 1, cell.z), location + width, up, cell, current, g, ref walkability);
+                ConsiderInWindow(new Cell(cell.x, cell.y - 1, cell.z), location - width, down, cell, current, g, ref walkability);
+                ConsiderInWindow(new Cell(cell.x - 1, cell.y, cell.z), location - 1, left, cell, current, g, ref walkability);
+                ConsiderInWindow(new Cell(cell.x + 1, cell.y, cell.z), location + 1, right, cell, current, g, ref walkability);
+                continue;
+            }
+
             Consider(new Cell(cell.x, cell.y + 1, cell.z), cell, current, g, target, ref walkability);
             Consider(new Cell(cell.x, cell.y - 1, cell.z), cell, current, g, target, ref walkability);
             Consider(new Cell(cell.x - 1, cell.y, cell.z), cell, current, g, target, ref walkability);
@@ -172,7 +219,7 @@ public sealed class AStarSearch
                 return;
             }
 
-            if (!walkability.IsWalkable(neighbour, current))
+            if (!TWalkability.AnswersForTheCellAlone && !walkability.IsWalkable(neighbour, current))
             {
                 // A test that depends on the cell being expanded may now say no: the cell is closed but,
                 // as in the list scan, its node stays open and can still be chosen.
@@ -195,6 +242,57 @@ public sealed class AStarSearch
         entry.Slot = walkability.IsWalkable(neighbour, current)
             ? AddNode(neighbour, location, currentSlot, g, ManhattanDistance(neighbour, target))
             : ClosedSlot;
+    }
+
+    /// <summary><see cref="Consider"/> for a neighbour at window index <paramref name="location"/> whose h is known.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ConsiderInWindow<TWalkability>(
+        Cell neighbour, int location, int h, Cell current, int currentSlot, int g, ref TWalkability walkability)
+        where TWalkability : struct, ICellWalkability
+    {
+        ref var entry = ref _window[location];
+        if (entry.Generation == _generation)
+        {
+            var slot = entry.Slot;
+            if (slot == ClosedSlot)
+            {
+                return;
+            }
+
+            if (!TWalkability.AnswersForTheCellAlone && !walkability.IsWalkable(neighbour, current))
+            {
+                entry.Slot = ClosedSlot;
+                return;
+            }
+
+            ref var known = ref _nodes[slot];
+            if (g < known.G)
+            {
+                known.G = g;
+                known.Parent = currentSlot;
+                PushExact(g + known.H, known.H, slot);
+            }
+
+            return;
+        }
+
+        entry.Generation = _generation;
+        if (!walkability.IsWalkable(neighbour, current))
+        {
+            entry.Slot = ClosedSlot;
+            return;
+        }
+
+        var added = _slotCount++;
+        ref var node = ref _nodes[added];
+        node.Cell = neighbour;
+        node.Location = location;
+        node.Parent = currentSlot;
+        node.G = g;
+        node.H = h;
+        node.Expanded = false;
+        entry.Slot = added;
+        PushExact(g + h, h, added);
     }
 
     private int AddNode(Cell cell, int location, int parent, int g, int h)
@@ -415,6 +513,16 @@ public sealed class AStarSearch
         const int Margin = MaxExpansions + 1;
         _exactKeys = (long)startH + (2 * Margin) < KeyPartLimit;
         _keyBase = _exactKeys ? 0 : BitConverter.SingleToUInt32Bits(Math.Max(0, startH - Margin));
+        if (_exactKeys)
+        {
+            _current.Reset();
+            _next.Reset();
+            _entryCount = 0;
+            _hBase = startH - Margin;
+            _levelF = startH;
+            _farOpened = false;
+            _scanning = false;
+        }
     }
 
     /// <summary>
@@ -424,6 +532,22 @@ public sealed class AStarSearch
     /// </summary>
     private void Push(int slot)
     {
+        if (_exactKeys)
+        {
+            ref var node = ref _nodes[slot];
+            var f = (long)node.G + node.H;
+            if (_scanning || f == _levelF || f == _levelF + 2)
+            {
+                PushExact((int)f, node.H, slot);
+            }
+            else
+            {
+                _farOpened = true;
+            }
+
+            return;
+        }
+
         var key = Key(slot);
         if (key < _waiting)
         {
@@ -440,6 +564,11 @@ public sealed class AStarSearch
     /// <summary>The open node to expand next; entries of nodes already expanded (left by a cheaper parent) are dropped.</summary>
     private bool TryPop(out int slot)
     {
+        if (_exactKeys)
+        {
+            return TryPopExact(out slot);
+        }
+
         while (true)
         {
             ulong key;
@@ -469,6 +598,130 @@ public sealed class AStarSearch
                 return true;
             }
         }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="slot"/> with cost <paramref name="f"/> in its level's list for
+    /// <paramref name="h"/>: at the end (slots are handed out in order), or, for a known node
+    /// given a cheaper parent, at its slot's place.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushExact(int f, int h, int slot)
+    {
+        if (_scanning)
+        {
+            return; // the scan finds it among the slots
+        }
+
+        Debug.Assert(f == _levelF || f == _levelF + 2, "a node next to the target's side of the seam opened outside the two levels");
+        ref var level = ref f == _levelF ? ref _current : ref _next;
+        var e = _entryCount++;
+        _entrySlots[e] = slot;
+        var b = h - _hBase;
+        level.Count++;
+        level.Min = Math.Min(level.Min, b);
+        level.Lo = Math.Min(level.Lo, b);
+        level.Hi = Math.Max(level.Hi, b);
+        var heads = level.Heads;
+        var tails = level.Tails;
+        if (heads[b] == NoEntry)
+        {
+            heads[b] = e;
+            tails[b] = e;
+            _entryNext[e] = NoEntry;
+            return;
+        }
+
+        var tail = tails[b];
+        if (_entrySlots[tail] < slot)
+        {
+            _entryNext[tail] = e;
+            _entryNext[e] = NoEntry;
+            tails[b] = e;
+            return;
+        }
+
+        // A list never holds a slot twice (a cheaper parent changes f), so this stops before the tail.
+        ref var link = ref heads[b];
+        while (_entrySlots[link] < slot)
+        {
+            link = ref _entryNext[link];
+        }
+
+        _entryNext[e] = link;
+        link = e;
+    }
+
+    /// <summary>The lowest h, then lowest slot, of the lower open level; the upper one takes over once it is empty.</summary>
+    private bool TryPopExact(out int slot)
+    {
+        while (true)
+        {
+            if (_scanning)
+            {
+                return TryScan(out slot);
+            }
+
+            if (_current.Count == 0)
+            {
+                if (_next.Count == 0)
+                {
+                    _scanning = _farOpened;
+                    slot = -1;
+                    return _scanning && TryScan(out slot);
+                }
+
+                // Every list of the empty level is empty, so it serves as the next one as it is.
+                (_current, _next) = (_next, _current);
+                _next.Min = _next.Lo = LevelBuckets;
+                _next.Hi = -1;
+                _levelF += 2;
+            }
+
+            var heads = _current.Heads;
+            var b = _current.Min;
+            while (heads[b] == NoEntry)
+            {
+                b++;
+            }
+
+            _current.Min = b;
+            var e = heads[b];
+            heads[b] = _entryNext[e];
+            _current.Count--;
+            slot = _entrySlots[e];
+            if (!_nodes[slot].Expanded)
+            {
+                return true;
+            }
+        }
+    }
+
+    /// <summary>The open node the list scan picks: of the slots not yet expanded, lowest f, then lowest h, then first opened.</summary>
+    private bool TryScan(out int slot)
+    {
+        slot = -1;
+        float bestF = 0, bestH = 0;
+        for (var s = 0; s < _slotCount; s++)
+        {
+            ref var node = ref _nodes[s];
+            if (node.Expanded)
+            {
+                continue;
+            }
+
+            // Single-precision sums, as the list scan compares them.
+            float h = node.H;
+            var f = node.G + h;
+            if (slot < 0 || f < bestF || (f == bestF && h < bestH))
+            {
+                slot = s;
+                bestF = f;
+                bestH = h;
+            }
+        }
+
+        return slot >= 0;
     }
 
     private void SiftUp(int i, ulong key)
@@ -513,6 +766,39 @@ public sealed class AStarSearch
         }
 
         SiftUp(i, key);
+    }
+
+    /// <summary>One f of the open bucket lists: a list of entries per h, and the range of h lists ever used.</summary>
+    private struct Level
+    {
+        public int[] Heads;
+        public int[] Tails;
+        public int Count;
+
+        /// <summary>No list below it holds an entry.</summary>
+        public int Min;
+        public int Lo;
+        public int Hi;
+
+        public static Level Create()
+        {
+            var heads = new int[LevelBuckets];
+            Array.Fill(heads, NoEntry);
+            return new Level { Heads = heads, Tails = new int[LevelBuckets], Min = LevelBuckets, Lo = LevelBuckets, Hi = -1 };
+        }
+
+        /// <summary>Empties the lists a search left behind.</summary>
+        public void Reset()
+        {
+            if (Lo <= Hi)
+            {
+                Array.Fill(Heads, NoEntry, Lo, Hi - Lo + 1);
+            }
+
+            Count = 0;
+            Min = Lo = LevelBuckets;
+            Hi = -1;
+        }
     }
 
     private struct Node

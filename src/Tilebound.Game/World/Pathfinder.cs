@@ -15,6 +15,7 @@ public sealed class Pathfinder : Component
     public Grid? grid;
 
     private AStarSearch? _search;
+    private readonly Dictionary<(TileLayer Ground, TileLayer? Walls), WalkableTerrain> _terrains = [];
 
     private int _chaseFrame = -1;
     private int _chaseSearchesTaken;
@@ -78,6 +79,40 @@ public sealed class Pathfinder : Component
     /// </summary>
     public List<Cell>? FindPathRoute(Cell startCell, Cell targetCell, Func<Cell, bool>? walkabilityChecker)
     {
+        var search = Search(startCell, targetCell, walkabilityChecker);
+        if (search is null)
+        {
+            return null;
+        }
+
+        var route = new List<Cell>(search.RouteLength);
+        search.WriteRoute(route);
+        return route;
+    }
+
+    /// <summary>
+    /// <see cref="FindPathRoute"/> into <paramref name="route"/>, which is emptied first and left
+    /// empty without a route; the same checks and warnings.
+    /// </summary>
+    /// <remarks>PERF: nothing is allocated once the list has room for the route.</remarks>
+    /// <returns>True when a route was found (an empty one when the cells are equal).</returns>
+    public bool TryFindPathRoute(Cell startCell, Cell targetCell, Func<Cell, bool>? walkabilityChecker, List<Cell> route)
+    {
+        ArgumentNullException.ThrowIfNull(route);
+        route.Clear();
+        var search = Search(startCell, targetCell, walkabilityChecker);
+        if (search is null)
+        {
+            return false;
+        }
+
+        search.WriteRoute(route);
+        return true;
+    }
+
+    /// <summary>The search state holding the route found, or null (after the warning, if any) without one.</summary>
+    private AStarSearch? Search(Cell startCell, Cell targetCell, Func<Cell, bool>? walkabilityChecker)
+    {
         if (walkabilityChecker is null || grid is null)
         {
             Log.Error("[Pathfinder] Grid ou WalkabilityChecker nulo!");
@@ -100,9 +135,7 @@ public sealed class Pathfinder : Component
         switch (search.Search(startCell, targetCell, new FuncWalkability(walkabilityChecker)))
         {
             case AStarSearchResult.Found:
-                var route = new List<Cell>(search.RouteLength);
-                search.WriteRoute(route);
-                return route;
+                return search;
             case AStarSearchResult.LimitReached:
                 Log.Warning($"[Pathfinder] Limite de iterações A* atingido entre {startCell} e {targetCell}.");
                 return null;
@@ -115,7 +148,7 @@ public sealed class Pathfinder : Component
     /// The scene's search state, shared by every route search made in it (the player's and the
     /// enemies'); a fresh one while it is running, for a walkability test that searches again.
     /// </summary>
-    /// <remarks>PERF: one state of about 250 KB for the whole scene, reused without allocating once it covers the map.</remarks>
+    /// <remarks>PERF: one state of about 400 KB (and its window over the map) for the whole scene, reused without allocating once it covers the map.</remarks>
     public AStarSearch SearchState
     {
         get
@@ -123,6 +156,18 @@ public sealed class Pathfinder : Component
             _search ??= new AStarSearch();
             return _search.IsRunning ? new AStarSearch() : _search;
         }
+    }
+
+    /// <summary>The scene's terrain flags of these layers, up to date; shared by the enemies that walk them.</summary>
+    public WalkableTerrain TerrainOf(TileLayer ground, TileLayer? walls)
+    {
+        ArgumentNullException.ThrowIfNull(ground);
+        if (!_terrains.TryGetValue((ground, walls), out var terrain))
+        {
+            _terrains[(ground, walls)] = terrain = new WalkableTerrain();
+        }
+
+        return terrain.Refresh(ground, walls);
     }
 
     /// <summary>

@@ -278,4 +278,36 @@ public class PlayerPathControllerTests
         f.Controller.MoveToEngageTarget(null);
         Assert.Contains("[PlayerPathController] MoveToEngageTarget: Referências faltando ou target nulo.", f.Messages(LogLevel.Error));
     }
+
+    [Fact]
+    public void Taps_that_retarget_a_walk_again_and_again_allocate_nothing_once_warm()
+    {
+        using var f = Started();
+        var allocated = 0L;
+        var walks = 0;
+        for (var round = 0; round < 16; round++)
+        {
+            // Two cells to the right, then back to the left: each tap lands mid-step and waits for the next cell.
+            f.Tap(new Cell(Start.x + (round % 2 == 0 ? 2 : -1), Start.y));
+            if (round == 8)
+            {
+                f.World.Captured.Clear(); // the test's own log keeps its room
+            }
+
+            for (var frame = 0; frame < 20; frame++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                f.Step();
+                if (round >= 8)
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+            }
+
+            walks += f.Movement.isFollowingAstarPath ? 1 : 0;
+        }
+
+        Assert.True(walks >= 14, $"only {walks} of the taps kept the player walking");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -52,8 +52,29 @@ public class PathfinderOracleTests
         _ => (0, 0, null),
     };
 
-    [Fact]
-    public void The_fast_search_gives_the_reference_route_warnings_and_walkability_calls()
+    /// <summary>A way of asking for a route; null without one. Only the pathfinder's own ways log.</summary>
+    private delegate List<Cell>? RouteApi(Pathfinder pathfinder, Cell start, Cell target, Func<Cell, bool> checker);
+
+    private static readonly List<Cell> Reused = [new Cell(99, 99, 99)];
+
+    /// <summary>
+    /// Logs: the pathfinder's warnings are compared. Every call: the rule is asked exactly what the
+    /// list scan asks; a rule that answers for the cell alone is asked less, and only about cells
+    /// whose answer stays (the fickle cases are left out).
+    /// </summary>
+    private static readonly Dictionary<string, (RouteApi Ask, bool Logs, bool EveryCall)> Apis = new()
+    {
+        ["a new list"] = ((p, s, t, check) => p.FindPathRoute(s, t, check), true, true),
+        ["a reused list"] = ((p, s, t, check) => p.TryFindPathRoute(s, t, check, Reused) ? [.. Reused] : EmptyAfterFailure(), true, true),
+        ["the search state with a struct rule"] = (ViaSearchState<CheckerRule>, false, true),
+        ["the search state with a rule for the cell alone"] = (ViaSearchState<CellAloneRule>, false, false),
+    };
+
+    public static TheoryData<string> ApiNames => [.. Apis.Keys];
+
+    [Theory]
+    [MemberData(nameof(ApiNames))]
+    public void Every_way_of_asking_gives_the_reference_route_warnings_and_walkability_calls(string api)
     {
         using var world = new GameTestWorld(scene =>
         {
@@ -61,30 +82,98 @@ public class PathfinderOracleTests
             scene.CreateObject("Pathfinder").AddComponent<Pathfinder>();
         });
         var pathfinder = Pathfinder.Instance!;
+        var (ask, logs, everyCall) = Apis[api];
 
         // One pathfinder for every case, so search state reused across calls is exercised too.
         Cases.Sample(
             c =>
             {
+                if (c.Fickle && !everyCall)
+                {
+                    return;
+                }
+
                 var fastCalls = new List<Cell>();
                 world.Captured.Clear();
-                var fast = pathfinder.FindPathRoute(c.Start, c.Target, c.Checker(fastCalls));
+                var fast = ask(pathfinder, c.Start, c.Target, c.Checker(fastCalls));
                 var fastLog = world.LogText;
 
                 var referenceCalls = new List<Cell>();
                 world.Captured.Clear();
                 var reference = ReferenceAStar.FindPathRoute(pathfinder, c.Start, c.Target, c.Checker(referenceCalls));
                 var referenceLog = world.LogText;
+                if (!logs)
+                {
+                    fastLog = referenceLog; // checked on the pathfinder's own ways
+                }
+
+                if (!everyCall)
+                {
+                    // The same cells, none more often than the list scan asks (the ends are asked before the search too).
+                    var asked = referenceCalls.CountBy(cell => cell).ToDictionary();
+                    var fastAsked = fastCalls.CountBy(cell => cell).ToDictionary();
+                    if (!asked.Keys.ToHashSet().SetEquals(fastAsked.Keys) || fastAsked.Any(a => a.Value > asked[a.Key]))
+                    {
+                        throw new InvalidOperationException($"{api}: asked about other cells, or more often, than the list scan\n{c}");
+                    }
+
+                    fastCalls = referenceCalls;
+                }
 
                 var why = Compare(c, fast, reference, fastLog, referenceLog, fastCalls, referenceCalls);
                 if (why is not null)
                 {
-                    throw new InvalidOperationException($"{why}\n{c}\nfast route:\n{c.Render(fast)}\nreference route:\n{c.Render(reference)}");
+                    throw new InvalidOperationException($"{api}: {why}\n{c}\nfast route:\n{c.Render(fast)}\nreference route:\n{c.Render(reference)}");
                 }
             },
             iter: 600,
             threads: 1,
             print: c => c.ToString());
+    }
+
+    private static List<Cell>? EmptyAfterFailure() =>
+        Reused.Count == 0 ? null : throw new InvalidOperationException($"a failed search left {Reused.Count} cells in the list");
+
+    /// <summary>As a caller with a rule of its own asks: ends checked first, then the search, the route written out.</summary>
+    private static List<Cell>? ViaSearchState<TRule>(Pathfinder pathfinder, Cell start, Cell target, Func<Cell, bool> checker)
+        where TRule : struct, IRule<TRule>
+    {
+        if (!checker(start) || !checker(target))
+        {
+            return null;
+        }
+
+        var search = pathfinder.SearchState;
+        if (search.Search(start, target, TRule.Make(checker)) != AStarSearchResult.Found)
+        {
+            return null;
+        }
+
+        var route = new List<Cell>();
+        search.WriteRoute(route);
+        return route;
+    }
+
+    private interface IRule<TSelf> : ICellWalkability
+        where TSelf : struct, IRule<TSelf>
+    {
+        static abstract TSelf Make(Func<Cell, bool> checker);
+    }
+
+    private readonly struct CheckerRule(Func<Cell, bool> checker) : IRule<CheckerRule>
+    {
+        public static CheckerRule Make(Func<Cell, bool> checker) => new(checker);
+
+        public bool IsWalkable(Cell cell, Cell currentCell) => checker(cell);
+    }
+
+    private readonly struct CellAloneRule(Func<Cell, bool> checker) : IRule<CellAloneRule>
+    {
+        public static bool AnswersForTheCellAlone => true;
+
+        public static CellAloneRule Make(Func<Cell, bool> checker) => new(checker);
+
+        public bool IsWalkable(Cell cell, Cell currentCell) => checker(cell);
     }
 
     private static string? Compare(

@@ -156,6 +156,44 @@ public class PathfinderTests
         Assert.True(innerRoutes > 0);
     }
 
+    /// <summary>
+    /// A pocket against the top of the int range, open only across the seam where x wraps round
+    /// to the bottom: once the pocket is used up the search goes on among cells more than 2^31
+    /// from the target, ordered by the list scan's single-precision costs. With an open field
+    /// there it runs to the cap; with a small one it runs dry.
+    /// </summary>
+    [Theory]
+    [InlineData(40, "[Pathfinder] Limite de iterações A* atingido entre (2147483646, 1, 0) e (2147483627, 1, 0).")]
+    [InlineData(6, null)]
+    public void A_search_across_the_seam_of_the_int_range_follows_the_list_scan(int fieldWidth, string? warning)
+    {
+        using var world = NewWorld(new AsciiMap("."));
+        var pathfinder = Pathfinder.Instance!;
+        var start = new Cell(int.MaxValue - 1, 1, 0);
+        var target = new Cell(int.MaxValue - 20, 1, 0);
+        Func<Cell, bool> Rule(List<Cell> calls) => cell =>
+        {
+            calls.Add(cell);
+            var pocket = cell.x >= int.MaxValue - 2 && cell.y is >= 0 and <= 2;
+            var field = cell.x < int.MinValue + fieldWidth && cell.y is >= -20 and <= 20 && !(cell.x % 3 == 0 && cell.y % 4 == 0);
+            return cell.z == 0 && (pocket || field || cell == target);
+        };
+
+        var fastCalls = new List<Cell>();
+        var fast = pathfinder.FindPathRoute(start, target, Rule(fastCalls));
+        var fastLog = world.Messages(LogLevel.Warning);
+        world.Captured.Clear();
+        var referenceCalls = new List<Cell>();
+        var reference = ReferenceAStar.FindPathRoute(pathfinder, start, target, Rule(referenceCalls));
+
+        Assert.Null(reference);
+        Assert.Null(fast);
+        Assert.Equal(warning is null ? [] : [warning], fastLog);
+        Assert.Equal(world.Messages(LogLevel.Warning), fastLog);
+        Assert.True(referenceCalls.Count > 100, $"the reference asked only {referenceCalls.Count} cells");
+        Assert.Equal(referenceCalls, fastCalls);
+    }
+
     [Fact]
     public void Helpers_follow_the_fixed_neighbour_order_ignore_z_and_skip_the_start_node()
     {
