@@ -31,7 +31,8 @@ public class GameFolderTests
         ["Hud"] = ["Classes", "Enemies", "Player", "Shop"],
         ["Menus"] = ["Content"],
         ["Settings"] = ["Effects", "Hud", "Persistence"],
-        ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World"],
+        ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World", "WorldMap"],
+        ["WorldMap"] = ["Controls", "Player", "Screens", "Settings", "World"],
     };
 
     private static readonly string GameSources =
