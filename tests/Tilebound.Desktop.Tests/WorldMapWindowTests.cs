@@ -29,12 +29,12 @@ public class WorldMapWindowTests(DisplayServer display)
             Assert.Contains("[WorldMap] " + label, lines);
         }
 
-        // The minimap under the vitals panel, and the map's picture on the left of its screen.
+        // The minimap under the vitals panel, and the map's picture left of the middle of the window.
         var hud = Png.Decode(File.ReadAllBytes(temp["hud.png"]), "hud");
         var map = Png.Decode(File.ReadAllBytes(temp["map.png"]), "map");
         var (fogHud, seenHud, _) = Count(hud, (24, 184, 160, 160));
         Assert.True(fogHud > 1000 && seenHud > 1000, $"the minimap shows {seenHud} explored and {fogHud} hidden pixels");
-        var (fogMap, seenMap, shop) = Count(map, (204, 88, 592, 592));
+        var (fogMap, seenMap, shop) = Count(map, (184, 64, 592, 592));
         Assert.True(fogMap > 250_000, $"only {fogMap} pixels of the map are hidden in a new game");
         Assert.True(seenMap > 5_000, $"only {seenMap} pixels of the map show the explored town");
         Assert.True(shop > 20, "no shop mark on the map beside the start");

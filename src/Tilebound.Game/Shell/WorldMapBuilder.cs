@@ -21,8 +21,10 @@ internal static class WorldMapBuilder
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = new(1, 1);
-    private static readonly Vector2 BoxSize = new(920, 680);
     private static readonly Vector2 MapSize = new(600, 600);
+
+    /// <summary>The map, the legend panel beside it and a margin: what the screen needs of its canvas.</summary>
+    private static readonly Vector2 LayoutSize = new(940, 620);
 
     /// <summary>The minimap's frame, in the HUD's top-left corner under the vitals panel.</summary>
     public static readonly Vector2 MinimapPosition = new(16, -176);
@@ -105,26 +107,26 @@ internal static class WorldMapBuilder
         return marks;
     }
 
+    /// <summary>
+    /// The map and, beside it, a panel with the title, the close button and the legend. No box
+    /// or dim behind them: under software rendering every covered pixel costs, and the panel and
+    /// the map alone already fill most of the window. A clear backdrop still takes the taps.
+    /// </summary>
     private static WorldMapScreen BuildScreen(UiFactory ui, HudBuilder.Hud hud, GameObject player, MapPicture picture,
         MapMarkStyle.Glyphs glyphs, List<MapMark> marks, ControlBindings controls)
     {
-        var canvas = ui.Canvas("WorldMapCanvas", SortingOrder, layoutSize: BoxSize + new Vector2(20, 20));
+        var canvas = ui.Canvas("WorldMapCanvas", SortingOrder, layoutSize: LayoutSize);
         var screen = canvas.AddComponent<WorldMapScreen>();
         var panelObj = ui.Scene.CreateObject("WorldMap", canvas.transform);
         panelObj.AddComponent<RectTransform>().StretchToParent();
-        panelObj.AddComponent<Image>().color = new Color(26, 28, 44, 190);
+        panelObj.AddComponent<Image>().color = Color.Clear;
 
-        var box = ui.Panel("WorldMapBox", panelObj.transform, Center, Vector2.Zero, BoxSize).transform;
-        ui.Label("Title", box, TopLeft, new Vector2(20, -12), new Vector2(400, 40), "Mapa", 28, TextAnchor.MiddleLeft);
-        var close = ui.Button("CloseButton", box, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
-        close.onClick.AddListener(screen.Close);
-
-        var frame = ui.Panel("MapFrame", box, TopLeft, new Vector2(16, -60), MapSize + new Vector2(8, 8));
-        frame.raycastTarget = false;
-        var mapRect = ui.Rect("MapPicture", frame.transform, Center, Vector2.Zero, MapSize);
+        var mapRect = ui.Rect("MapPicture", panelObj.transform, Center, new Vector2(-160, 0), MapSize);
+        mapRect.pivot = Center;
         var mapImage = mapRect.gameObject.AddComponent<Image>();
         mapImage.sprite = WholeSprite(picture.Texture);
         mapImage.raycastTarget = false;
+        Border(ui, mapRect.transform);
 
         screen.marks = marks;
         foreach (var mark in marks)
@@ -133,7 +135,12 @@ internal static class WorldMapBuilder
         }
 
         screen.playerMark = MarkImage(ui, mapRect.transform, "PlayerMark", glyphs.Of(MapMarkKind.Player), 26).rectTransform;
-        BuildLegend(ui, box, glyphs);
+
+        var side = ui.Panel("WorldMapLegend", panelObj.transform, Center, new Vector2(310, 0), new Vector2(300, MapSize.Y)).transform;
+        ui.Label("Title", side, TopLeft, new Vector2(20, -12), new Vector2(200, 40), "Mapa", 28, TextAnchor.MiddleLeft);
+        var close = ui.Button("CloseButton", side, TopRight, new Vector2(-12, -12), new Vector2(48, 48), "X", null, 22);
+        close.onClick.AddListener(screen.Close);
+        BuildLegend(ui, side, glyphs);
 
         screen.panel = panelObj;
         screen.picture = picture;
@@ -146,9 +153,29 @@ internal static class WorldMapBuilder
         return screen;
     }
 
+    /// <summary>A thin light line around the map: four plain strips rather than a framed panel drawn under it.</summary>
+    private static void Border(UiFactory ui, Transform map)
+    {
+        const float t = 4;
+        var color = new Color(148, 176, 194);
+        (Vector2 Anchor, Vector2 Position, Vector2 Size)[] strips =
+        [
+            (new Vector2(0.5f, 1), new Vector2(0, t), new Vector2(MapSize.X + (2 * t), t)),
+            (new Vector2(0.5f, 0), new Vector2(0, -t), new Vector2(MapSize.X + (2 * t), t)),
+            (new Vector2(0, 0.5f), new Vector2(-t, 0), new Vector2(t, MapSize.Y)),
+            (new Vector2(1, 0.5f), new Vector2(t, 0), new Vector2(t, MapSize.Y)),
+        ];
+        foreach (var (anchor, position, size) in strips)
+        {
+            var strip = ui.Rect("MapBorder", map, anchor, position, size).gameObject.AddComponent<Image>();
+            strip.color = color;
+            strip.raycastTarget = false;
+        }
+    }
+
     private static void BuildLegend(UiFactory ui, Transform box, MapMarkStyle.Glyphs glyphs)
     {
-        const float x = 648, rowHeight = 46;
+        const float x = 20, rowHeight = 46;
         var title = ui.Label("LegendTitle", box, TopLeft, new Vector2(x, -70), new Vector2(250, 34), "Legenda", 24, TextAnchor.MiddleLeft);
         title.color = new Color(255, 205, 117);
         var row = 0;
@@ -166,7 +193,7 @@ internal static class WorldMapBuilder
         var icon = ui.Rect(name + "Icon", box, TopLeft, new Vector2(x, y - 2), new Vector2(30, 30)).gameObject.AddComponent<Image>();
         icon.sprite = glyph;
         icon.raycastTarget = false;
-        var label = ui.Label(name, box, TopLeft, new Vector2(x + 42, y), new Vector2(210, 34), text, 22, TextAnchor.MiddleLeft);
+        var label = ui.Label(name, box, TopLeft, new Vector2(x + 42, y), new Vector2(230, 34), text, 22, TextAnchor.MiddleLeft);
         label.raycastTarget = false;
     }
 

@@ -53,8 +53,13 @@ public sealed class Minimap : Component
 
     private void OnSettingChanged(bool on) => _wanted = on;
 
-    // PERF: a few field reads a frame; the copy and the marks move only when the cell or the picture changed.
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>
+    /// Shows or hides the minimap and, shown, brings it to the player's cell and the explored cells.
+    /// PERF: a few field reads a frame; the copy and the marks move only when the cell or the picture changed.
+    /// </summary>
+    public void Refresh()
     {
         if (!root.Exists() || picture is null || grid is null || !player.Exists())
         {
