@@ -14,6 +14,7 @@ return args.Length == 0 ? RunBenchmarkDotNet(args) : args[0] switch
 {
     "fight" or "click" => FightRun.Run(args[0], args[1..]),
     "window" => WindowRun.Run(args[1..]),
+    "mapwindow" => MapWindowRun.Run(args[1..]),
     "astar" => SearchRun.Run(),
     "firstsave" => FirstSaveRun.Run(args[1..]),
     "music" => MusicRun(),

@@ -148,6 +148,7 @@ internal static class WorldMapBuilder
         screen.bindings = controls;
         screen.grid = ui.Content.Map.Grid;
         screen.player = player.transform;
+        screen.hudCanvas = hud.Canvas.GetComponent<Canvas>();
         hud.Modal(panelObj, close, freezesTime: true);
         panelObj.SetActive(false);
         return screen;

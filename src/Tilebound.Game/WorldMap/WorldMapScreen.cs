@@ -28,6 +28,12 @@ public sealed class WorldMapScreen : Component
     /// <summary>The map's picture rectangle, in which the marks are placed.</summary>
     public RectTransform? mapRect;
 
+    /// <summary>
+    /// The HUD, left undrawn while the map is open: its controls wait behind the map anyway, and
+    /// under software rendering the pixels it would cover pay for the map's own.
+    /// </summary>
+    public Canvas? hudCanvas;
+
     private int _openedFrame = -1;
 
     public bool IsOpen => panel.Exists() && panel.activeSelf;
@@ -41,6 +47,7 @@ public sealed class WorldMapScreen : Component
 
         Show();
         panel.SetActive(true);
+        SetHudShown(false);
         _openedFrame = Time.FrameCount;
     }
 
@@ -49,6 +56,19 @@ public sealed class WorldMapScreen : Component
         if (panel.Exists())
         {
             panel.SetActive(false);
+        }
+
+        SetHudShown(true);
+    }
+
+    // Also when the scene goes away, so the HUD never stays hidden behind a map that is gone.
+    protected override void OnDisable() => SetHudShown(true);
+
+    private void SetHudShown(bool shown)
+    {
+        if (hudCanvas.Exists())
+        {
+            hudCanvas.enabled = shown;
         }
     }
 

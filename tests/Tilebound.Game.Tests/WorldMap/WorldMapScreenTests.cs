@@ -16,6 +16,8 @@ public sealed class WorldMapScreenTests : IDisposable
 
     private bool MinimapShows => _game.Runtime.Scene.Find("Minimap") is { activeInHierarchy: true };
 
+    private bool HudDrawn => _game.Runtime.Scene.Find("HUD")!.GetComponent<Tilebound.Engine.UI.Canvas>()!.enabled;
+
     [Theory]
     [InlineData("key N", "key N")]
     [InlineData("key N", "key Escape")]
@@ -28,6 +30,7 @@ public sealed class WorldMapScreenTests : IDisposable
         Assert.True(Screen.IsOpen, $"{open} did not open the map");
         Assert.Equal(0f, _game.Runtime.Time.TimeScale);
         Assert.False(MinimapShows, "the minimap shows under the map");
+        Assert.False(HudDrawn, "the HUD is drawn under the map");
         var lines = ScreenTexts.Lines(_game.Runtime);
         foreach (var label in new[] { "Mapa", "Legenda", "Você", "Loja", "Missão", "Portal", "Casa", "Renascer", "Destino do portal", "Inexplorado" })
         {
@@ -38,6 +41,7 @@ public sealed class WorldMapScreenTests : IDisposable
         Assert.False(Screen.IsOpen, $"{close} did not close the map");
         Assert.Equal(1f, _game.Runtime.Time.TimeScale);
         Assert.True(MinimapShows, "the minimap did not come back");
+        Assert.True(HudDrawn, "the HUD did not come back");
     }
 
     [Fact]
