@@ -20,8 +20,7 @@ namespace Tilebound.Benchmarks.Fight;
 /// into the window, every text glyph by glyph: <c>direct</c> as it is, <c>doublefill</c> puts
 /// back the full-window background rectangle the world renderer used to draw over the clear;
 /// <c>groundquad</c> draws the ground layer's tiles as one window-sized textured quad, the fill
-/// that a pre-rendered ground texture would cost. <c>nominimap</c> and <c>worldmap</c> draw as
-/// <c>plain</c> does, with the minimap switched off or the world map screen open.
+/// that a pre-rendered ground texture would cost.
 /// </summary>
 internal static class WindowRun
 {
@@ -44,17 +43,6 @@ internal static class WindowRun
             AddSpriteLoad(runtime.Scene, fight.Player.transform.position);
         }
 
-        if (variant == "nominimap")
-        {
-            Tilebound.Game.Settings.MinimapSetting.Set(runtime.Prefs, false);
-        }
-        else if (variant == "worldmap")
-        {
-            runtime.Scene.FindObjectOfType<Tilebound.Game.WorldMap.WorldMapScreen>()!.Open();
-        }
-
-        var plain = variant is "plain" or "nominimap" or "worldmap";
-
         NativeHeap.KeepFreedTop();
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(width, height, "Tilebound bench");
@@ -62,7 +50,7 @@ internal static class WindowRun
         var groundTiles = variant == "groundquad" ? CountGroundTiles(runtime) : 0;
         try
         {
-            using var renderer = new RaylibRenderer { PlainText = !plain };
+            using var renderer = new RaylibRenderer { PlainText = variant != "plain" };
             var times = new double[Frames];
             var clock = new Stopwatch();
             for (var i = -WarmupFrames; i < Frames; i++)
@@ -71,7 +59,7 @@ internal static class WindowRun
                 fight.Frame();
                 var list = runtime.DrawList;
                 BeginDrawing();
-                if (plain)
+                if (variant == "plain")
                 {
                     renderer.DrawFrame(list, width, height);
                 }
