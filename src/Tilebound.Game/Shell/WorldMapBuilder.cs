@@ -126,7 +126,7 @@ internal static class WorldMapBuilder
         var mapImage = mapRect.gameObject.AddComponent<Image>();
         mapImage.sprite = WholeSprite(picture.Texture);
         mapImage.raycastTarget = false;
-        Border(ui, mapRect.transform);
+        Border(ui, mapRect.transform, MapSize, 4);
 
         screen.marks = marks;
         foreach (var mark in marks)
@@ -154,21 +154,20 @@ internal static class WorldMapBuilder
         return screen;
     }
 
-    /// <summary>A thin light line around the map: four plain strips rather than a framed panel drawn under it.</summary>
-    private static void Border(UiFactory ui, Transform map)
+    /// <summary>A thin light line around a picture: four plain strips rather than a framed panel drawn under it.</summary>
+    private static void Border(UiFactory ui, Transform picture, Vector2 size, float t)
     {
-        const float t = 4;
         var color = new Color(148, 176, 194);
         (Vector2 Anchor, Vector2 Position, Vector2 Size)[] strips =
         [
-            (new Vector2(0.5f, 1), new Vector2(0, t), new Vector2(MapSize.X + (2 * t), t)),
-            (new Vector2(0.5f, 0), new Vector2(0, -t), new Vector2(MapSize.X + (2 * t), t)),
-            (new Vector2(0, 0.5f), new Vector2(-t, 0), new Vector2(t, MapSize.Y)),
-            (new Vector2(1, 0.5f), new Vector2(t, 0), new Vector2(t, MapSize.Y)),
+            (new Vector2(0.5f, 1), new Vector2(0, t), new Vector2(size.X + (2 * t), t)),
+            (new Vector2(0.5f, 0), new Vector2(0, -t), new Vector2(size.X + (2 * t), t)),
+            (new Vector2(0, 0.5f), new Vector2(-t, 0), new Vector2(t, size.Y)),
+            (new Vector2(1, 0.5f), new Vector2(t, 0), new Vector2(t, size.Y)),
         ];
-        foreach (var (anchor, position, size) in strips)
+        foreach (var (anchor, position, stripSize) in strips)
         {
-            var strip = ui.Rect("MapBorder", map, anchor, position, size).gameObject.AddComponent<Image>();
+            var strip = ui.Rect("Border", picture, anchor, position, stripSize).gameObject.AddComponent<Image>();
             strip.color = color;
             strip.raycastTarget = false;
         }
@@ -201,17 +200,21 @@ internal static class WorldMapBuilder
     private static Minimap BuildMinimap(UiFactory ui, HudBuilder.Hud hud, GameObject player, MapPicture picture,
         MapMarkStyle.Glyphs glyphs, List<MapMark> marks, HouseRoofs? roofs)
     {
-        var frame = ui.Panel("Minimap", hud.Canvas.transform, TopLeft, MinimapPosition, MinimapSize);
+        // The whole square takes the tap; only the picture and a thin border are drawn.
+        var frameRect = ui.Rect("Minimap", hud.Canvas.transform, TopLeft, MinimapPosition, MinimapSize);
+        var frame = frameRect.gameObject.AddComponent<Image>();
+        frame.color = Color.Clear;
 
         // Drawn first, so every panel of the HUD opens over it.
         frame.transform.SetSiblingIndex(0);
         var open = frame.gameObject.AddComponent<Button>();
         open.targetGraphic = frame;
-        open.colors = UiFactory.ButtonColors;
 
-        var viewRect = ui.Rect("MinimapView", frame.transform, Center, Vector2.Zero, MinimapSize - new Vector2(12, 12));
+        var viewSize = MinimapSize - new Vector2(8, 8);
+        var viewRect = ui.Rect("MinimapView", frame.transform, Center, Vector2.Zero, viewSize);
         var view = viewRect.gameObject.AddComponent<Image>();
         view.raycastTarget = false;
+        Border(ui, viewRect.transform, viewSize, 3);
 
         var minimap = hud.Canvas.AddComponent<Minimap>();
         minimap.root = frame.gameObject;
