@@ -10,6 +10,7 @@ return args.Length == 0 ? RunBenchmarkDotNet(args) : args[0] switch
     "enemyfight" => FightRun.Run("fight", args[1..]),
     "click" => ClickRun.Run(args[1..]),
     "window" => WindowRun.Run(args[1..]),
+    "mapwindow" => MapWindowRun.Run(args[1..]),
     "astar" => SearchRun.Run(args[1..]),
     "firstsave" => FirstSaveRun.Run(args[1..]),
     "music" => MusicRun(),

@@ -32,4 +32,7 @@ public enum ControlAction
 
     /// <summary>Opens and closes the quest journal.</summary>
     Journal,
+
+    /// <summary>Opens and closes the world map.</summary>
+    WorldMap,
 }

@@ -20,7 +20,7 @@ public sealed class ControlBindings
         ControlAction.WalkUp, ControlAction.WalkDown, ControlAction.WalkLeft, ControlAction.WalkRight,
         ControlAction.NearestTarget, ControlAction.Ability, ControlAction.Pickup,
         ControlAction.HealthPotion, ControlAction.ManaPotion, ControlAction.Scroll,
-        ControlAction.CharacterPanel, ControlAction.Inventory, ControlAction.Journal,
+        ControlAction.CharacterPanel, ControlAction.Inventory, ControlAction.Journal, ControlAction.WorldMap,
         ControlAction.Knight, ControlAction.Mage, ControlAction.Archer,
         ControlAction.Back, ControlAction.PressFocused, ControlAction.Confirm, ControlAction.ControlsOverlay, ControlAction.Fullscreen,
     ];
@@ -35,7 +35,7 @@ public sealed class ControlBindings
         ControlAction.WalkUp, ControlAction.WalkDown, ControlAction.WalkLeft, ControlAction.WalkRight,
         ControlAction.NearestTarget, ControlAction.Ability, ControlAction.Pickup,
         ControlAction.HealthPotion, ControlAction.ManaPotion, ControlAction.Scroll,
-        ControlAction.CharacterPanel, ControlAction.Inventory, ControlAction.Journal,
+        ControlAction.CharacterPanel, ControlAction.Inventory, ControlAction.Journal, ControlAction.WorldMap,
         ControlAction.Knight, ControlAction.Mage, ControlAction.Archer,
         ControlAction.ControlsOverlay, ControlAction.Fullscreen,
     ];
@@ -223,9 +223,33 @@ public sealed class ControlBindings
         return PadButton.None;
     }
 
-    /// <summary>Whether <paramref name="action"/> may hold the same pad button as a row of <paramref name="other"/>.</summary>
+    /// <summary>
+    /// Whether <paramref name="action"/> may hold the same pad button as a row of <paramref name="other"/>.
+    /// The map's button gives way to any action moved onto it: it takes the one button nothing else
+    /// has, and the player still needs a free one to move an action to.
+    /// </summary>
     public static bool SharesPad(ControlAction action, ControlAction other) =>
-        (action == ControlAction.Pickup && other == ControlAction.PressFocused) || (action == ControlAction.PressFocused && other == ControlAction.Pickup);
+        (action == ControlAction.Pickup && other == ControlAction.PressFocused) || (action == ControlAction.PressFocused && other == ControlAction.Pickup) ||
+        (action != other && (action == ControlAction.WorldMap || other == ControlAction.WorldMap));
+
+    /// <summary>Whether a pad row does nothing because it gives way to another action on the same button.</summary>
+    private bool Yields(ControlBinding row)
+    {
+        if (row.Action != ControlAction.WorldMap || row.Pad == PadButton.None)
+        {
+            return false;
+        }
+
+        foreach (var other in _rows)
+        {
+            if (other.Action != ControlAction.WorldMap && other.Pad == row.Pad)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Puts <paramref name="key"/> in the action's rebindable row, unchecked (stored keys, checked by their loader).</summary>
     public void SetKey(ControlAction action, Key key)
@@ -266,7 +290,7 @@ public sealed class ControlBindings
             }
 
             if ((row.Key != Key.None && !(padNavigating && IsNavigation(action) && IsArrow(row.Key)) && input.GetKeyDown(row.Key)) ||
-                (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButtonDown(row.Pad)))
+                (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButtonDown(row.Pad) && !Yields(row)))
             {
                 return true;
             }
@@ -287,7 +311,7 @@ public sealed class ControlBindings
             }
 
             if ((row.Key != Key.None && !(padNavigating && IsNavigation(action) && IsArrow(row.Key)) && input.GetKey(row.Key)) ||
-                (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButton(row.Pad)))
+                (row.Pad != PadButton.None && !(padNavigating && IsNavigation(action)) && input.GetPadButton(row.Pad) && !Yields(row)))
             {
                 return true;
             }
@@ -328,7 +352,7 @@ public sealed class ControlBindings
                 Append(keys, KeyLabel(row.Key));
             }
 
-            if (row.Pad != PadButton.None)
+            if (row.Pad != PadButton.None && !Yields(row))
             {
                 Append(pads, PadLabel(row.Pad));
             }
@@ -357,6 +381,7 @@ public sealed class ControlBindings
         ControlAction.CharacterPanel => "Personagem",
         ControlAction.Inventory => "Inventário",
         ControlAction.Journal => "Diário",
+        ControlAction.WorldMap => "Mapa",
         ControlAction.Knight => "Cavaleiro",
         ControlAction.Mage => "Mago",
         ControlAction.Archer => "Arqueiro",
@@ -457,6 +482,7 @@ public sealed class ControlBindings
         ControlBinding.OfKey(ControlAction.CharacterPanel, Key.C), ControlBinding.OfPad(ControlAction.CharacterPanel, PadButton.LeftTrigger),
         ControlBinding.OfKey(ControlAction.Inventory, Key.I), ControlBinding.OfPad(ControlAction.Inventory, PadButton.Select),
         ControlBinding.OfKey(ControlAction.Journal, Key.J), ControlBinding.OfPad(ControlAction.Journal, PadButton.RightStickPress),
+        ControlBinding.OfKey(ControlAction.WorldMap, Key.N), ControlBinding.OfPad(ControlAction.WorldMap, PadButton.LeftStickPress),
         ControlBinding.OfKey(ControlAction.Knight, Key.Digit1), ControlBinding.OfKey(ControlAction.Mage, Key.Digit2),
         ControlBinding.OfKey(ControlAction.Archer, Key.Digit3),
         ControlBinding.OfKey(ControlAction.Back, Key.Escape), ControlBinding.OfPad(ControlAction.Back, PadButton.B),

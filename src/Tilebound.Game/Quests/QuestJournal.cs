@@ -7,6 +7,7 @@ using Tilebound.Game.Persistence;
 using Tilebound.Game.Player;
 using Tilebound.Game.Shop;
 using Tilebound.Game.World;
+using Tilebound.Game.WorldMap;
 
 namespace Tilebound.Game.Quests;
 
@@ -32,6 +33,9 @@ public sealed class QuestJournal : Component, ISaveSideFile
     public AudioClip? progressSound;
     public AudioClip? completeSound;
     public float noticeSeconds = 3f;
+
+    /// <summary>The map's explored cells, kept in this side file with the quests; none, and none are kept.</summary>
+    public ExploredCells? explored;
 
     private static QuestJournal? s_instance;
 
@@ -413,7 +417,11 @@ public sealed class QuestJournal : Component, ISaveSideFile
 
     public byte[] Gather()
     {
-        var saved = new SavedJournal { pendingItems = [.. _pendingItems] };
+        var saved = new SavedJournal
+        {
+            pendingItems = [.. _pendingItems],
+            explored = explored is null ? null : JsonSerializer.SerializeToElement(explored.Save()),
+        };
         foreach (var quest in catalog.Quests)
         {
             if (_begun.TryGetValue(quest.id, out var p))
@@ -475,6 +483,7 @@ public sealed class QuestJournal : Component, ISaveSideFile
             }
         }
 
+        ApplyExplored(saved.explored);
         DeliverPendingItems(announce: false);
         OnChanged?.Invoke();
         return true;
@@ -485,7 +494,33 @@ public sealed class QuestJournal : Component, ISaveSideFile
         _begun.Clear();
         _pendingItems.Clear();
         _unknown.Clear();
+        explored?.Clear();
         OnChanged?.Invoke();
+    }
+
+    // A file from before the map was kept has no field: nothing is explored then. A broken one is
+    // one line and an unexplored map; the quests read from the same file stay.
+    private void ApplyExplored(JsonElement? field)
+    {
+        if (explored is null || field is not { } element || element.ValueKind == JsonValueKind.Null)
+        {
+            return;
+        }
+
+        string problem;
+        try
+        {
+            if (explored.TryLoad(element.Deserialize<SavedExplored>(), out problem))
+            {
+                return;
+            }
+        }
+        catch (JsonException ex)
+        {
+            problem = ex.Message.ReplaceLineEndings(" ");
+        }
+
+        Log.Warning("[QuestJournal] Mapa explorado ilegível no arquivo de missões (" + problem + "); o mapa recomeça sem nada explorado.", gameObject);
     }
 
     private sealed class Progress(int objectives)

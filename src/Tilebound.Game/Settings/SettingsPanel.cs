@@ -31,6 +31,7 @@ public sealed class SettingsPanel : Component
     public Toggle? fullscreenToggle;
     public Toggle? bloodToggle;
     public Toggle? colorBlindToggle;
+    public Toggle? minimapToggle;
     public Text? autosaveText;
 
     /// <summary>The running autosave (Game scene); elsewhere the interval is only stored, for the next game.</summary>
@@ -49,6 +50,7 @@ public sealed class SettingsPanel : Component
         fullscreenToggle?.onValueChanged.AddListener(OnFullscreenChanged);
         bloodToggle?.onValueChanged.AddListener(OnBloodChanged);
         colorBlindToggle?.onValueChanged.AddListener(OnColorBlindChanged);
+        minimapToggle?.onValueChanged.AddListener(OnMinimapChanged);
     }
 
     /// <summary>Shows the settings as they stand now (another switch, F11 or a key may have changed them since).</summary>
@@ -73,6 +75,7 @@ public sealed class SettingsPanel : Component
             ? blood.IsBloodEnabled()
             : prefs.GetInt(BloodManager.BloodStatePrefKey, 1) == 1);
         colorBlindToggle?.SetIsOnWithoutNotify(ColorBlindMode.IsOn(prefs));
+        minimapToggle?.SetIsOnWithoutNotify(MinimapSetting.IsOn(prefs));
         _autosaveSeconds = autosave.Exists()
             ? (int)MathF.Round(autosave.autosaveSeconds)
             : Autosave.StoredSeconds(prefs) ?? (int)SaveSettings.DefaultAutosaveSeconds;
@@ -139,6 +142,8 @@ public sealed class SettingsPanel : Component
     private void OnFullscreenChanged(bool on) => GameSettings.SetFullscreen(Runtime, on);
 
     private void OnColorBlindChanged(bool on) => ColorBlindMode.Set(Runtime.Prefs, on);
+
+    private void OnMinimapChanged(bool on) => MinimapSetting.Set(Runtime.Prefs, on);
 
     private void OnBloodChanged(bool on)
     {

@@ -63,7 +63,8 @@ internal static class GameSceneBuilder
         TargetFrameBuilder.Build(ui, hud, player);
         CombatBuilder.BindAbilityButtons(player, content, hud.Hotkeys.screens);
         ItemScreensBuilder.Build(ui, hud, player);
-        QuestBuilder.Build(ui, hud, player, kinds);
+        var quests = QuestBuilder.Build(ui, hud, player, kinds);
+        WorldMapBuilder.Build(ui, hud, player, quests.Journal, world.Roofs, controls);
         VitalsHudBuilder.AddConsumableFeedback(ui, hud, player);
         HudBuilder.AddRoomPanels(hud, "CharacterPanel", "InventoryPanel");
 

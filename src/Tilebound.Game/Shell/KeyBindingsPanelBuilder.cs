@@ -20,9 +20,9 @@ internal static class KeyBindingsPanelBuilder
 
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
-    private static readonly Vector2 BoxSize = new(920, 664);
-    private const int RowsPerColumn = 9;
-    private const float RowHeight = 50;
+    private static readonly Vector2 BoxSize = new(920, 700);
+    private const int RowsPerColumn = 10;
+    private const float RowHeight = 48;
     private const float FirstRowY = -76;
     private const float ColumnWidth = 446;
 

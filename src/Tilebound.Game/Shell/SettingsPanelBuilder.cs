@@ -24,9 +24,9 @@ internal static class SettingsPanelBuilder
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = new(1, 1);
-    private static readonly Vector2 BoxSize = new(640, 672);
-    private const float RowHeight = 54;
-    private const float FirstRowY = -96;
+    private static readonly Vector2 BoxSize = new(640, 680);
+    private const float RowHeight = 50;
+    private const float FirstRowY = -88;
 
     /// <summary>The panel, hidden; <paramref name="screens"/> owns what stands in front.</summary>
     public static SettingsPanel Build(UiFactory ui, ModalScreens screens, Autosave? autosave, ControlBindings bindings)
@@ -52,8 +52,9 @@ internal static class SettingsPanelBuilder
         settings.fullscreenToggle = ToggleRow(ui, box, "Fullscreen", 4, "Tela cheia");
         settings.bloodToggle = ToggleRow(ui, box, "Blood", 5, "Sangue");
         settings.colorBlindToggle = ToggleRow(ui, box, "ColorBlind", 6, ColorBlindMode.Caption);
+        settings.minimapToggle = ToggleRow(ui, box, "Minimap", 7, MinimapSetting.Caption);
 
-        var y = RowY(7);
+        var y = RowY(8);
         ui.Label("AutosaveLabel", box, TopLeft, new Vector2(32, y), new Vector2(300, 44), "Salvamento automático", 22, TextAnchor.MiddleLeft);
         var previous = ui.Button("AutosavePrevious", box, TopRight, new Vector2(-32 - 56 - 160, y), new Vector2(56, 48), "<", null, 26);
         settings.autosaveText = ui.Label("AutosaveValue", box, TopRight, new Vector2(-32 - 56, y), new Vector2(160, 48), "", 22);
@@ -61,11 +62,11 @@ internal static class SettingsPanelBuilder
         previous.onClick.AddListener(settings.PreviousAutosaveInterval);
         next.onClick.AddListener(settings.NextAutosaveInterval);
 
-        y = RowY(8);
+        y = RowY(9);
         ui.Label("KeysLabel", box, TopLeft, new Vector2(32, y), new Vector2(300, 44), "Teclado", 22, TextAnchor.MiddleLeft);
         var keysButton = ui.Button("KeysButton", box, TopRight, new Vector2(-32, y), new Vector2(260, 48), KeyBindingsPanelBuilder.OpenButtonCaption, null, 22);
 
-        var close = ui.Button("SettingsCloseButton", box, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(260, 64), "Fechar", null, 26);
+        var close = ui.Button("SettingsCloseButton", box, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(260, 64), "Fechar", null, 26);
         close.onClick.AddListener(settings.Close);
 
         settings.panel = panelObj;

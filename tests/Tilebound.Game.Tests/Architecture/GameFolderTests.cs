@@ -31,8 +31,9 @@ public class GameFolderTests
         ["Hud"] = ["Classes", "Enemies", "Player", "Shop"],
         ["Menus"] = ["Content"],
         ["Settings"] = ["Content", "Effects", "Hud", "Mods", "Persistence"],
-        ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World"],
+        ["Quests"] = ["Content", "Enemies", "Items", "Persistence", "Player", "Shop", "World", "WorldMap"],
         ["Mods"] = ["Classes", "Content", "Effects", "Enemies", "Items", "Persistence", "Quests", "Shop", "World"],
+        ["WorldMap"] = ["Controls", "Player", "Screens", "Settings", "World"],
     };
 
     private static readonly string GameSources =

@@ -270,6 +270,26 @@ public sealed class SettingsPlaythroughTests : IDisposable
         Assert.True(Shows(_game.Runtime.Scene.Find("VitalsPanel")!.transform.Find("HealthBar")!), "the kept mode shows no pattern on the next start");
     }
 
+    [Fact]
+    public void The_minimap_switch_hides_the_minimap_at_once_and_is_kept()
+    {
+        bool Shows() => _game.Runtime.Scene.Find("Minimap") is { activeInHierarchy: true };
+        Assert.True(Shows(), "the minimap does not show in a new game");
+
+        OpenFromPauseMenu();
+        Assert.True(Settings.minimapToggle!.isOn);
+        _game.Step("switch the minimap off", () => _game.TapUi(Settings.minimapToggle!));
+        Press("SettingsCloseButton");
+        _game.Key(Key.Escape);
+        Assert.False(Shows(), "the minimap still shows with its switch off");
+        Assert.Equal(0, _game.Runtime.Prefs.GetInt(MinimapSetting.PrefKey, 1));
+
+        Restart();
+        Assert.False(Shows(), "the minimap came back on the next start");
+        OpenFromPauseMenu();
+        Assert.False(Settings.minimapToggle!.isOn, "the switch forgot it was off");
+    }
+
     private void OpenFromPauseMenu() => _game.Step("open the settings from the pause menu", () =>
     {
         _game.Key(Key.Escape);

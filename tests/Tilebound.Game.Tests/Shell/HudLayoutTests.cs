@@ -113,7 +113,7 @@ public sealed class HudLayoutTests : IDisposable
     [
         "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "KnightButton", "MageButton", "ArcherButton",
         "KnightSpellButton", "TargetNearestButton", "PickupButton", "CharacterButton", "InventoryButton", "PauseButton", "SoundButton",
-        "BloodButton", "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton", "SpeedText", "ClassFeedback",
+        "BloodButton", "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton", "SpeedText", "ClassFeedback", "Minimap",
     ];
 
     [Theory]
