@@ -91,7 +91,11 @@ public class PlayerWalkWindowTests(DisplayServer display)
         throw new InvalidOperationException($"no free cell three or four steps from the player start {start}");
     }
 
-    /// <summary>The share of pixels in the central band of <paramref name="b"/> equal to <paramref name="a"/> moved by (dx, dy).</summary>
+    /// <summary>
+    /// The share of pixels in the central band of <paramref name="b"/> equal to <paramref name="a"/>
+    /// moved by (dx, dy), where the moved pixel comes from that band too: the HUD along the edges of
+    /// either picture stays out of the count.
+    /// </summary>
     private static double Matching(Texture a, Texture b, int dx, int dy)
     {
         var same = 0;
@@ -102,7 +106,7 @@ public class PlayerWalkWindowTests(DisplayServer display)
             {
                 var ax = x + dx;
                 var ay = y + dy;
-                if (ax < 0 || ay < 0 || ax >= a.Width || ay >= a.Height)
+                if (ax < 240 || ay < 160 || ax >= Width - 240 || ay >= Height - 160)
                 {
                     continue;
                 }

@@ -18,7 +18,8 @@ internal static class JournalPanelBuilder
     public static JournalPanel Build(UiFactory ui, HudBuilder.Hud hud)
     {
         var root = hud.Canvas.transform;
-        var open = ui.Button("JournalButton", root, TopRight, new Vector2(-24, -240), new Vector2(84, 84), "J", "journal_icon");
+        // In the top row, left of the pause button: under the bag it met the class buttons once the HUD grew.
+        var open = ui.Button("JournalButton", root, TopRight, new Vector2(-24 - 96 - 84 - 84 - 84, -48), new Vector2(84, 84), "J", "journal_icon");
         hud.Hotkeys.Bind(ControlAction.Journal, open);
 
         var panel = ui.Panel("JournalPanel", root, Center, VitalsHudBuilder.SheetOffset, VitalsHudBuilder.SheetSize).gameObject;

@@ -25,8 +25,8 @@ public sealed class HudLayoutTests : IDisposable
     private static readonly string[] Controls =
     [
         "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "KnightButton", "MageButton",
-        "ArcherButton", "TargetNearestButton", "CharacterButton", "InventoryButton", "PauseButton", "SoundButton", "BloodButton",
-        "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton", "CharacterPanel", "EquipmentPanel", "InventoryPanel",
+        "ArcherButton", "TargetNearestButton", "CharacterButton", "InventoryButton", "JournalButton", "PauseButton", "SoundButton",
+        "BloodButton", "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton", "CharacterPanel", "EquipmentPanel", "InventoryPanel",
     ];
 
     private static readonly string[] ZoomButtons = ["ZoomNearButton", "ZoomNormalButton", "ZoomFarButton"];
@@ -112,7 +112,7 @@ public sealed class HudLayoutTests : IDisposable
     private static readonly string[] Shown =
     [
         "VitalsPanel", "HealthPotionButton", "ManaPotionButton", "TeleportScrollButton", "KnightButton", "MageButton", "ArcherButton",
-        "KnightSpellButton", "TargetNearestButton", "PickupButton", "CharacterButton", "InventoryButton", "PauseButton", "SoundButton",
+        "KnightSpellButton", "TargetNearestButton", "PickupButton", "CharacterButton", "InventoryButton", "JournalButton", "PauseButton", "SoundButton",
         "BloodButton", "ZoomNearButton", "ZoomNormalButton", "ZoomFarButton", "SpeedText", "ClassFeedback", "Minimap",
     ];
 
