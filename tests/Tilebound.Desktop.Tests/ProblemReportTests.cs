@@ -103,6 +103,24 @@ public class ProblemReportTests
     }
 
     [Fact]
+    public void The_data_folder_keeps_the_last_ten_reports_and_nothing_else_is_touched()
+    {
+        using var temp = new TempFolder();
+        var folder = Directory.CreateDirectory(temp["data"]).FullName;
+        File.WriteAllText(Path.Combine(folder, "report-notes.txt"), "mine");
+        var manifest = new ReportManifest { Version = "0.1.0", Created = DateTimeOffset.UnixEpoch, Frame = 5, WindowWidth = 1280, WindowHeight = 720 };
+        var first = new DateTime(2026, 12, 30, 10, 0, 0, DateTimeKind.Local);
+        var written = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            written.Add(Path.GetFileName(ReportArchive.Write(folder, first.AddSeconds(i), manifest, [("recording.txt", "5 quit\n"u8.ToArray())])));
+        }
+
+        var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal([.. written[2..].Order(StringComparer.Ordinal), "report-notes.txt"], left);
+    }
+
+    [Fact]
     public void The_sessions_folder_keeps_the_last_five_and_a_session_past_the_bound_stops_with_one_line()
     {
         using var temp = new TempFolder();

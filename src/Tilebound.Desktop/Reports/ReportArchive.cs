@@ -17,6 +17,9 @@ internal static class ReportArchive
     public const long MaxEntryBytes = 64L * 1024 * 1024;
     public const long MaxTotalBytes = 160L * 1024 * 1024;
     public const int MaxEntries = 16;
+
+    /// <summary>How many reports the data folder keeps; a new one drops the oldest past that.</summary>
+    public const int KeptReports = 10;
     private const long MaxManifestBytes = 1024 * 1024;
 
     /// <summary>Writes a new report into <paramref name="folder"/> (never over a file there) and answers its path.</summary>
@@ -60,12 +63,51 @@ internal static class ReportArchive
                     }
                 }
 
+                DropOldReports(folder, path);
                 return path;
             }
             catch
             {
                 File.Delete(path);
                 throw;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Deletes the oldest reports past <see cref="KeptReports"/>, never <paramref name="written"/>:
+    /// each holds a whole recording, so pressing the button again and again must not fill the disk.
+    /// Only plain files named as reports are touched; one that cannot be deleted stays.
+    /// </summary>
+    private static void DropOldReports(string folder, string written)
+    {
+        var reports = new List<FileInfo>();
+        foreach (var file in new DirectoryInfo(folder).EnumerateFiles(FilePrefix + "*" + FileExtension))
+        {
+            if (file.LinkTarget is null && (file.Attributes & FileAttributes.ReparsePoint) == 0)
+            {
+                reports.Add(file);
+            }
+        }
+
+        reports.Sort((a, b) => a.LastWriteTimeUtc != b.LastWriteTimeUtc
+            ? b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc)
+            : string.CompareOrdinal(b.Name, a.Name));
+        var kept = 0;
+        foreach (var report in reports)
+        {
+            if (report.FullName == Path.GetFullPath(written) || ++kept <= KeptReports - 1)
+            {
+                continue;
+            }
+
+            try
+            {
+                report.Delete();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left for the player; the new report is written all the same.
             }
         }
     }
