@@ -83,6 +83,15 @@ public sealed class HotkeyButtons : Component
         }
     }
 
+    /// <summary>
+    /// Whether something had the pad's focus when the last frame ended: a press in this frame belongs
+    /// to it even when it closed earlier in the frame (A on a focused "X"), so the world does not
+    /// take the same press as well.
+    /// </summary>
+    public bool FocusedLastFrame { get; private set; }
+
+    protected override void LateUpdate() => FocusedLastFrame = FocusScope is not null;
+
     protected override void Update()
     {
         ShowKeysInCaptions();

@@ -24,12 +24,6 @@ public sealed class KeeperByKey : Component
     private readonly List<NPCShopInteraction> _keepers = [];
     private readonly List<QuestPerson> _people = [];
 
-    /// <summary>
-    /// Whether a screen or panel was in front when the last frame ended: a press in this frame
-    /// belongs to it even when it closed earlier in the frame (A on a focused "X").
-    /// </summary>
-    private bool _screenWasInFront;
-
     protected override void Start()
     {
         Scene.FindObjectsOfType(_keepers);
@@ -38,7 +32,7 @@ public sealed class KeeperByKey : Component
 
     protected override void Update()
     {
-        if (!hotkeys.Exists() || !player.Exists() || _screenWasInFront || hotkeys.FocusScope is not null ||
+        if (!hotkeys.Exists() || !player.Exists() || hotkeys.FocusedLastFrame || hotkeys.FocusScope is not null ||
             !hotkeys.bindings.WentDown(ControlAction.Pickup, Runtime.Input) ||
             (pickupButton.Exists() && pickupButton.gameObject.activeInHierarchy))
         {
@@ -82,6 +76,4 @@ public sealed class KeeperByKey : Component
         nearest?.AttemptOpenShop();
         person?.Talk(player);
     }
-
-    protected override void LateUpdate() => _screenWasInFront = hotkeys.Exists() && hotkeys.FocusScope is not null;
 }
